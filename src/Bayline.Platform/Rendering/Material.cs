@@ -1,0 +1,19 @@
+namespace Bayline.Platform;
+
+/// <summary>How a surface is drawn: a colour, an optional texture, and a few switches.</summary>
+public sealed class Material
+{
+    public string Name { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public Texture? Texture { get; set; }
+    /// <summary>Added light, for lamps, lit windows, brake lights and beams.</summary>
+    public Color Emission { get; set; } = Color.Black;
+    /// <summary>Drawn without sun or fog (UI-like world markers).</summary>
+    public bool Unlit { get; set; }
+    /// <summary>Blended with what is behind it, drawn after the solid scene.</summary>
+    public bool Transparent { get; set; }
+    public bool DoubleSided { get; set; }
+
+    public Material(string name, Color color) { Name = name; Color = color; }
+    public Material Clone() => (Material)MemberwiseClone();
+}
