@@ -88,10 +88,13 @@ public static class CarMeshes
         {
             float cabBack = p.RearWindowBase;
             Block(paint, Color.White, p.DoorRear, cabBack, p.Clearance, p.Belt, p.Belt, hw);
-            // the load bed: floor, two walls and a tailgate
-            Block(trim, Bumper, cabBack, p.Rear - 0.12f, p.Clearance, p.BedFloor, p.BedFloor, hw - 0.02f);
-            Block(paint, Color.White, cabBack, p.Rear - 0.12f, p.BedFloor, p.Belt, p.Belt, hw);
-            Block(trim, Cloth, cabBack + 0.02f, p.Rear - 0.18f, p.BedFloor + 0.01f, p.Belt + 0.01f, p.Belt + 0.01f, hw - 0.06f);
+            // the load bed: its floor, two side walls and a tailgate
+            float tail = p.Rear - 0.12f;
+            Block(paint, Color.White, cabBack, tail, p.Clearance, p.BedFloor, p.BedFloor, hw);
+            Block(trim, Cloth, cabBack, tail, p.BedFloor, p.BedFloor + 0.01f, p.BedFloor + 0.01f, hw - 0.06f);
+            foreach (float s in new[] { -1f, 1f })
+                paint.Box(new Vector3(s * (hw - 0.03f), (p.BedFloor + p.Belt) * 0.5f, (cabBack + tail) * 0.5f), new Vector3(0.06f, p.Belt - p.BedFloor, tail - cabBack), Color.White);
+            paint.Box(new Vector3(0, (p.BedFloor + p.Belt) * 0.5f, tail - 0.03f), new Vector3(p.Width - 0.12f, p.Belt - p.BedFloor, 0.06f), Color.White);
         }
         else
         {
@@ -114,7 +117,18 @@ public static class CarMeshes
         // dark wheel arches so the tyres read against the paint
         foreach (float z in new[] { p.FrontAxle, p.RearAxle })
             foreach (float s in new[] { -1f, 1f })
-                trim.Box(new Vector3(s * (hw + 0.002f), p.WheelRadius + 0.05f, z), new Vector3(0.01f, p.WheelRadius * 1.1f, p.WheelRadius * 2.5f), Rubber);
+            {
+                const int n = 8;
+                float r = p.WheelRadius * 1.18f, y = p.WheelRadius;
+                var arch = new Vector3[n + 2];
+                arch[0] = new Vector3(s * (hw + 0.004f), y, z);
+                for (int i = 0; i <= n; i++)
+                {
+                    float a = MathF.PI * i / n;
+                    arch[i + 1] = new Vector3(s * (hw + 0.004f), MathF.Max(y + MathF.Sin(a) * r, p.Clearance), z + MathF.Cos(a) * r);
+                }
+                Face(trim, Rubber, new Vector3(s, 0, 0), arch);
+            }
     }
 
     static void Cabin(CarBodyPlan p, MeshBuilder paint, MeshBuilder trim)
