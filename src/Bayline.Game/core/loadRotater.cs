@@ -40,9 +40,9 @@ public sealed class loadRotater : Behaviour
     protected override void Update()
     {
         FadeBackground();
-        // a UI spinner turns its rect; a 3D one its transform
+        // -3 degrees about z: clockwise as seen by the player, for a UI spinner or a 3D one
         var rect = GetComponent<UIRect>();
-        if (rect != null) rect.Rotation -= 3f;
+        if (rect != null) rect.Rotation += 3f; // a rect turns clockwise for positive angles
         else Transform.Rotate(0, 0, -3f);
     }
 }
