@@ -18,6 +18,9 @@ public class AIVehicle : Behaviour
     public float AIAccel, AISteer;
     public bool AIBrake;
 
+    /// <summary>The car's horn, handed over by its controller; the traffic driver honks when blocked.</summary>
+    public AudioSource? horn;
+
     /// <summary>The controller's speed value (2.7 x the body's speed in m/s for a car), written every physics step.</summary>
     public float vehicleSpeed;
 

@@ -13,6 +13,8 @@ public sealed class CarSetting
     public bool showNormalGizmos;
     /// <summary>The steering-wheel model inside the cabin, turned with the steering (optional).</summary>
     public Transform? carSteer;
+    /// <summary>How each kind of ground answers the wheels (dust, sounds, smoke colour).</summary>
+    public HitGround[] hitGround = { new() };
     /// <summary>Suspension spring (N/m) and damper (N s/m) of every wheel.</summary>
     public float springs = 25000f, dampers = 1500f;
     /// <summary>Engine torque factor, and the factor while the nitro burns.</summary>

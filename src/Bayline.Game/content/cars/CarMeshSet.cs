@@ -9,4 +9,4 @@ namespace Bayline.Game;
 public sealed record CarMeshSet(
     Mesh Paint, Mesh Trim,
     Mesh DoorPaintLeft, Mesh DoorTrimLeft, Mesh DoorPaintRight, Mesh DoorTrimRight,
-    Mesh Wheel, Mesh SteeringWheel, Mesh Lamp);
+    Mesh Wheel, Mesh SteeringWheel);

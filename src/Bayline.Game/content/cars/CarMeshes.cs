@@ -46,8 +46,7 @@ public static class CarMeshes
             dpl.ToMesh(p.Name + " door L"), dtl.ToMesh(p.Name + " door L trim"),
             dpr.ToMesh(p.Name + " door R"), dtr.ToMesh(p.Name + " door R trim"),
             Wheel(p.WheelRadius, p.WheelWidth).ToMesh(p.Name + " wheel"),
-            SteeringWheel().ToMesh("steering wheel"),
-            Lamp().ToMesh("lamp"));
+            SteeringWheel().ToMesh("steering wheel"));
     }
 
     /// <summary>A convex polygon, wound so that its front faces <paramref name="outward"/>.</summary>
@@ -248,11 +247,13 @@ public static class CarMeshes
         return b;
     }
 
-    /// <summary>A small lens, tinted per lamp by its material.</summary>
-    static MeshBuilder Lamp()
+    static readonly Lazy<Mesh> lampLens = new(() =>
     {
         var b = new MeshBuilder();
         b.Box(Vector3.Zero, new Vector3(0.26f, 0.1f, 0.04f), Color.White);
-        return b;
-    }
+        return b.ToMesh("lamp lens");
+    });
+
+    /// <summary>A small lamp lens, coloured per lamp by its material.</summary>
+    public static Mesh LampLens => lampLens.Value;
 }
