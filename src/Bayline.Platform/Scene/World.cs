@@ -39,7 +39,7 @@ public sealed partial class World : IDisposable
         Log = log ?? new Log();
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
-        Input = new InputState();
+        Input = new InputState(Log);
         Tweens = new TweenRunner(this);
         Scenes.ActiveScene = new Scene("Untitled", -1) { IsLoaded = true };
     }
@@ -248,7 +248,11 @@ public sealed partial class World : IDisposable
 
     internal void OnComponentAdded(Component c)
     {
-        if (!c.SceneObject.Dormant) Refresh(c);
+        var o = c.SceneObject;
+        if (o.Dormant) return;
+        // inside a build group every new component waits for the group's end, even on a live object
+        if (buildDepth > 0) { if (!buildBatch.Contains(o)) buildBatch.Add(o); return; }
+        Refresh(c);
     }
 
     /// <summary>Brings a component's awake / enabled state in line with its object and switch.</summary>
