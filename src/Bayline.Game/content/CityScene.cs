@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Numerics;
+using Bayline.Game.Content.City;
 using Bayline.Platform;
 
 namespace Bayline.Game;
@@ -12,10 +14,27 @@ public static class CityScene
 {
     public static IEnumerable Build(World world, int seed)
     {
-        foreach (var step in StandInCity.Build(world, seed))
-            yield return step is float f ? f * 0.9f : step;
-        BuildLevel(world);
+        var city = new CityBuilder(world, seed);
+        foreach (var step in city.Steps()) yield return step * 0.9f;
+        using (world.BeginBuild())
+        {
+            BuildLevel(world);
+            ViewCamera(world, city.PlayerStart?.Transform.Position ?? Vector3.Zero);
+        }
         yield return 1f;
+    }
+
+    /// <summary>The main camera, looking down the street from behind the player's start.</summary>
+    static Camera ViewCamera(World world, Vector3 start)
+    {
+        var o = world.CreateObject("Main Camera");
+        o.Tag = "MainCamera";
+        var cam = o.AddComponent<Camera>();
+        cam.FieldOfView = 62f;
+        cam.FarClip = 1200f;
+        o.Transform.Position = start + new Vector3(0, 4f, 9f);
+        o.Transform.LookAt(start + new Vector3(0, 1.5f, -20f));
+        return cam;
     }
 
     /// <summary>The level manager and what it wires: free-mode root, hint panel, the harbour's water sheen.</summary>
