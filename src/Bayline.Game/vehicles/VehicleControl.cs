@@ -59,8 +59,8 @@ public sealed class VehicleControl : Behaviour
     // ratio of 0.2 and holds most of it when spinning; sideways grip peaks later the more the driver steers,
     // and firms up with speed.
     const float ForwardExtremumSlip = 0.2f, ForwardExtremumValue = 1f, ForwardAsymptoteSlip = 2f, ForwardAsymptoteValue = 0.9f;
-    const float SideExtremumBase = 0.3f, SideSlipScale = 0.5f, SideAsymptoteSlip = 2f;
-    const float SideGripMin = 1f, SideGripMax = 3f;
+    const float SideExtremumBase = 0.3f, SideSlipScale = 0.3f, SideAsymptoteSlip = 2f;
+    const float SideGripMin = 1f, SideGripMax = 1.4f;
     /// <summary>Downward push on the body for each wheel in the air, newtons: jumps land, they do not float.</summary>
     const float AirborneDownforce = 5000f;
 

@@ -26,8 +26,9 @@ public static class CarModels
         SeatX = -0.36f, SeatY = 0.5f, SeatZ = 0.1f, Paint = Color.Hex("#C8715A"),
     }, () => new CarSetting
     {
-        springs = 32000f, dampers = 2600f, carPower = 130f, shiftPower = 170f, brakePower = 6000f,
-        shiftCentre = new Vector3(0f, 0.3f, 0.05f), maxSteerAngle = 27f, stiffness = 2f,
+        springs = 32000f, dampers = 2600f, carPower = 40f, shiftPower = 54f, brakePower = 6000f,
+        shiftCentre = new Vector3(0f, 0.15f, -0.1f), maxSteerAngle = 27f, stiffness = 2f,
+        gears = new[] { -10f, 7f, 4.6f, 3.3f, 2.4f, 1.75f },
     }, () => new WheelSetting { Radius = 0.31f, Weight = 20f, Distance = 0.2f }, Mass: 1000f);
 
     public static readonly CarModelSpec Sedan = new(CarModel.Sedan, new CarBodyPlan
@@ -40,8 +41,9 @@ public static class CarModels
         SeatX = -0.38f, SeatY = 0.5f, SeatZ = -0.1f, Paint = Color.Hex("#6F8FAF"),
     }, () => new CarSetting
     {
-        springs = 35000f, dampers = 3000f, carPower = 150f, shiftPower = 190f, brakePower = 7000f,
-        shiftCentre = new Vector3(0f, 0.3f, 0f), maxSteerAngle = 25f, stiffness = 2f,
+        springs = 35000f, dampers = 3000f, carPower = 46f, shiftPower = 62f, brakePower = 7000f,
+        shiftCentre = new Vector3(0f, 0.15f, -0.1f), maxSteerAngle = 25f, stiffness = 2f,
+        gears = new[] { -10f, 7f, 4.6f, 3.3f, 2.4f, 1.8f },
     }, () => new WheelSetting { Radius = 0.33f, Weight = 20f, Distance = 0.2f }, Mass: 1300f);
 
     public static readonly CarModelSpec Pickup = new(CarModel.Pickup, new CarBodyPlan
@@ -54,9 +56,9 @@ public static class CarModels
         SeatX = -0.4f, SeatY = 0.68f, SeatZ = -0.05f, Paint = Color.Hex("#E9DFC8"),
     }, () => new CarSetting
     {
-        springs = 40000f, dampers = 3600f, carPower = 170f, shiftPower = 210f, brakePower = 9000f,
-        shiftCentre = new Vector3(0f, 0.4f, -0.1f), maxSteerAngle = 23f, stiffness = 2f,
-        gears = new[] { -10f, 10f, 6.5f, 4.8f, 3.3f, 2.7f },
+        springs = 40000f, dampers = 3600f, carPower = 62f, shiftPower = 84f, brakePower = 9000f,
+        shiftCentre = new Vector3(0f, 0.25f, -0.2f), maxSteerAngle = 23f, stiffness = 2f,
+        gears = new[] { -10f, 7.5f, 5f, 3.5f, 2.5f, 1.9f },
     }, () => new WheelSetting { Radius = 0.4f, Weight = 30f, Distance = 0.25f }, Mass: 1800f);
 
     public static CarModelSpec Of(CarModel model) => model switch
