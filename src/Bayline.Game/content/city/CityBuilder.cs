@@ -107,7 +107,7 @@ public sealed class CityBuilder
         {
             using (world.BeginBuild())
                 for (int k = i; k < Math.Min(all.Count, i + 24); k++) MakeMeshObject(all[k], statics.Transform);
-            yield return 0.8f + 0.2f * Math.Min(all.Count, i + 24) / all.Count;
+            yield return 0.8f + 0.19f * Math.Min(all.Count, i + 24) / all.Count;
         }
         yield return 1f;
     }
