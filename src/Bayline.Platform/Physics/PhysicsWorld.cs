@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         // two substeps keep each solver pass under 1/60 s at the game's 0.02 s step
         J.SubstepCount = 2;
         J.BroadPhaseFilter = new PhysicsPairFilter(this);
+        J.PreSubStep += PushSuspensions;
         beginCollide = OnBeginCollide;
         endCollide = OnEndCollide;
         InitQueries();
@@ -220,7 +221,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         if (c is WheelCollider w)
         {
             wheels.Add(w);
-            if (rb != null) rb.Colliders.Add(c);
+            if (rb != null) { rb.Colliders.Add(c); rb.WheelCount++; }
             c.SyncedVersion = t.WorldVersion;
             w.OnAttached();
             return;
@@ -304,7 +305,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         {
             wheels.Remove(w);
             w.OnDetached();
-            c.Body?.Colliders.Remove(c);
+            if (c.Body != null && c.Body.Colliders.Remove(c)) c.Body.WheelCount--;
         }
         else if (c.StaticBody != null)
         {
@@ -530,6 +531,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         PreStep(dt);
         J.Step(dt, multiThread: false);
         StepCount++;
+        for (int i = 0; i < wheels.Count; i++) wheels[i].EndStep(dt);
         PostStep(dt);
         CollectTriggerEvents();
         CollectCollisionEvents();
@@ -587,7 +589,21 @@ public sealed partial class PhysicsWorld : WorldSystem
 
         UpdateContactMaterials();
 
-        for (int i = 0; i < wheels.Count; i++) wheels[i].PhysicsStep(dt);
+        if (wheels.Count > 0)
+        {
+            for (int i = 0; i < wheels.Count; i++) wheels[i].BeginStep(dt);
+            for (int pass = 0; pass < WheelPasses; pass++)
+                for (int i = 0; i < wheels.Count; i++) wheels[i].SolveTyre();
+            for (int i = 0; i < wheels.Count; i++) wheels[i].EndSolve();
+        }
+    }
+
+    const int WheelPasses = 4;
+
+    void PushSuspensions(Jitter2.TimeStep substep)
+    {
+        float fraction = 1f / J.SubstepCount;
+        for (int i = 0; i < wheels.Count; i++) wheels[i].ApplySuspension(fraction);
     }
 
     void SyncChildColliders(Rigidbody rb)
@@ -669,6 +685,16 @@ public sealed partial class PhysicsWorld : WorldSystem
                 }
             }
             RecordPose(rb, reset: false);
+            bool settled = rb.Settling;
+            if (settled && (!b.IsActive || ++rb.SettleSteps > 3))
+            {
+                rb.Settling = false;
+                rb.SettleSteps = 0;
+                if (!b.IsActive) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; }
+                b.DeactivationTime = TimeSpan.FromSeconds(1);
+                b.AffectedByGravity = rb.UseGravity;
+            }
+            if (rb.WheelCount > 0 && moving && !settled) RestWheeled(rb, b, dt);
             if (b.MotionType == MotionType.Dynamic)
             {
                 float y = rb.CurrentPosition.Y;
@@ -676,6 +702,31 @@ public sealed partial class PhysicsWorld : WorldSystem
                 else rb.FellReported = false;
             }
         }
+    }
+
+    /// <summary>
+    /// The suspension touches a parked car every step, which the engine counts as motion: put a car to
+    /// sleep ourselves once it has stood still, on the ground, without throttle for a second (the engine
+    /// holds a body awake while its velocity is being set, however small).
+    /// </summary>
+    static void RestWheeled(Rigidbody rb, JBody b, float dt)
+    {
+        bool still = ((Vector3)b.Velocity).LengthSquared() < 0.02f * 0.02f && ((Vector3)b.AngularVelocity).LengthSquared() < 0.02f * 0.02f;
+        if (still)
+        {
+            foreach (var c in rb.Colliders)
+                if (c is WheelCollider w && (!w.IsGrounded || w.MotorTorque != 0f)) { still = false; break; }
+        }
+        if (!still) { rb.RestTime = 0f; return; }
+        rb.RestTime += dt;
+        if (rb.RestTime < 1f) return;
+        // one quiet step with nothing acting on it lets the engine put it to sleep at once
+        rb.RestTime = 0f;
+        rb.Settling = true;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        b.AffectedByGravity = false;
+        b.DeactivationTime = TimeSpan.Zero;
     }
 
     public override void Dispose()
