@@ -15,7 +15,7 @@ sealed unsafe class RaylibRenderer : IDisposable
 {
     struct LitLocs
     {
-        public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogDensity, Emission, Unlit, FogScale;
+        public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogDensity, Emission, Unlit, FogScale, Exposure;
         public Vector3 LastEmission; public float LastUnlit, LastFogScale;
     }
 
@@ -81,6 +81,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         AmbientSky = GetShaderLocation(s, "ambientSky"), AmbientGround = GetShaderLocation(s, "ambientGround"),
         ViewPos = GetShaderLocation(s, "viewPos"), FogColor = GetShaderLocation(s, "fogColor"), FogDensity = GetShaderLocation(s, "fogDensity"),
         Emission = GetShaderLocation(s, "emission"), Unlit = GetShaderLocation(s, "unlit"), FogScale = GetShaderLocation(s, "fogScale"),
+        Exposure = GetShaderLocation(s, "exposure"),
         LastEmission = new Vector3(-1), LastUnlit = -1, LastFogScale = -1,
     };
 
@@ -138,6 +139,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         SetShaderValue(s, l.AmbientSky, Rgb(rs.AmbientSky), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(s, l.AmbientGround, Rgb(rs.AmbientGround), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(s, l.FogColor, Rgb(rs.FogColor), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(s, l.Exposure, rs.Exposure, Rl.ShaderUniformDataType.Float);
     }
 
     void RenderCamera(Camera cam, RenderRegistry reg, RenderSettings rs, Vector3 sunDir, Platform.Color sunCol, int screenW, int screenH, ref bool screenCleared)

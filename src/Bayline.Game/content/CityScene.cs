@@ -15,7 +15,8 @@ public static class CityScene
     public static IEnumerable Build(World world, int seed)
     {
         var city = new CityBuilder(world, seed);
-        foreach (var step in city.Steps()) yield return step * 0.9f;
+        // the city is most of the work: it takes the bar up to 95% of the build, past the 85% switch point
+        foreach (var step in city.Steps()) yield return step * 0.95f;
         using (world.BeginBuild())
         {
             BuildLevel(world);

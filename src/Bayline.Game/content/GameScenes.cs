@@ -9,10 +9,10 @@ namespace Bayline.Game;
 public static class GameScenes
 {
     public const string Startup = "Startup";
-    public const string Menu = "Menu";
-    public const string LevelSelection = "LevelSelection";
-    public const string Loading = "Loading";
-    public const string MainGameNew = "MainGameNew";
+    public const string Menu = SceneNames.MENU;
+    public const string LevelSelection = SceneNames.LEVELSELECTION;
+    public const string Loading = SceneNames.LOADING;
+    public const string MainGameNew = SceneNames.MAINSCENE;
 
     /// <summary>The city's seed when the command line gives none.</summary>
     public const int DefaultSeed = 1;
