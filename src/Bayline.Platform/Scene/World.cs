@@ -39,7 +39,7 @@ public sealed partial class World : IDisposable
         Log = log ?? new Log();
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
-        Input = new InputState();
+        Input = new InputState(Log);
         Tweens = new TweenRunner(this);
         Scenes.ActiveScene = new Scene("Untitled", -1) { IsLoaded = true };
     }
