@@ -10,7 +10,10 @@ public static class GameTestWorld
         var l = new Log { ThrowOnException = true, MinLevel = LogLevel.Debug };
         log = new CaptureLogSink();
         l.AddSink(log);
-        return new World(l);
+        GameStatics.ResetAll();
+        var w = new World(l);
+        GameWorld.Current = w;
+        return w;
     }
 
     public static World Make() => Make(out _);
