@@ -25,7 +25,7 @@ public static class GameScenes
         world.Scenes.Register(Startup, 0, StandInScenes.BuildStartup);
         world.Scenes.Register(Menu, 1, StandInScenes.BuildMenu);
         world.Scenes.Register(LevelSelection, 2, StandInScenes.BuildLevelSelection);
-        world.Scenes.Register(Loading, 3, StandInScenes.BuildLoading);
-        world.Scenes.Register(MainGameNew, 4, w => StandInScenes.BuildCity(w, seed));
+        world.Scenes.Register(Loading, 3, LoadingScene.Build);
+        world.Scenes.Register(MainGameNew, 4, w => CityScene.Build(w, seed));
     }
 }

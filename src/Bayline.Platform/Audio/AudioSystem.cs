@@ -89,7 +89,7 @@ public sealed class AudioSystem : WorldSystem
         if (v.Started) backend.SetPaused(v, now);
     }
 
-    /// <summary>Moves voices on by the real time since the last frame; a voice past its clip's end stops.</summary>
+    /// <summary>Moves started voices on by the real time since the last frame; a voice past its clip's end stops.</summary>
     public override void BeginFrame()
     {
         double dt = World.Clock.UnscaledDeltaTime;
@@ -97,10 +97,12 @@ public sealed class AudioSystem : WorldSystem
         {
             if (i >= voices.Count) continue;
             var v = voices[i];
-            if (v.Paused) continue;
+            // a voice's time starts once it is audible, at the end of the frame that played it
+            if (v.Paused || !v.Started) continue;
             v.Time += dt * v.Source.Pitch;
             double length = v.Clip.Length;
-            if (v.Time < length - 1e-9) continue;
+            // within half a sample of the end counts as the end, so frame-time rounding never adds a frame
+            if (v.Time < length - 0.5 / v.Clip.SampleRate) continue;
             if (v.Loop && length > 0) v.Time %= length;
             else EndVoice(v);
         }

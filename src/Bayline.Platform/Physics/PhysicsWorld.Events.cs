@@ -1,0 +1,378 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Bayline.Platform;
+
+// Contacts, trigger overlaps and the hand-over of their events to behaviours.
+public sealed partial class PhysicsWorld
+{
+    readonly Action<Arbiter> beginCollide, endCollide;
+    readonly Dictionary<ArbiterKey, ContactRecord> records = new();
+    readonly List<ContactRecord> recordList = new();
+    readonly List<PhysicsEvent> events = new();
+    readonly List<PhysicsEvent> pendingExits = new();
+    readonly List<PhysicsEvent> dispatching = new();
+
+    // trigger overlaps of the last step and of this one, keyed by (trigger id, other id)
+    HashSet<long> triggerSet = new(), triggerSetNext = new();
+    List<PhysicsEvent> triggerPairs = new(), triggerPairsNext = new();
+    readonly List<IDynamicTreeProxy> triggerCandidates = new();
+
+    // handlers read their argument from these fields so no closure is made per event
+    Collider? argCollider;
+    Collision? argCollision;
+    readonly Collision stayA = new(), stayB = new();
+    Action<Component> hTriggerEnter = null!, hTriggerStay = null!, hTriggerExit = null!;
+    Action<Component> hCollisionEnter = null!, hCollisionStay = null!, hCollisionExit = null!, hFell = null!;
+
+    void InitEvents()
+    {
+        hTriggerEnter = c => c.OnTriggerEnter(argCollider!);
+        hTriggerStay = c => c.OnTriggerStay(argCollider!);
+        hTriggerExit = c => c.OnTriggerExit(argCollider!);
+        hCollisionEnter = c => c.OnCollisionEnter(argCollision!);
+        hCollisionStay = c => c.OnCollisionStay(argCollision!);
+        hCollisionExit = c => c.OnCollisionExit(argCollision!);
+        hFell = static c => c.OnFellOutOfWorld();
+    }
+
+    static long TriggerKey(Collider trigger, Collider other) => ((long)trigger.PhysicsId << 32) | (uint)other.PhysicsId;
+
+    Collider? ColliderFor(ulong shapeId, Jitter2.Dynamics.RigidBody body)
+        => shapeOwners.TryGetValue(shapeId, out var c) ? c : body.Tag as Collider;
+
+    internal static Collider? ColliderOf(IDynamicTreeProxy? proxy) => proxy switch
+    {
+        ColliderShape cs => cs.Owner,
+        TriangleShape ts => ts.RigidBody?.Tag as Collider,
+        _ => null,
+    };
+
+    // ---------- solid contacts ----------
+
+    void OnBeginCollide(Arbiter arb)
+    {
+        ref var cd = ref arb.Handle.Data;
+        var key = cd.Key;
+        if (records.ContainsKey(key)) return; // both bodies raise it
+        var a = ColliderFor(key.Key1, arb.Body1);
+        var b = ColliderFor(key.Key2, arb.Body2);
+        if (a == null || b == null) return;
+        if ((a.Shape?.RigidBody ?? a.StaticBody) != arb.Body1) (a, b) = (b, a);
+        var rec = new ContactRecord { Arbiter = arb, Key = key, A = a, B = b, Fresh = true };
+        rec.BodyObjectA = a.Body?.SceneObject;
+        rec.BodyObjectB = b.Body?.SceneObject;
+        ReadContact(rec, ref cd, arb);
+        rec.ImpactSpeed = MathF.Max(0f, -Vector3.Dot(rec.RelativeVelocity, rec.Normal));
+        SetMaterial(rec, ref cd, arb);
+        records[key] = rec;
+        recordList.Add(rec);
+    }
+
+    void OnEndCollide(Arbiter arb)
+    {
+        var key = arb.Handle.Data.Key;
+        if (!records.Remove(key, out var rec)) return;
+        rec.Ended = true;
+    }
+
+    /// <summary>Reads point, normal and relative velocity of a live contact.</summary>
+    static void ReadContact(ContactRecord rec, ref ContactData cd, Arbiter arb)
+    {
+        uint mask = cd.UsageMask | (cd.UsageMask >> 4);
+        ref var c = ref cd.Contact0;
+        if ((mask & ContactData.MaskContact0) == 0)
+        {
+            if ((mask & ContactData.MaskContact1) != 0) c = ref cd.Contact1;
+            else if ((mask & ContactData.MaskContact2) != 0) c = ref cd.Contact2;
+            else if ((mask & ContactData.MaskContact3) != 0) c = ref cd.Contact3;
+        }
+        var b1 = arb.Body1;
+        var b2 = arb.Body2;
+        JVector v1 = b1.Velocity + JVector.Cross(b1.AngularVelocity, c.RelativePosition1);
+        JVector v2 = b2.Velocity + JVector.Cross(b2.AngularVelocity, c.RelativePosition2);
+        var n = (Vector3)c.Normal;
+        if (n.LengthSquared() > 1e-12f) rec.Normal = Vector3.Normalize(n);
+        rec.Point = b1.Position + c.RelativePosition1;
+        rec.RelativeVelocity = v2 - v1;
+        float impulse = 0;
+        if ((mask & ContactData.MaskContact0) != 0) impulse += cd.Contact0.Impulse;
+        if ((mask & ContactData.MaskContact1) != 0) impulse += cd.Contact1.Impulse;
+        if ((mask & ContactData.MaskContact2) != 0) impulse += cd.Contact2.Impulse;
+        if ((mask & ContactData.MaskContact3) != 0) impulse += cd.Contact3.Impulse;
+        rec.Impulse = impulse;
+    }
+
+    void SetMaterial(ContactRecord rec, ref ContactData cd, Arbiter arb)
+    {
+        var ma = rec.A.Material ?? DefaultMaterial;
+        var mb = rec.B.Material ?? DefaultMaterial;
+        var rel = rec.RelativeVelocity;
+        var n = rec.Normal;
+        var tangential = rel - n * Vector3.Dot(rel, n);
+        bool sliding = tangential.LengthSquared() > 0.05f * 0.05f;
+        cd.Friction = sliding
+            ? PhysicsMaterial.Combine(ma.DynamicFriction, mb.DynamicFriction, ma.FrictionCombine, mb.FrictionCombine)
+            : PhysicsMaterial.Combine(ma.StaticFriction, mb.StaticFriction, ma.FrictionCombine, mb.FrictionCombine);
+        cd.Restitution = PhysicsMaterial.Combine(ma.Bounciness, mb.Bounciness, ma.BounceCombine, mb.BounceCombine);
+    }
+
+    /// <summary>Materials may change at run time (the character's grip): refresh every live contact.</summary>
+    void UpdateContactMaterials()
+    {
+        for (int i = 0; i < recordList.Count; i++)
+        {
+            var rec = recordList[i];
+            if (rec.Ended) continue;
+            var arb = rec.Arbiter;
+            ref var cd = ref arb.Handle.Data;
+            var b1 = arb.Body1;
+            var b2 = arb.Body2;
+            ref var c = ref cd.Contact0;
+            JVector v1 = b1.Velocity + JVector.Cross(b1.AngularVelocity, c.RelativePosition1);
+            JVector v2 = b2.Velocity + JVector.Cross(b2.AngularVelocity, c.RelativePosition2);
+            rec.RelativeVelocity = v2 - v1;
+            SetMaterial(rec, ref cd, arb);
+        }
+    }
+
+    /// <summary>Ends every contact and overlap of a collider that is leaving the simulation or changing kind.</summary>
+    void EndContacts(Collider c)
+    {
+        for (int i = 0; i < recordList.Count; i++)
+        {
+            var rec = recordList[i];
+            if (rec.Ended || (rec.A != (object)c && rec.B != (object)c)) continue;
+            rec.Ended = true;
+            records.Remove(rec.Key);
+            J.Remove(rec.Arbiter);
+            rec.ExitReported = true;
+            pendingExits.Add(CollisionEvent(PhysicsEventKind.CollisionExit, rec));
+        }
+        for (int i = triggerPairs.Count - 1; i >= 0; i--)
+        {
+            var p = triggerPairs[i];
+            if (p.A != (object)c && p.B != (object)c) continue;
+            triggerPairs.RemoveAt(i);
+            triggerSet.Remove(p.TriggerKey);
+            p.Kind = PhysicsEventKind.TriggerExit;
+            pendingExits.Add(p);
+        }
+    }
+
+    static PhysicsEvent CollisionEvent(PhysicsEventKind kind, ContactRecord rec) => new()
+    {
+        Kind = kind, A = rec.A, B = rec.B, BodyObjectA = rec.BodyObjectA, BodyObjectB = rec.BodyObjectB, Record = rec,
+        Point = rec.Point, Normal = rec.Normal, RelativeVelocity = rec.RelativeVelocity, ImpactSpeed = rec.ImpactSpeed, Impulse = rec.Impulse,
+    };
+
+    void CollectCollisionEvents()
+    {
+        int start = events.Count;
+        // exits first, then enters, then stays
+        for (int i = 0; i < recordList.Count; i++)
+        {
+            var rec = recordList[i];
+            if (rec.Ended && !rec.ExitReported)
+            {
+                rec.ExitReported = true;
+                events.Add(CollisionEvent(PhysicsEventKind.CollisionExit, rec));
+            }
+        }
+        for (int i = 0; i < recordList.Count; i++)
+        {
+            var rec = recordList[i];
+            if (rec.Ended || !rec.Fresh) continue;
+            rec.Fresh = false;
+            var arb = rec.Arbiter;
+            rec.Impulse = ReadImpulse(ref arb.Handle.Data);
+            events.Add(CollisionEvent(PhysicsEventKind.CollisionEnter, rec));
+        }
+        for (int i = 0; i < recordList.Count; i++)
+        {
+            var rec = recordList[i];
+            if (rec.Ended || rec.Fresh) continue;
+            var arb = rec.Arbiter;
+            if (events.Count > start && events[^1].Record == rec && events[^1].Kind == PhysicsEventKind.CollisionEnter) continue;
+            // resting piles that went to sleep report nothing until they wake
+            if (!arb.Body1.IsActive && !arb.Body2.IsActive) continue;
+            ReadContact(rec, ref arb.Handle.Data, arb);
+            rec.ImpactSpeed = 0f;
+            events.Add(CollisionEvent(PhysicsEventKind.CollisionStay, rec));
+        }
+        recordList.RemoveAll(static r => r.Ended);
+    }
+
+    static float ReadImpulse(ref ContactData cd)
+    {
+        uint mask = cd.UsageMask | (cd.UsageMask >> 4);
+        float impulse = 0;
+        if ((mask & ContactData.MaskContact0) != 0) impulse += cd.Contact0.Impulse;
+        if ((mask & ContactData.MaskContact1) != 0) impulse += cd.Contact1.Impulse;
+        if ((mask & ContactData.MaskContact2) != 0) impulse += cd.Contact2.Impulse;
+        if ((mask & ContactData.MaskContact3) != 0) impulse += cd.Contact3.Impulse;
+        return impulse;
+    }
+
+    // ---------- triggers ----------
+
+    /// <summary>
+    /// Each trigger is a query volume: every step it looks up what overlaps it, so it also sees kinematic and
+    /// sleeping bodies and moves with its object. Static triggers only see colliders that belong to a body.
+    /// </summary>
+    void CollectTriggerEvents()
+    {
+        triggerSetNext.Clear();
+        triggerPairsNext.Clear();
+        for (int i = 0; i < triggerColliders.Count; i++)
+        {
+            var trig = triggerColliders[i];
+            var ts = trig.Shape;
+            if (ts?.RigidBody == null) continue;
+            var tb = ts.RigidBody;
+            var box = ts.WorldBoundingBox;
+            triggerCandidates.Clear();
+            J.DynamicTree.Query(triggerCandidates, box);
+            for (int k = 0; k < triggerCandidates.Count; k++)
+            {
+                var proxy = triggerCandidates[k];
+                var other = ColliderOf(proxy);
+                if (other == null || other == (object)trig || other.IsTrigger) continue;
+                if (trig.Body == null && other.Body == null) continue;
+                if (other.Body != null && ReferenceEquals(other.Body, trig.Body)) continue;
+                if (!CanTouch(trig, other)) continue;
+                long key = TriggerKey(trig, other);
+                if (triggerSetNext.Contains(key)) continue;
+                var os = (RigidBodyShape)proxy;
+                var ob = os.RigidBody;
+                if (!NarrowPhase.Overlap(ts, os, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) continue;
+                triggerSetNext.Add(key);
+                triggerPairsNext.Add(new PhysicsEvent
+                {
+                    A = trig, B = other, BodyObjectA = trig.Body?.SceneObject, BodyObjectB = other.Body?.SceneObject, TriggerKey = key,
+                });
+            }
+        }
+        for (int i = triggerPairs.Count - 1; i >= 0; i--)
+        {
+            var p = triggerPairs[i];
+            if (triggerSetNext.Contains(p.TriggerKey)) continue;
+            p.Kind = PhysicsEventKind.TriggerExit;
+            events.Add(p);
+        }
+        for (int i = 0; i < triggerPairsNext.Count; i++)
+        {
+            var p = triggerPairsNext[i];
+            if (triggerSet.Contains(p.TriggerKey)) continue;
+            p.Kind = PhysicsEventKind.TriggerEnter;
+            events.Add(p);
+        }
+        for (int i = 0; i < triggerPairsNext.Count; i++)
+        {
+            var p = triggerPairsNext[i];
+            if (!triggerSet.Contains(p.TriggerKey)) continue;
+            p.Kind = PhysicsEventKind.TriggerStay;
+            events.Add(p);
+        }
+        (triggerSet, triggerSetNext) = (triggerSetNext, triggerSet);
+        (triggerPairs, triggerPairsNext) = (triggerPairsNext, triggerPairs);
+    }
+
+    void QueueFell(Rigidbody rb)
+        => events.Add(new PhysicsEvent { Kind = PhysicsEventKind.FellOutOfWorld, BodyObjectA = rb.SceneObject, A = null!, B = null! });
+
+    // ---------- hand-over ----------
+
+    void DispatchEvents()
+    {
+        if (events.Count == 0) return;
+        dispatching.Clear();
+        dispatching.AddRange(events);
+        events.Clear();
+        for (int i = 0; i < dispatching.Count; i++) Deliver(dispatching[i]);
+        dispatching.Clear();
+    }
+
+    void FlushExits()
+    {
+        for (int round = 0; round < 8 && pendingExits.Count > 0; round++)
+        {
+            var batch = pendingExits.ToArray();
+            pendingExits.Clear();
+            foreach (var e in batch) Deliver(e);
+        }
+    }
+
+    void Deliver(in PhysicsEvent e)
+    {
+        switch (e.Kind)
+        {
+            case PhysicsEventKind.FellOutOfWorld:
+                DeliverTo(e.BodyObjectA, null, hFell, "OnFellOutOfWorld", EventHooks.Fell, null, null);
+                return;
+            case PhysicsEventKind.TriggerEnter:
+            case PhysicsEventKind.TriggerStay:
+                if (!triggerSet.Contains(e.TriggerKey)) return; // ended by a handler earlier in this batch
+                break;
+            case PhysicsEventKind.CollisionEnter:
+            case PhysicsEventKind.CollisionStay:
+                if (e.Record!.Ended) return;
+                break;
+        }
+        int flag = EventHooks.Flag(e.Kind);
+        switch (e.Kind)
+        {
+            case PhysicsEventKind.TriggerEnter:
+            case PhysicsEventKind.TriggerStay:
+            case PhysicsEventKind.TriggerExit:
+            {
+                var hook = e.Kind == PhysicsEventKind.TriggerEnter ? hTriggerEnter : e.Kind == PhysicsEventKind.TriggerStay ? hTriggerStay : hTriggerExit;
+                string name = e.Kind == PhysicsEventKind.TriggerEnter ? "OnTriggerEnter" : e.Kind == PhysicsEventKind.TriggerStay ? "OnTriggerStay" : "OnTriggerExit";
+                DeliverTo(e.A.SceneObject, e.BodyObjectA, hook, name, flag, e.B, null);
+                DeliverTo(e.B.SceneObject, e.BodyObjectB, hook, name, flag, e.A, null);
+                return;
+            }
+            default:
+            {
+                var hook = e.Kind == PhysicsEventKind.CollisionEnter ? hCollisionEnter : e.Kind == PhysicsEventKind.CollisionStay ? hCollisionStay : hCollisionExit;
+                string name = e.Kind == PhysicsEventKind.CollisionEnter ? "OnCollisionEnter" : e.Kind == PhysicsEventKind.CollisionStay ? "OnCollisionStay" : "OnCollisionExit";
+                bool stay = e.Kind == PhysicsEventKind.CollisionStay;
+                var forA = stay ? stayA : new Collision();
+                forA.Collider = e.B; forA.Point = e.Point; forA.Normal = -e.Normal; forA.RelativeVelocity = e.RelativeVelocity;
+                forA.ImpactSpeed = e.ImpactSpeed; forA.Impulse = e.Impulse;
+                DeliverTo(e.A.SceneObject, e.BodyObjectA, hook, name, flag, null, forA);
+                var forB = stay ? stayB : new Collision();
+                forB.Collider = e.A; forB.Point = e.Point; forB.Normal = e.Normal; forB.RelativeVelocity = -e.RelativeVelocity;
+                forB.ImpactSpeed = e.ImpactSpeed; forB.Impulse = e.Impulse;
+                DeliverTo(e.B.SceneObject, e.BodyObjectB, hook, name, flag, null, forB);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Hands an event to the behaviours on a collider's object and, if different, its body's object.</summary>
+    void DeliverTo(SceneObject? own, SceneObject? body, Action<Component> hook, string name, int flag, Collider? other, Collision? collision)
+    {
+        if (own != null) DeliverToObject(own, hook, name, flag, other, collision);
+        if (body != null && body != (object?)own) DeliverToObject(body, hook, name, flag, other, collision);
+    }
+
+    void DeliverToObject(SceneObject o, Action<Component> hook, string name, int flag, Collider? other, Collision? collision)
+    {
+        if (o.IsDestroyed) return;
+        var comps = o.Components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled || c is Collider or Rigidbody) continue;
+            if ((EventHooks.Of(c.GetType()) & flag) == 0) continue;
+            argCollider = other;
+            argCollision = collision;
+            World.Dispatch(c, hook, name);
+        }
+    }
+}

@@ -1,0 +1,96 @@
+namespace Bayline.Platform;
+
+// Layers (32) with a collides-with matrix, and pairs told to pass through each other.
+public sealed partial class PhysicsWorld
+{
+    readonly uint[] layerMatrix = CreateMatrix();
+    readonly HashSet<long> ignoredColliders = new();
+    readonly HashSet<long> ignoredBodies = new();
+
+    static uint[] CreateMatrix()
+    {
+        var m = new uint[32];
+        Array.Fill(m, uint.MaxValue);
+        return m;
+    }
+
+    static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    /// <summary>Whether two colliders may touch (and overlap as triggers) by layer and ignore lists.</summary>
+    internal bool CanTouch(Collider a, Collider b)
+    {
+        if ((layerMatrix[a.SceneObject.Layer] & (1u << b.SceneObject.Layer)) == 0) return false;
+        if (ignoredColliders.Count > 0 && ignoredColliders.Contains(PairKey(a.PhysicsId, b.PhysicsId))) return false;
+        if (ignoredBodies.Count > 0 && a.Body != null && b.Body != null && ignoredBodies.Contains(PairKey(a.Body.PhysicsId, b.Body.PhysicsId))) return false;
+        return true;
+    }
+
+    /// <summary>Makes colliders on layers <paramref name="a"/> and <paramref name="b"/> pass through each other (or touch again).</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if ((uint)a >= 32 || (uint)b >= 32) { World.Log.Error($"refused layer pair {a}, {b}: layers are 0 to 31"); return; }
+        if (ignore) { layerMatrix[a] &= ~(1u << b); layerMatrix[b] &= ~(1u << a); }
+        else { layerMatrix[a] |= 1u << b; layerMatrix[b] |= 1u << a; }
+        if (ignore) EndContactsWhere(c => CanTouchLayers(c.A.SceneObject.Layer, c.B.SceneObject.Layer));
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => (uint)a < 32 && (uint)b < 32 && (layerMatrix[a] & (1u << b)) == 0;
+
+    /// <summary>The layers a collider on <paramref name="layer"/> touches, as a mask (what a wheel's ray looks for).</summary>
+    public int GetLayerCollisionMask(int layer) => (uint)layer < 32 ? (int)layerMatrix[layer] : 0;
+
+    bool CanTouchLayers(int a, int b) => (layerMatrix[a] & (1u << b)) != 0;
+
+    /// <summary>Makes two colliders pass through each other (the character's capsule and its own ragdoll bones).</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a == null || b == null) return;
+        EnsureId(a);
+        EnsureId(b);
+        long key = PairKey(a.PhysicsId, b.PhysicsId);
+        if (!ignore) { ignoredColliders.Remove(key); return; }
+        if (!ignoredColliders.Add(key)) return;
+        EndContactsWhere(r => (r.A == (object)a && r.B == (object)b) || (r.A == (object)b && r.B == (object)a) ? false : true);
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b)
+        => a != null && b != null && a.PhysicsId != 0 && b.PhysicsId != 0 && ignoredColliders.Contains(PairKey(a.PhysicsId, b.PhysicsId));
+
+    /// <summary>Makes every collider of one body pass through every collider of the other.</summary>
+    public void IgnoreCollision(Rigidbody a, Rigidbody b, bool ignore = true)
+    {
+        if (a == null || b == null || a == b) return;
+        EnsureId(a);
+        EnsureId(b);
+        long key = PairKey(a.PhysicsId, b.PhysicsId);
+        if (!ignore) { ignoredBodies.Remove(key); return; }
+        if (!ignoredBodies.Add(key)) return;
+        EndContactsWhere(r => (r.A.Body == (object)a && r.B.Body == (object)b) || (r.A.Body == (object)b && r.B.Body == (object)a) ? false : true);
+    }
+
+    /// <summary>Makes all the bodies of a set pass through each other (the bones of one ragdoll).</summary>
+    public void IgnoreCollisionsAmong(IReadOnlyList<Rigidbody> set, bool ignore = true)
+    {
+        for (int i = 0; i < set.Count; i++)
+            for (int k = i + 1; k < set.Count; k++)
+                IgnoreCollision(set[i], set[k], ignore);
+    }
+
+    void EnsureId(Collider c) { if (c.PhysicsId == 0) c.PhysicsId = nextId++; }
+    void EnsureId(Rigidbody r) { if (r.PhysicsId == 0) r.PhysicsId = nextId++; }
+
+    /// <summary>Ends live contacts for which <paramref name="keep"/> says no; their pairs are now filtered out.</summary>
+    void EndContactsWhere(Func<ContactRecord, bool> keep)
+    {
+        for (int i = 0; i < recordList.Count; i++)
+        {
+            var rec = recordList[i];
+            if (rec.Ended || keep(rec)) continue;
+            rec.Ended = true;
+            rec.ExitReported = true;
+            records.Remove(rec.Key);
+            J.Remove(rec.Arbiter);
+            pendingExits.Add(CollisionEvent(PhysicsEventKind.CollisionExit, rec));
+        }
+    }
+}

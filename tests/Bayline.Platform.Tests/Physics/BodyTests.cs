@@ -1,0 +1,39 @@
+using System.Numerics;
+using Bayline.Platform;
+
+namespace Bayline.Platform.Tests.Physics;
+
+public class BodyTests
+{
+    [Fact]
+    public void DroppedBoxLandsAndRestsOnTheGround()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var (box, rb) = f.Box("Crate", new Vector3(0, 3, 0), Vector3.One, 10f);
+        f.Step(25);
+        Assert.True(box.Transform.Position.Y < 2.5f, "the crate falls under gravity");
+        f.Step(100);
+        // a 1 m box rests with its centre half a metre up (the solver lets it sink a few millimetres)
+        Assert.InRange(box.Transform.Position.Y, 0.48f, 0.51f);
+        Assert.True(rb.Velocity.Length() < 0.05f);
+        Assert.InRange(MathUtil.Angle(box.Transform.Rotation, Quaternion.Identity), 0f, 1f);
+    }
+
+    [Fact]
+    public void MovingTheObjectByCodeTeleportsTheBodyAndKeepsItsVelocity()
+    {
+        using var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var (ball, rb) = f.Ball("Ball", Vector3.Zero, 0.5f);
+        rb.Velocity = new Vector3(1, 0, 0);
+        f.Step(10);
+        Assert.InRange(ball.Transform.Position.X, 0.19f, 0.21f);
+        ball.Transform.Position = new Vector3(50, 5, 0);
+        f.Step(10);
+        Assert.InRange(ball.Transform.Position.X, 50.19f, 50.21f);
+        Assert.Equal(5f, ball.Transform.Position.Y, 3);
+        Assert.True(f.Physics.Raycast(new Vector3(50.2f, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(ball.GetComponent<SphereCollider>(), hit.Collider);
+    }
+}
