@@ -1,8 +1,187 @@
+using System.Numerics;
+
 namespace Bayline.Platform;
 
-/// <summary>This frame's input: keys, mouse, touches, named axes and buttons.</summary>
+/// <summary>
+/// This frame's input: keys (held, pressed this frame, released this frame), mouse buttons, pointer,
+/// wheel, touches, named axes and buttons, and the on-screen controls' <see cref="Virtual"/> hub.
+/// Everything is sampled once at the start of the frame, so all behaviours of a frame agree.
+/// Axis smoothing runs on real time, so menus and the pause screen steer the same at time scale 0.
+/// </summary>
 public sealed class InputState
 {
-    internal void BeginFrame(float unscaledDeltaTime) { }
+    readonly InputFrame frame = new();
+    readonly bool[] held = new bool[InputFrame.KeySlots];
+    readonly bool[] previous = new bool[InputFrame.KeySlots];
+    readonly List<Touch> touches = new();
+    readonly Dictionary<int, Vector2> lastFingerPositions = new();
+    readonly List<int> fingerScratch = new();
+    readonly HashSet<string> warnedNames = new(StringComparer.Ordinal);
+    readonly Log? log;
+    bool hasMouse;
+    Vector2 lastMouse;
+
+    public InputState() { }
+    public InputState(Log log) { this.log = log; }
+
+    /// <summary>Where input comes from; null reads as nothing held.</summary>
+    public IInputSource? Source { get; set; }
+    /// <summary>The named axes and buttons; replace or edit it to rebind.</summary>
+    public InputBindings Bindings { get; set; } = InputBindings.CreateDefault();
+    /// <summary>Named axes and buttons set by on-screen widgets.</summary>
+    public VirtualInput Virtual { get; } = new();
+
+    /// <summary>The pointer in window pixels, origin top-left, y down.</summary>
+    public Vector2 MousePosition { get; private set; }
+    /// <summary>The pointer's movement this frame in pixels.</summary>
+    public Vector2 MouseDelta { get; private set; }
+    /// <summary>Wheel notches turned this frame, up positive.</summary>
+    public float MouseWheel { get; private set; }
+    /// <summary>Any key or mouse button is held.</summary>
+    public bool AnyKey { get; private set; }
+    /// <summary>Some key or mouse button went down this frame.</summary>
+    public bool AnyKeyDown { get; private set; }
+
+    public bool GetKey(Key key) { int i = (int)key; return i > 0 && i < held.Length && held[i]; }
+    public bool GetKeyDown(Key key) { int i = (int)key; return i > 0 && i < held.Length && held[i] && !previous[i]; }
+    public bool GetKeyUp(Key key) { int i = (int)key; return i > 0 && i < held.Length && !held[i] && previous[i]; }
+
+    public bool GetMouseButton(MouseButton button) => GetKey(Key.Mouse0 + (int)button);
+    public bool GetMouseButtonDown(MouseButton button) => GetKeyDown(Key.Mouse0 + (int)button);
+    public bool GetMouseButtonUp(MouseButton button) => GetKeyUp(Key.Mouse0 + (int)button);
+
+    public float GetGamepadAxis(GamepadAxis axis) => frame.Gamepad[(int)axis];
+
+    /// <summary>The fingers on the screen this frame, plus those that ended or were cancelled since last frame.</summary>
+    public IReadOnlyList<Touch> Touches => touches;
+    public int TouchCount => touches.Count;
+    public Touch GetTouch(int index) => touches[index];
+
+    /// <summary>
+    /// The named axis this frame, smoothed for keys: the binding pushed furthest, or the on-screen
+    /// widget's axis of that name if it is pushed further. An unknown name reads 0 (logged once).
+    /// </summary>
+    public float GetAxis(string name) => ReadAxis(name, raw: false);
+
+    /// <summary>The named axis without smoothing: -1, 0 or 1 for keys.</summary>
+    public float GetAxisRaw(string name) => ReadAxis(name, raw: true);
+
+    /// <summary>The named button is held (a bound key, or the on-screen button of that name).</summary>
+    public bool GetButton(string name) => ReadButton(name, 0);
+    /// <summary>The named button went down this frame.</summary>
+    public bool GetButtonDown(string name) => ReadButton(name, 1);
+    /// <summary>The named button was let go this frame.</summary>
+    public bool GetButtonUp(string name) => ReadButton(name, 2);
+
+    float ReadAxis(string name, bool raw)
+    {
+        bool known = false;
+        float best = 0f;
+        if (Bindings.Axes.TryGetValue(name, out var list))
+        {
+            known = true;
+            foreach (var a in list)
+            {
+                float v = raw ? a.Raw : a.Value;
+                if (MathF.Abs(v) > MathF.Abs(best)) best = v;
+            }
+        }
+        if (Virtual.HasAxis(name))
+        {
+            known = true;
+            float v = Virtual.GetAxis(name);
+            if (MathF.Abs(v) > MathF.Abs(best)) best = v;
+        }
+        if (!known) WarnOnce("axis", name);
+        return best;
+    }
+
+    bool ReadButton(string name, int edge)
+    {
+        bool known = false;
+        if (Bindings.Buttons.TryGetValue(name, out var list))
+        {
+            known = true;
+            foreach (var b in list)
+                foreach (var k in b.Keys)
+                    if (edge == 0 ? GetKey(k) : edge == 1 ? GetKeyDown(k) : GetKeyUp(k)) return true;
+        }
+        if (Virtual.HasButton(name))
+        {
+            known = true;
+            if (edge == 0 ? Virtual.GetButton(name) : edge == 1 ? Virtual.GetButtonDown(name) : Virtual.GetButtonUp(name)) return true;
+        }
+        if (!known) WarnOnce("button", name);
+        return false;
+    }
+
+    void WarnOnce(string kind, string name)
+    {
+        // a misspelt name would otherwise fail silently; say it once
+        if (log != null && warnedNames.Add(kind + ":" + name)) log.Info($"input {kind} {name} is not bound; it reads as idle");
+    }
+
+    internal void BeginFrame(float unscaledDeltaTime)
+    {
+        frame.Wheel = 0f;
+        frame.MouseDelta = null;
+        Source?.Poll(frame, unscaledDeltaTime);
+
+        Array.Copy(held, previous, held.Length);
+        Array.Copy(frame.Keys, held, held.Length);
+        bool any = false, anyDown = false;
+        for (int i = 1; i < held.Length; i++)
+        {
+            if (!held[i]) continue;
+            any = true;
+            if (!previous[i]) anyDown = true;
+        }
+        AnyKey = any;
+        AnyKeyDown = anyDown;
+
+        var pos = frame.MousePosition;
+        MouseDelta = frame.MouseDelta ?? (hasMouse ? pos - lastMouse : Vector2.Zero);
+        MousePosition = pos;
+        lastMouse = pos;
+        hasMouse = true;
+        MouseWheel = float.IsFinite(frame.Wheel) ? frame.Wheel : 0f;
+
+        UpdateTouches();
+        Virtual.BeginFrame();
+
+        float dt = float.IsFinite(unscaledDeltaTime) && unscaledDeltaTime > 0 ? unscaledDeltaTime : 0f;
+        foreach (var list in Bindings.Axes.Values)
+            foreach (var a in list) a.Update(this, dt);
+    }
+
+    void UpdateTouches()
+    {
+        touches.Clear();
+        foreach (var (id, f) in frame.Fingers)
+        {
+            bool existed = lastFingerPositions.TryGetValue(id, out var last);
+            var delta = existed ? f.Position - last : Vector2.Zero;
+            var phase = f.Canceled ? TouchPhase.Canceled
+                : !existed ? TouchPhase.Began
+                : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+            touches.Add(new Touch(id, phase, f.Position, delta));
+        }
+        fingerScratch.Clear();
+        foreach (var id in lastFingerPositions.Keys)
+            if (!frame.Fingers.ContainsKey(id)) fingerScratch.Add(id);
+        foreach (var id in fingerScratch)
+        {
+            touches.Add(new Touch(id, TouchPhase.Ended, lastFingerPositions[id], Vector2.Zero));
+            lastFingerPositions.Remove(id);
+        }
+        foreach (var t in touches)
+        {
+            if (t.Phase == TouchPhase.Canceled) { frame.Fingers.Remove(t.FingerId); lastFingerPositions.Remove(t.FingerId); }
+            else if (t.Phase != TouchPhase.Ended) lastFingerPositions[t.FingerId] = t.Position;
+        }
+        // sorted by finger id, so the list keeps one order from frame to frame
+        touches.Sort(static (a, b) => a.FingerId.CompareTo(b.FingerId));
+    }
+
     internal void EndFrame() { }
 }

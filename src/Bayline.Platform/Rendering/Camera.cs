@@ -128,7 +128,10 @@ public sealed class Camera : Component
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
     public static Camera? Main(World world)
     {
-        foreach (var c in world.FindObjectsOfType<Camera>()) if (c.CompareTag("MainCamera")) return c;
+        foreach (var c in world.Rendering.Cameras) if (c.CompareTag("MainCamera")) return c;
         return null;
     }
+
+    protected internal override void OnEnable() => World.Rendering.Add(this);
+    protected internal override void OnDisable() => World.Rendering.Remove(this);
 }

@@ -8,4 +8,7 @@ public sealed class Light : Component
     public float Intensity { get; set; } = 1f;
     /// <summary>Reach of a point light in metres.</summary>
     public float Range { get; set; } = 10f;
+
+    protected internal override void OnEnable() => World.Rendering.Add(this);
+    protected internal override void OnDisable() => World.Rendering.Remove(this);
 }

@@ -13,6 +13,10 @@ public sealed class Material
     /// <summary>Blended with what is behind it, drawn after the solid scene.</summary>
     public bool Transparent { get; set; }
     public bool DoubleSided { get; set; }
+    /// <summary>Lies on another surface (bullet holes, skid marks, paint): drawn after it, pulled towards the camera, no depth writes.</summary>
+    public bool Decal { get; set; }
+    /// <summary>Transparent surfaces that add light instead of covering (beams, glows).</summary>
+    public bool Additive { get; set; }
 
     public Material(string name, Color color) { Name = name; Color = color; }
     public Material Clone() => (Material)MemberwiseClone();

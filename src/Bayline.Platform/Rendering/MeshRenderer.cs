@@ -3,16 +3,33 @@ namespace Bayline.Platform;
 /// <summary>
 /// Draws a mesh at its object's pose with a material and a per-object tint. The renderer reports back
 /// whether it was seen by any camera last frame (<see cref="IsVisible"/>), which the spawner uses.
+/// A static renderer promises never to move: the renderer merges it with its neighbours into a few
+/// large batches, so changing its mesh, material or tint rebuilds its batch.
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    public Mesh? Mesh { get; set; }
-    public Material? Material { get; set; }
+    Mesh? mesh;
+    Material? material;
+    Color tint = Color.White;
+    bool isStatic;
+    internal bool registeredStatic;
+
+    public Mesh? Mesh { get => mesh; set { if (mesh == value) return; mesh = value; StaticEdit(); } }
+    public Material? Material { get => material; set { if (material == value) return; material = value; StaticEdit(); } }
     /// <summary>Multiplies the material colour (per-object variation without new materials).</summary>
-    public Color Tint { get; set; } = Color.White;
+    public Color Tint { get => tint; set { if (tint == value) return; tint = value; StaticEdit(); } }
     public bool CastShadows { get; set; } = true;
     /// <summary>Never moves: the renderer may merge it into the static city batches.</summary>
-    public bool Static { get; set; }
+    public bool Static
+    {
+        get => isStatic;
+        set
+        {
+            if (isStatic == value) return;
+            if (IsActiveAndEnabled) { World.Rendering.Remove(this); isStatic = value; World.Rendering.Add(this); }
+            else isStatic = value;
+        }
+    }
     /// <summary>Seen by a camera in the last drawn frame (written by the renderer).</summary>
     public bool IsVisible { get; set; }
     /// <summary>Backend data; not for game code.</summary>
@@ -20,4 +37,9 @@ public sealed class MeshRenderer : Component
 
     /// <summary>World-space bounds of the mesh, or an empty box without one.</summary>
     public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
+
+    void StaticEdit() { if (registeredStatic && IsActiveAndEnabled) World.Rendering.StaticChanged(); }
+
+    protected internal override void OnEnable() => World.Rendering.Add(this);
+    protected internal override void OnDisable() { World.Rendering.Remove(this); IsVisible = false; }
 }

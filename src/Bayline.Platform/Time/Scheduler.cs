@@ -19,6 +19,8 @@ public sealed class Scheduler
         public bool Cancelled;
     }
 
+    // frame times are floats: 5 steps of 0.02f fall a hair short of 0.1 s, which must still count as 0.1 s
+    const double Epsilon = 1e-5;
     readonly World world;
     readonly List<Timer> timers = new();
     readonly Stack<Timer> timerPool = new();
@@ -72,7 +74,7 @@ public sealed class Scheduler
         for (int i = 0; i < n; i++)
         {
             var t = timers[i];
-            if (t.Cancelled || t.Due > now) continue;
+            if (t.Cancelled || t.Due > now + Epsilon) continue;
             if (t.DestroyTarget != null)
             {
                 t.Cancelled = true;
@@ -177,7 +179,7 @@ public sealed class Scheduler
             r.waitCondition = null;
         }
         double now = r.waitRealtime ? world.Clock.UnscaledTime : world.Clock.TimeAsDouble;
-        if (now < r.waitUntil) return false;
+        if (now < r.waitUntil - Epsilon) return false;
         r.waitRealtime = false;
         return true;
     }

@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace Bayline.Desktop;
+
+/// <summary>Reads the game's flags. Anything it does not know, or a value it cannot use, is an error with a reason.</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        "usage: Bayline [--width N] [--height N] [--fullscreen] [--scene NAME] [--seed N] [--frames N] " +
+        "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--help]";
+
+    public const string Help = Usage + """
+
+
+          --width N, --height N   window size in pixels (default 1280x720; 320 to 16384)
+          --fullscreen            start fullscreen (F11 or Alt+Enter toggles it while playing)
+          --scene NAME            start in a scene: Startup, Menu, LevelSelection, Loading, MainGameNew
+          --seed N                the city's seed (same seed, same city)
+          --frames N              quit after N frames
+          --screenshot FILE.png   save the last frame as a PNG before quitting (needs a window)
+          --headless              no window: run the same game tick without drawing (bots, benchmarks)
+          --verbose               copy the log to stderr
+          --input-script FILE     replay timestamped input from FILE through the input path
+          --report FILE.json      write a JSON report of the run at exit
+          --help                  print this help
+        """;
+
+    /// <summary>The options, or an error message for the player (print it with the usage line and exit 2).</summary>
+    public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = arg[(eq + 1)..]; arg = arg[..eq]; }
+
+            string? Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+
+            string? error = null;
+            switch (arg)
+            {
+                case "--help": case "-h": o = o with { Help = true }; break;
+                case "--fullscreen": o = Flag(o with { Fullscreen = true }, inline, arg, ref error); break;
+                case "--headless": o = Flag(o with { Headless = true }, inline, arg, ref error); break;
+                case "--verbose": o = Flag(o with { Verbose = true }, inline, arg, ref error); break;
+                case "--width": if (Int(arg, Value(), 320, 16384, ref error) is int w) o = o with { Width = w }; break;
+                case "--height": if (Int(arg, Value(), 240, 16384, ref error) is int h) o = o with { Height = h }; break;
+                case "--frames": if (Int(arg, Value(), 1, int.MaxValue, ref error) is int f) o = o with { Frames = f }; break;
+                case "--seed": if (Int(arg, Value(), int.MinValue, int.MaxValue, ref error) is int s) o = o with { Seed = s }; break;
+                case "--scene": if (Text(arg, Value(), ref error) is string n) o = o with { Scene = n }; break;
+                case "--input-script": if (Text(arg, Value(), ref error) is string p) o = o with { InputScriptPath = p }; break;
+                case "--report": if (Text(arg, Value(), ref error) is string r) o = o with { ReportPath = r }; break;
+                case "--screenshot":
+                    if (Text(arg, Value(), ref error) is string shot)
+                    {
+                        if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) error = $"--screenshot wants a .png file name, got \"{shot}\"";
+                        else o = o with { ScreenshotPath = shot };
+                    }
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? $"unknown flag {arg}" : $"unexpected argument \"{arg}\"";
+                    break;
+            }
+            if (error != null) return (null, error);
+        }
+        if (o.Headless && o.ScreenshotPath != null) return (null, "--screenshot needs a window; drop --headless");
+        if (o.Headless && o.Fullscreen) return (null, "--fullscreen needs a window; drop --headless");
+        return (o, null);
+    }
+
+    static LaunchOptions Flag(LaunchOptions o, string? inline, string name, ref string? error)
+    {
+        if (inline != null) error = $"{name} takes no value";
+        return o;
+    }
+
+    static int? Int(string name, string? v, int min, int max, ref string? error)
+    {
+        if (v == null) { error = $"{name} needs a number"; return null; }
+        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) { error = $"{name} needs a whole number, got \"{v}\""; return null; }
+        if (n < min || n > max) { error = $"{name} must be between {min} and {max}, got {n}"; return null; }
+        return n;
+    }
+
+    static string? Text(string name, string? v, ref string? error)
+    {
+        if (string.IsNullOrWhiteSpace(v)) { error = $"{name} needs a value"; return null; }
+        return v;
+    }
+}

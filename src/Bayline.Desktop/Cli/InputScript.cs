@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Numerics;
+using Bayline.Platform;
+
+namespace Bayline.Desktop;
+
+/// <summary>
+/// A recorded or hand-written input sequence, replayed through the same path as live input. One event per
+/// line, "TIME VERB ..." with TIME in seconds since the run began (never going back):
+/// <code>
+/// 0.5  key down W          # key names as the game spells them: W, Space, LeftShift, UpArrow, F12, 0..9 (or Digit0..Digit9)
+/// 3.5  key up W
+/// 1.0  mouse move 640 360  # window pixels
+/// 1.1  mouse down left     # left, right, middle
+/// 1.2  mouse up left
+/// 2.0  wheel -1
+/// 4.0  touch down 0 200 600   # finger id, x, y
+/// 4.2  touch move 0 260 600
+/// 4.5  touch up 0
+/// </code>
+/// Blank lines and text after '#' are ignored.
+/// </summary>
+public sealed class InputScript
+{
+    public IReadOnlyList<InputEvent> Events { get; }
+    int next;
+
+    public InputScript(IReadOnlyList<InputEvent> events) { Events = events; }
+
+    /// <summary>Every event due by <paramref name="time"/> that has not been handed out yet, in order.</summary>
+    public IEnumerable<InputEvent> Due(double time)
+    {
+        while (next < Events.Count && Events[next].Time <= time + 1e-9) yield return Events[next++];
+    }
+
+    public bool Finished => next >= Events.Count;
+
+    /// <summary>Reads a script; the error names the first bad line.</summary>
+    public static (InputScript? Script, string? Error) Parse(string text)
+    {
+        var events = new List<InputEvent>();
+        var lines = text.Replace("\r", "").Split('\n');
+        double last = 0;
+        for (int n = 0; n < lines.Length; n++)
+        {
+            var line = lines[n];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (w.Length == 0) continue;
+            var (ev, err) = ParseLine(w, n + 1);
+            if (err != null) return (null, $"line {n + 1}: {err}: \"{lines[n].Trim()}\"");
+            if (ev.Time < last) return (null, $"line {n + 1}: time {ev.Time.ToString(CultureInfo.InvariantCulture)} goes back before {last.ToString(CultureInfo.InvariantCulture)}");
+            last = ev.Time;
+            events.Add(ev);
+        }
+        return (new InputScript(events), null);
+    }
+
+    static (InputEvent, string?) ParseLine(string[] w, int line)
+    {
+        if (!double.TryParse(w[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || !double.IsFinite(t) || t < 0)
+            return (default, "the line must start with a time in seconds");
+        if (w.Length < 2) return (default, "a verb must follow the time");
+        string verb = w[1].ToLowerInvariant(), what = w.Length > 2 ? w[2].ToLowerInvariant() : "";
+        switch (verb)
+        {
+            case "key":
+                if (w.Length != 4 || (what != "down" && what != "up")) return (default, "expected \"key down KEY\" or \"key up KEY\"");
+                if (!TryKey(w[3], out var key)) return (default, $"unknown key {w[3]}");
+                return (new InputEvent(t, what == "down" ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: key, Line: line), null);
+            case "mouse":
+                if (what == "move")
+                {
+                    if (w.Length != 5 || !TryXY(w[3], w[4], out var p)) return (default, "expected \"mouse move X Y\"");
+                    return (new InputEvent(t, InputEventKind.MouseMove, Position: p, Line: line), null);
+                }
+                if ((what == "down" || what == "up") && w.Length == 4)
+                {
+                    int b = w[3].ToLowerInvariant() switch { "left" => 0, "right" => 1, "middle" => 2, _ => -1 };
+                    if (b < 0) return (default, $"unknown mouse button {w[3]} (left, right, middle)");
+                    return (new InputEvent(t, what == "down" ? InputEventKind.MouseDown : InputEventKind.MouseUp, Button: b, Line: line), null);
+                }
+                return (default, "expected \"mouse move X Y\", \"mouse down BUTTON\" or \"mouse up BUTTON\"");
+            case "wheel":
+                if (w.Length != 3 || !float.TryParse(w[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float d) || !float.IsFinite(d))
+                    return (default, "expected \"wheel STEPS\"");
+                return (new InputEvent(t, InputEventKind.Wheel, Wheel: d, Line: line), null);
+            case "touch":
+                if (w.Length < 4 || !int.TryParse(w[3], NumberStyles.None, CultureInfo.InvariantCulture, out int finger) || finger > 9)
+                    return (default, "expected \"touch down|move|up FINGER X Y\" with a finger id 0 to 9");
+                var kind = what switch { "down" => InputEventKind.TouchDown, "move" => InputEventKind.TouchMove, "up" => InputEventKind.TouchUp, _ => (InputEventKind?)null };
+                if (kind == null) return (default, $"unknown touch phase {w[2]} (down, move, up)");
+                Vector2 pos = default;
+                bool needsPos = kind != InputEventKind.TouchUp;
+                if (w.Length == 6) { if (!TryXY(w[4], w[5], out pos)) return (default, "bad touch position"); }
+                else if (needsPos || w.Length != 4) return (default, $"expected \"touch {what} FINGER X Y\"");
+                return (new InputEvent(t, kind.Value, Finger: finger, Position: pos, Line: line), null);
+            default:
+                return (default, $"unknown verb {w[1]} (key, mouse, wheel, touch)");
+        }
+    }
+
+    static bool TryXY(string xs, string ys, out Vector2 p)
+    {
+        p = default;
+        if (!float.TryParse(xs, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x)) return false;
+        if (!float.TryParse(ys, NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y)) return false;
+        p = new Vector2(x, y);
+        return true;
+    }
+
+    /// <summary>A key by the game's name for it (case-insensitive), or a single digit; mouse buttons are not keys here.</summary>
+    public static bool TryKey(string name, out Key key)
+    {
+        if (name.Length == 1 && char.IsAsciiDigit(name[0])) name = "Digit" + name;
+        if (!int.TryParse(name, out _) && Enum.TryParse(name, ignoreCase: true, out key) && Enum.IsDefined(key)
+            && key != Key.None && key is not (Key.Mouse0 or Key.Mouse1 or Key.Mouse2)) return true;
+        key = Key.None;
+        return false;
+    }
+}

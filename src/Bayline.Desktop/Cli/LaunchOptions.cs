@@ -1,0 +1,21 @@
+namespace Bayline.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    /// <summary>Scene to start in instead of the start-up scene.</summary>
+    public string? Scene { get; init; }
+    /// <summary>The city's seed; null keeps the game's default.</summary>
+    public int? Seed { get; init; }
+    /// <summary>Quit after this many drawn (or headless) frames.</summary>
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Headless { get; init; }
+    public bool Verbose { get; init; }
+    public string? InputScriptPath { get; init; }
+    public string? ReportPath { get; init; }
+    public bool Help { get; init; }
+}

@@ -1,0 +1,58 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Bayline.Platform;
+
+namespace Bayline.Desktop;
+
+/// <summary>
+/// The JSON written by --report at exit: the scene, frame count, frame times, exceptions caught, and
+/// every section game systems added through <see cref="ReportSections"/> (player, vehicle, counters, coins...).
+/// </summary>
+public static class RunReport
+{
+    static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        IncludeFields = true,
+    };
+
+    public static Dictionary<string, object?> Build(World world, FrameStats frames, int frameCount, double firstFrameMs, bool headless)
+    {
+        var report = new Dictionary<string, object?>
+        {
+            ["scene"] = world.Scenes.ActiveSceneName,
+            ["frames"] = frameCount,
+            ["headless"] = headless,
+            ["frameTimeMs"] = new Dictionary<string, object> { ["median"] = Round(frames.Median), ["p99"] = Round(frames.P99) },
+            ["firstFrameMs"] = Round(firstFrameMs),
+            ["exceptions"] = world.Log.ExceptionCount,
+        };
+        var render = world.FindSystem<RenderStats>();
+        if (render != null) report["render"] = new Dictionary<string, object> { ["drawCalls"] = render.DrawCalls, ["visibleRenderers"] = render.VisibleRenderers, ["triangles"] = render.Triangles };
+        var sections = world.FindSystem<ReportSections>();
+        if (sections != null) foreach (var (k, v) in sections.ReadAll()) report[k] = v;
+        return report;
+    }
+
+    static double Round(double v) => Math.Round(v, 3);
+
+    public static string ToJson(Dictionary<string, object?> report) => JsonSerializer.Serialize(report, Json);
+
+    /// <summary>Writes the report; a failure is logged, never thrown (the run itself went fine).</summary>
+    public static void Write(string path, Dictionary<string, object?> report, Log log)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            File.WriteAllText(path, ToJson(report));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or JsonException)
+        {
+            log.Error($"could not write the report to {path}: {ex.Message}");
+        }
+    }
+}

@@ -1,0 +1,476 @@
+using System.Numerics;
+using Bayline.Platform;
+using Rl = Raylib_cs;
+using static Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Bayline.Desktop;
+
+/// <summary>
+/// Draws the world through raylib: every enabled camera in depth order into its viewport or render texture,
+/// the sky, static city batches, dynamic renderers (instanced when many share a mesh), blob shadows, decals,
+/// transparent surfaces back to front, particles and lines, all in one lighting model with fog.
+/// </summary>
+sealed unsafe class RaylibRenderer : IDisposable
+{
+    struct LitLocs
+    {
+        public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogDensity, Emission, Unlit, FogScale, Exposure;
+        public Vector3 LastEmission; public float LastUnlit, LastFogScale;
+    }
+
+    readonly GpuResources gpu = new();
+    readonly StaticBatcher statics = new();
+    Rl.Shader lit, litInstanced, sky, effect;
+    LitLocs litLocs, instLocs;
+    int skyInvVP, skyViewport, skyZenith, skyHorizon, skySunDir, skySunColor, skySunDisc;
+    int fxViewPos, fxFogColor, fxFogDensity, fxFade;
+    Rl.Material material, materialInstanced;
+    Rl.Texture2D white, puff, blob;
+
+    readonly Dictionary<(GpuMesh Mesh, Material Mat, Platform.Color Tint), List<Matrix4x4>> opaque = new();
+    readonly Stack<List<Matrix4x4>> spareLists = new();
+    readonly List<(float Dist, GpuMesh Mesh, Material Mat, Platform.Color Tint, Matrix4x4 World, bool Batched)> blended = new();
+    readonly List<(GpuMesh Mesh, Material Mat, Platform.Color Tint, Matrix4x4 World, bool Batched)> decals = new();
+    readonly List<(float Dist, ParticleSystem System)> effects = new();
+    Matrix4x4[] instanceScratch = new Matrix4x4[64];
+
+    /// <summary>Where to draw an object this frame; the physics layer installs interpolation between steps.</summary>
+    public Func<Transform, Matrix4x4>? PoseOf { get; set; }
+
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+    public int VisibleRenderers { get; private set; }
+    public GpuResources Resources => gpu;
+    public int StaticBatchCount => statics.Batches.Count;
+
+    public RaylibRenderer()
+    {
+        GlExtras.Load();
+        lit = Load(Shaders.LitVertex, Shaders.LitFragment, "lit");
+        litInstanced = Load(Shaders.LitInstancedVertex, Shaders.LitFragment, "lit instanced");
+        litInstanced.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(litInstanced, "instanceTransform");
+        sky = Load(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
+        effect = Load(Shaders.EffectVertex, Shaders.EffectFragment, "effect");
+        litLocs = Locs(lit);
+        instLocs = Locs(litInstanced);
+        skyInvVP = GetShaderLocation(sky, "invViewProj"); skyViewport = GetShaderLocation(sky, "viewport");
+        skyZenith = GetShaderLocation(sky, "zenith"); skyHorizon = GetShaderLocation(sky, "horizon");
+        skySunDir = GetShaderLocation(sky, "sunDir"); skySunColor = GetShaderLocation(sky, "sunColor"); skySunDisc = GetShaderLocation(sky, "sunDisc");
+        fxViewPos = GetShaderLocation(effect, "viewPos"); fxFogColor = GetShaderLocation(effect, "fogColor");
+        fxFogDensity = GetShaderLocation(effect, "fogDensity"); fxFade = GetShaderLocation(effect, "fadeInFog");
+        material = LoadMaterialDefault(); material.Shader = lit;
+        materialInstanced = LoadMaterialDefault(); materialInstanced.Shader = litInstanced;
+        white = MakeTexture(4, (x, y) => new Rl.Color(255, 255, 255, 255));
+        puff = MakeTexture(64, (x, y) => { float d = Radial(x, y, 64); byte a = (byte)(255 * MathF.Pow(MathUtil.Clamp01(1 - d), 1.6f)); return new Rl.Color((byte)255, (byte)255, (byte)255, a); });
+        blob = MakeTexture(64, (x, y) => { float d = Radial(x, y, 64); byte a = (byte)(255 * MathUtil.Clamp01(1 - d * d) * MathUtil.Clamp01((1 - d) * 3)); return new Rl.Color((byte)255, (byte)255, (byte)255, a); });
+    }
+
+    static float Radial(int x, int y, int n) { float cx = (x + 0.5f) / n * 2 - 1, cy = (y + 0.5f) / n * 2 - 1; return MathF.Sqrt(cx * cx + cy * cy); }
+
+    static Rl.Shader Load(string vs, string fs, string what)
+    {
+        var s = LoadShaderFromMemory(vs, fs);
+        if (!IsShaderValid(s)) throw new InvalidOperationException($"the {what} shader did not compile on this OpenGL driver");
+        return s;
+    }
+
+    static LitLocs Locs(Rl.Shader s) => new()
+    {
+        SunDir = GetShaderLocation(s, "sunDir"), SunColor = GetShaderLocation(s, "sunColor"),
+        AmbientSky = GetShaderLocation(s, "ambientSky"), AmbientGround = GetShaderLocation(s, "ambientGround"),
+        ViewPos = GetShaderLocation(s, "viewPos"), FogColor = GetShaderLocation(s, "fogColor"), FogDensity = GetShaderLocation(s, "fogDensity"),
+        Emission = GetShaderLocation(s, "emission"), Unlit = GetShaderLocation(s, "unlit"), FogScale = GetShaderLocation(s, "fogScale"),
+        Exposure = GetShaderLocation(s, "exposure"),
+        LastEmission = new Vector3(-1), LastUnlit = -1, LastFogScale = -1,
+    };
+
+    static Rl.Texture2D MakeTexture(int n, Func<int, int, Rl.Color> pixel)
+    {
+        var img = GenImageColor(n, n, new Rl.Color(0, 0, 0, 0));
+        for (int y = 0; y < n; y++) for (int x = 0; x < n; x++) ImageDrawPixel(ref img, x, y, pixel(x, y));
+        var t = LoadTextureFromImage(img);
+        UnloadImage(img);
+        SetTextureFilter(t, Rl.TextureFilter.Bilinear);
+        SetTextureWrap(t, Rl.TextureWrap.Clamp);
+        return t;
+    }
+
+    static Rl.Color ToRl(Platform.Color c) => GpuMesh.ToRl(c);
+    static Vector3 Rgb(Platform.Color c) => new(c.R, c.G, c.B);
+
+    // ---------- the frame ----------
+
+    /// <summary>Draws every camera of the world into the current frame (call between BeginDrawing and the UI).</summary>
+    public void Render(World world, int screenWidth, int screenHeight)
+    {
+        DrawCalls = 0; Triangles = 0; VisibleRenderers = 0;
+        var reg = world.Rendering;
+        var rs = world.RenderSettings;
+        statics.Update(reg, gpu);
+        foreach (var r in reg.StaticRenderers) r.IsVisible = false;
+        foreach (var r in reg.DynamicRenderers) r.IsVisible = false;
+
+        var sun = reg.Sun;
+        var sunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(rs.FallbackSunDirection);
+        var sunCol = sun != null ? sun.Color * sun.Intensity : rs.FallbackSunColor;
+        SetFrameUniforms(ref litLocs, lit, rs, sunDir, sunCol);
+        SetFrameUniforms(ref instLocs, litInstanced, rs, sunDir, sunCol);
+
+        var cams = reg.CamerasInDrawOrder();
+        if (cams.Count == 0) ClearBackground(ToRl(rs.SkyHorizon));
+        bool screenCleared = false;
+        // render textures first, so the screen cameras (and the interface) can show them this frame
+        foreach (var cam in cams) if (cam.TargetTexture != null) RenderCamera(cam, reg, rs, sunDir, sunCol, screenWidth, screenHeight, ref screenCleared);
+        foreach (var cam in cams) if (cam.TargetTexture == null) RenderCamera(cam, reg, rs, sunDir, sunCol, screenWidth, screenHeight, ref screenCleared);
+        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+
+        foreach (var r in reg.StaticRenderers) if (r.IsVisible) VisibleRenderers++;
+        foreach (var r in reg.DynamicRenderers) if (r.IsVisible) VisibleRenderers++;
+        var stats = world.GetSystem<RenderStats>();
+        stats.DrawCalls = DrawCalls; stats.Triangles = Triangles; stats.VisibleRenderers = VisibleRenderers; stats.Cameras = cams.Count;
+        if (world.Clock.FrameCount % 600 == 0) gpu.Sweep();
+    }
+
+    void SetFrameUniforms(ref LitLocs l, Rl.Shader s, RenderSettings rs, Vector3 sunDir, Platform.Color sunCol)
+    {
+        SetShaderValue(s, l.SunDir, sunDir, Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(s, l.SunColor, Rgb(sunCol), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(s, l.AmbientSky, Rgb(rs.AmbientSky), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(s, l.AmbientGround, Rgb(rs.AmbientGround), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(s, l.FogColor, Rgb(rs.FogColor), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(s, l.Exposure, rs.Exposure, Rl.ShaderUniformDataType.Float);
+    }
+
+    void RenderCamera(Camera cam, RenderRegistry reg, RenderSettings rs, Vector3 sunDir, Platform.Color sunCol, int screenW, int screenH, ref bool screenCleared)
+    {
+        var rt = cam.TargetTexture;
+        int tw = rt?.Width ?? screenW, th = rt?.Height ?? screenH;
+        var (vx, vy, vw, vh) = cam.Viewport;
+        int px = (int)MathF.Round(MathUtil.Clamp01(vx) * tw), pyTop = (int)MathF.Round(MathUtil.Clamp01(vy) * th);
+        int pw = Math.Min(tw - px, (int)MathF.Round(vw * tw)), ph = Math.Min(th - pyTop, (int)MathF.Round(vh * th));
+        if (pw <= 0 || ph <= 0) return;
+        int glY = th - pyTop - ph;
+        if (rt != null) BeginTextureMode(gpu.Get(rt));
+        else if (!screenCleared && cam.Clear == CameraClear.DepthOnly) ClearBackground(ToRl(rs.SkyHorizon));
+        if (rt == null) screenCleared = true;
+
+        bool partial = px != 0 || glY != 0 || pw != tw || ph != th;
+        Rlgl.Viewport(px, glY, pw, ph);
+        if (partial) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableScissorTest(); Rlgl.Scissor(px, glY, pw, ph); }
+
+        var view = cam.ViewMatrix;
+        var proj = Projection.For(cam, pw / (float)ph);
+        var vp = view * proj;
+        switch (cam.Clear)
+        {
+            case CameraClear.Sky:
+                ClearBackground(ToRl(rs.SkyHorizon));
+                DrawSky(rs, vp, px, glY, pw, ph, tw, th, sunDir, sunCol);
+                break;
+            case CameraClear.SolidColor:
+                ClearBackground(ToRl(cam.BackgroundColor));
+                break;
+            default:
+                Rlgl.DrawRenderBatchActive();
+                GlExtras.ClearDepth();
+                break;
+        }
+
+        BeginMode3D(new Rl.Camera3D(cam.Transform.Position, cam.Transform.Position + cam.Transform.Forward, cam.Transform.Up, 60, Rl.CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+
+        var camPos = cam.Transform.Position;
+        float fog = cam.Orthographic ? 0f : rs.FogDensity;
+        SetShaderValue(lit, litLocs.ViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, litLocs.FogDensity, fog, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(litInstanced, instLocs.ViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(litInstanced, instLocs.FogDensity, fog, Rl.ShaderUniformDataType.Float);
+
+        Span<Plane> planes = stackalloc Plane[6];
+        FrustumPlanes.Extract(vp, planes);
+        Collect(cam, reg, planes, camPos);
+        DrawOpaque();
+        DrawBlobShadows(reg, planes, camPos, rs, fog);
+        DrawDecals();
+        DrawBlended();
+        DrawParticles(reg, cam, planes, camPos, rs, fog);
+        DrawLines(reg, camPos, rs, fog);
+        EndMode3D();
+
+        if (partial) Rlgl.DisableScissorTest();
+        if (rt != null) EndTextureMode();
+    }
+
+    void DrawSky(RenderSettings rs, Matrix4x4 vp, int px, int glY, int pw, int ph, int tw, int th, Vector3 sunDir, Platform.Color sunCol)
+    {
+        Matrix4x4.Invert(vp, out var inv);
+        SetShaderValueMatrix(sky, skyInvVP, Matrix4x4.Transpose(inv));
+        SetShaderValue(sky, skyViewport, new Vector4(px, glY, pw, ph), Rl.ShaderUniformDataType.Vec4);
+        SetShaderValue(sky, skyZenith, Rgb(rs.SkyZenith), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(sky, skyHorizon, Rgb(rs.SkyHorizon), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(sky, skySunDir, sunDir, Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(sky, skySunColor, Rgb(sunCol), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(sky, skySunDisc, rs.SunDisc ? 1f : 0f, Rl.ShaderUniformDataType.Float);
+        BeginShaderMode(sky);
+        DrawRectangle(0, 0, tw, th, Rl.Color.White);
+        EndShaderMode();
+        DrawCalls++;
+    }
+
+    // ---------- gathering ----------
+
+    Matrix4x4 Pose(Transform t) => PoseOf?.Invoke(t) ?? t.LocalToWorldMatrix;
+
+    static bool LayerCulled(Camera cam, int layer, float distance)
+    {
+        if ((cam.CullingMask & (1 << layer)) == 0) return true;
+        var d = cam.LayerCullDistances;
+        return d != null && layer < d.Length && d[layer] > 0 && distance > d[layer];
+    }
+
+    void Collect(Camera cam, RenderRegistry reg, ReadOnlySpan<Plane> planes, Vector3 camPos)
+    {
+        foreach (var list in opaque.Values) { list.Clear(); spareLists.Push(list); }
+        opaque.Clear();
+        blended.Clear();
+        decals.Clear();
+
+        foreach (var b in statics.Batches)
+        {
+            if (b.Gpu == null || !b.Gpu.Loaded) continue;
+            if (LayerCulled(cam, b.Key.Layer, FrustumPlanes.Distance(camPos, b.Bounds))) continue;
+            if (!FrustumPlanes.Intersects(planes, b.Bounds)) continue;
+            foreach (var m in b.Members) m.IsVisible = true;
+            var mat = b.Members[0].Material!;
+            if (b.Key.Transparent || b.Key.Additive) blended.Add((Vector3.Distance(camPos, b.Bounds.Center), b.Gpu, mat, Platform.Color.White, Matrix4x4.Identity, true));
+            else if (b.Key.Decal) decals.Add((b.Gpu, mat, Platform.Color.White, Matrix4x4.Identity, true));
+            else DrawOne(b.Gpu, mat, Platform.Color.White, Matrix4x4.Identity, batched: true);
+        }
+
+        foreach (var r in reg.DynamicRenderers)
+        {
+            var mesh = r.Mesh; var mat = r.Material;
+            if (mesh == null || mat == null || mesh.TriangleCount == 0) continue;
+            var world = Pose(r.Transform);
+            var bounds = mesh.Bounds.Transformed(world);
+            if (LayerCulled(cam, r.SceneObject.Layer, Vector3.Distance(camPos, bounds.Center))) continue;
+            if (!FrustumPlanes.Intersects(planes, bounds)) continue;
+            r.IsVisible = true;
+            var g = gpu.Get(mesh);
+            if (g == null || !g.Loaded) continue;
+            if (mat.Transparent || mat.Additive) blended.Add((Vector3.Distance(camPos, bounds.Center), g, mat, r.Tint, world, false));
+            else if (mat.Decal) decals.Add((g, mat, r.Tint, world, false));
+            else
+            {
+                var key = (g, mat, r.Tint);
+                if (!opaque.TryGetValue(key, out var list)) opaque[key] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<Matrix4x4>();
+                list.Add(world);
+            }
+        }
+    }
+
+    // ---------- drawing ----------
+
+    void SetSurface(ref LitLocs l, Rl.Shader s, Material m)
+    {
+        var e = Rgb(m.Emission);
+        float unlit = m.Unlit ? 1f : 0f, fogScale = m.Unlit ? 0f : 1f;
+        if (e != l.LastEmission) { SetShaderValue(s, l.Emission, e, Rl.ShaderUniformDataType.Vec3); l.LastEmission = e; }
+        if (unlit != l.LastUnlit) { SetShaderValue(s, l.Unlit, unlit, Rl.ShaderUniformDataType.Float); l.LastUnlit = unlit; }
+        if (fogScale != l.LastFogScale) { SetShaderValue(s, l.FogScale, fogScale, Rl.ShaderUniformDataType.Float); l.LastFogScale = fogScale; }
+    }
+
+    Rl.Texture2D TextureOf(Material m) => m.Texture != null ? gpu.Get(m.Texture) : white;
+
+    void DrawOne(GpuMesh g, Material m, Platform.Color tint, Matrix4x4 world, bool batched)
+    {
+        SetSurface(ref litLocs, lit, m);
+        var map = &material.Maps[(int)Rl.MaterialMapIndex.Albedo];
+        map->Color = ToRl(batched ? Platform.Color.White : m.Color * tint);
+        map->Texture = TextureOf(m);
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        DrawMesh(g.Mesh, material, Matrix4x4.Transpose(world));
+        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+        Triangles += g.Triangles;
+    }
+
+    void DrawOpaque()
+    {
+        foreach (var ((g, m, tint), worlds) in opaque)
+        {
+            if (worlds.Count < 6 || m.DoubleSided)
+            {
+                foreach (var w in worlds) DrawOne(g, m, tint, w, batched: false);
+                continue;
+            }
+            if (instanceScratch.Length < worlds.Count) instanceScratch = new Matrix4x4[Math.Max(worlds.Count, instanceScratch.Length * 2)];
+            for (int i = 0; i < worlds.Count; i++) instanceScratch[i] = Matrix4x4.Transpose(worlds[i]);
+            SetSurface(ref instLocs, litInstanced, m);
+            var map = &materialInstanced.Maps[(int)Rl.MaterialMapIndex.Albedo];
+            map->Color = ToRl(m.Color * tint);
+            map->Texture = TextureOf(m);
+            fixed (Matrix4x4* p = instanceScratch) DrawMeshInstanced(g.Mesh, materialInstanced, p, worlds.Count);
+            DrawCalls++;
+            Triangles += g.Triangles * worlds.Count;
+        }
+    }
+
+    void DrawDecals()
+    {
+        if (decals.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        GlExtras.DecalOffset(true);
+        foreach (var d in decals) DrawOne(d.Mesh, d.Mat, d.Tint, d.World, d.Batched);
+        GlExtras.DecalOffset(false);
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawBlended()
+    {
+        if (blended.Count == 0) return;
+        blended.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));
+        Rlgl.DisableDepthMask();
+        foreach (var d in blended)
+        {
+            if (d.Mat.Additive) BeginBlendMode(Rl.BlendMode.Additive);
+            DrawOne(d.Mesh, d.Mat, d.Tint, d.World, d.Batched);
+            if (d.Mat.Additive) EndBlendMode();
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    void BeginEffects(RenderSettings rs, Vector3 camPos, float fog, bool fadeInFog)
+    {
+        Rlgl.DrawRenderBatchActive();
+        SetShaderValue(effect, fxViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(effect, fxFogColor, Rgb(rs.FogColor), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(effect, fxFogDensity, fog, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(effect, fxFade, fadeInFog ? 1f : 0f, Rl.ShaderUniformDataType.Float);
+        BeginShaderMode(effect);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    void EndEffects()
+    {
+        EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rl.Color col)
+    {
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+    }
+
+    void DrawBlobShadows(RenderRegistry reg, ReadOnlySpan<Plane> planes, Vector3 camPos, RenderSettings rs, float fog)
+    {
+        if (reg.BlobShadows.Count == 0) return;
+        BeginEffects(rs, camPos, fog, fadeInFog: true);
+        Rlgl.SetTexture(blob.Id);
+        Rlgl.Begin((int)Rl.DrawMode.Quads);
+        foreach (var s in reg.BlobShadows)
+        {
+            var t = s.Transform;
+            var c = t.Position + s.Offset;
+            float r = MathF.Max(s.Size.X, s.Size.Y) * 0.5f;
+            if (!FrustumPlanes.Intersects(planes, new Bounds(c, new Vector3(r, 0.1f, r)))) continue;
+            var f = t.Forward; f.Y = 0;
+            f = f.LengthSquared() < 1e-6f ? -Vector3.UnitZ : Vector3.Normalize(f);
+            var right = new Vector3(-f.Z, 0, f.X);
+            var hf = f * (s.Size.Y * 0.5f); var hr = right * (s.Size.X * 0.5f);
+            Quad(c - hr + hf, c - hr - hf, c + hr - hf, c + hr + hf, new Rl.Color((byte)0, (byte)0, (byte)0, (byte)(255 * MathUtil.Clamp01(s.Opacity))));
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        EndEffects();
+    }
+
+    void DrawParticles(RenderRegistry reg, Camera cam, ReadOnlySpan<Plane> planes, Vector3 camPos, RenderSettings rs, float fog)
+    {
+        effects.Clear();
+        foreach (var ps in reg.ParticleSystems)
+        {
+            if (ps.ParticleCount == 0 || (cam.CullingMask & (1 << ps.SceneObject.Layer)) == 0) continue;
+            effects.Add((Vector3.Distance(camPos, ps.Transform.Position), ps));
+        }
+        if (effects.Count == 0) return;
+        effects.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));
+        var right = cam.Transform.Right; var up = cam.Transform.Up;
+        bool? additive = null;
+        foreach (var (_, ps) in effects)
+        {
+            if (additive != ps.Additive)
+            {
+                if (additive != null) { EndEffects(); if (additive == true) EndBlendMode(); }
+                additive = ps.Additive;
+                if (ps.Additive) BeginBlendMode(Rl.BlendMode.Additive);
+                BeginEffects(rs, camPos, fog, fadeInFog: ps.Additive);
+            }
+            var tex = ps.Texture != null ? gpu.Get(ps.Texture) : puff;
+            var local = ps.WorldSpace ? (Matrix4x4?)null : Pose(ps.Transform);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin((int)Rl.DrawMode.Quads);
+            foreach (ref readonly var p in ps.Particles)
+            {
+                var (size, col) = ps.Look(p);
+                if (col.A <= 0.004f || size <= 0) continue;
+                var pos = local is { } m ? Vector3.Transform(p.Position, m) : p.Position;
+                float a = p.Rotation * MathUtil.Deg2Rad, cs = MathF.Cos(a) * size * 0.5f, sn = MathF.Sin(a) * size * 0.5f;
+                var rr = right * cs + up * sn; var uu = up * cs - right * sn;
+                Quad(pos - rr + uu, pos - rr - uu, pos + rr - uu, pos + rr + uu, ToRl(col));
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        EndEffects();
+        if (additive == true) EndBlendMode();
+        _ = planes;
+    }
+
+    void DrawLines(RenderRegistry reg, Vector3 camPos, RenderSettings rs, float fog)
+    {
+        if (reg.Lines.Count == 0) return;
+        foreach (var line in reg.Lines)
+        {
+            int n = line.Points.Count;
+            if (n < 2) continue;
+            if (line.Additive) BeginBlendMode(Rl.BlendMode.Additive);
+            BeginEffects(rs, camPos, fog, fadeInFog: line.Additive);
+            Rlgl.SetTexture(white.Id);
+            Rlgl.Begin((int)Rl.DrawMode.Quads);
+            var m = line.WorldSpace ? Matrix4x4.Identity : Pose(line.Transform);
+            var col = ToRl(line.Color);
+            int segs = line.Loop ? n : n - 1;
+            for (int i = 0; i < segs; i++)
+            {
+                var a = Vector3.Transform(line.Points[i], m);
+                var b = Vector3.Transform(line.Points[(i + 1) % n], m);
+                var side = Vector3.Cross(b - a, camPos - a);
+                if (side.LengthSquared() < 1e-10f) continue;
+                side = Vector3.Normalize(side) * (line.Width * 0.5f);
+                Quad(a + side, a - side, b - side, b + side, col);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            EndEffects();
+            if (line.Additive) EndBlendMode();
+        }
+    }
+
+    public void Dispose()
+    {
+        statics.Clear(gpu);
+        gpu.Dispose();
+        UnloadTexture(white); UnloadTexture(puff); UnloadTexture(blob);
+        UnloadShader(lit); UnloadShader(litInstanced); UnloadShader(sky); UnloadShader(effect);
+    }
+}

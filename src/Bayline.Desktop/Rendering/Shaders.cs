@@ -1,0 +1,123 @@
+namespace Bayline.Desktop;
+
+/// <summary>
+/// The game's one lighting shader (sun, hemisphere ambient, exponential fog, vertex colours, tint, texture,
+/// emission; an instanced variant of its vertex stage) and the sky shader. Attribute names are raylib's.
+/// </summary>
+static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+        out vec3 fragPos; out vec2 fragTexCoord; out vec3 fragNormal; out vec4 fragColor;
+        void main() {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // raylib passes the per-instance matrix as instanceTransform and the view-projection as mvp
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPos; out vec2 fragTexCoord; out vec3 fragNormal; out vec4 fragColor;
+        void main() {
+            vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = wp.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            fragColor = vertexColor;
+            gl_Position = mvp * wp;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos; in vec2 fragTexCoord; in vec3 fragNormal; in vec4 fragColor;
+        uniform sampler2D texture0; uniform vec4 colDiffuse;
+        uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 ambientSky; uniform vec3 ambientGround;
+        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity;
+        uniform vec3 emission; uniform float unlit; uniform float fogScale; uniform float exposure;
+        out vec4 finalColor;
+        void main() {
+            vec4 tex = texture(texture0, fragTexCoord);
+            vec4 base = tex * fragColor * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float diff = max(dot(n, -sunDir), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 lit = base.rgb * (ambient + sunColor * diff) * exposure + emission;
+            // a soft shoulder keeps sunlit pale surfaces from burning out to white
+            vec3 over = max(lit - 0.72, 0.0);
+            lit = min(lit, 0.72) + 0.28 * (1.0 - exp(-over / 0.28));
+            vec3 col = mix(lit, base.rgb + emission, unlit);
+            float d = length(viewPos - fragPos) * fogDensity;
+            float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0) * fogScale;
+            finalColor = vec4(mix(col, fogColor, fog), base.a);
+        }
+        """;
+
+    /// <summary>Particles, blob shadows and lines: world-space quads from raylib's batch, textured, tinted and fogged, not lit.</summary>
+    public const string EffectVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPos; out vec2 fragTexCoord; out vec4 fragColor;
+        void main() {
+            fragPos = vertexPosition;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string EffectFragment = """
+        #version 330
+        in vec3 fragPos; in vec2 fragTexCoord; in vec4 fragColor;
+        uniform sampler2D texture0; uniform vec4 colDiffuse;
+        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity; uniform float fadeInFog;
+        out vec4 finalColor;
+        void main() {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            float d = length(viewPos - fragPos) * fogDensity;
+            float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0);
+            // glows and shadows fade out in fog; covering smoke takes the fog colour
+            vec3 rgb = mix(c.rgb, fogColor, fog * (1.0 - fadeInFog));
+            finalColor = vec4(rgb, c.a * (1.0 - fog * fadeInFog));
+        }
+        """;
+
+    /// <summary>Draws the sky on a full-viewport rectangle: each pixel's view ray picks its colour by elevation.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec4 vertexColor;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        uniform mat4 invViewProj; uniform vec4 viewport;
+        uniform vec3 zenith; uniform vec3 horizon; uniform vec3 sunDir; uniform vec3 sunColor; uniform float sunDisc;
+        out vec4 finalColor;
+        void main() {
+            vec2 ndc = ((gl_FragCoord.xy - viewport.xy) / viewport.zw) * 2.0 - 1.0;
+            vec4 a = invViewProj * vec4(ndc, -1.0, 1.0);
+            vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            // a smooth climb from the horizon to the zenith, and a faint haze below the horizon line
+            float up = max(dir.y, 0.0);
+            vec3 col = mix(horizon, zenith, 1.0 - pow(1.0 - up, 2.6));
+            col = mix(col, horizon * 0.93, smoothstep(0.0, -0.35, dir.y));
+            float s = max(dot(dir, -sunDir), 0.0);
+            col += sunColor * sunDisc * (pow(s, 900.0) * 0.9 + pow(s, 40.0) * 0.18);
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+}

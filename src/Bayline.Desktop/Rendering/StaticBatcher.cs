@@ -1,0 +1,124 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Bayline.Platform;
+
+namespace Bayline.Desktop;
+
+/// <summary>
+/// Merges static renderers into a few large meshes: one per city cell, layer and kind of surface (texture,
+/// emission and blending), with material colour and tint baked into the vertex colours. A cell is rebuilt
+/// only when its members change, so switching off one street lamp does not rebuild the city.
+/// </summary>
+sealed class StaticBatcher
+{
+    public const float CellSize = 96f;
+
+    public readonly record struct Key(int CellX, int CellZ, int Layer, Texture? Texture, bool Unlit, bool Transparent, bool Additive,
+        bool Decal, bool DoubleSided, Platform.Color Emission);
+
+    public sealed class Batch
+    {
+        public Key Key;
+        public GpuMesh? Gpu;
+        public Bounds Bounds;
+        public long Signature;
+        public readonly List<MeshRenderer> Members = new();
+        public int Vertices;
+    }
+
+    readonly Dictionary<Key, Batch> batches = new();
+    readonly List<Batch> list = new();
+    int builtVersion = -1;
+
+    public IReadOnlyList<Batch> Batches => list;
+
+    public static Key KeyOf(MeshRenderer r, Material m)
+    {
+        var c = r.WorldBounds.Center;
+        return new Key((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize), r.SceneObject.Layer, m.Texture,
+            m.Unlit, m.Transparent, m.Additive, m.Decal, m.DoubleSided, m.Emission);
+    }
+
+    /// <summary>Brings the batches in line with the registry's static renderers; returns how many were rebuilt.</summary>
+    public int Update(RenderRegistry registry, GpuResources gpu)
+    {
+        if (registry.StaticVersion == builtVersion) return 0;
+        builtVersion = registry.StaticVersion;
+        var groups = new Dictionary<Key, List<MeshRenderer>>();
+        foreach (var r in registry.StaticRenderers)
+        {
+            if (r.Mesh == null || r.Material == null || r.Mesh.TriangleCount == 0) continue;
+            var k = KeyOf(r, r.Material);
+            if (!groups.TryGetValue(k, out var g)) groups[k] = g = new List<MeshRenderer>();
+            g.Add(r);
+        }
+        int rebuilt = 0;
+        foreach (var k in batches.Keys.ToArray())
+        {
+            if (groups.ContainsKey(k)) continue;
+            if (batches[k].Gpu is { } old) gpu.Release(old);
+            batches.Remove(k);
+        }
+        foreach (var (k, members) in groups)
+        {
+            long sig = Signature(members);
+            if (batches.TryGetValue(k, out var b) && b.Signature == sig) continue;
+            if (b?.Gpu is { } old) gpu.Release(old);
+            b = Build(k, members, sig);
+            if (b.Gpu != null) gpu.Own(b.Gpu);
+            batches[k] = b;
+            rebuilt++;
+        }
+        list.Clear();
+        list.AddRange(batches.Values);
+        return rebuilt;
+    }
+
+    static long Signature(List<MeshRenderer> members)
+    {
+        long s = members.Count;
+        foreach (var r in members)
+            s = s * 31 + RuntimeHelpers.GetHashCode(r) * 17L + r.Mesh!.Version * 7L + r.Tint.GetHashCode() + r.Material!.Color.GetHashCode() + r.Transform.WorldVersion;
+        return s;
+    }
+
+    static Batch Build(Key k, List<MeshRenderer> members, long sig)
+    {
+        int verts = 0, idx = 0;
+        foreach (var r in members) { verts += r.Mesh!.VertexCount; idx += r.Mesh.DrawCount; }
+        var pos = new Vector3[verts]; var nrm = new Vector3[verts]; var uv = new Vector2[verts]; var col = new Platform.Color[verts];
+        var ind = new int[idx];
+        int vo = 0, io = 0;
+        Bounds? bounds = null;
+        foreach (var r in members)
+        {
+            var m = r.Mesh!;
+            var world = r.Transform.LocalToWorldMatrix;
+            var tint = r.Material!.Color * r.Tint;
+            for (int i = 0; i < m.VertexCount; i++)
+            {
+                pos[vo + i] = Vector3.Transform(m.Positions[i], world);
+                nrm[vo + i] = MathUtil.NormalizedOrZero(Vector3.TransformNormal(m.Normals[i], world));
+                uv[vo + i] = m.UVs[i];
+                col[vo + i] = m.Colors[i] * tint;
+            }
+            for (int i = 0; i < m.DrawCount; i++) ind[io + i] = m.Indices[i] + vo;
+            vo += m.VertexCount;
+            io += m.DrawCount;
+            var wb = m.Bounds.Transformed(world);
+            bounds = bounds is { } b ? b.Encapsulate(wb) : wb;
+        }
+        var batch = new Batch { Key = k, Signature = sig, Bounds = bounds ?? default, Vertices = verts };
+        batch.Members.AddRange(members);
+        batch.Gpu = GpuMesh.Upload(pos, nrm, uv, col, ind, ind.Length, dynamic: false);
+        return batch;
+    }
+
+    public void Clear(GpuResources gpu)
+    {
+        foreach (var b in list) if (b.Gpu != null) gpu.Release(b.Gpu);
+        batches.Clear();
+        list.Clear();
+        builtVersion = -1;
+    }
+}

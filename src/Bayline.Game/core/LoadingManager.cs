@@ -1,0 +1,61 @@
+using System.Collections;
+using Bayline.Platform;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// The loading scene: after two seconds it builds <see cref="SceneName"/> (or <see cref="DefaultScene"/>)
+/// in the background, shows the progress, and lets the switch happen once the load reaches 85%.
+/// </summary>
+public sealed class LoadingManager : Behaviour
+{
+    /// <summary>The scene to load next; set by the caller before it loads "Loading", never cleared.</summary>
+    public static string SceneName = "";
+    public static LoadingManager? myScript;
+
+    public string DefaultScene = SceneNames.MAINSCENE;
+    public SceneLoad? AsyncOp;
+    public bool Is_ReadyToLoad;
+    public Text? Text_Loading;
+    public float LoadingPer;
+    public LoadingProgressBar? ProgressBar;
+
+    protected override void Awake() => myScript = this;
+
+    protected override void Start()
+    {
+        Is_ReadyToLoad = false;
+        if (Text_Loading != null) Text_Loading.Value = "Loading... ";
+        LoadingPer = 0;
+        if (ProgressBar != null) ProgressBar.mf_Percentage = 0;
+        Invoke(LoadNextScene, 2f);
+    }
+
+    public void LoadNextScene() => StartRoutine(LoadAsync());
+
+    IEnumerator LoadAsync()
+    {
+        string target = string.IsNullOrEmpty(SceneName) ? DefaultScene : SceneName;
+        Log.Info("loading " + target);
+        AsyncOp = Scenes.LoadSceneAsync(target);
+        if (AsyncOp == null) yield break;
+        AsyncOp.AllowSceneActivation = false;
+        while (!AsyncOp.IsDone) yield return null;
+    }
+
+    protected override void Update()
+    {
+        if (Is_ReadyToLoad || AsyncOp == null) return;
+        if (AsyncOp.Progress >= 0.85f)
+        {
+            AsyncOp.AllowSceneActivation = true;
+            Is_ReadyToLoad = true;
+        }
+        LoadingPer = (int)(AsyncOp.Progress * 100f);
+        if (ProgressBar != null) ProgressBar.mf_Percentage = LoadingPer;
+    }
+
+    protected override void OnDestroy() { if (myScript == this) myScript = null; }
+
+    public static void ResetStatics() { SceneName = ""; myScript = null; }
+}

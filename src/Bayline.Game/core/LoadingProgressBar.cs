@@ -1,0 +1,21 @@
+using Bayline.Platform;
+
+namespace Bayline.Game;
+
+/// <summary>The loading bar and its "Loading... N%" line.</summary>
+public sealed class LoadingProgressBar : Behaviour
+{
+    /// <summary>The progress to show, in percent.</summary>
+    public float mf_Percentage;
+    public float f_PercentageVisible = 1f;
+    public bool Is_True;
+    public Text? LoadingPer;
+    public Image? LoadingBar;
+
+    protected override void Update()
+    {
+        if (Is_True && mf_Percentage != f_PercentageVisible) f_PercentageVisible = mf_Percentage;
+        if (LoadingPer != null) LoadingPer.Value = "Loading... " + (int)mf_Percentage + "%";
+        if (LoadingBar != null) LoadingBar.FillAmount = mf_Percentage / 100f;
+    }
+}

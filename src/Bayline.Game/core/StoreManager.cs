@@ -1,0 +1,45 @@
+namespace Bayline.Game;
+
+/// <summary>
+/// The coin wallet and the key names and price tables the store screens share. The stored "STORECOINS"
+/// value is the truth; <see cref="Coins"/> is the copy last read or written here.
+/// </summary>
+public sealed class StoreManager : Platform.Behaviour
+{
+    public static int Coins;
+    public const string KEY_COINS = "STORECOINS";
+    public const string selectedWeaponIndex = "SELECTEDWEAPON";
+    public const string ContinueAllTime = "ContinueAllTime";
+    public static readonly string[] weaponsUnlockSystem = { "w1", "w2", "w3", "w4", "w5", "w6" };
+    public static readonly string[] VideoKeys = { "v1", "v2", "v3", "v4", "v5", "v6" };
+    public static readonly int[] VideoCounts = { 0, 2, 3, 4, 5, 6 };
+    public static readonly int[] weaponPrice = { 3800, 2500, 5000, 10000, 12000, 15000 };
+    public static int oldWeaponIndex;
+
+    public static void AddCoins(int addedcoins)
+    {
+        var store = GameWorld.Settings;
+        int old = store.GetInt(KEY_COINS, 0);
+        Coins = old;
+        Coins = old + addedcoins;
+        store.SetInt(KEY_COINS, Coins);
+        if (addedcoins > 0) GameWorld.Log.Info(addedcoins + " Coins Added");
+    }
+
+    /// <summary>Takes coins without testing the balance: callers check the price first.</summary>
+    public static void DeductCoins(int DeductedCoins)
+    {
+        var store = GameWorld.Settings;
+        int old = store.GetInt(KEY_COINS, 0);
+        Coins = old - DeductedCoins;
+        store.SetInt(KEY_COINS, Coins);
+    }
+
+    public static int SHOWCOINS()
+    {
+        Coins = GameWorld.Settings.GetInt(KEY_COINS, 0);
+        return Coins;
+    }
+
+    public static void ResetStatics() { Coins = 0; oldWeaponIndex = 0; }
+}

@@ -1,0 +1,10 @@
+namespace Bayline.Platform;
+
+/// <summary>What the renderer drew in the last frame, for the overlay, the run report and benchmarks.</summary>
+public sealed class RenderStats : WorldSystem
+{
+    public int DrawCalls { get; set; }
+    public int VisibleRenderers { get; set; }
+    public int Triangles { get; set; }
+    public int Cameras { get; set; }
+}

@@ -1,0 +1,7 @@
+namespace Bayline.Platform;
+
+/// <summary>A dragging pointer was lifted.</summary>
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData e);
+}

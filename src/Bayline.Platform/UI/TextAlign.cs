@@ -1,0 +1,9 @@
+namespace Bayline.Platform;
+
+/// <summary>Where a text sits in its rectangle.</summary>
+public enum TextAlign
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
