@@ -469,6 +469,9 @@ public sealed partial class PhysicsWorld : WorldSystem
         var want = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (b.MotionType != want)
         {
+            // the engine drops a kinematic body's contacts with scenery on its own; end ours first so no
+            // record is left pointing at a contact that no longer exists
+            if (want == MotionType.Kinematic) foreach (var c in rb.Colliders) EndContacts(c);
             b.MotionType = want;
             if (want == MotionType.Kinematic) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; }
             b.AffectedByGravity = rb.UseGravity;
