@@ -657,11 +657,30 @@ public sealed partial class PhysicsWorld : WorldSystem
         b.SetActivationState(true);
     }
 
+    // Bodies nested under other bodies (ragdoll bones) are written after their parents: writing a parent's
+    // pose moves everything below it, so a child written first would be carried off its simulated pose.
+    int[] writeOrder = Array.Empty<int>(), writeDepth = Array.Empty<int>();
+
+    void OrderWrites()
+    {
+        int n = bodies.Count;
+        if (writeOrder.Length < n) { writeOrder = new int[n * 2]; writeDepth = new int[n * 2]; }
+        for (int i = 0; i < n; i++)
+        {
+            int depth = 0;
+            for (var t = bodies[i].Transform.Parent; t != null; t = t.Parent) depth++;
+            writeOrder[i] = i;
+            writeDepth[i] = depth;
+        }
+        Array.Sort(writeDepth, writeOrder, 0, n);
+    }
+
     void PostStep(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        OrderWrites();
+        for (int k = 0; k < bodies.Count; k++)
         {
-            var rb = bodies[i];
+            var rb = bodies[writeOrder[k]];
             var b = rb.Body!;
             bool moving = b.IsActive && b.MotionType != MotionType.Static;
             if (moving)
