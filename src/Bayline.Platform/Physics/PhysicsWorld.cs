@@ -471,6 +471,9 @@ public sealed partial class PhysicsWorld : WorldSystem
         var want = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (b.MotionType != want)
         {
+            // the engine drops a kinematic body's contacts with scenery on its own; end ours first so no
+            // record is left pointing at a contact that no longer exists
+            if (want == MotionType.Kinematic) foreach (var c in rb.Colliders) EndContacts(c);
             b.MotionType = want;
             if (want == MotionType.Kinematic) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; }
             b.AffectedByGravity = rb.UseGravity;
@@ -656,11 +659,30 @@ public sealed partial class PhysicsWorld : WorldSystem
         b.SetActivationState(true);
     }
 
+    // Bodies nested under other bodies (ragdoll bones) are written after their parents: writing a parent's
+    // pose moves everything below it, so a child written first would be carried off its simulated pose.
+    int[] writeOrder = Array.Empty<int>(), writeDepth = Array.Empty<int>();
+
+    void OrderWrites()
+    {
+        int n = bodies.Count;
+        if (writeOrder.Length < n) { writeOrder = new int[n * 2]; writeDepth = new int[n * 2]; }
+        for (int i = 0; i < n; i++)
+        {
+            int depth = 0;
+            for (var t = bodies[i].Transform.Parent; t != null; t = t.Parent) depth++;
+            writeOrder[i] = i;
+            writeDepth[i] = depth;
+        }
+        Array.Sort(writeDepth, writeOrder, 0, n);
+    }
+
     void PostStep(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        OrderWrites();
+        for (int k = 0; k < bodies.Count; k++)
         {
-            var rb = bodies[i];
+            var rb = bodies[writeOrder[k]];
             var b = rb.Body!;
             bool moving = b.IsActive && b.MotionType != MotionType.Static;
             if (moving)
