@@ -15,7 +15,7 @@ public static class CityScene
     public static IEnumerable Build(World world, int seed)
     {
         var city = new CityBuilder(world, seed);
-        foreach (var step in city.Steps()) yield return step * 0.9f;
+        foreach (var step in city.Steps()) yield return step * 0.95f;
         using (world.BeginBuild())
         {
             BuildLevel(world);
