@@ -470,7 +470,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         if (b.MotionType != want)
         {
             b.MotionType = want;
-            if (want == MotionType.Kinematic) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; }
+            if (want == MotionType.Kinematic) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; DropLostContacts(rb); }
             b.AffectedByGravity = rb.UseGravity;
         }
         b.SetActivationState(true);
