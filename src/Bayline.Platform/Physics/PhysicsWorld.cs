@@ -475,7 +475,7 @@ public sealed partial class PhysicsWorld : WorldSystem
             // record is left pointing at a contact that no longer exists
             if (want == MotionType.Kinematic) foreach (var c in rb.Colliders) EndContacts(c);
             b.MotionType = want;
-            if (want == MotionType.Kinematic) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; }
+            if (want == MotionType.Kinematic) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; DropLostContacts(rb); }
             b.AffectedByGravity = rb.UseGravity;
         }
         b.SetActivationState(true);
