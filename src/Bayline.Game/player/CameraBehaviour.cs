@@ -55,7 +55,11 @@ public sealed class CameraBehaviour : Behaviour
             else if (t.Phase == TouchPhase.Ended) shared.fingerIdJoystick = 0;
             else if (t.Phase == TouchPhase.Moved) TouchOrbit(m);
         }
-        if (Controller.Mode == ControlMode.simple) MouseOrbit(m);
+        if (Controller.Mode == ControlMode.simple)
+        {
+            World.Cursor.Request();
+            if (World.Cursor.Locked) MouseOrbit(m);
+        }
 
         var origin = pivot.Position;
         var right = cam.Right;
@@ -83,8 +87,16 @@ public sealed class CameraBehaviour : Behaviour
             currentCamDistance = maxDistance;
             Slide(cameraOffset.X, -currentCamDistance, 10f);
         }
+    }
 
-        if (pB.cameraParent != null && pB.boneRb.Length > 0)
+    /// <summary>
+    /// The rig rides at the hips plus the offset height. It is placed after the frame's animation and
+    /// physics have moved the hips, so the view follows this frame's body rather than the last one's.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (LevelManager.mee != null && LevelManager.mee.Inpopup) return;
+        if (pB?.cameraParent != null && pB.boneRb.Length > 0)
             pB.cameraParent.Position = pB.boneRb[0].Transform.Position + Transform.Up * cameraOffset.Y;
     }
 
