@@ -15,7 +15,7 @@ sealed unsafe class RaylibRenderer : IDisposable
 {
     struct LitLocs
     {
-        public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogDensity, Emission, Unlit, FogScale;
+        public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogDensity, Emission, Unlit, FogScale, Exposure;
         public Vector3 LastEmission; public float LastUnlit, LastFogScale;
     }
 
@@ -23,7 +23,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     readonly StaticBatcher statics = new();
     Rl.Shader lit, litInstanced, sky, effect;
     LitLocs litLocs, instLocs;
-    int skyInvVP, skyViewport, skyZenith, skyHorizon, skySunDir, skySunColor, skySunDisc;
+    int skyInvVP, skyZenith, skyHorizon, skySunDir, skySunColor, skySunDisc;
     int fxViewPos, fxFogColor, fxFogDensity, fxFade;
     Rl.Material material, materialInstanced;
     Rl.Texture2D white, puff, blob;
@@ -54,7 +54,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         effect = Load(Shaders.EffectVertex, Shaders.EffectFragment, "effect");
         litLocs = Locs(lit);
         instLocs = Locs(litInstanced);
-        skyInvVP = GetShaderLocation(sky, "invViewProj"); skyViewport = GetShaderLocation(sky, "viewport");
+        skyInvVP = GetShaderLocation(sky, "invViewProj");
         skyZenith = GetShaderLocation(sky, "zenith"); skyHorizon = GetShaderLocation(sky, "horizon");
         skySunDir = GetShaderLocation(sky, "sunDir"); skySunColor = GetShaderLocation(sky, "sunColor"); skySunDisc = GetShaderLocation(sky, "sunDisc");
         fxViewPos = GetShaderLocation(effect, "viewPos"); fxFogColor = GetShaderLocation(effect, "fogColor");
@@ -81,6 +81,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         AmbientSky = GetShaderLocation(s, "ambientSky"), AmbientGround = GetShaderLocation(s, "ambientGround"),
         ViewPos = GetShaderLocation(s, "viewPos"), FogColor = GetShaderLocation(s, "fogColor"), FogDensity = GetShaderLocation(s, "fogDensity"),
         Emission = GetShaderLocation(s, "emission"), Unlit = GetShaderLocation(s, "unlit"), FogScale = GetShaderLocation(s, "fogScale"),
+        Exposure = GetShaderLocation(s, "exposure"),
         LastEmission = new Vector3(-1), LastUnlit = -1, LastFogScale = -1,
     };
 
@@ -138,6 +139,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         SetShaderValue(s, l.AmbientSky, Rgb(rs.AmbientSky), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(s, l.AmbientGround, Rgb(rs.AmbientGround), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(s, l.FogColor, Rgb(rs.FogColor), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(s, l.Exposure, rs.Exposure, Rl.ShaderUniformDataType.Float);
     }
 
     void RenderCamera(Camera cam, RenderRegistry reg, RenderSettings rs, Vector3 sunDir, Platform.Color sunCol, int screenW, int screenH, ref bool screenCleared)
@@ -164,7 +166,6 @@ sealed unsafe class RaylibRenderer : IDisposable
         {
             case CameraClear.Sky:
                 ClearBackground(ToRl(rs.SkyHorizon));
-                DrawSky(rs, vp, px, glY, pw, ph, tw, th, sunDir, sunCol);
                 break;
             case CameraClear.SolidColor:
                 ClearBackground(ToRl(cam.BackgroundColor));
@@ -190,6 +191,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         FrustumPlanes.Extract(vp, planes);
         Collect(cam, reg, planes, camPos);
         DrawOpaque();
+        if (cam.Clear == CameraClear.Sky) DrawSky(rs, vp, view, proj, sunDir, sunCol);
         DrawBlobShadows(reg, planes, camPos, rs, fog);
         DrawDecals();
         DrawBlended();
@@ -201,19 +203,32 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (rt != null) EndTextureMode();
     }
 
-    void DrawSky(RenderSettings rs, Matrix4x4 vp, int px, int glY, int pw, int ph, int tw, int th, Vector3 sunDir, Platform.Color sunCol)
+    /// <summary>Fills every pixel still at the far plane with the sky (call after the solid scene, inside the 3D mode).</summary>
+    void DrawSky(RenderSettings rs, Matrix4x4 vp, Matrix4x4 view, Matrix4x4 proj, Vector3 sunDir, Platform.Color sunCol)
     {
+        Rlgl.DrawRenderBatchActive();
         Matrix4x4.Invert(vp, out var inv);
         SetShaderValueMatrix(sky, skyInvVP, Matrix4x4.Transpose(inv));
-        SetShaderValue(sky, skyViewport, new Vector4(px, glY, pw, ph), Rl.ShaderUniformDataType.Vec4);
         SetShaderValue(sky, skyZenith, Rgb(rs.SkyZenith), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(sky, skyHorizon, Rgb(rs.SkyHorizon), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(sky, skySunDir, sunDir, Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(sky, skySunColor, Rgb(sunCol), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(sky, skySunDisc, rs.SunDisc ? 1f : 0f, Rl.ShaderUniformDataType.Float);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         BeginShaderMode(sky);
-        DrawRectangle(0, 0, tw, th, Rl.Color.White);
+        const float z = 0.99999f;
+        Rlgl.Begin((int)Rl.DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1, 1, z); Rlgl.Vertex3f(-1, -1, z); Rlgl.Vertex3f(1, -1, z); Rlgl.Vertex3f(1, 1, z);
+        Rlgl.End();
         EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         DrawCalls++;
     }
 

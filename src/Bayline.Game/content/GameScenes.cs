@@ -9,10 +9,10 @@ namespace Bayline.Game;
 public static class GameScenes
 {
     public const string Startup = "Startup";
-    public const string Menu = "Menu";
-    public const string LevelSelection = "LevelSelection";
-    public const string Loading = "Loading";
-    public const string MainGameNew = "MainGameNew";
+    public const string Menu = SceneNames.MENU;
+    public const string LevelSelection = SceneNames.LEVELSELECTION;
+    public const string Loading = SceneNames.LOADING;
+    public const string MainGameNew = SceneNames.MAINSCENE;
 
     /// <summary>The city's seed when the command line gives none.</summary>
     public const int DefaultSeed = 1;
@@ -25,7 +25,7 @@ public static class GameScenes
         world.Scenes.Register(Startup, 0, StandInScenes.BuildStartup);
         world.Scenes.Register(Menu, 1, StandInScenes.BuildMenu);
         world.Scenes.Register(LevelSelection, 2, StandInScenes.BuildLevelSelection);
-        world.Scenes.Register(Loading, 3, StandInScenes.BuildLoading);
-        world.Scenes.Register(MainGameNew, 4, w => StandInScenes.BuildCity(w, seed));
+        world.Scenes.Register(Loading, 3, LoadingScene.Build);
+        world.Scenes.Register(MainGameNew, 4, w => CityScene.Build(w, seed));
     }
 }

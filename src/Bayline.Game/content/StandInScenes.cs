@@ -24,14 +24,22 @@ public static class StandInScenes
     {
         SkyBackdrop(world);
         var canvas = UiKit.Canvas(world);
+        var band = UiKit.Element(world, "Band", canvas.Transform, Center, new Vector2(0, 300)).AddComponent<Image>();
+        band.GetComponent<UIRect>()!.AnchorMin = new Vector2(0, 0.5f);
+        band.GetComponent<UIRect>()!.AnchorMax = new Vector2(1, 0.5f);
+        band.Color = Color.Hex("#10141899");
         UiKit.Label(world, "Title", canvas.Transform, "BAYLINE", 120, bold: true, anchor: Center, box: new Vector2(1000, 160), offset: new Vector2(0, -40));
         UiKit.Label(world, "Subtitle", canvas.Transform, "a harbour city", 32, anchor: Center, box: new Vector2(800, 50), offset: new Vector2(0, 60));
         canvas.SceneObject.AddComponent<StartupStandIn>();
     }
 
-    public static void BuildMenu(World world) => NamedScreen(world, "Menu", () => world.Scenes.LoadScene(GameScenes.LevelSelection));
+    public static void BuildMenu(World world) => NamedScreen(world, "Menu", () => world.Scenes.LoadScene(SceneNames.LEVELSELECTION));
 
-    public static void BuildLevelSelection(World world) => NamedScreen(world, "Level Selection", () => world.Scenes.LoadScene(GameScenes.Loading));
+    public static void BuildLevelSelection(World world) => NamedScreen(world, "Level Selection", () =>
+    {
+        LoadingManager.SceneName = SceneNames.MAINSCENE;
+        world.Scenes.LoadScene(SceneNames.LOADING);
+    });
 
     static void NamedScreen(World world, string title, Action play)
     {
@@ -43,6 +51,7 @@ public static class StandInScenes
         b.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 1);
     }
 
+    /// <summary>The loading screen: a panel with the bar and "Loading... N%", the spinner in the corner, the city building behind it.</summary>
     public static void BuildLoading(World world)
     {
         SkyBackdrop(world);
@@ -59,16 +68,23 @@ public static class StandInScenes
         bar.CornerRadius = 9;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0;
-        var spinner = UiKit.Element(world, "Spinner", canvas.Transform, new Vector2(1, 1), new Vector2(56, 56), new Vector2(-48, -200)).AddComponent<Image>();
+
+        var spinner = UiKit.Element(world, "Spinner", canvas.Transform, new Vector2(1, 1), new Vector2(56, 56), new Vector2(-88, -108)).AddComponent<Image>();
+        spinner.GetComponent<UIRect>()!.Pivot = Center;
         spinner.Color = UiKit.Accent;
         spinner.FillMethod = FillMethod.Radial360;
         spinner.FillAmount = 0.75f;
         spinner.Ellipse = true;
-        spinner.GetComponent<UIRect>()!.Pivot = Center;
-        var stand = canvas.SceneObject.AddComponent<LoadingStandIn>();
-        stand.Bar = bar;
-        stand.Percent = text;
-        stand.Spinner = spinner.GetComponent<UIRect>();
+        spinner.OutlineWidth = 7;
+        spinner.SceneObject.AddComponent<loadRotater>();
+
+        var manager = canvas.SceneObject;
+        var progress = manager.AddComponent<LoadingProgressBar>();
+        progress.LoadingPer = text;
+        progress.LoadingBar = bar;
+        var lm = manager.AddComponent<LoadingManager>();
+        lm.ProgressBar = progress;
+        lm.DefaultScene = SceneNames.MAINSCENE;
     }
 
     /// <summary>The city: a stand-in district built a little per frame, so the loading bar moves.</summary>

@@ -15,19 +15,9 @@ public sealed class loadRotater : Behaviour
             loadingTxt.Value = "Loading.";
             InvokeRepeating(AddDot, 1f, 0.5f);
         }
-        bgImage = bg?.GetComponent<Image>();
-        if (bgImage != null) bgImage.Alpha = 0f;
-    }
-
-    Image? bgImage;
-    float fadeClock;
-
-    void FadeBackground()
-    {
         // after a one-second pause the background fades in over two seconds
-        if (bgImage == null) return;
-        fadeClock += Time.DeltaTime;
-        bgImage.Alpha = MathUtil.Clamp01((fadeClock - 1f) / 2f);
+        var image = bg?.GetComponent<Image>();
+        if (image != null) World.Tweens.Alpha(image, 1f, 2f).From(0f).Delay(1f);
     }
 
     void AddDot()
@@ -39,7 +29,6 @@ public sealed class loadRotater : Behaviour
 
     protected override void Update()
     {
-        FadeBackground();
         // -3 degrees about z: clockwise as seen by the player, for a UI spinner or a 3D one
         var rect = GetComponent<UIRect>();
         if (rect != null) rect.Rotation += 3f; // a rect turns clockwise for positive angles

@@ -61,6 +61,16 @@ public sealed partial class World : IDisposable
         return made;
     }
 
+    WorldSystem[] systemsNow = Array.Empty<WorldSystem>();
+
+    // A system made during the tick (a first audio source switching on) joins from the next hook on;
+    // the hooks walk a snapshot so the list can grow under them.
+    WorldSystem[] SystemsNow()
+    {
+        if (systemsNow.Length != systems.Count) systemsNow = systems.ToArray();
+        return systemsNow;
+    }
+
     /// <summary>The subsystem if it exists, without making it.</summary>
     public T? FindSystem<T>() where T : WorldSystem => systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
@@ -374,7 +384,7 @@ public sealed partial class World : IDisposable
     {
         Clock.BeginFrame(frameTime);
         Input.BeginFrame(Clock.UnscaledDeltaTime);
-        foreach (var s in systems) s.BeginFrame();
+        foreach (var s in SystemsNow()) s.BeginFrame();
         RunStarts();
 
         float step = Clock.FixedDeltaTime;
@@ -395,7 +405,7 @@ public sealed partial class World : IDisposable
                     try { c.FixedUpdate(); } catch (Exception ex) { ReportException(ex, c, "FixedUpdate"); }
                 }
                 Compact(fixedUpdaters, ref fixedDirty, 1);
-                foreach (var s in systems) s.FixedStep(step);
+                foreach (var s in SystemsNow()) s.FixedStep(step);
             }
             finally { Clock.InFixedStep = false; }
         }
@@ -417,7 +427,7 @@ public sealed partial class World : IDisposable
         Scheduler.RunDueCalls();
         Scheduler.RunRoutines();
         float dt = Clock.ScaledFrameDelta;
-        foreach (var s in systems) s.AfterUpdate(dt);
+        foreach (var s in SystemsNow()) s.AfterUpdate(dt);
         {
             int n = lateUpdaters.Count;
             for (int i = 0; i < n; i++)
@@ -428,12 +438,12 @@ public sealed partial class World : IDisposable
             }
             Compact(lateUpdaters, ref lateDirty, 2);
         }
-        foreach (var s in systems) s.AfterLateUpdate(dt);
+        foreach (var s in SystemsNow()) s.AfterLateUpdate(dt);
         Tweens.Update(dt, Clock.UnscaledDeltaTime);
         Scheduler.RunEndOfFrame();
         ApplyDestroys();
         Scenes.EndOfFrame();
-        foreach (var s in systems) s.EndFrame();
+        foreach (var s in SystemsNow()) s.EndFrame();
         Input.EndFrame();
     }
 
@@ -453,7 +463,7 @@ public sealed partial class World : IDisposable
     public void Dispose()
     {
         foreach (var o in objects.ToArray()) if (o.Transform.Parent == null) DestroyImmediate(o);
-        foreach (var s in systems) s.Dispose();
+        foreach (var s in SystemsNow()) s.Dispose();
         Scheduler.Clear();
     }
 }

@@ -6,7 +6,9 @@ namespace Bayline.Platform;
 /// puts it on disk straight away, so a slow or busy disk never stalls a frame; <see cref="Flush"/> and
 /// <see cref="Dispose"/> wait until every value set so far has been written (or refused by the disk).
 /// When the disk refuses, the failure is logged and the value stays in memory for the rest of the run.
-/// A key read as the other type than it was written reads as the default.
+/// A key read as the other type than it was written reads as the default. Two running copies of the
+/// game share the file safely (each write waits its turn); each copy reads the values it loaded at start
+/// and its own writes, and the last write of a key wins.
 /// </summary>
 public sealed class SettingsStore : IDisposable
 {

@@ -1,7 +1,7 @@
 namespace Bayline.Platform;
 
 /// <summary>Fades and switches a whole panel: its alpha multiplies every graphic below, and it can stop pointers reaching them.</summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
     float alpha = 1f;
     /// <summary>Opacity 0..1 of everything below.</summary>

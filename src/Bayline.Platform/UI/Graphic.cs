@@ -4,7 +4,7 @@ namespace Bayline.Platform;
 /// Something an interface element draws (an image or a text). Its colour is multiplied by the state tint
 /// of a button that targets it and by the alpha of every <see cref="CanvasGroup"/> above it.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IAlphaTarget
 {
     public Color Color { get; set; } = Color.White;
 

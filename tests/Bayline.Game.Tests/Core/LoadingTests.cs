@@ -86,13 +86,19 @@ public class LoadingTests
     {
         var w = GameTestWorld.Make();
         var o = w.CreateObject("spinner");
-        Text t;
+        Text t; Image back;
         using (w.BeginBuild())
         {
             t = w.CreateObject("label").AddComponent<Text>();
-            o.AddComponent<loadRotater>().loadingTxt = t;
+            var bg = w.CreateObject("bg");
+            back = bg.AddComponent<Image>();
+            var r = o.AddComponent<loadRotater>(); r.loadingTxt = t; r.bg = bg;
         }
-        var seen = new List<string> { t.Value };
+        w.Run(50);
+        Assert.Equal(0f, back.Alpha, 3); // still waiting out its one-second delay
+        w.Run(50);
+        Assert.Equal(0.5f, back.Alpha, 1);
+        var seen = new List<string> { "Loading." };
         for (int i = 0; i < 200; i++) { w.Tick(0.02f); if (seen[^1] != t.Value) seen.Add(t.Value); }
         Assert.Equal(new[] { "Loading.", "Loading..", "Loading...", "Loading.", "Loading.." }, seen.Take(5));
         Assert.True(MathUtil.Angle(System.Numerics.Quaternion.Identity, o.Transform.Rotation) > 1f);

@@ -153,3 +153,29 @@ public class SceneUtilityTests
         Assert.False(r.Enabled);
     }
 }
+
+public class DisableAnimTests
+{
+    [Fact]
+    public void Disabling_the_animator_freezes_its_state_time()
+    {
+        var w = GameTestWorld.Make();
+        var o = w.CreateObject("door");
+        Animator anim; DisableANim off;
+        using (w.BeginBuild())
+        {
+            var controller = new AnimatorController("door");
+            controller.AddLayer("Base").AddState("Swing", 1f, loop: true);
+            anim = o.AddComponent<Animator>();
+            anim.Controller = controller;
+            off = o.AddComponent<DisableANim>();
+        }
+        w.Run(10);
+        float t = anim.GetCurrentStateInfo(0).NormalizedTime;
+        Assert.True(t > 0.1f);
+        off.diableanim();
+        w.Run(10);
+        Assert.False(anim.Enabled);
+        Assert.Equal(t, anim.GetCurrentStateInfo(0).NormalizedTime);
+    }
+}

@@ -147,11 +147,12 @@ public sealed class SettingsStoreTests : IDisposable
     public async Task Two_stores_writing_one_file_at_once_leave_it_whole_with_every_value()
     {
         const int perStore = 300;
+        // each value is its own transaction, so the two writers keep meeting at the file's lock
         using (var a = SettingsStore.Open(DbPath, log))
         using (var b = SettingsStore.Open(DbPath, log))
         {
-            var ta = Task.Run(() => { for (int i = 0; i < perStore; i++) { a.SetInt("a" + i, i); a.SetInt("shared", i); if (i % 50 == 0) a.Flush(); } });
-            var tb = Task.Run(() => { for (int i = 0; i < perStore; i++) { b.SetString("b" + i, "v" + i); b.SetInt("shared", -i); if (i % 50 == 0) b.Flush(); } });
+            var ta = Task.Run(() => { for (int i = 0; i < perStore; i++) { a.SetInt("a" + i, i); a.SetInt("shared", i); a.Flush(); } });
+            var tb = Task.Run(() => { for (int i = 0; i < perStore; i++) { b.SetString("b" + i, "v" + i); b.SetInt("shared", -i); b.Flush(); } });
             await Task.WhenAll(ta, tb);
         }
         Assert.DoesNotContain(lines.Lines, l => l.Contains("failed", StringComparison.Ordinal));

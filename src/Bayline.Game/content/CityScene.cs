@@ -1,0 +1,62 @@
+using System.Collections;
+using System.Numerics;
+using Bayline.Game.Content.City;
+using Bayline.Platform;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// The city scene ("MainGameNew"), put together a piece per frame so the loading bar moves: the city
+/// itself, then the level's own objects (the level manager and the free-mode content root), the
+/// player and the cars.
+/// </summary>
+public static class CityScene
+{
+    public static IEnumerable Build(World world, int seed)
+    {
+        var city = new CityBuilder(world, seed);
+        // the city is most of the work: it takes the bar up to 95% of the build, past the 85% switch point
+        foreach (var step in city.Steps()) yield return step * 0.95f;
+        using (world.BeginBuild())
+        {
+            BuildLevel(world);
+            ViewCamera(world, city.PlayerStart?.Transform.Position ?? Vector3.Zero);
+        }
+        yield return 1f;
+    }
+
+    /// <summary>The main camera, looking down the street from behind the player's start.</summary>
+    static Camera ViewCamera(World world, Vector3 start)
+    {
+        var o = world.CreateObject("Main Camera");
+        o.Tag = "MainCamera";
+        var cam = o.AddComponent<Camera>();
+        cam.FieldOfView = 62f;
+        cam.FarClip = 1200f;
+        o.Transform.Position = start + new Vector3(0, 4f, 9f);
+        o.Transform.LookAt(start + new Vector3(0, 1.5f, -20f));
+        return cam;
+    }
+
+    /// <summary>The level manager and what it wires: free-mode root, hint panel, the harbour's water sheen.</summary>
+    public static LevelManager BuildLevel(World world)
+    {
+        var root = world.CreateObject("LevelManager");
+        var manager = root.AddComponent<LevelManager>();
+        var freemode = world.CreateObject("Freemode");
+        freemode.SetActive(false);
+        manager.Freemode = freemode;
+        var hint = world.CreateObject("ShowHint");
+        manager.ShowHint = hint;
+        var water = world.FindWithTag("Water") ?? FindDormant(world, "Water");
+        if (water != null) manager._wb = water.GetComponent<WaterSurface>() ?? water.AddComponent<WaterSurface>();
+        return manager;
+    }
+
+    // while the scene is still building nothing is findable yet; walk the objects made so far
+    static SceneObject? FindDormant(World world, string tag)
+    {
+        foreach (var o in world.Objects) if (o.Tag == tag && !o.IsDestroyed) return o;
+        return null;
+    }
+}

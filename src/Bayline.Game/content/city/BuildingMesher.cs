@@ -1,0 +1,54 @@
+using System.Numerics;
+using Bayline.Platform;
+
+namespace Bayline.Game.Content.City;
+
+/// <summary>
+/// Builds the buildings: each tier's four facades with whole windows (the bays are stretched a little so no
+/// window is cut at a corner, and every storey lines up with the texture), a flat roof with a cornice, and the
+/// rooftop units. At night a second skin of lit windows sits just in front of the facades.
+/// </summary>
+internal static class BuildingMesher
+{
+    const float BayWidth = 3.2f;
+    const float NightOffset = 0.05f;
+
+    public static void Build(Building b, CityMeshSet meshes)
+    {
+        var centre = b.Footprint.Center;
+        var facadeBucket = CityMaterials.FacadeBucket(b.Style);
+        var nightBucket = CityMaterials.NightBucket(b.Style);
+        var facade = meshes.At(centre, facadeBucket);
+        var night = meshes.At(centre, nightBucket);
+        var tint = MeshShapes.Vary(CityPalette.Facades[b.Colour], b.Id, 0.05f);
+        foreach (var tier in b.Tiers)
+        {
+            Facades(facade, tier, tint, 0f);
+            Facades(night, tier, Color.White, NightOffset);
+            var top = tier.Max.Y;
+            var r = new Rect2(tier.Min.X, tier.Min.Z, tier.Max.X, tier.Max.Z);
+            var cornice = r.Inset(-0.25f);
+            facade.SolidBox(new Vector3(cornice.Center.X, top - 0.15f, cornice.Center.Y), new Vector3(cornice.Width, 0.4f, cornice.Depth), tint * 0.82f);
+            facade.Flat(r, top + 0.06f, MeshShapes.Vary(CityPalette.Roof, b.Id + 17, 0.06f));
+        }
+        foreach (var part in b.RoofParts)
+            facade.SolidBox(part.Center, part.Size, MeshShapes.Vary(CityPalette.RoofDark, b.Id * 31 + (int)part.Size.Y, 0.08f));
+    }
+
+    /// <summary>The four sides of a tier, windows mapped so the top storey starts at the texture's top row.</summary>
+    static void Facades(MeshBuilder m, BoxPart tier, Color c, float offset)
+    {
+        var lo = tier.Min - new Vector3(offset, 0, offset);
+        var hi = tier.Max + new Vector3(offset, 0, offset);
+        float storeys = MathF.Round(tier.Size.Y / CityMetrics.Storey);
+        float v = storeys / FacadeTextures.Cells;
+        float uX = Bays(tier.Size.X), uZ = Bays(tier.Size.Z);
+        // south, north, east, west faces, each counter-clockwise seen from outside
+        m.Quad(new(lo.X, lo.Y, hi.Z), new(hi.X, lo.Y, hi.Z), new(hi.X, hi.Y, hi.Z), new(lo.X, hi.Y, hi.Z), c, uX, v);
+        m.Quad(new(hi.X, lo.Y, lo.Z), new(lo.X, lo.Y, lo.Z), new(lo.X, hi.Y, lo.Z), new(hi.X, hi.Y, lo.Z), c, uX, v);
+        m.Quad(new(hi.X, lo.Y, hi.Z), new(hi.X, lo.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(hi.X, hi.Y, hi.Z), c, uZ, v);
+        m.Quad(new(lo.X, lo.Y, lo.Z), new(lo.X, lo.Y, hi.Z), new(lo.X, hi.Y, hi.Z), new(lo.X, hi.Y, lo.Z), c, uZ, v);
+    }
+
+    static float Bays(float length) => MathF.Max(1f, MathF.Round(length / BayWidth)) / FacadeTextures.Cells;
+}

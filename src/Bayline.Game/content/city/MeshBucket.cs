@@ -1,0 +1,20 @@
+namespace Bayline.Game.Content.City;
+
+/// <summary>The merged meshes each part of the city is made of, one material each.</summary>
+public enum MeshBucket
+{
+    Ground,
+    Props,
+    Lamps,
+    FacadeResidential,
+    FacadeOffice,
+    FacadeIndustrial,
+    /// <summary>Night dressing: lit windows laid over the facades.</summary>
+    NightResidential,
+    NightOffice,
+    NightIndustrial,
+    /// <summary>Night dressing: glowing lamp heads and pools of light.</summary>
+    NightGlow,
+    /// <summary>Desert dressing: cacti.</summary>
+    Desert,
+}

@@ -1,0 +1,41 @@
+using Bayline.Platform;
+
+namespace Bayline.Game.Tests.Core;
+
+public class SceneFlowTests
+{
+    [Fact]
+    public void Loading_leads_into_the_city_which_starts_free_mode_with_its_level_manager()
+    {
+        var w = GameTestWorld.Make(out var log);
+        GameScenes.Register(w, seed: 7);
+        LevelSelectionHandler.CurrentLevel = 3;
+        w.Scenes.LoadImmediately(SceneNames.LOADING);
+        Assert.NotNull(LoadingManager.myScript);
+        float maxPercent = 0;
+        for (int i = 0; i < 600 && w.Scenes.ActiveSceneName != SceneNames.MAINSCENE; i++)
+        {
+            w.Tick(1f / 60f);
+            maxPercent = MathF.Max(maxPercent, LoadingManager.myScript?.LoadingPer ?? maxPercent);
+        }
+        Assert.Equal(SceneNames.MAINSCENE, w.Scenes.ActiveSceneName);
+        Assert.InRange(maxPercent, 85f, 99f);
+        w.Tick(1f / 60f);
+        Assert.NotNull(LevelManager.mee);
+        Assert.Equal(50, LevelSelectionHandler.CurrentLevel);
+        Assert.True(LevelManager.mee!.Freemode!.ActiveSelf);
+        Assert.Contains(log.Lines, l => l.Contains("---- 3"));
+        Assert.Contains(log.Lines, l => l.Contains("scene loaded: MainGameNew"));
+    }
+
+    [Fact]
+    public void Every_scene_is_registered_by_name_and_index()
+    {
+        var w = GameTestWorld.Make();
+        GameScenes.Register(w);
+        Assert.Equal(SceneNames.MENU, w.Scenes.NameOf(1));
+        foreach (var name in new[] { SceneNames.MENU, SceneNames.LEVELSELECTION, SceneNames.LOADING, SceneNames.MAINSCENE })
+            Assert.True(w.Scenes.Has(name), name);
+        Assert.NotNull(w.Scenes.NameOf(0));
+    }
+}
