@@ -1,3 +1,4 @@
+using System.Collections;
 using Bayline.Platform;
 
 namespace Bayline.Game;
@@ -26,6 +27,20 @@ public static class GameScenes
         world.Scenes.Register(Menu, 1, StandInScenes.BuildMenu);
         world.Scenes.Register(LevelSelection, 2, StandInScenes.BuildLevelSelection);
         world.Scenes.Register(Loading, 3, LoadingScene.Build);
-        world.Scenes.Register(MainGameNew, 4, w => CityScene.Build(w, seed));
+        world.Scenes.Register(MainGameNew, 4, w => WithFreeCamera(w, CityScene.Build(w, seed)));
+    }
+
+    /// <summary>Until the city has a player, its main camera flies freely (W A S D and the mouse).</summary>
+    static IEnumerable WithFreeCamera(World world, IEnumerable build)
+    {
+        foreach (var step in build) yield return step;
+        SceneObject? camera = null;
+        foreach (var o in world.Objects)
+        {
+            if (o.IsDestroyed || o.Scene == null || o.Scene.IsLoaded) continue; // only what this build made
+            if (o.Tag == "Player") yield break;
+            if (o.Tag == "MainCamera" && o.GetComponent<Camera>() != null) camera = o;
+        }
+        if (camera != null && camera.GetComponent<FreeFlyCamera>() == null) camera.AddComponent<FreeFlyCamera>();
     }
 }
