@@ -91,11 +91,11 @@ public sealed class CameraBehaviour : Behaviour
 
     /// <summary>
     /// The rig rides at the hips plus the offset height. It is placed after the frame's animation and
-    /// physics have moved the hips, so the view follows this frame's body rather than the last one's.
+    /// physics have moved the hips, so the view follows this frame's body rather than the last one's,
+    /// and it keeps following while a popup holds the rest of the camera.
     /// </summary>
     protected override void LateUpdate()
     {
-        if (LevelManager.mee != null && LevelManager.mee.Inpopup) return;
         if (pB?.cameraParent != null && pB.boneRb.Length > 0)
             pB.cameraParent.Position = pB.boneRb[0].Transform.Position + Transform.Up * cameraOffset.Y;
     }
