@@ -18,22 +18,24 @@ public class CameraBehaviourTests
         Assert.True(cam.x > yaw0 + 250f, "yaw is not limited");
         for (int i = 0; i < 80; i++) { f.Script.MoveMouseBy(new Vector2(0, -60)); f.World.Tick(0.02f); }
         Assert.Equal(-60f, cam.y);
-        Assert.True(f.World.Cursor.Locked, "the pointer is captured while playing with the mouse");
+        Assert.True(f.World.Screen.CursorLocked, "the pointer is captured while playing with the mouse");
     }
 
     [Fact]
-    public void Esc_frees_the_pointer_and_the_mouse_stops_turning_the_view_until_a_click()
+    public void A_freed_pointer_stops_turning_the_view_until_a_click_captures_it_again()
     {
         using var f = new PlayerFixture();
         var cam = Cam(f);
-        f.Tap(Key.Escape);
-        Assert.False(f.World.Cursor.Locked);
+        f.World.Screen.CursorLocked = false; // what the window does on Esc
         float y = cam.y;
         f.Script.MoveMouseBy(new Vector2(0, 80));
         f.Run(0.1f);
         Assert.Equal(y, cam.y);
         f.Tap(Key.Mouse0);
-        Assert.True(f.World.Cursor.Locked);
+        Assert.True(f.World.Screen.CursorLocked);
+        f.Script.MoveMouseBy(new Vector2(0, 80));
+        f.Run(0.1f);
+        Assert.NotEqual(y, cam.y);
     }
 
     [Fact]
@@ -106,18 +108,17 @@ public class CameraBehaviourTests
         var stickCentre = new Vector2(56 + 104, 720 - 56 - 104);
 
         // finger 0 presses the stick and drags it up: the character walks, the view stays
-        f.Script.TouchDown(0, stickCentre);
-        f.World.UI.Pointer(PointerPhase.Down, 0, stickCentre);
+        f.Script.TouchDown(0, stickCentre); // touches reach the on-screen controls as pointers
         f.World.Tick(0.02f);
         float x0 = cam.x, y0 = cam.y;
         for (int i = 1; i <= 10; i++)
         {
             var at = stickCentre + new Vector2(0, -8 * i);
             f.Script.TouchMove(0, at);
-            f.World.UI.Pointer(PointerPhase.Move, 0, at);
             f.World.Tick(0.02f);
         }
         Assert.True(f.World.OnScreen.Isdraging);
+        Assert.False(f.World.Screen.CursorLocked, "in touch mode the mouse is a finger, not a captured pointer");
         Assert.Equal((x0, y0), (cam.x, cam.y));
         Assert.True(f.Player.controller!.yAxis > 0.9f);
         f.Run(0.5f);
