@@ -81,7 +81,7 @@ public class CameraBehaviourTests
         f.Script.Press(Key.W);
         f.Run(1f);
         var hips = f.Player.boneRb[0].Transform.Position;
-        Assert.Equal(hips + new Vector3(0, 1.5f, 0), f.Player.cameraParent!.Position);
+        Assert.Equal(hips + new Vector3(0, Cam(f).cameraOffset.Y, 0), f.Player.cameraParent!.Position);
     }
 
     [Fact]

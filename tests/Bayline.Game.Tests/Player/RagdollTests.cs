@@ -38,7 +38,7 @@ public class RagdollTests
         var hips = p.boneRb[0].Transform.Position;
         Assert.Equal(hips, f.Position);
         Assert.True(hips.X > 0.5f, $"thrown sideways, hips at {hips}");
-        Assert.Equal(hips.Y + 1.5f, p.cameraParent.Position.Y, 2);
+        Assert.Equal(hips.Y + p.cameraBehaviour!.cameraOffset.Y, p.cameraParent.Position.Y, 2);
     }
 
     [Fact]

@@ -31,8 +31,8 @@ public static class PlayerSpawner
         {
             // the orbit counts yaw to the right and pitch downward; look over the shoulder, slightly down
             pb.cameraBehaviour.x = -heading;
-            pb.cameraBehaviour.y = 12f;
-            if (pb.camPivot.Length > 0) pb.camPivot[0].Rotation = CameraOrbit.PivotRotation(-heading, 12f);
+            pb.cameraBehaviour.y = 10f;
+            if (pb.camPivot.Length > 0) pb.camPivot[0].Rotation = CameraOrbit.PivotRotation(-heading, 10f);
         }
         // the night-theme gate swaps the city's dressings, which the city builder names
         pb.NightTheme = Named(world, "NightTheme");
