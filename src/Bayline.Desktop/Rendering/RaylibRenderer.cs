@@ -35,8 +35,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     readonly List<(float Dist, ParticleSystem System)> effects = new();
     Matrix4x4[] instanceScratch = new Matrix4x4[64];
 
-    /// <summary>Where to draw an object this frame; the physics layer installs interpolation between steps.</summary>
-    public Func<Transform, Matrix4x4>? PoseOf { get; set; }
+    float fixedAlpha = 1f;
 
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
@@ -107,6 +106,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         DrawCalls = 0; Triangles = 0; VisibleRenderers = 0;
         var reg = world.Rendering;
         var rs = world.RenderSettings;
+        fixedAlpha = world.Clock.FixedAlpha;
         statics.Update(reg, gpu);
         foreach (var r in reg.StaticRenderers) r.IsVisible = false;
         foreach (var r in reg.DynamicRenderers) r.IsVisible = false;
@@ -159,7 +159,9 @@ sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Viewport(px, glY, pw, ph);
         if (partial) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableScissorTest(); Rlgl.Scissor(px, glY, pw, ph); }
 
-        var view = cam.ViewMatrix;
+        var camPose = Pose(cam.Transform);
+        var camPos = camPose.Translation;
+        var view = Matrix4x4.CreateLookAt(camPos, camPos + Vector3.TransformNormal(-Vector3.UnitZ, camPose), Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, camPose)));
         var proj = Projection.For(cam, pw / (float)ph);
         var vp = view * proj;
         switch (cam.Clear)
@@ -176,11 +178,10 @@ sealed unsafe class RaylibRenderer : IDisposable
                 break;
         }
 
-        BeginMode3D(new Rl.Camera3D(cam.Transform.Position, cam.Transform.Position + cam.Transform.Forward, cam.Transform.Up, 60, Rl.CameraProjection.Perspective));
+        BeginMode3D(new Rl.Camera3D(camPos, camPos - Vector3.UnitZ, Vector3.UnitY, 60, Rl.CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
-        var camPos = cam.Transform.Position;
         float fog = cam.Orthographic ? 0f : rs.FogDensity;
         SetShaderValue(lit, litLocs.ViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(lit, litLocs.FogDensity, fog, Rl.ShaderUniformDataType.Float);
@@ -234,7 +235,17 @@ sealed unsafe class RaylibRenderer : IDisposable
 
     // ---------- gathering ----------
 
-    Matrix4x4 Pose(Transform t) => PoseOf?.Invoke(t) ?? t.LocalToWorldMatrix;
+    /// <summary>
+    /// Where to draw an object this frame: anything riding on a physics body is moved from the body's last
+    /// step to its pose between the last two steps, so cars and crates glide instead of judder at frame rates
+    /// that are not a multiple of the 50 Hz physics.
+    /// </summary>
+    Matrix4x4 Pose(Transform t)
+    {
+        var m = t.LocalToWorldMatrix;
+        var body = t.SceneObject.GetComponentInParent<Rigidbody>();
+        return body == null || !body.IsActiveAndEnabled ? m : m * body.InterpolationOffset(fixedAlpha);
+    }
 
     static bool LayerCulled(Camera cam, int layer, float distance)
     {

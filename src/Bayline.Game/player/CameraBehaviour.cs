@@ -27,6 +27,7 @@ public sealed class CameraBehaviour : Behaviour
     public int fingeridvalue;
     /// <summary>Mouse pixels count this fraction of a finger's pixels when the mouse orbits (keyboard controls).</summary>
     public float mouseSensitivity = 0.1f;
+    bool capturedOnce;
 
     protected override void Awake()
     {
@@ -55,7 +56,7 @@ public sealed class CameraBehaviour : Behaviour
             else if (t.Phase == TouchPhase.Ended) shared.fingerIdJoystick = 0;
             else if (t.Phase == TouchPhase.Moved) TouchOrbit(m);
         }
-        if (Controller.Mode == ControlMode.simple) MouseOrbit(m);
+        MousePointer(m);
 
         var origin = pivot.Position;
         var right = cam.Right;
@@ -83,8 +84,16 @@ public sealed class CameraBehaviour : Behaviour
             currentCamDistance = maxDistance;
             Slide(cameraOffset.X, -currentCamDistance, 10f);
         }
+    }
 
-        if (pB.cameraParent != null && pB.boneRb.Length > 0)
+    /// <summary>
+    /// The rig rides at the hips plus the offset height. It is placed after the frame's animation and
+    /// physics have moved the hips, so the view follows this frame's body rather than the last one's,
+    /// and it keeps following while a popup holds the rest of the camera.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (pB?.cameraParent != null && pB.boneRb.Length > 0)
             pB.cameraParent.Position = pB.boneRb[0].Transform.Position + Transform.Up * cameraOffset.Y;
     }
 
@@ -130,6 +139,26 @@ public sealed class CameraBehaviour : Behaviour
             CameraOrbit.Drag(ref x, ref y, new Vector2(d.X, -d.Y), distance, xSpeed, ySpeed, m);
         }
         Settle();
+    }
+
+    /// <summary>
+    /// With keyboard controls the pointer is captured while playing (the window lets it go on Esc; a click
+    /// in the view captures it again) and its movement orbits the view. In touch mode the mouse is a finger.
+    /// </summary>
+    void MousePointer(float m)
+    {
+        var screen = World.Screen;
+        if (Controller.Mode != ControlMode.simple)
+        {
+            screen.CursorLocked = false;
+            return;
+        }
+        if (!capturedOnce || (Input.GetMouseButtonDown(MouseButton.Left) && !World.UI.IsPointerOverUI()))
+        {
+            screen.CursorLocked = true;
+            capturedOnce = true;
+        }
+        if (screen.CursorLocked) MouseOrbit(m);
     }
 
     /// <summary>With keyboard controls the mouse orbits the view through the same rule as a dragged finger.</summary>

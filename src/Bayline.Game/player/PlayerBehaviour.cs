@@ -107,6 +107,7 @@ public sealed partial class PlayerBehaviour : Behaviour
         halfSwitchingWeapons = true;
         dead = crouch = false;
         if (capsuleC == null) return;
+        if (myhand != null) World.Physics.IgnoreCollision(capsuleC, myhand);
         foreach (var bone in boneRb)
         {
             if (bone == null) continue;
@@ -458,13 +459,29 @@ public sealed partial class PlayerBehaviour : Behaviour
     /// <summary>Out of the city: back to the start point, standing, at rest.</summary>
     void BackToStart()
     {
-        if (RagdollState != RagdollState.animated) ragdollh?.SnapToAnimated();
-        if (boneRb.Length > 0 && boneRb[0].Transform.Parent == null) ToggleRagdoll();
+        if (RagdollState != RagdollState.animated) RestoreSkeleton();
         Transform.Position = startPoint;
-        if (transformToRotate != null) transformToRotate.Rotation = startRotation;
+        if (transformToRotate != null)
+        {
+            transformToRotate.LocalPosition = Vector3.Zero;
+            transformToRotate.Rotation = startRotation;
+        }
         rotationAux = startRotation;
         if (rb != null) rb.Velocity = Vector3.Zero;
         Log.Info("player fell out of the city; back at the start point");
+    }
+
+    /// <summary>Ends a fall at once: the skeleton animated again, the hips and the camera rig back in place.</summary>
+    void RestoreSkeleton()
+    {
+        ragdollh?.SnapToAnimated();
+        if (boneRb.Length > 0) boneRb[0].Transform.SetParent(hipsParent);
+        cameraParent?.SetParent(Transform);
+        if (capsuleC != null) capsuleC.Enabled = true;
+        if (playerAnimator != null) playerAnimator.Enabled = true;
+        if (rb == null) return;
+        rb.IsKinematic = false;
+        rb.UseGravity = true;
     }
 
     protected override void OnFellOutOfWorld() => BackToStart();

@@ -94,7 +94,8 @@ public sealed class RagdollHelper : Behaviour
     public void SnapToAnimated()
     {
         SetKinematic(true);
-        foreach (var b in bodyParts) if (b.transform.SceneObject.GetComponent<Rigidbody>() is { } r) r.Velocity = Vector3.Zero;
+        // a kinematic body still moves by its velocity: stop every bone where it is
+        foreach (var b in bodyParts) if (b.transform.SceneObject.GetComponent<Rigidbody>() is { } r) r.Velocity = r.AngularVelocity = Vector3.Zero;
         if (anim != null) anim.Enabled = true;
         state = RagdollState.animated;
     }

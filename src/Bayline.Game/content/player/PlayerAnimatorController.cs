@@ -62,7 +62,8 @@ public static class PlayerAnimatorController
 
         // a right, then (asked for by the first blow's end) a left, then back to the street
         punch.AddEvent(0.9f, nameof(PlayerAnimationListener.punchagain));
-        punch.AddTransition(punchAgain).WhenGreater("punchstatus", 2.5f).Blend(0.05f);
+        // the first blow's end restarts it and raises the status: switch at once, so the restarted right does not strike twice
+        punch.AddTransition(punchAgain).WhenGreater("punchstatus", 2.5f);
         punchAgain.AddEvent(0.9f, nameof(PlayerAnimationListener.punchstop));
         punchAgain.AddTransition(grounded).WhenNot("punchhit").AtExitTime(1f).Blend(0.15f);
 

@@ -13,8 +13,12 @@ public static class PlayerSpawner
     /// <summary>Makes the player at <paramref name="start"/> (feet) facing <paramref name="facing"/> (only its heading counts); returns the character's root.</summary>
     public static SceneObject Spawn(World world, Vector3 start, Quaternion facing)
     {
-        foreach (var cam in world.FindObjectsOfType<Camera>())
-            if (cam.CompareTag("MainCamera")) cam.Enabled = false;
+        // the scene may still be building: look through every object made so far, not only the awake ones
+        foreach (var o in world.Objects.ToArray())
+        {
+            if (o.IsDestroyed || !o.CompareTag("MainCamera")) continue;
+            if (o.GetComponent<Camera>() is { } other) other.Enabled = false;
+        }
 
         var heading = Heading(facing);
         var root = world.Instantiate(PlayerTemplate.Template, start, Quaternion.Identity);
@@ -27,12 +31,22 @@ public static class PlayerSpawner
         {
             // the orbit counts yaw to the right and pitch downward; look over the shoulder, slightly down
             pb.cameraBehaviour.x = -heading;
-            pb.cameraBehaviour.y = 12f;
-            if (pb.camPivot.Length > 0) pb.camPivot[0].Rotation = CameraOrbit.PivotRotation(-heading, 12f);
+            pb.cameraBehaviour.y = 10f;
+            if (pb.camPivot.Length > 0) pb.camPivot[0].Rotation = CameraOrbit.PivotRotation(-heading, 10f);
         }
+        // the night-theme gate swaps the city's dressings, which the city builder names
+        pb.NightTheme = Named(world, "NightTheme");
+        pb.MainCity = Named(world, "MainCity");
+        pb.DessertCity = Named(world, "DessertCity");
         PlayerReport.Register(world, pb);
         TouchControls.Build(world);
         return root;
+    }
+
+    static SceneObject? Named(World world, string name)
+    {
+        foreach (var o in world.Objects) if (o.Name == name && !o.IsDestroyed) return o;
+        return null;
     }
 
     /// <summary>The heading of a rotation in degrees (positive turns left, 0 faces -Z).</summary>

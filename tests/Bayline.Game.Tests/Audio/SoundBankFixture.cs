@@ -1,0 +1,13 @@
+namespace Bayline.Game.Tests.Audio;
+
+/// <summary>One bank for all sound tests: making it is the slow part.</summary>
+public sealed class SoundBankFixture
+{
+    public SoundBank Bank { get; } = new();
+}
+
+[CollectionDefinition(Name)]
+public sealed class SoundBankCollection : ICollectionFixture<SoundBankFixture>
+{
+    public const string Name = "sound bank";
+}
