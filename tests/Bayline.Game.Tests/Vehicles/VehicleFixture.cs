@@ -22,7 +22,7 @@ sealed class VehicleFixture : IDisposable
         World = GameTestWorld.Make(out Log);
         World.Physics.Deterministic = true;
         World.Input.Source = Script;
-        var ground = StaticBox("Ground", new Vector3(0, -0.5f, -groundLength * 0.5f + 100f), new Vector3(400, 1, groundLength));
+        var ground = StaticBox("Ground", new Vector3(0, -0.5f, -groundLength * 0.5f + 300f), new Vector3(400, 1, groundLength));
         ground.Tag = "street";
         Control = World.CreateObject("GameControl").AddComponent<GameControl>();
         if (!withPlayer) return;
