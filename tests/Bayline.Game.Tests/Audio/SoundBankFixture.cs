@@ -5,9 +5,3 @@ public sealed class SoundBankFixture
 {
     public SoundBank Bank { get; } = new();
 }
-
-[CollectionDefinition(Name)]
-public sealed class SoundBankCollection : ICollectionFixture<SoundBankFixture>
-{
-    public const string Name = "sound bank";
-}

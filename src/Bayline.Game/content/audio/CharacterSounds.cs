@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Bayline.Game;
 
 /// <summary>The character's body sounds: steps, jump and landing, punches, and water.</summary>
@@ -15,7 +13,7 @@ internal static class CharacterSounds
         SfxParts.NoiseBurst(s, 0, ref noise, Biquad.BandPass(band, 1.4), 0.0004, 0.005, 1f);
         SfxParts.Thump(s, 0.001, 150 + 20 * variant, 85, 0.02, 0.018, 0.6f);
         SfxParts.NoiseBurst(s, toe, ref noise, Biquad.BandPass(band * 1.3, 1.0), 0.0004, 0.004, 0.35f);
-        var soften = Biquad.LowPass(6000);
+        var soften = OnePole.LowPass(5000);
         Dsp.Filter(s, ref soften);
         return Dsp.FinishOneShot(s, 0.45f, 0.0005, 0.02);
     }
@@ -64,7 +62,6 @@ internal static class CharacterSounds
     }
 
     /// <summary>Falling into water: a bright spray that closes to a dull wash, a plunge and rising bubbles.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Splash()
     {
         var s = new float[Dsp.Samples(1.2)];
@@ -83,7 +80,6 @@ internal static class CharacterSounds
     }
 
     /// <summary>One swimming stroke: a soft swell of moving water and a few bubbles.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] SwimStroke()
     {
         var s = new float[Dsp.Samples(0.65)];
@@ -100,7 +96,6 @@ internal static class CharacterSounds
         return Dsp.FinishOneShot(s, 0.3f, 0.005, 0.06);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Bubbles(float[] s, ref Noise noise, int count, double from, double to, float gain)
     {
         for (int b = 0; b < count; b++)

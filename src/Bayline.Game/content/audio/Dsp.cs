@@ -1,4 +1,4 @@
-using System.Runtime.CompilerServices;
+using System.Numerics;
 
 namespace Bayline.Game;
 
@@ -19,23 +19,31 @@ internal static class Dsp
 
     public static float Peak(ReadOnlySpan<float> s)
     {
+        // a vector at a time: the music loops are millions of samples
+        var most = Vector<float>.Zero;
+        int i = 0;
+        for (; i <= s.Length - Vector<float>.Count; i += Vector<float>.Count)
+            most = Vector.Max(most, Vector.Abs(new Vector<float>(s[i..])));
         float p = 0;
-        foreach (float x in s) p = MathF.Max(p, MathF.Abs(x));
+        for (int k = 0; k < Vector<float>.Count; k++) p = MathF.Max(p, most[k]);
+        for (; i < s.Length; i++) p = MathF.Max(p, MathF.Abs(s[i]));
         return p;
     }
 
     /// <summary>Scales so the loudest sample is <paramref name="peak"/>: sets each sound's place in the mix.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void NormalizePeak(float[] s, float peak)
     {
         float p = Peak(s);
         if (p <= 0) return;
         float g = peak / p;
-        for (int i = 0; i < s.Length; i++) s[i] *= g;
+        var span = s.AsSpan();
+        int i = 0;
+        for (; i <= span.Length - Vector<float>.Count; i += Vector<float>.Count)
+            (new Vector<float>(span[i..]) * g).CopyTo(span[i..]);
+        for (; i < span.Length; i++) span[i] *= g;
     }
 
     /// <summary>Raised-cosine fade from silence over the first <paramref name="seconds"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FadeIn(float[] s, double seconds)
     {
         int n = Math.Min(s.Length, Math.Max(1, Samples(seconds)));
@@ -43,7 +51,6 @@ internal static class Dsp
     }
 
     /// <summary>Raised-cosine fade to silence over the last <paramref name="seconds"/>; the last sample is 0.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FadeOut(float[] s, double seconds)
     {
         int n = Math.Min(s.Length, Math.Max(1, Samples(seconds)));
@@ -51,7 +58,6 @@ internal static class Dsp
     }
 
     /// <summary>Soft saturation: rounds off the loudest peaks so a blast sounds dense instead of spiky.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Saturate(float[] s, float drive)
     {
         float norm = 1f / MathF.Tanh(drive);
@@ -60,7 +66,6 @@ internal static class Dsp
         for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(drive * s[i] / p) * norm * p;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Filter<T>(float[] s, ref T filter) where T : struct, IAudioFilter
     {
         for (int i = 0; i < s.Length; i++) s[i] = filter.Process(s[i]);
@@ -70,7 +75,6 @@ internal static class Dsp
     /// Filters a loop as a ring: one silent pass settles the filter on the loop's own sound, so the filtered
     /// loop's start carries on from its end and the join is seamless.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FilterRing<T>(float[] s, ref T filter) where T : struct, IAudioFilter
     {
         for (int i = 0; i < s.Length; i++) filter.Process(s[i]);
@@ -98,7 +102,6 @@ internal static class Dsp
     }
 
     /// <summary>White noise for a ring of <paramref name="n"/> samples.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] NoiseBuffer(int n, uint seed)
     {
         var noise = new Noise(seed);
@@ -108,7 +111,6 @@ internal static class Dsp
     }
 
     /// <summary>Left and right into one interleaved stereo buffer.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Interleave(float[] left, float[] right)
     {
         var s = new float[left.Length * 2];

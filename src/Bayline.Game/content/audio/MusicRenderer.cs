@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Bayline.Game;
 
@@ -65,14 +64,12 @@ internal sealed class MusicRenderer
     int At(double beat) => (int)Math.Round(beat * beatSamples) % left.Length;
 
     // adds a note at sample at, wrapping past the loop's end to its start, in runs so the inner loops stay simple
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Mix(float[] note, int at, float gl, float gr, int rightDelay)
     {
         MixInto(left, note, at, gl);
         MixInto(right, note, (at + rightDelay) % right.Length, gr);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void MixInto(float[] channel, float[] note, int at, float gain)
     {
         for (int done = 0; done < note.Length;)
@@ -90,7 +87,6 @@ internal sealed class MusicRenderer
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void RemoveMean(float[] s)
     {
         double sum = 0;
@@ -119,7 +115,6 @@ internal sealed class MusicRenderer
         };
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Keys(double hz, double held)
     {
         var env = new Adsr(0.004, 1.6, 0.25, 0.25);
@@ -136,22 +131,25 @@ internal sealed class MusicRenderer
         return s;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Pad(int[] notes, double held)
     {
         var env = new Adsr(0.45, 0.6, 0.8, 0.9);
         var s = new float[Dsp.Samples(held + env.Release)];
-        // two saws a little apart per note, all through one gentle low-pass
+        // the pad is dark (low-passed near 1.5 kHz), so it is made at a quarter of the rate and smoothed up:
+        // it sounds the same and costs a quarter, and it is the longest voice of both loops
+        const int slow = 4;
+        var low = new float[s.Length / slow + 2];
         int count = notes.Length * 2;
         Span<double> phase = stackalloc double[count], inc = stackalloc double[count];
         for (int k = 0; k < count; k++)
         {
             phase[k] = 0.37 * k % 1;
-            inc[k] = Dsp.MidiToHz(notes[k / 2]) * (k % 2 == 0 ? 0.996 : 1.004) * Dsp.Dt;
+            inc[k] = Dsp.MidiToHz(notes[k / 2]) * (k % 2 == 0 ? 0.996 : 1.004) * Dsp.Dt * slow;
         }
-        var lp = Biquad.LowPass(Math.Min(1500, Dsp.MidiToHz(notes.Min()) * 6), 0.6);
+        // a corner of f at a quarter of the rate is designed as 4f at the full rate
+        var lp = Biquad.LowPass(Math.Min(1500, Dsp.MidiToHz(notes.Min()) * 6) * slow, 0.6);
         float level = 0.5f / notes.Length;
-        for (int i = 0; i < s.Length; i++)
+        for (int j = 0; j < low.Length; j++)
         {
             float x = 0;
             for (int k = 0; k < count; k++)
@@ -160,12 +158,17 @@ internal sealed class MusicRenderer
                 double p = phase[k] + inc[k];
                 phase[k] = p >= 1 ? p - 1 : p;
             }
-            s[i] = env.At(i * Dsp.Dt, held) * lp.Process(x) * level;
+            low[j] = env.At(j * slow * Dsp.Dt, held) * lp.Process(x) * level;
+        }
+        for (int i = 0; i < s.Length; i++)
+        {
+            int j = i / slow;
+            float u = (i - j * slow) * (1f / slow);
+            s[i] = low[j] + (low[j + 1] - low[j]) * u;
         }
         return s;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Bass(double hz, double held)
     {
         var env = new Adsr(0.005, 0.25, 0.6, 0.08);
@@ -181,7 +184,6 @@ internal sealed class MusicRenderer
         return s;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Pluck(double hz, double held)
     {
         var s = new float[Dsp.Samples(held + 0.3)];
@@ -198,7 +200,6 @@ internal sealed class MusicRenderer
         return s;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Lead(double hz, double held)
     {
         var env = new Adsr(0.01, 0.1, 0.7, 0.12);
@@ -244,7 +245,6 @@ internal sealed class MusicRenderer
         return s;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Hat(uint variant, double decay, double length)
     {
         var s = new float[Dsp.Samples(length)];

@@ -17,8 +17,6 @@ internal struct Oscillator
 
     public float Square(double hz, double width = 0.5) { double inc = hz * Dsp.Dt; float v = SquareAt(Phase, inc, width); Step(inc); return v; }
 
-    public float Triangle(double hz) { float v = TriangleAt(Phase); Step(hz * Dsp.Dt); return v; }
-
     void Step(double inc)
     {
         Phase += inc;
@@ -33,8 +31,6 @@ internal struct Oscillator
     }
 
     public static float SineAt(double phase) => MathF.Sin((float)(phase * Dsp.Tau));
-
-    public static float TriangleAt(double phase) => (float)(phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase);
 
     /// <summary>Rising saw, -1..1; <paramref name="inc"/> is the phase step per sample (hz / rate).</summary>
     public static float SawAt(double phase, double inc) => (float)(2 * phase - 1 - Blep(phase, inc));

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Bayline.Game;
 
 /// <summary>
@@ -10,7 +8,6 @@ namespace Bayline.Game;
 internal static class SfxParts
 {
     /// <summary>A sine whose pitch glides from <paramref name="startHz"/> to <paramref name="endHz"/> (time constant <paramref name="glide"/>) and dies away with <paramref name="decay"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Thump(float[] buf, double at, double startHz, double endHz, double glide, double decay, float gain)
     {
         int start = Dsp.Samples(at), n = Math.Min(buf.Length - start, Dsp.Samples(decay * 8 + 0.002));
@@ -27,7 +24,6 @@ internal static class SfxParts
     }
 
     /// <summary>Noise through <paramref name="filter"/>, rising over <paramref name="attack"/> and decaying with <paramref name="decay"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void NoiseBurst(float[] buf, double at, ref Noise noise, Biquad filter, double attack, double decay, float gain)
     {
         int start = Dsp.Samples(at), n = Math.Min(buf.Length - start, Dsp.Samples(attack + decay * 8));
@@ -43,7 +39,6 @@ internal static class SfxParts
     }
 
     /// <summary>A decaying sine partial: one mode of a struck piece of metal, glass or a chime bar.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Ring(float[] buf, double at, double hz, double decay, float gain)
     {
         int start = Dsp.Samples(at), n = Math.Min(buf.Length - start, Dsp.Samples(decay * 8));
@@ -78,7 +73,6 @@ internal static class SfxParts
     }
 
     /// <summary>One air bubble: a short sine that rises as it swells and pops.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Bubble(float[] buf, double at, double hz, double length, float gain)
     {
         int start = Dsp.Samples(at), n = Math.Min(buf.Length - start, Dsp.Samples(length));
@@ -92,7 +86,6 @@ internal static class SfxParts
     }
 
     /// <summary>Random clicks that thin out over <paramref name="length"/> (embers, gravel, debris), through a band-pass at <paramref name="bandHz"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Crackle(float[] buf, double at, double length, ref Noise noise, double perSecond, double thinning, double bandHz, float gain)
     {
         int start = Dsp.Samples(at), n = Math.Min(buf.Length - start, Dsp.Samples(length));
@@ -110,7 +103,6 @@ internal static class SfxParts
     }
 
     /// <summary>A brass-like note: two slightly detuned saws through a low-pass that opens with the loudness.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Brass(float[] buf, double at, double hz, double held, float gain)
     {
         var env = new Adsr(0.03, 0.12, 0.75, 0.15);
@@ -129,7 +121,6 @@ internal static class SfxParts
     }
 
     /// <summary>Noise through a band-pass whose centre sweeps from <paramref name="fromHz"/> to <paramref name="toHz"/>, shaped by a swell: air rushing past.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Whoosh(float[] buf, double at, double length, ref Noise noise, double fromHz, double toHz, double q, float gain)
     {
         int start = Dsp.Samples(at), n = Math.Min(buf.Length - start, Dsp.Samples(length));

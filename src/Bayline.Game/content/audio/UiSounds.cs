@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Bayline.Game;
 
 /// <summary>Interface sounds: short, bright and quiet enough to press a button a hundred times.</summary>
@@ -34,7 +32,6 @@ internal static class UiSounds
         return Dsp.FinishOneShot(s, 0.3f, 0.001, 0.03);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Blip(float[] s, double at, double hz, double held)
     {
         var env = new Adsr(0.003, 0.03, 0.7, 0.025);

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Bayline.Game;
 
 /// <summary>Cars and bikes: engine loops the game re-pitches with the rpm, tyres, nitro, horn, doors and crashes.</summary>
@@ -17,7 +15,6 @@ internal static class VehicleSounds
     /// <summary>A motorbike engine at <paramref name="baseHz"/> (loop): a narrow pulse for the single-cylinder rasp, brighter and more thumping than a car.</summary>
     public static float[] BikeEngine(double baseHz) => Engine(baseHz, 141u, bike: true);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Engine(double f0, uint seed, bool bike)
     {
         int n = Dsp.Samples(EngineLoopSeconds);
@@ -53,7 +50,6 @@ internal static class VehicleSounds
     }
 
     /// <summary>Nitro (loop): a hard high hiss with a fast flutter.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] NitroLoop()
     {
         int n = Dsp.Samples(1.0);
@@ -69,7 +65,6 @@ internal static class VehicleSounds
     }
 
     /// <summary>Tyre squeal (loop): noise through two narrow, wavering resonances, the whistle of rubber sliding.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] TyreSquealLoop()
     {
         const double seconds = 1.5;
@@ -88,7 +83,6 @@ internal static class VehicleSounds
     }
 
     // adds src through a narrow band-pass whose centre wavers; run twice round the ring for a seamless join
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Resonance(float[] src, float[] dst, double hz, double depth, double wobbleHz, double offset, float gain)
     {
         var bp = new Biquad();
@@ -121,7 +115,6 @@ internal static class VehicleSounds
     }
 
     /// <summary>A two-tone car horn: two buzzy notes a major third apart sounding together.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Horn()
     {
         const double held = 0.62;

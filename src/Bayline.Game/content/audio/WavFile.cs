@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Runtime.CompilerServices;
 using Bayline.Platform;
 
 namespace Bayline.Game;
@@ -7,7 +6,6 @@ namespace Bayline.Game;
 /// <summary>Writes a clip as a 16-bit PCM WAV file, so the generated sounds can be played and measured outside the game.</summary>
 internal static class WavFile
 {
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Write(string path, AudioClip clip)
     {
         int dataBytes = clip.Samples.Length * 2;

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Bayline.Game;
 
 /// <summary>Guns, rockets and what they hit: loud, short attacks so a shot reads instantly in a busy street.</summary>
@@ -43,7 +41,6 @@ internal static class WeaponSounds
     }
 
     /// <summary>A rocket in flight (loop): a roaring band of noise over a low rumble with a flutter.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] RocketLoop()
     {
         const double seconds = 1.5;
@@ -65,7 +62,6 @@ internal static class WeaponSounds
     }
 
     /// <summary>An explosion: a blast, a rumble that darkens as it dies, a sub drop and crackling debris; about 2.6 s.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Explosion()
     {
         var s = new float[Dsp.Samples(2.6)];

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Bayline.Game;
 
 /// <summary>Sounds of the city and of the game's progress: sirens, pickups and the mission stings.</summary>
@@ -9,7 +7,6 @@ internal static class WorldSounds
     /// Police siren (loop): two tones, high and low, half a second each, gliding into each other so it wails
     /// rather than beeps; a bright horn-speaker colour.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] SirenLoop()
     {
         const double seconds = 2.0, high = 960, low = 720, glide = 0.08;
@@ -57,7 +54,6 @@ internal static class WorldSounds
     }
 
     /// <summary>A mission begins: a rising arpeggio over a swelling chord and a low boom.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] MissionStart()
     {
         var s = new float[Dsp.Samples(1.6)];
@@ -69,7 +65,6 @@ internal static class WorldSounds
     }
 
     /// <summary>A mission is won: three quick brass calls and a held major chord with a sparkle on top.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] MissionComplete()
     {
         var s = new float[Dsp.Samples(2.6)];
