@@ -228,6 +228,7 @@ public sealed class DriveVehicle : Behaviour
             case PlayerCarStatus.Idle:
                 Log.Info(CarRoot!.Name + " in idle.....");
                 ComponentsStatus(false);
+                HoldCamera();
                 PlaceAt(handleTrigger.Transform);
                 Attach();
                 SetPresentVehicle(CarRoot);
@@ -341,6 +342,7 @@ public sealed class DriveVehicle : Behaviour
         {
             case PlayerBikeStatus.Idle:
                 ComponentsStatus(false);
+                HoldCamera();
                 PlaceAt(handleTrigger.Transform);
                 Attach();
                 SetPresentVehicle(BikeRoot);
@@ -414,21 +416,27 @@ public sealed class DriveVehicle : Behaviour
 
     // ---------- the camera ----------
 
-    void TakeCamera(CameraViewSetting setting, Transform target)
+    /// <summary>
+    /// The camera stays where it is while the character turns to the door and climbs in (riding on him it would
+    /// swing round with him), until the chase camera takes it over.
+    /// </summary>
+    void HoldCamera()
     {
         var cam = vehicleCamera;
         if (cam == null) return;
         var t = cam.Transform;
-        if (t.Parent != null)
-        {
-            if (!cameraRemembered)
-            {
-                cameraLocalPosition = t.LocalPosition;
-                cameraLocalRotation = t.LocalRotation;
-                cameraRemembered = true;
-            }
-            t.SetParent(null, keepWorldPose: true);
-        }
+        if (t.Parent == null) return;
+        cameraLocalPosition = t.LocalPosition;
+        cameraLocalRotation = t.LocalRotation;
+        cameraRemembered = true;
+        t.SetParent(null, keepWorldPose: true);
+    }
+
+    void TakeCamera(CameraViewSetting setting, Transform target)
+    {
+        var cam = vehicleCamera;
+        if (cam == null) return;
+        HoldCamera();
         cam.cameraSwitchView = setting.cameraViews;
         cam.distance = setting.distance;
         cam.height = setting.height;

@@ -371,13 +371,16 @@ public sealed class VehicleControl : Behaviour
 
     void Flames(float target, float blend)
     {
-        foreach (var p in new[] { carParticles.shiftParticle1, carParticles.shiftParticle2 })
-        {
-            if (p == null) continue;
-            p.EmissionRate = MathUtil.LerpUnclamped(p.EmissionRate, target, blend);
-            if (p.EmissionRate > 0.5f && !p.IsPlaying) p.Play();
-            else if (p.EmissionRate <= 0.5f && p.IsPlaying) p.Stop();
-        }
+        Flame(carParticles.shiftParticle1, target, blend);
+        Flame(carParticles.shiftParticle2, target, blend);
+    }
+
+    static void Flame(ParticleSystem? p, float target, float blend)
+    {
+        if (p == null) return;
+        p.EmissionRate = MathUtil.LerpUnclamped(p.EmissionRate, target, blend);
+        if (p.EmissionRate > 0.5f && !p.IsPlaying) p.Play();
+        else if (p.EmissionRate <= 0.5f && p.IsPlaying) p.Stop();
     }
 
     /// <summary>The visible wheel spins with its collider and follows its steering a little behind.</summary>

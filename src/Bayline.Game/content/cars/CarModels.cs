@@ -27,7 +27,7 @@ public static class CarModels
     }, () => new CarSetting
     {
         springs = 32000f, dampers = 2600f, carPower = 40f, shiftPower = 54f, brakePower = 6000f,
-        shiftCentre = new Vector3(0f, 0.15f, -0.1f), maxSteerAngle = 27f, stiffness = 2f,
+        shiftCentre = new Vector3(0f, 0.15f, -0.1f), maxSteerAngle = 27f, stiffness = 2.1f,
         gears = new[] { -10f, 7f, 4.6f, 3.3f, 2.4f, 1.75f },
     }, () => new WheelSetting { Radius = 0.31f, Weight = 20f, Distance = 0.2f }, Mass: 1000f);
 
@@ -57,7 +57,7 @@ public static class CarModels
     }, () => new CarSetting
     {
         springs = 40000f, dampers = 3600f, carPower = 62f, shiftPower = 84f, brakePower = 9000f,
-        shiftCentre = new Vector3(0f, 0.25f, -0.2f), maxSteerAngle = 23f, stiffness = 2f,
+        shiftCentre = new Vector3(0f, 0.25f, -0.2f), maxSteerAngle = 23f, stiffness = 1.8f,
         gears = new[] { -10f, 7.5f, 5f, 3.5f, 2.5f, 1.9f },
     }, () => new WheelSetting { Radius = 0.4f, Weight = 30f, Distance = 0.25f }, Mass: 1800f);
 
