@@ -91,13 +91,13 @@ public sealed class CityBuilder
         foreach (var s in city.Signals) SignalMesher.Build(s, meshes);
         yield return 0.55f;
 
-        var specs = CityColliderPlan.Make(city);
+        var boxes = CityColliderPlan.Make(city);
         var groups = new Dictionary<string, Transform>();
-        for (int i = 0; i < specs.Count; i += 600)
+        for (int i = 0; i < boxes.Count; i += 600)
         {
             using (world.BeginBuild())
-                for (int k = i; k < Math.Min(specs.Count, i + 600); k++) MakeCollider(specs[k], colliders.Transform, groups);
-            yield return 0.55f + 0.2f * Math.Min(specs.Count, i + 600) / specs.Count;
+                for (int k = i; k < Math.Min(boxes.Count, i + 600); k++) MakeCollider(boxes[k], colliders.Transform, groups);
+            yield return 0.55f + 0.2f * Math.Min(boxes.Count, i + 600) / boxes.Count;
         }
 
         using (world.BeginBuild())
@@ -138,16 +138,16 @@ public sealed class CityBuilder
         LargestMesh = Math.Max(LargestMesh, r.Mesh.VertexCount);
     }
 
-    void MakeCollider(ColliderSpec spec, Transform root, Dictionary<string, Transform> groups)
+    void MakeCollider(ColliderBox box, Transform root, Dictionary<string, Transform> groups)
     {
-        if (!groups.TryGetValue(spec.Group, out var group))
-            groups[spec.Group] = group = world.CreateObject(spec.Group, root).Transform;
-        var o = world.CreateObject(spec.Name, group);
-        o.Tag = spec.Tag;
-        o.Layer = spec.Layer;
-        o.Transform.Position = spec.Center;
-        o.Transform.Rotation = MathUtil.Euler(spec.Pitch, spec.Yaw, 0);
-        CityColliders.AddBox(o, Vector3.Zero, spec.Size, spec.Trigger, Surfaces!.For(spec.Tag));
+        if (!groups.TryGetValue(box.Group, out var group))
+            groups[box.Group] = group = world.CreateObject(box.Group, root).Transform;
+        var o = world.CreateObject(box.Name, group);
+        o.Tag = box.Tag;
+        o.Layer = box.Layer;
+        o.Transform.Position = box.Center;
+        o.Transform.Rotation = MathUtil.Euler(box.Pitch, box.Yaw, 0);
+        CityColliders.AddBox(o, Vector3.Zero, box.Size, box.Trigger, Surfaces!.For(box.Tag));
     }
 
     /// <summary>
