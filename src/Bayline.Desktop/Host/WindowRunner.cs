@@ -32,7 +32,13 @@ sealed class WindowRunner
     public int Run()
     {
         RaylibLog.Install(Log);
-        SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.Msaa4xHint);
+        var settings = DesktopOptions.Load(paths.OptionsFile, Log);
+        // antialiasing costs a third of the frame on a software rasteriser; "auto" keeps it for real GPUs
+        bool msaa = settings.Antialiasing ?? Preflight.Accelerated != false;
+        Log.Info($"antialiasing {(msaa ? "on" : "off")} (option {(settings.Antialiasing?.ToString() ?? "auto")}, hardware OpenGL {(Preflight.Accelerated?.ToString() ?? "unknown")})");
+        var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint;
+        if (msaa) flags |= Rl.ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, "Bayline");
         if (!IsWindowReady())
         {
@@ -62,6 +68,9 @@ sealed class WindowRunner
             ui = new UIRenderer(fonts, renderer.Resources);
             world.UI.TextMeasure = fonts;
             audio = RaylibAudio.Open(Log);
+            audio.MasterVolume = settings.MasterVolume;
+            audio.MusicVolume = settings.MusicVolume;
+            audio.EffectsVolume = settings.EffectsVolume;
             if (audio.Ready) world.Audio.Backend = audio;
             var input = new DesktopInput(script, live: true);
             world.Input.Source = input;
@@ -130,7 +139,7 @@ sealed class WindowRunner
         {
             var report = RunReport.Build(world, stats, frames, firstFrameMs, headless: false);
             report["cityReadyMs"] = Math.Round(cityMs, 1);
-            report["window"] = new Dictionary<string, object> { ["width"] = GetScreenWidth(), ["height"] = GetScreenHeight(), ["fullscreen"] = IsWindowFullscreen() };
+            report["window"] = new Dictionary<string, object> { ["width"] = GetScreenWidth(), ["height"] = GetScreenHeight(), ["fullscreen"] = (bool)IsWindowFullscreen() };
             report["staticBatches"] = renderer.StaticBatchCount;
             RunReport.Write(options.ReportPath, report, Log);
         }

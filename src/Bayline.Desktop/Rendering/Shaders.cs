@@ -93,24 +93,29 @@ static class Shaders
         }
         """;
 
-    /// <summary>Draws the sky on a full-viewport rectangle: each pixel's view ray picks its colour by elevation.</summary>
+    /// <summary>
+    /// The sky: a quad over the whole viewport at the far plane, drawn after the solid scene so only the
+    /// pixels nothing covers pay for it. Each corner carries its view ray; the pixel picks its colour by elevation.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
-        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec4 vertexColor;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        in vec3 vertexPosition;
+        uniform mat4 invViewProj;
+        noperspective out vec4 nearPoint; noperspective out vec4 farPoint;
+        void main() {
+            nearPoint = invViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
+            farPoint = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            gl_Position = vec4(vertexPosition, 1.0);
+        }
         """;
 
     public const string SkyFragment = """
         #version 330
-        uniform mat4 invViewProj; uniform vec4 viewport;
+        noperspective in vec4 nearPoint; noperspective in vec4 farPoint;
         uniform vec3 zenith; uniform vec3 horizon; uniform vec3 sunDir; uniform vec3 sunColor; uniform float sunDisc;
         out vec4 finalColor;
         void main() {
-            vec2 ndc = ((gl_FragCoord.xy - viewport.xy) / viewport.zw) * 2.0 - 1.0;
-            vec4 a = invViewProj * vec4(ndc, -1.0, 1.0);
-            vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            vec3 dir = normalize(farPoint.xyz / farPoint.w - nearPoint.xyz / nearPoint.w);
             // a smooth climb from the horizon to the zenith, and a faint haze below the horizon line
             float up = max(dir.y, 0.0);
             vec3 col = mix(horizon, zenith, 1.0 - pow(1.0 - up, 2.6));

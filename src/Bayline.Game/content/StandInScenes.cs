@@ -1,12 +1,11 @@
-using System.Collections;
 using System.Numerics;
 using Bayline.Platform;
 
 namespace Bayline.Game;
 
 /// <summary>
-/// The scenes as they stand until the front end and the game core build the real ones: the start-up title,
-/// the menu and level selection with a Play button each, the loading bar, and the city.
+/// The scenes as they stand until the front end builds the real ones: the start-up title, and the menu and
+/// level selection with their name and a Play button that leads on.
 /// </summary>
 public static class StandInScenes
 {
@@ -33,11 +32,21 @@ public static class StandInScenes
         canvas.SceneObject.AddComponent<StartupStandIn>();
     }
 
-    public static void BuildMenu(World world) => NamedScreen(world, "Menu", () => world.Scenes.LoadScene(SceneNames.LEVELSELECTION));
+    public static void BuildMenu(World world)
+    {
+        NamedScreen(world, "Menu", () => world.Scenes.LoadScene(SceneNames.LEVELSELECTION));
+        var music = world.CreateObject("soundmanager");
+        var source = music.AddComponent<AudioSource>();
+        source.Clip = GameSounds.MenuLoop;
+        source.Loop = true;
+        source.Volume = 0.55f;
+        music.AddComponent<soundmanager>().source = source;
+    }
 
     public static void BuildLevelSelection(World world) => NamedScreen(world, "Level Selection", () =>
     {
         LoadingManager.SceneName = SceneNames.MAINSCENE;
+        if (soundmanager.mee != null) soundmanager.mee.DisableBg_sound();
         world.Scenes.LoadScene(SceneNames.LOADING);
     });
 
@@ -50,43 +59,4 @@ public static class StandInScenes
         var b = UiKit.Button(world, "Play", panel.Transform, "Play", new Vector2(0.5f, 1), new Vector2(0, -48), play);
         b.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 1);
     }
-
-    /// <summary>The loading screen: a panel with the bar and "Loading... N%", the spinner in the corner, the city building behind it.</summary>
-    public static void BuildLoading(World world)
-    {
-        SkyBackdrop(world);
-        var canvas = UiKit.Canvas(world);
-        var panel = UiKit.Panel(world, "Panel", canvas.Transform, new Vector2(0.5f, 1), new Vector2(720, 120), new Vector2(0, -48));
-        panel.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 1);
-        var text = UiKit.Label(world, "LoadingPer", panel.Transform, "Loading... 0%", 26, anchor: new Vector2(0.5f, 0), box: new Vector2(640, 40), offset: new Vector2(0, 30));
-        var track = UiKit.Element(world, "Track", panel.Transform, new Vector2(0.5f, 1), new Vector2(640, 18), new Vector2(0, -30)).AddComponent<Image>();
-        track.Color = Color.Hex("#FFFFFF26");
-        track.CornerRadius = 9;
-        var bar = UiKit.Element(world, "LoadingBar", track.Transform, Vector2.Zero, Vector2.Zero).AddComponent<Image>();
-        bar.GetComponent<UIRect>()!.Stretch();
-        bar.Color = UiKit.Accent;
-        bar.CornerRadius = 9;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillAmount = 0;
-
-        var spinner = UiKit.Element(world, "Spinner", canvas.Transform, new Vector2(1, 1), new Vector2(56, 56), new Vector2(-88, -108)).AddComponent<Image>();
-        spinner.GetComponent<UIRect>()!.Pivot = Center;
-        spinner.Color = UiKit.Accent;
-        spinner.FillMethod = FillMethod.Radial360;
-        spinner.FillAmount = 0.75f;
-        spinner.Ellipse = true;
-        spinner.OutlineWidth = 7;
-        spinner.SceneObject.AddComponent<loadRotater>();
-
-        var manager = canvas.SceneObject;
-        var progress = manager.AddComponent<LoadingProgressBar>();
-        progress.LoadingPer = text;
-        progress.LoadingBar = bar;
-        var lm = manager.AddComponent<LoadingManager>();
-        lm.ProgressBar = progress;
-        lm.DefaultScene = SceneNames.MAINSCENE;
-    }
-
-    /// <summary>The city: a stand-in district built a little per frame, so the loading bar moves.</summary>
-    public static IEnumerable BuildCity(World world, int seed) => StandInCity.Build(world, seed);
 }

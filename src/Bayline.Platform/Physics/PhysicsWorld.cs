@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         // two substeps keep each solver pass under 1/60 s at the game's 0.02 s step
         J.SubstepCount = 2;
         J.BroadPhaseFilter = new PhysicsPairFilter(this);
+        J.PreSubStep += PushSuspensions;
         beginCollide = OnBeginCollide;
         endCollide = OnEndCollide;
         InitQueries();
@@ -83,13 +84,13 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         c.Physics = this;
         if (c.PhysicsId == 0) c.PhysicsId = nextId++;
-        if (!pendingColliders.Contains(c)) pendingColliders.Add(c);
+        if (!c.Pending) { c.Pending = true; pendingColliders.Add(c); }
         dirty = true;
     }
 
     internal void Unregister(Collider c)
     {
-        pendingColliders.Remove(c);
+        if (c.Pending) { c.Pending = false; pendingColliders.Remove(c); }
         if (c.Registered) Detach(c);
     }
 
@@ -97,13 +98,13 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         rb.Physics = this;
         if (rb.PhysicsId == 0) rb.PhysicsId = nextId++;
-        if (!pendingBodies.Contains(rb)) pendingBodies.Add(rb);
+        if (!rb.Pending) { rb.Pending = true; pendingBodies.Add(rb); }
         dirty = true;
     }
 
     internal void Unregister(Rigidbody rb)
     {
-        pendingBodies.Remove(rb);
+        if (rb.Pending) { rb.Pending = false; pendingBodies.Remove(rb); }
         if (rb.Body != null) RemoveBody(rb);
     }
 
@@ -116,6 +117,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         {
             var made = pendingBodies.ToArray();
             pendingBodies.Clear();
+            foreach (var rb in made) rb.Pending = false;
             foreach (var rb in made)
                 if (rb.IsActiveAndEnabled && rb.Body == null && !rb.IsDestroyed) CreateBody(rb);
             // a new body takes over the colliders below it that were scenery or part of a body further up
@@ -137,6 +139,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         {
             var list = pendingColliders.ToArray();
             pendingColliders.Clear();
+            foreach (var c in list) c.Pending = false;
             foreach (var c in list)
                 if (c.IsActiveAndEnabled && !c.Registered && !c.IsDestroyed) Attach(c);
         }
@@ -220,7 +223,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         if (c is WheelCollider w)
         {
             wheels.Add(w);
-            if (rb != null) rb.Colliders.Add(c);
+            if (rb != null) { rb.Colliders.Add(c); rb.WheelCount++; }
             c.SyncedVersion = t.WorldVersion;
             w.OnAttached();
             return;
@@ -304,7 +307,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         {
             wheels.Remove(w);
             w.OnDetached();
-            c.Body?.Colliders.Remove(c);
+            if (c.Body != null && c.Body.Colliders.Remove(c)) c.Body.WheelCount--;
         }
         else if (c.StaticBody != null)
         {
@@ -468,8 +471,11 @@ public sealed partial class PhysicsWorld : WorldSystem
         var want = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (b.MotionType != want)
         {
+            // the engine drops a kinematic body's contacts with scenery on its own; end ours first so no
+            // record is left pointing at a contact that no longer exists
+            if (want == MotionType.Kinematic) foreach (var c in rb.Colliders) EndContacts(c);
             b.MotionType = want;
-            if (want == MotionType.Kinematic) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; }
+            if (want == MotionType.Kinematic) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; DropLostContacts(rb); }
             b.AffectedByGravity = rb.UseGravity;
         }
         b.SetActivationState(true);
@@ -530,6 +536,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         PreStep(dt);
         J.Step(dt, multiThread: false);
         StepCount++;
+        for (int i = 0; i < wheels.Count; i++) wheels[i].EndStep(dt);
         PostStep(dt);
         CollectTriggerEvents();
         CollectCollisionEvents();
@@ -587,7 +594,21 @@ public sealed partial class PhysicsWorld : WorldSystem
 
         UpdateContactMaterials();
 
-        for (int i = 0; i < wheels.Count; i++) wheels[i].PhysicsStep(dt);
+        if (wheels.Count > 0)
+        {
+            for (int i = 0; i < wheels.Count; i++) wheels[i].BeginStep(dt);
+            for (int pass = 0; pass < WheelPasses; pass++)
+                for (int i = 0; i < wheels.Count; i++) wheels[i].SolveTyre();
+            for (int i = 0; i < wheels.Count; i++) wheels[i].EndSolve();
+        }
+    }
+
+    const int WheelPasses = 4;
+
+    void PushSuspensions(Jitter2.TimeStep substep)
+    {
+        float fraction = 1f / J.SubstepCount;
+        for (int i = 0; i < wheels.Count; i++) wheels[i].ApplySuspension(fraction);
     }
 
     void SyncChildColliders(Rigidbody rb)
@@ -638,11 +659,30 @@ public sealed partial class PhysicsWorld : WorldSystem
         b.SetActivationState(true);
     }
 
+    // Bodies nested under other bodies (ragdoll bones) are written after their parents: writing a parent's
+    // pose moves everything below it, so a child written first would be carried off its simulated pose.
+    int[] writeOrder = Array.Empty<int>(), writeDepth = Array.Empty<int>();
+
+    void OrderWrites()
+    {
+        int n = bodies.Count;
+        if (writeOrder.Length < n) { writeOrder = new int[n * 2]; writeDepth = new int[n * 2]; }
+        for (int i = 0; i < n; i++)
+        {
+            int depth = 0;
+            for (var t = bodies[i].Transform.Parent; t != null; t = t.Parent) depth++;
+            writeOrder[i] = i;
+            writeDepth[i] = depth;
+        }
+        Array.Sort(writeDepth, writeOrder, 0, n);
+    }
+
     void PostStep(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        OrderWrites();
+        for (int k = 0; k < bodies.Count; k++)
         {
-            var rb = bodies[i];
+            var rb = bodies[writeOrder[k]];
             var b = rb.Body!;
             bool moving = b.IsActive && b.MotionType != MotionType.Static;
             if (moving)
@@ -669,6 +709,16 @@ public sealed partial class PhysicsWorld : WorldSystem
                 }
             }
             RecordPose(rb, reset: false);
+            bool settled = rb.Settling;
+            if (settled && (!b.IsActive || ++rb.SettleSteps > 3))
+            {
+                rb.Settling = false;
+                rb.SettleSteps = 0;
+                if (!b.IsActive) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; }
+                b.DeactivationTime = TimeSpan.FromSeconds(1);
+                b.AffectedByGravity = rb.UseGravity;
+            }
+            if (rb.WheelCount > 0 && moving && !settled) RestWheeled(rb, b, dt);
             if (b.MotionType == MotionType.Dynamic)
             {
                 float y = rb.CurrentPosition.Y;
@@ -676,6 +726,31 @@ public sealed partial class PhysicsWorld : WorldSystem
                 else rb.FellReported = false;
             }
         }
+    }
+
+    /// <summary>
+    /// The suspension touches a parked car every step, which the engine counts as motion: put a car to
+    /// sleep ourselves once it has stood still, on the ground, without throttle for a second (the engine
+    /// holds a body awake while its velocity is being set, however small).
+    /// </summary>
+    static void RestWheeled(Rigidbody rb, JBody b, float dt)
+    {
+        bool still = ((Vector3)b.Velocity).LengthSquared() < 0.02f * 0.02f && ((Vector3)b.AngularVelocity).LengthSquared() < 0.02f * 0.02f;
+        if (still)
+        {
+            foreach (var c in rb.Colliders)
+                if (c is WheelCollider w && (!w.IsGrounded || w.MotorTorque != 0f)) { still = false; break; }
+        }
+        if (!still) { rb.RestTime = 0f; return; }
+        rb.RestTime += dt;
+        if (rb.RestTime < 1f) return;
+        // one quiet step with nothing acting on it lets the engine put it to sleep at once
+        rb.RestTime = 0f;
+        rb.Settling = true;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        b.AffectedByGravity = false;
+        b.DeactivationTime = TimeSpan.Zero;
     }
 
     public override void Dispose()

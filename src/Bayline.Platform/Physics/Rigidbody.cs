@@ -37,6 +37,12 @@ public sealed class Rigidbody : Component
     internal Quaternion MoveRotationTarget;
     internal bool MoveRotationQueued;
     internal float MinExtent = 0.1f;
+    internal int WheelCount;
+    internal float RestTime;
+    /// <summary>Set while a resting car is being put to sleep: its wheels leave it alone for that step.</summary>
+    internal bool Settling;
+    internal int SettleSteps;
+    internal bool Pending;
 
     JBody? Live
     {

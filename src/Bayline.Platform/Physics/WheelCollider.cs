@@ -46,11 +46,11 @@ public sealed class WheelCollider : Collider
     public WheelFrictionCurve ForwardFriction { get => forward; set { if (Good(value)) forward = value; } }
     public WheelFrictionCurve SidewaysFriction { get => sideways; set { if (Good(value)) sideways = value; } }
     /// <summary>Drive torque on the wheel in N·m; positive drives forward.</summary>
-    public float MotorTorque { get => motorTorque; set { if (Good(value, "motor torque")) motorTorque = value; } }
+    public float MotorTorque { get => motorTorque; set { if (Good(value, "motor torque")) { if (value != 0f && value != motorTorque) Wake(); motorTorque = value; } } }
     /// <summary>Brake torque in N·m (its size is used); it holds the wheel still against the ground.</summary>
-    public float BrakeTorque { get => brakeTorque; set { if (Good(value, "brake torque")) brakeTorque = MathF.Abs(value); } }
+    public float BrakeTorque { get => brakeTorque; set { if (Good(value, "brake torque")) { value = MathF.Abs(value); if (value < brakeTorque) Wake(); brakeTorque = value; } } }
     /// <summary>Steer angle in degrees about the wheel's up axis; positive steers to the right, as a driver's wheel.</summary>
-    public float SteerAngle { get => steerAngle; set { if (Good(value, "steer angle")) steerAngle = value; } }
+    public float SteerAngle { get => steerAngle; set { if (Good(value, "steer angle")) { if (value != steerAngle) Wake(); steerAngle = value; } } }
     /// <summary>Spin damping in N·m·s/rad, so a free wheel slows by itself.</summary>
     public float WheelDampingRate { get => dampingRate; set { if (Good(value, "wheel damping")) dampingRate = MathF.Max(0, value); } }
 
@@ -84,6 +84,16 @@ public sealed class WheelCollider : Collider
         var t = Transform;
         position = t.TransformPoint(center) - t.Up * extension;
         rotation = t.Rotation * MathUtil.AngleAxis(-steerAngle, Vector3.UnitY) * MathUtil.AngleAxis(spin, Vector3.UnitX);
+    }
+
+    // a parked car that sleeps wakes when it is driven, steered or its brake lets go
+    void Wake()
+    {
+        if (Body?.Body is { } b && b.MotionType == MotionType.Dynamic && !b.IsActive)
+        {
+            b.SetActivationState(true);
+            Body.RestTime = 0f;
+        }
     }
 
     bool Good(float v, string what)
@@ -130,14 +140,27 @@ public sealed class WheelCollider : Collider
 
     float Inertia => 0.5f * mass * radius * radius;
 
-    /// <summary>One physics step of suspension, tyre and spin, before the solver runs.</summary>
-    internal void PhysicsStep(float dt)
+    // per-step contact state between the phases of the wheel solve
+    bool active;
+    Vector3 point, normal, fwd, side, r, suspensionImpulse, stepImpulse, gravityStep;
+    float load, maxLong, maxLat, invLong, invLat, accLong, accLat, accBrake, holdLimit, fSlip, sSlip;
+    Jitter2.Dynamics.RigidBody? body, groundBody;
+    Collider? groundCollider;
+
+    /// <summary>
+    /// Phase one of a physics step: ground probe, suspension force and the grip limits. Every wheel of the
+    /// world does this before any tyre force is solved, so the wheels of one car do not fight each other.
+    /// </summary>
+    internal void BeginStep(float dt)
     {
+        active = false;
+        suspensionImpulse = stepImpulse = Vector3.Zero;
         var rb = Body;
         var physics = Physics!;
         if (rb?.Body == null) { grounded = false; return; }
         var b = rb.Body;
         bool dynamic = b.MotionType == MotionType.Dynamic;
+        if (rb.Settling && motorTorque == 0f) { omega = 0f; return; }
         if (dynamic && !b.IsActive)
         {
             // a parked car sleeps with its wheels; throttle wakes it
@@ -151,6 +174,7 @@ public sealed class WheelCollider : Collider
         float reach = suspensionDistance + radius;
         float inertia = Inertia;
 
+        float spinBefore = omega;
         // the wheel's own spin: drive, bearing damping
         omega += (motorTorque - dampingRate * omega) / inertia * dt;
 
@@ -168,14 +192,14 @@ public sealed class WheelCollider : Collider
         float ext = MathUtil.Clamp(hit.Distance - radius, 0f, suspensionDistance);
         extension = ext;
         float compression = suspensionDistance - ext;
-        var point = hit.Point;
-        var normal = hit.Normal;
+        point = hit.Point;
+        normal = hit.Normal;
+        groundCollider = hit.Collider;
         var ground = hit.Collider.Body;
-        var groundBody = ground?.Body is { MotionType: MotionType.Dynamic } gb ? gb : null;
+        groundBody = ground?.Body is { MotionType: MotionType.Dynamic } gb ? gb : null;
+        body = b;
 
-        Vector3 vPoint = PointVelocity(b, point);
-        Vector3 vGround = ground?.Body != null ? PointVelocity(ground.Body, point) : Vector3.Zero;
-        var vRel = vPoint - vGround;
+        var vRel = RelativeVelocity();
         float compressionSpeed = -Vector3.Dot(vRel, up);
 
         // suspension: the static share of the weight, plus spring about the target position, plus damper
@@ -184,96 +208,146 @@ public sealed class WheelCollider : Collider
         float force = SprungMass * gAlong + spring.Spring * (compression - rest) + spring.Damper * compressionSpeed;
         if (!dynamic) force = 0f;
         force = MathF.Max(0f, force);
+        load = force;
 
         // tyre frame on the ground
         var steer = MathUtil.AngleAxis(-steerAngle, up);
-        var fwd = Vector3.Transform(t.Forward, steer);
+        fwd = Vector3.Transform(t.Forward, steer);
         fwd = MathUtil.NormalizedOrZero(fwd - normal * Vector3.Dot(fwd, normal));
         if (fwd == Vector3.Zero) fwd = t.Forward;
-        var side = Vector3.Normalize(Vector3.Cross(fwd, normal));
+        side = Vector3.Normalize(Vector3.Cross(fwd, normal));
+        float vLong = Vector3.Dot(vRel, fwd);
+        float vLat = Vector3.Dot(vRel, side);
+        float den = MathF.Max(MathF.Abs(vLong), 0.1f);
+        // slip as the tyre left the last step (before this step's drive torque)
+        fSlip = (vLong - spinBefore * radius) / den;
+        sSlip = MathF.Atan2(vLat, den);
+        maxLong = forward.Grip(fSlip) * load * dt;
+        maxLat = sideways.Grip(sSlip) * load * dt;
+        grounded = true;
+
+        if (!dynamic) { omega = vLong / radius; return; }
+
+        active = true;
+        gravityStep = b.AffectedByGravity ? (Vector3)physics.J.Gravity * dt : Vector3.Zero;
+        r = point - (Vector3)b.Position;
+        invLong = InverseMassAlong(b, r, fwd);
+        invLat = InverseMassAlong(b, r, side);
+        accLong = accLat = accBrake = 0f;
+        holdLimit = brakeTorque * dt + 0.015f * load * radius * dt;   // brake plus rolling resistance, so a coasting car stops
+        suspensionImpulse = up * (force * dt);
+
+        // bump stop: past full compression the wheel stops the body like the ground would
+        if (hit.Distance < radius && compressionSpeed > 0)
+        {
+            QuietImpulse.Apply(b, up * (compressionSpeed / InverseMassAlong(b, r, up)), point);
+        }
+    }
+
+    /// <summary>
+    /// One pass of the tyre solve: the brake holds the wheel, the tyre matches rim and ground along the
+    /// rolling direction and stops sliding across it, each within its limit (brake torque, grip times load,
+    /// shared on a friction ellipse). Passes repeat so four wheels settle together.
+    /// </summary>
+    internal void SolveTyre()
+    {
+        if (!active) return;
+        var b = body!;
+        float inertia = Inertia;
+        // the velocity the contact will have at the end of the step if the tyre does nothing: gravity is
+        // known, so a braked car on a slope holds exactly instead of creeping a step's worth each step
+        var vRel = RelativeVelocity() + gravityStep;
         float vLong = Vector3.Dot(vRel, fwd);
         float vLat = Vector3.Dot(vRel, side);
 
-        float den = MathF.Max(MathF.Abs(vLong), 0.1f);
-        float fSlip = (vLong - omega * radius) / den;
-        float sSlip = MathF.Atan2(vLat, den);
-
-        float load = force;
-        float maxLong = forward.Evaluate(fSlip) * load * dt;
-        float maxLat = sideways.Evaluate(sSlip) * load * dt;
-
-        float jLong = 0f, jLat = 0f;
-        if (dynamic)
+        // the tyre (dT, along the ground) and the brake (dB, on the wheel) solved together: a light wheel
+        // against a heavy car converges badly when they take turns
+        float r2i = radius * radius / inertia;
+        float loT = -maxLong - accLong, hiT = maxLong - accLong;
+        float loB = -holdLimit - accBrake, hiB = holdLimit - accBrake;
+        // first try: the brake holds the wheel still and the tyre stops the ground sliding under it
+        float dT = MathUtil.Clamp(-vLong / invLong, loT, hiT);
+        float dB = dT * radius - omega * inertia;
+        if (dB < loB || dB > hiB)
         {
-            var r = point - (Vector3)b.Position;
-            float invLong = InverseMassAlong(b, r, fwd);
-            float invLat = InverseMassAlong(b, r, side);
+            // the brake gives way: it brakes at its limit while the tyre rolls the wheel along the ground
+            dB = MathUtil.Clamp(dB, loB, hiB);
+            float w = omega + dB / inertia;
+            dT = MathUtil.Clamp(-(vLong - w * radius) / (invLong + r2i), loT, hiT);
+        }
+        float newLong = accLong + dT;
+        float newLat = MathUtil.Clamp(accLat - vLat / invLat, -maxLat, maxLat);
+        if (maxLong > 0 && maxLat > 0)
+        {
+            float e = (newLong / maxLong) * (newLong / maxLong) + (newLat / maxLat) * (newLat / maxLat);
+            if (e > 1f) { float k = 1f / MathF.Sqrt(e); newLong *= k; newLat *= k; }
+        }
+        float dLong = newLong - accLong, dLat = newLat - accLat;
+        accLong = newLong;
+        accLat = newLat;
+        accBrake += dB;
+        omega += dB / inertia - dLong * radius / inertia;
 
-            // tyre and brake as two small constraints solved together: the brake holds the wheel, the tyre
-            // matches rim and ground, each within its limit (brake torque, grip)
-            float w = omega, vl = vLong, accBrake = 0f, accTyre = 0f;
-            float brakeLimit = brakeTorque * dt;
-            float rollLimit = 0.015f * load * radius * dt;   // rolling resistance, so a coasting car stops
-            float holdLimit = brakeLimit + rollLimit;
-            for (int it = 0; it < 6; it++)
-            {
-                float db = -w * inertia;
-                float nb = MathUtil.Clamp(accBrake + db, -holdLimit, holdLimit);
-                w += (nb - accBrake) / inertia;
-                accBrake = nb;
+        var impulse = fwd * dLong + side * dLat;
+        if (impulse.LengthSquared() == 0f) return;
+        QuietImpulse.Apply(b, impulse, point);
+        if (groundBody != null)
+        {
+            JVector neg = -impulse, jp = point;
+            groundBody.ApplyImpulse(in neg, in jp, wakeup: true);
+        }
+    }
 
-                float u = vl - w * radius;
-                float dtj = -u / (invLong + radius * radius / inertia);
-                float nt = MathUtil.Clamp(accTyre + dtj, -maxLong, maxLong);
-                float d = nt - accTyre;
-                accTyre = nt;
-                vl += d * invLong;
-                w -= d * radius / inertia;
-            }
-            jLong = accTyre;
-            jLat = MathUtil.Clamp(-vLat / invLat, -maxLat, maxLat);
-
-            // friction ellipse: grip used along the tyre leaves less across it
-            if (maxLong > 0 && maxLat > 0)
-            {
-                float e = (jLong / maxLong) * (jLong / maxLong) + (jLat / maxLat) * (jLat / maxLat);
-                if (e > 1f)
-                {
-                    float s = 1f / MathF.Sqrt(e);
-                    jLong *= s;
-                    jLat *= s;
-                }
-            }
-            else if (maxLong <= 0) jLong = 0f;
-            if (maxLat <= 0) jLat = 0f;
-            omega = omega + accBrake / inertia - jLong * radius / inertia;
-
-            var impulse = up * (force * dt) + fwd * jLong + side * jLat;
-
-            // bump stop: past full compression the wheel stops the body like the ground would
-            if (hit.Distance < radius && compressionSpeed > 0)
-                impulse += up * (compressionSpeed / InverseMassAlong(b, r, up));
-
-            JVector ji = impulse, jp = point;
-            b.ApplyImpulse(in ji, in jp, wakeup: false);
+    /// <summary>
+    /// After the tyre passes: take the tyre impulses back out and hand them, with the suspension, to the
+    /// solver substeps, so weight, grip and gravity cancel within every substep.
+    /// </summary>
+    internal void EndSolve()
+    {
+        if (!active) return;
+        var tyre = fwd * accLong + side * accLat;
+        if (tyre != Vector3.Zero)
+        {
+            QuietImpulse.Apply(body!, -tyre, point);
             if (groundBody != null)
             {
-                JVector neg = -impulse;
-                groundBody.ApplyImpulse(in neg, in jp, wakeup: true);
+                JVector back = tyre, jp = point;
+                groundBody.ApplyImpulse(in back, in jp, wakeup: false);
             }
         }
-        else
-        {
-            omega = vLong / radius;
-        }
+        stepImpulse = suspensionImpulse + tyre;
+    }
 
+    /// <summary>One solver substep's share of the suspension and tyre impulses.</summary>
+    internal void ApplySuspension(float fraction)
+    {
+        if (!active || stepImpulse == Vector3.Zero) return;
+        var ji = stepImpulse * fraction;
+        QuietImpulse.Apply(body!, ji, point);
+        if (groundBody != null)
+        {
+            JVector neg = -ji, jp = point;
+            groundBody.ApplyImpulse(in neg, in jp, wakeup: true);
+        }
+    }
+
+    /// <summary>Last phase: wheel spin for drawing and the ground hit game code reads.</summary>
+    internal void EndStep(float dt)
+    {
+        if (!grounded) return;
         spin = MathUtil.Wrap360(spin - omega * dt * MathUtil.Rad2Deg);
-        grounded = true;
         lastHit = new WheelHit
         {
-            Point = point, Normal = normal, ForwardDir = fwd, SidewaysDir = side, Force = force,
-            ForwardSlip = fSlip, SidewaysSlip = sSlip, Collider = hit.Collider,
+            Point = point, Normal = normal, ForwardDir = fwd, SidewaysDir = side, Force = load,
+            ForwardSlip = fSlip, SidewaysSlip = sSlip, Collider = groundCollider!,
         };
+    }
+
+    Vector3 RelativeVelocity()
+    {
+        var v = PointVelocity(body!, point);
+        var g = groundCollider?.Body?.Body;
+        return g != null ? v - PointVelocity(g, point) : v;
     }
 
     static Vector3 PointVelocity(Jitter2.Dynamics.RigidBody b, Vector3 point)

@@ -31,4 +31,11 @@ public readonly record struct WheelFrictionCurve(float ExtremumSlip, float Extre
         v *= Stiffness;
         return float.IsFinite(v) && v > 0 ? v : 0f;
     }
+
+    /// <summary>
+    /// The most grip the tyre offers at a slip: a tyre still within its extremum slip holds with the
+    /// extremum value (it grips); past it, it slides with what the curve gives there.
+    /// </summary>
+    internal float Grip(float slip)
+        => MathF.Abs(slip) <= ExtremumSlip ? Evaluate(MathF.Max(ExtremumSlip, 1e-4f)) : Evaluate(slip);
 }
