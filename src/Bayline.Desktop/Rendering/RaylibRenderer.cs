@@ -15,7 +15,7 @@ sealed unsafe class RaylibRenderer : IDisposable
 {
     struct LitLocs
     {
-        public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogDensity, Emission, Unlit, FogScale, Exposure;
+        public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogDensity, FogHeight, Emission, Unlit, FogScale, Exposure;
         public Vector3 LastEmission; public float LastUnlit, LastFogScale;
     }
 
@@ -24,7 +24,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     Rl.Shader lit, litInstanced, sky, effect;
     LitLocs litLocs, instLocs;
     int skyInvVP, skyZenith, skyHorizon, skySunDir, skySunColor, skySunDisc;
-    int fxViewPos, fxFogColor, fxFogDensity, fxFade;
+    int fxViewPos, fxFogColor, fxFogDensity, fxFogHeight, fxFade;
     Rl.Material material, materialInstanced;
     Rl.Texture2D white, puff, blob;
 
@@ -58,6 +58,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         skySunDir = GetShaderLocation(sky, "sunDir"); skySunColor = GetShaderLocation(sky, "sunColor"); skySunDisc = GetShaderLocation(sky, "sunDisc");
         fxViewPos = GetShaderLocation(effect, "viewPos"); fxFogColor = GetShaderLocation(effect, "fogColor");
         fxFogDensity = GetShaderLocation(effect, "fogDensity"); fxFade = GetShaderLocation(effect, "fadeInFog");
+        fxFogHeight = GetShaderLocation(effect, "fogHeight");
         material = LoadMaterialDefault(); material.Shader = lit;
         materialInstanced = LoadMaterialDefault(); materialInstanced.Shader = litInstanced;
         white = MakeTexture(4, (x, y) => new Rl.Color(255, 255, 255, 255));
@@ -80,7 +81,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         AmbientSky = GetShaderLocation(s, "ambientSky"), AmbientGround = GetShaderLocation(s, "ambientGround"),
         ViewPos = GetShaderLocation(s, "viewPos"), FogColor = GetShaderLocation(s, "fogColor"), FogDensity = GetShaderLocation(s, "fogDensity"),
         Emission = GetShaderLocation(s, "emission"), Unlit = GetShaderLocation(s, "unlit"), FogScale = GetShaderLocation(s, "fogScale"),
-        Exposure = GetShaderLocation(s, "exposure"),
+        Exposure = GetShaderLocation(s, "exposure"), FogHeight = GetShaderLocation(s, "fogHeight"),
         LastEmission = new Vector3(-1), LastUnlit = -1, LastFogScale = -1,
     };
 
@@ -140,6 +141,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         SetShaderValue(s, l.AmbientGround, Rgb(rs.AmbientGround), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(s, l.FogColor, Rgb(rs.FogColor), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(s, l.Exposure, rs.Exposure, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(s, l.FogHeight, MathF.Max(1f, rs.FogHeightFalloff), Rl.ShaderUniformDataType.Float);
     }
 
     void RenderCamera(Camera cam, RenderRegistry reg, RenderSettings rs, Vector3 sunDir, Platform.Color sunCol, int screenW, int screenH, ref bool screenCleared)
@@ -373,6 +375,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         SetShaderValue(effect, fxFogColor, Rgb(rs.FogColor), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(effect, fxFogDensity, fog, Rl.ShaderUniformDataType.Float);
         SetShaderValue(effect, fxFade, fadeInFog ? 1f : 0f, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(effect, fxFogHeight, MathF.Max(1f, rs.FogHeightFalloff), Rl.ShaderUniformDataType.Float);
         BeginShaderMode(effect);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();

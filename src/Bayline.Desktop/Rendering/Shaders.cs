@@ -42,7 +42,7 @@ static class Shaders
         in vec3 fragPos; in vec2 fragTexCoord; in vec3 fragNormal; in vec4 fragColor;
         uniform sampler2D texture0; uniform vec4 colDiffuse;
         uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 ambientSky; uniform vec3 ambientGround;
-        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity;
+        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity; uniform float fogHeight;
         uniform vec3 emission; uniform float unlit; uniform float fogScale; uniform float exposure;
         out vec4 finalColor;
         void main() {
@@ -57,7 +57,9 @@ static class Shaders
             vec3 over = max(lit - 0.72, 0.0);
             lit = min(lit, 0.72) + 0.28 * (1.0 - exp(-over / 0.28));
             vec3 col = mix(lit, base.rgb + emission, unlit);
-            float d = length(viewPos - fragPos) * fogDensity;
+            // the air thins with height: a look down from high up sees through less haze than one along the street
+            float h = max(0.0, 0.5 * (viewPos.y + fragPos.y));
+            float d = length(viewPos - fragPos) * fogDensity * exp(-h / fogHeight);
             float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0) * fogScale;
             finalColor = vec4(mix(col, fogColor, fog), base.a);
         }
@@ -81,11 +83,12 @@ static class Shaders
         #version 330
         in vec3 fragPos; in vec2 fragTexCoord; in vec4 fragColor;
         uniform sampler2D texture0; uniform vec4 colDiffuse;
-        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity; uniform float fadeInFog;
+        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity; uniform float fogHeight; uniform float fadeInFog;
         out vec4 finalColor;
         void main() {
             vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-            float d = length(viewPos - fragPos) * fogDensity;
+            float h = max(0.0, 0.5 * (viewPos.y + fragPos.y));
+            float d = length(viewPos - fragPos) * fogDensity * exp(-h / fogHeight);
             float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0);
             // glows and shadows fade out in fog; covering smoke takes the fog colour
             vec3 rgb = mix(c.rgb, fogColor, fog * (1.0 - fadeInFog));
