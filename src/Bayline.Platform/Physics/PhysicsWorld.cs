@@ -84,13 +84,13 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         c.Physics = this;
         if (c.PhysicsId == 0) c.PhysicsId = nextId++;
-        if (!pendingColliders.Contains(c)) pendingColliders.Add(c);
+        if (!c.Pending) { c.Pending = true; pendingColliders.Add(c); }
         dirty = true;
     }
 
     internal void Unregister(Collider c)
     {
-        pendingColliders.Remove(c);
+        if (c.Pending) { c.Pending = false; pendingColliders.Remove(c); }
         if (c.Registered) Detach(c);
     }
 
@@ -98,13 +98,13 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         rb.Physics = this;
         if (rb.PhysicsId == 0) rb.PhysicsId = nextId++;
-        if (!pendingBodies.Contains(rb)) pendingBodies.Add(rb);
+        if (!rb.Pending) { rb.Pending = true; pendingBodies.Add(rb); }
         dirty = true;
     }
 
     internal void Unregister(Rigidbody rb)
     {
-        pendingBodies.Remove(rb);
+        if (rb.Pending) { rb.Pending = false; pendingBodies.Remove(rb); }
         if (rb.Body != null) RemoveBody(rb);
     }
 
@@ -117,6 +117,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         {
             var made = pendingBodies.ToArray();
             pendingBodies.Clear();
+            foreach (var rb in made) rb.Pending = false;
             foreach (var rb in made)
                 if (rb.IsActiveAndEnabled && rb.Body == null && !rb.IsDestroyed) CreateBody(rb);
             // a new body takes over the colliders below it that were scenery or part of a body further up
@@ -138,6 +139,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         {
             var list = pendingColliders.ToArray();
             pendingColliders.Clear();
+            foreach (var c in list) c.Pending = false;
             foreach (var c in list)
                 if (c.IsActiveAndEnabled && !c.Registered && !c.IsDestroyed) Attach(c);
         }
@@ -469,8 +471,11 @@ public sealed partial class PhysicsWorld : WorldSystem
         var want = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (b.MotionType != want)
         {
+            // the engine drops a kinematic body's contacts with scenery on its own; end ours first so no
+            // record is left pointing at a contact that no longer exists
+            if (want == MotionType.Kinematic) foreach (var c in rb.Colliders) EndContacts(c);
             b.MotionType = want;
-            if (want == MotionType.Kinematic) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; }
+            if (want == MotionType.Kinematic) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; DropLostContacts(rb); }
             b.AffectedByGravity = rb.UseGravity;
         }
         b.SetActivationState(true);
@@ -654,11 +659,30 @@ public sealed partial class PhysicsWorld : WorldSystem
         b.SetActivationState(true);
     }
 
+    // Bodies nested under other bodies (ragdoll bones) are written after their parents: writing a parent's
+    // pose moves everything below it, so a child written first would be carried off its simulated pose.
+    int[] writeOrder = Array.Empty<int>(), writeDepth = Array.Empty<int>();
+
+    void OrderWrites()
+    {
+        int n = bodies.Count;
+        if (writeOrder.Length < n) { writeOrder = new int[n * 2]; writeDepth = new int[n * 2]; }
+        for (int i = 0; i < n; i++)
+        {
+            int depth = 0;
+            for (var t = bodies[i].Transform.Parent; t != null; t = t.Parent) depth++;
+            writeOrder[i] = i;
+            writeDepth[i] = depth;
+        }
+        Array.Sort(writeDepth, writeOrder, 0, n);
+    }
+
     void PostStep(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        OrderWrites();
+        for (int k = 0; k < bodies.Count; k++)
         {
-            var rb = bodies[i];
+            var rb = bodies[writeOrder[k]];
             var b = rb.Body!;
             bool moving = b.IsActive && b.MotionType != MotionType.Static;
             if (moving)
