@@ -701,7 +701,11 @@ public sealed partial class PhysicsWorld : WorldSystem
                     continue;
                 }
                 q = Quaternion.Normalize(q);
-                rb.Transform.SetPositionAndRotation(pos - Vector3.Transform(rb.Com, q), q);
+                var objectPos = pos - Vector3.Transform(rb.Com, q);
+                // a body that did not move (a kinematic capsule standing still) leaves its object alone, so the
+                // bodies below it (a ragdoll lying under its character) are not woken by a pose that did not change
+                if (Vector3.DistanceSquared(objectPos, rb.CurrentPosition) > 1e-12f || MathF.Abs(Quaternion.Dot(q, rb.CurrentRotation)) < 0.9999999f)
+                    rb.Transform.SetPositionAndRotation(objectPos, q);
                 if (rb.MovedByRequest)
                 {
                     b.Velocity = JVector.Zero;
