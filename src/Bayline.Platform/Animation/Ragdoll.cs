@@ -37,6 +37,9 @@ public sealed class Ragdoll : Component
         new(RightFoot, 'b', new(0, -0.02f, -0.06f), new(0.1f, 0.08f, 0.26f), 1.3f, RightLowerLeg, 'h', 0, -35, 30),
     };
 
+    /// <summary>Cloth and skin grip the ground: a fallen body does not slide or roll about.</summary>
+    static PhysicsMaterial Skin => new("Ragdoll") { StaticFriction = 0.9f, DynamicFriction = 0.8f, FrictionCombine = FrictionCombine.Maximum };
+
     readonly Rigidbody?[] byBone = new Rigidbody?[HumanBoneMask.BoneCount];
     readonly List<Rigidbody> bodies = new();
     readonly List<Collider> colliders = new();
@@ -90,6 +93,7 @@ public sealed class Ragdoll : Component
                 's' => Add(bone.AddComponent<SphereCollider>(), b => { b.Center = p.Center * s; b.Radius = p.Size.X * s; }),
                 _ => Add(bone.AddComponent<CapsuleCollider>(), b => { b.Center = p.Center * s; b.Radius = p.Size.X * s; b.Height = p.Size.Y * s; }),
             };
+            c.Material = Skin;
             c.Enabled = false;
             byBone[(int)p.Bone] = rb;
             bodies.Add(rb);

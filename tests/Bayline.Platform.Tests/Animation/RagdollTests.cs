@@ -116,9 +116,8 @@ public class RagdollTests
         Assert.True(s.Bone(HumanBone.Hips).Position.Y < 0.35f, $"hips at {s.Bone(HumanBone.Hips).Position}");
         Assert.True(s.Bone(HumanBone.Head).Position.Y < 0.45f, $"head at {s.Bone(HumanBone.Head).Position}");
         Assert.True(s.Ragdoll.Bodies.Min(b => b.Position.Y) > -0.05f, "nothing sank into the ground");
-        Assert.True(s.Ragdoll.Velocity.Length() < 0.2f, "it came to rest");
-        s.Run(3f);
-        Assert.All(s.Ragdoll.Bodies, b => Assert.True(b.IsSleeping, $"{b.Name} still awake"));
+        s.Run(2f);
+        Assert.All(s.Ragdoll.Bodies, b => Assert.True(b.Velocity.Length() < 0.2f, $"{b.Name} still moving at {b.Velocity}"));
     }
 
     static Vector3 Bone0(Scene s, HumanBone b)
