@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Raylib_cs;
+using Bayline.Platform;
 
 namespace Bayline.Desktop;
 
@@ -8,7 +8,7 @@ namespace Bayline.Desktop;
 /// A recorded or hand-written input sequence, replayed through the same path as live input. One event per
 /// line, "TIME VERB ..." with TIME in seconds since the run began (never going back):
 /// <code>
-/// 0.5  key down W          # key names as raylib spells them: W, Space, LeftShift, F12, Zero..Nine or 0..9
+/// 0.5  key down W          # key names as the game spells them: W, Space, LeftShift, UpArrow, F12, 0..9 (or Digit0..Digit9)
 /// 3.5  key up W
 /// 1.0  mouse move 640 360  # window pixels
 /// 1.1  mouse down left     # left, right, middle
@@ -110,14 +110,13 @@ public sealed class InputScript
         return true;
     }
 
-    static readonly string[] DigitNames = { "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine" };
-
-    /// <summary>A key by raylib's name (case-insensitive), or a single digit.</summary>
-    public static bool TryKey(string name, out KeyboardKey key)
+    /// <summary>A key by the game's name for it (case-insensitive), or a single digit; mouse buttons are not keys here.</summary>
+    public static bool TryKey(string name, out Key key)
     {
-        if (name.Length == 1 && char.IsAsciiDigit(name[0])) name = DigitNames[name[0] - '0'];
-        if (Enum.TryParse(name, ignoreCase: true, out key) && key != KeyboardKey.Null && Enum.IsDefined(key) && !int.TryParse(name, out _)) return true;
-        key = KeyboardKey.Null;
+        if (name.Length == 1 && char.IsAsciiDigit(name[0])) name = "Digit" + name;
+        if (!int.TryParse(name, out _) && Enum.TryParse(name, ignoreCase: true, out key) && Enum.IsDefined(key)
+            && key != Key.None && key is not (Key.Mouse0 or Key.Mouse1 or Key.Mouse2)) return true;
+        key = Key.None;
         return false;
     }
 }

@@ -15,7 +15,7 @@ sealed unsafe class RaylibRenderer : IDisposable
 {
     struct LitLocs
     {
-        public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogDensity, Emission, Unlit, FogScale;
+        public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogDensity, Emission, Unlit, FogScale, Exposure;
         public Vector3 LastEmission; public float LastUnlit, LastFogScale;
     }
 
@@ -23,7 +23,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     readonly StaticBatcher statics = new();
     Rl.Shader lit, litInstanced, sky, effect;
     LitLocs litLocs, instLocs;
-    int skyInvVP, skyViewport, skyZenith, skyHorizon, skySunDir, skySunColor, skySunDisc;
+    int skyInvVP, skyZenith, skyHorizon, skySunDir, skySunColor, skySunDisc;
     int fxViewPos, fxFogColor, fxFogDensity, fxFade;
     Rl.Material material, materialInstanced;
     Rl.Texture2D white, puff, blob;
@@ -35,8 +35,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     readonly List<(float Dist, ParticleSystem System)> effects = new();
     Matrix4x4[] instanceScratch = new Matrix4x4[64];
 
-    /// <summary>Where to draw an object this frame; the physics layer installs interpolation between steps.</summary>
-    public Func<Transform, Matrix4x4>? PoseOf { get; set; }
+    float fixedAlpha = 1f;
 
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
@@ -54,7 +53,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         effect = Load(Shaders.EffectVertex, Shaders.EffectFragment, "effect");
         litLocs = Locs(lit);
         instLocs = Locs(litInstanced);
-        skyInvVP = GetShaderLocation(sky, "invViewProj"); skyViewport = GetShaderLocation(sky, "viewport");
+        skyInvVP = GetShaderLocation(sky, "invViewProj");
         skyZenith = GetShaderLocation(sky, "zenith"); skyHorizon = GetShaderLocation(sky, "horizon");
         skySunDir = GetShaderLocation(sky, "sunDir"); skySunColor = GetShaderLocation(sky, "sunColor"); skySunDisc = GetShaderLocation(sky, "sunDisc");
         fxViewPos = GetShaderLocation(effect, "viewPos"); fxFogColor = GetShaderLocation(effect, "fogColor");
@@ -81,6 +80,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         AmbientSky = GetShaderLocation(s, "ambientSky"), AmbientGround = GetShaderLocation(s, "ambientGround"),
         ViewPos = GetShaderLocation(s, "viewPos"), FogColor = GetShaderLocation(s, "fogColor"), FogDensity = GetShaderLocation(s, "fogDensity"),
         Emission = GetShaderLocation(s, "emission"), Unlit = GetShaderLocation(s, "unlit"), FogScale = GetShaderLocation(s, "fogScale"),
+        Exposure = GetShaderLocation(s, "exposure"),
         LastEmission = new Vector3(-1), LastUnlit = -1, LastFogScale = -1,
     };
 
@@ -106,6 +106,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         DrawCalls = 0; Triangles = 0; VisibleRenderers = 0;
         var reg = world.Rendering;
         var rs = world.RenderSettings;
+        fixedAlpha = world.Clock.FixedAlpha;
         statics.Update(reg, gpu);
         foreach (var r in reg.StaticRenderers) r.IsVisible = false;
         foreach (var r in reg.DynamicRenderers) r.IsVisible = false;
@@ -138,6 +139,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         SetShaderValue(s, l.AmbientSky, Rgb(rs.AmbientSky), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(s, l.AmbientGround, Rgb(rs.AmbientGround), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(s, l.FogColor, Rgb(rs.FogColor), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(s, l.Exposure, rs.Exposure, Rl.ShaderUniformDataType.Float);
     }
 
     void RenderCamera(Camera cam, RenderRegistry reg, RenderSettings rs, Vector3 sunDir, Platform.Color sunCol, int screenW, int screenH, ref bool screenCleared)
@@ -157,14 +159,15 @@ sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Viewport(px, glY, pw, ph);
         if (partial) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableScissorTest(); Rlgl.Scissor(px, glY, pw, ph); }
 
-        var view = cam.ViewMatrix;
+        var camPose = Pose(cam.Transform);
+        var camPos = camPose.Translation;
+        var view = Matrix4x4.CreateLookAt(camPos, camPos + Vector3.TransformNormal(-Vector3.UnitZ, camPose), Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, camPose)));
         var proj = Projection.For(cam, pw / (float)ph);
         var vp = view * proj;
         switch (cam.Clear)
         {
             case CameraClear.Sky:
                 ClearBackground(ToRl(rs.SkyHorizon));
-                DrawSky(rs, vp, px, glY, pw, ph, tw, th, sunDir, sunCol);
                 break;
             case CameraClear.SolidColor:
                 ClearBackground(ToRl(cam.BackgroundColor));
@@ -175,11 +178,10 @@ sealed unsafe class RaylibRenderer : IDisposable
                 break;
         }
 
-        BeginMode3D(new Rl.Camera3D(cam.Transform.Position, cam.Transform.Position + cam.Transform.Forward, cam.Transform.Up, 60, Rl.CameraProjection.Perspective));
+        BeginMode3D(new Rl.Camera3D(camPos, camPos - Vector3.UnitZ, Vector3.UnitY, 60, Rl.CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
-        var camPos = cam.Transform.Position;
         float fog = cam.Orthographic ? 0f : rs.FogDensity;
         SetShaderValue(lit, litLocs.ViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(lit, litLocs.FogDensity, fog, Rl.ShaderUniformDataType.Float);
@@ -190,6 +192,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         FrustumPlanes.Extract(vp, planes);
         Collect(cam, reg, planes, camPos);
         DrawOpaque();
+        if (cam.Clear == CameraClear.Sky) DrawSky(rs, vp, view, proj, sunDir, sunCol);
         DrawBlobShadows(reg, planes, camPos, rs, fog);
         DrawDecals();
         DrawBlended();
@@ -201,25 +204,48 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (rt != null) EndTextureMode();
     }
 
-    void DrawSky(RenderSettings rs, Matrix4x4 vp, int px, int glY, int pw, int ph, int tw, int th, Vector3 sunDir, Platform.Color sunCol)
+    /// <summary>Fills every pixel still at the far plane with the sky (call after the solid scene, inside the 3D mode).</summary>
+    void DrawSky(RenderSettings rs, Matrix4x4 vp, Matrix4x4 view, Matrix4x4 proj, Vector3 sunDir, Platform.Color sunCol)
     {
+        Rlgl.DrawRenderBatchActive();
         Matrix4x4.Invert(vp, out var inv);
         SetShaderValueMatrix(sky, skyInvVP, Matrix4x4.Transpose(inv));
-        SetShaderValue(sky, skyViewport, new Vector4(px, glY, pw, ph), Rl.ShaderUniformDataType.Vec4);
         SetShaderValue(sky, skyZenith, Rgb(rs.SkyZenith), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(sky, skyHorizon, Rgb(rs.SkyHorizon), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(sky, skySunDir, sunDir, Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(sky, skySunColor, Rgb(sunCol), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(sky, skySunDisc, rs.SunDisc ? 1f : 0f, Rl.ShaderUniformDataType.Float);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         BeginShaderMode(sky);
-        DrawRectangle(0, 0, tw, th, Rl.Color.White);
+        const float z = 0.99999f;
+        Rlgl.Begin((int)Rl.DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1, 1, z); Rlgl.Vertex3f(-1, -1, z); Rlgl.Vertex3f(1, -1, z); Rlgl.Vertex3f(1, 1, z);
+        Rlgl.End();
         EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         DrawCalls++;
     }
 
     // ---------- gathering ----------
 
-    Matrix4x4 Pose(Transform t) => PoseOf?.Invoke(t) ?? t.LocalToWorldMatrix;
+    /// <summary>
+    /// Where to draw an object this frame: anything riding on a physics body is moved from the body's last
+    /// step to its pose between the last two steps, so cars and crates glide instead of judder at frame rates
+    /// that are not a multiple of the 50 Hz physics.
+    /// </summary>
+    Matrix4x4 Pose(Transform t)
+    {
+        var m = t.LocalToWorldMatrix;
+        var body = t.SceneObject.GetComponentInParent<Rigidbody>();
+        return body == null || !body.IsActiveAndEnabled ? m : m * body.InterpolationOffset(fixedAlpha);
+    }
 
     static bool LayerCulled(Camera cam, int layer, float distance)
     {

@@ -43,7 +43,7 @@ static class Shaders
         uniform sampler2D texture0; uniform vec4 colDiffuse;
         uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 ambientSky; uniform vec3 ambientGround;
         uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity;
-        uniform vec3 emission; uniform float unlit; uniform float fogScale;
+        uniform vec3 emission; uniform float unlit; uniform float fogScale; uniform float exposure;
         out vec4 finalColor;
         void main() {
             vec4 tex = texture(texture0, fragTexCoord);
@@ -52,7 +52,10 @@ static class Shaders
             if (!gl_FrontFacing) n = -n;
             float diff = max(dot(n, -sunDir), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 lit = base.rgb * (ambient + sunColor * diff) + emission;
+            vec3 lit = base.rgb * (ambient + sunColor * diff) * exposure + emission;
+            // a soft shoulder keeps sunlit pale surfaces from burning out to white
+            vec3 over = max(lit - 0.72, 0.0);
+            lit = min(lit, 0.72) + 0.28 * (1.0 - exp(-over / 0.28));
             vec3 col = mix(lit, base.rgb + emission, unlit);
             float d = length(viewPos - fragPos) * fogDensity;
             float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0) * fogScale;
@@ -90,26 +93,33 @@ static class Shaders
         }
         """;
 
-    /// <summary>Draws the sky on a full-viewport rectangle: each pixel's view ray picks its colour by elevation.</summary>
+    /// <summary>
+    /// The sky: a quad over the whole viewport at the far plane, drawn after the solid scene so only the
+    /// pixels nothing covers pay for it. Each corner carries its view ray; the pixel picks its colour by elevation.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
-        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec4 vertexColor;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        in vec3 vertexPosition;
+        uniform mat4 invViewProj;
+        noperspective out vec4 nearPoint; noperspective out vec4 farPoint;
+        void main() {
+            nearPoint = invViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
+            farPoint = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            gl_Position = vec4(vertexPosition, 1.0);
+        }
         """;
 
     public const string SkyFragment = """
         #version 330
-        uniform mat4 invViewProj; uniform vec4 viewport;
+        noperspective in vec4 nearPoint; noperspective in vec4 farPoint;
         uniform vec3 zenith; uniform vec3 horizon; uniform vec3 sunDir; uniform vec3 sunColor; uniform float sunDisc;
         out vec4 finalColor;
         void main() {
-            vec2 ndc = ((gl_FragCoord.xy - viewport.xy) / viewport.zw) * 2.0 - 1.0;
-            vec4 a = invViewProj * vec4(ndc, -1.0, 1.0);
-            vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            vec3 dir = normalize(farPoint.xyz / farPoint.w - nearPoint.xyz / nearPoint.w);
+            // a smooth climb from the horizon to the zenith, and a faint haze below the horizon line
             float up = max(dir.y, 0.0);
-            vec3 col = mix(horizon, zenith, pow(up, 0.55));
+            vec3 col = mix(horizon, zenith, 1.0 - pow(1.0 - up, 2.6));
+            col = mix(col, horizon * 0.93, smoothstep(0.0, -0.35, dir.y));
             float s = max(dot(dir, -sunDir), 0.0);
             col += sunColor * sunDisc * (pow(s, 900.0) * 0.9 + pow(s, 40.0) * 0.18);
             finalColor = vec4(col, 1.0);

@@ -15,26 +15,16 @@ public static class CityScene
     public static IEnumerable Build(World world, int seed)
     {
         var city = new CityBuilder(world, seed);
-        foreach (var step in city.Steps()) yield return step * 0.9f;
+        // the city is most of the work: it takes the bar up to 95% of the build, past the 85% switch point
+        foreach (var step in city.Steps()) yield return step * 0.95f;
         using (world.BeginBuild())
         {
-            BuildLevel(world);
-            ViewCamera(world, city.PlayerStart?.Transform.Position ?? Vector3.Zero);
+            var manager = BuildLevel(world);
+            var start = city.PlayerStart?.Transform;
+            // the player brings its own shoulder camera
+            manager.MainPlayer = PlayerSpawner.Spawn(world, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
         }
         yield return 1f;
-    }
-
-    /// <summary>The main camera, looking down the street from behind the player's start.</summary>
-    static Camera ViewCamera(World world, Vector3 start)
-    {
-        var o = world.CreateObject("Main Camera");
-        o.Tag = "MainCamera";
-        var cam = o.AddComponent<Camera>();
-        cam.FieldOfView = 62f;
-        cam.FarClip = 1200f;
-        o.Transform.Position = start + new Vector3(0, 4f, 9f);
-        o.Transform.LookAt(start + new Vector3(0, 1.5f, -20f));
-        return cam;
     }
 
     /// <summary>The level manager and what it wires: free-mode root, hint panel, the harbour's water sheen.</summary>

@@ -47,11 +47,12 @@ public static class LoadingScene
         rotater.loadingTxt = dots;
         rotater.bg = backdrop.SceneObject;
 
+        // the manager updates before the bar, so the bar shows this frame's progress
         var managerObject = world.CreateObject("LoadingManager");
+        var manager = managerObject.AddComponent<LoadingManager>();
         var progress = managerObject.AddComponent<LoadingProgressBar>();
         progress.LoadingPer = percent;
         progress.LoadingBar = bar;
-        var manager = managerObject.AddComponent<LoadingManager>();
         manager.DefaultScene = SceneNames.MAINSCENE;
         manager.ProgressBar = progress;
         manager.Text_Loading = percent;

@@ -29,6 +29,7 @@ public abstract class Collider : Component
     internal Quaternion BodyLocalRotation = Quaternion.Identity;
     internal int StaticIndex = -1;
     internal int QueryStamp;
+    internal bool Pending;
 
     /// <summary>A trigger reports enter, stay and exit to behaviours but never pushes anything.</summary>
     public bool IsTrigger

@@ -100,8 +100,9 @@ public sealed partial class PhysicsWorld
         if (b == (object)a) { World.Log.Error($"refused a joint from {a.Name} to itself"); return false; }
         SyncMass(a);
         if (b != null) SyncMass(b);
-        ja = a.Body;
-        jb = b?.Body ?? J.NullBody;
+        // pinned to the world: the world comes first so limits read as the body's angle in the world
+        if (b == null) { ja = J.NullBody; jb = a.Body; }
+        else { ja = a.Body; jb = b.Body!; }
         return true;
     }
 

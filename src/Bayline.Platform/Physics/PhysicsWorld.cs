@@ -84,13 +84,13 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         c.Physics = this;
         if (c.PhysicsId == 0) c.PhysicsId = nextId++;
-        if (!pendingColliders.Contains(c)) pendingColliders.Add(c);
+        if (!c.Pending) { c.Pending = true; pendingColliders.Add(c); }
         dirty = true;
     }
 
     internal void Unregister(Collider c)
     {
-        pendingColliders.Remove(c);
+        if (c.Pending) { c.Pending = false; pendingColliders.Remove(c); }
         if (c.Registered) Detach(c);
     }
 
@@ -98,13 +98,13 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         rb.Physics = this;
         if (rb.PhysicsId == 0) rb.PhysicsId = nextId++;
-        if (!pendingBodies.Contains(rb)) pendingBodies.Add(rb);
+        if (!rb.Pending) { rb.Pending = true; pendingBodies.Add(rb); }
         dirty = true;
     }
 
     internal void Unregister(Rigidbody rb)
     {
-        pendingBodies.Remove(rb);
+        if (rb.Pending) { rb.Pending = false; pendingBodies.Remove(rb); }
         if (rb.Body != null) RemoveBody(rb);
     }
 
@@ -117,6 +117,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         {
             var made = pendingBodies.ToArray();
             pendingBodies.Clear();
+            foreach (var rb in made) rb.Pending = false;
             foreach (var rb in made)
                 if (rb.IsActiveAndEnabled && rb.Body == null && !rb.IsDestroyed) CreateBody(rb);
             // a new body takes over the colliders below it that were scenery or part of a body further up
@@ -138,6 +139,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         {
             var list = pendingColliders.ToArray();
             pendingColliders.Clear();
+            foreach (var c in list) c.Pending = false;
             foreach (var c in list)
                 if (c.IsActiveAndEnabled && !c.Registered && !c.IsDestroyed) Attach(c);
         }
@@ -469,6 +471,9 @@ public sealed partial class PhysicsWorld : WorldSystem
         var want = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (b.MotionType != want)
         {
+            // the engine drops a kinematic body's contacts with scenery on its own; end ours first so no
+            // record is left pointing at a contact that no longer exists
+            if (want == MotionType.Kinematic) foreach (var c in rb.Colliders) EndContacts(c);
             b.MotionType = want;
             if (want == MotionType.Kinematic) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; DropLostContacts(rb); }
             b.AffectedByGravity = rb.UseGravity;

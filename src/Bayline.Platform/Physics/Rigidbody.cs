@@ -42,6 +42,7 @@ public sealed class Rigidbody : Component
     /// <summary>Set while a resting car is being put to sleep: its wheels leave it alone for that step.</summary>
     internal bool Settling;
     internal int SettleSteps;
+    internal bool Pending;
 
     JBody? Live
     {

@@ -13,8 +13,10 @@ public sealed class RenderSettings : WorldSystem
     public Color FogColor { get; set; } = Color.Hex("#CFE3F2");
     /// <summary>Exponential-squared fog density per metre; 0 switches fog off.</summary>
     public float FogDensity { get; set; } = 0.0032f;
-    public Color AmbientSky { get; set; } = new(0.50f, 0.56f, 0.66f);
-    public Color AmbientGround { get; set; } = new(0.42f, 0.37f, 0.32f);
+    public Color AmbientSky { get; set; } = new(0.46f, 0.52f, 0.62f);
+    public Color AmbientGround { get; set; } = new(0.40f, 0.35f, 0.30f);
+    /// <summary>Brightness of lit surfaces before the highlight shoulder (1 is the raw light sum).</summary>
+    public float Exposure { get; set; } = 0.9f;
     /// <summary>The sun when the scene has no directional light: its direction of travel and colour.</summary>
     public Vector3 FallbackSunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, -0.8f, -0.4f));
     public Color FallbackSunColor { get; set; } = new(1f, 0.95f, 0.85f);
@@ -25,7 +27,7 @@ public sealed class RenderSettings : WorldSystem
     public void ApplyDay()
     {
         SkyZenith = Color.Hex("#5B9BD5"); SkyHorizon = Color.Hex("#CFE3F2"); FogColor = SkyHorizon;
-        AmbientSky = new(0.50f, 0.56f, 0.66f); AmbientGround = new(0.42f, 0.37f, 0.32f); SunDisc = true;
+        AmbientSky = new(0.46f, 0.52f, 0.62f); AmbientGround = new(0.40f, 0.35f, 0.30f); SunDisc = true;
     }
 
     /// <summary>The night dressing: dark blue sky, dim cool ambient, no sun disc (lamps and windows carry the light).</summary>

@@ -6,4 +6,8 @@ public sealed class ScreenInfo
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public float Aspect => Height <= 0 ? 1f : (float)Width / Height;
+    /// <summary>The game asks the window to hide the pointer and hold it, reporting only its movement (looking around while playing). Esc lets it go.</summary>
+    public bool CursorLocked { get; set; }
+    /// <summary>True while the window is fullscreen (kept by the window backend).</summary>
+    public bool Fullscreen { get; set; }
 }

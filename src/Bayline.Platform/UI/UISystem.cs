@@ -58,13 +58,45 @@ public sealed class UISystem : WorldSystem
 
     public override int Order => -100;
 
+    /// <summary>
+    /// Takes pointers from the world's input when it has a source (the window, a script): the mouse with its
+    /// left button, and every finger. Reports made with <see cref="Pointer"/> come after them.
+    /// </summary>
+    public bool ReadWorldInput { get; set; } = true;
+    Vector2? lastMouse;
+
     public override void BeginFrame()
     {
         Layout(World.Screen.Width, World.Screen.Height);
+        if (ReadWorldInput && World.Input.Source != null) GatherInput(World.Input);
         if (pending.Count == 0) return;
         var batch = pending.ToArray();
         pending.Clear();
         foreach (var (phase, id, screen) in batch) Process(phase, id, screen);
+    }
+
+    readonly List<(PointerPhase, int, Vector2)> gathered = new();
+
+    void GatherInput(InputState input)
+    {
+        gathered.Clear();
+        var mouse = input.MousePosition;
+        if (lastMouse != mouse) gathered.Add((PointerPhase.Move, MousePointerId, mouse));
+        lastMouse = mouse;
+        if (input.GetMouseButtonDown(MouseButton.Left)) gathered.Add((PointerPhase.Down, MousePointerId, mouse));
+        if (input.GetMouseButtonUp(MouseButton.Left)) gathered.Add((PointerPhase.Up, MousePointerId, mouse));
+        foreach (var t in input.Touches)
+        {
+            var phase = t.Phase switch
+            {
+                TouchPhase.Began => PointerPhase.Down,
+                TouchPhase.Moved => PointerPhase.Move,
+                TouchPhase.Ended or TouchPhase.Canceled => PointerPhase.Up,
+                _ => (PointerPhase?)null,
+            };
+            if (phase is { } ph) gathered.Add((ph, t.FingerId, t.Position));
+        }
+        pending.InsertRange(0, gathered);
     }
 
     // ---------- layout ----------

@@ -37,3 +37,24 @@ public class BodyTests
         Assert.Same(ball.GetComponent<SphereCollider>(), hit.Collider);
     }
 }
+
+public class DeterminismTests
+{
+    static string Run()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var bodies = new List<Rigidbody>();
+        for (int i = 0; i < 20; i++)
+            bodies.Add(f.Box("Crate" + i, new Vector3(i % 4 * 0.7f, 1 + i * 1.1f, i % 3 * 0.4f), Vector3.One).Body);
+        f.Step(120);
+        return string.Join(";", bodies.Select(b => $"{b.Position.X:R},{b.Position.Y:R},{b.Position.Z:R},{b.Rotation.W:R}"));
+    }
+
+    [Fact]
+    public void TheSameBuildStepsToBitIdenticalPosesInFreshWorlds()
+    {
+        var a = Run();
+        Assert.Equal(a, Run());
+    }
+}

@@ -210,4 +210,25 @@ public class PointerEventTests
         Assert.Equal(new[] { "a", "after" }, clicks);
         Assert.Equal(1, f.World.Log.ExceptionCount);
     }
+
+    [Fact]
+    public void Pointers_come_from_the_world_input_mouse_and_fingers_alike()
+    {
+        using var f = new UIFixture();
+        var clicks = new List<string>();
+        f.ButtonAt("a", new Vector2(100, 100), new Vector2(200, 100), clicks);
+        f.ButtonAt("b", new Vector2(600, 100), new Vector2(200, 100), clicks);
+        var input = new ScriptedInputSource();
+        f.World.Input.Source = input;
+        input.MoveMouseTo(new Vector2(150, 150)).Press(MouseButton.Left);
+        f.Tick();
+        input.Release(MouseButton.Left);
+        f.Tick();
+        input.TouchDown(2, new Vector2(700, 150));
+        f.Tick();
+        Assert.True(f.World.UI.IsPointerOverUI(2));
+        input.TouchUp(2);
+        f.Tick();
+        Assert.Equal(new[] { "a", "b" }, clicks);
+    }
 }

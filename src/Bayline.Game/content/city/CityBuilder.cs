@@ -30,6 +30,7 @@ public sealed class CityBuilder
     public SceneObject? RoadNetwork { get; private set; }
     public SceneObject? PlayerStart { get; private set; }
     public CityMaterials? Materials { get; private set; }
+    public CitySurfaces? Surfaces { get; private set; }
     /// <summary>Merged meshes made, and the largest vertex count among them.</summary>
     public int MeshCount { get; private set; }
     public int LargestMesh { get; private set; }
@@ -46,6 +47,8 @@ public sealed class CityBuilder
         layout ??= CityGenerator.Generate(seed);
         var city = layout;
         Materials = new CityMaterials();
+        Surfaces = new CitySurfaces();
+        CityColliders.SilenceRoadNodes(world);
         var meshes = new CityMeshSet(Vector2.Zero);
         SceneObject statics, colliders, spawns, triggers;
         using (world.BeginBuild())
@@ -95,7 +98,7 @@ public sealed class CityBuilder
 
         using (world.BeginBuild())
         {
-            Dressing(city);
+            Dressing();
             MakeWater(city);
             MakeSpawns(city, spawns.Transform);
             MakeTriggers(city, triggers.Transform);
@@ -107,7 +110,7 @@ public sealed class CityBuilder
         {
             using (world.BeginBuild())
                 for (int k = i; k < Math.Min(all.Count, i + 24); k++) MakeMeshObject(all[k], statics.Transform);
-            yield return 0.8f + 0.2f * Math.Min(all.Count, i + 24) / all.Count;
+            yield return 0.8f + 0.19f * Math.Min(all.Count, i + 24) / all.Count;
         }
         yield return 1f;
     }
@@ -140,11 +143,11 @@ public sealed class CityBuilder
         o.Layer = spec.Layer;
         o.Transform.Position = spec.Center;
         o.Transform.Rotation = MathUtil.Euler(spec.Pitch, spec.Yaw, 0);
-        CityColliders.AddBox(o, Vector3.Zero, spec.Size, spec.Trigger);
+        CityColliders.AddBox(o, Vector3.Zero, spec.Size, spec.Trigger, Surfaces!.For(spec.Tag));
     }
 
     /// <summary>The sun belongs to the day dressing and the moon to the night one, so the night switch swaps them.</summary>
-    void Dressing(CityLayout city)
+    void Dressing()
     {
         var sun = world.CreateObject("Sun", MainCity!.Transform);
         var light = sun.AddComponent<Light>();
@@ -157,7 +160,6 @@ public sealed class CityBuilder
         ml.Intensity = 0.35f;
         moon.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(0.4f, -0.7f, 0.5f)));
         NightTheme.AddComponent<NightDressing>();
-        _ = city;
     }
 
     /// <summary>The harbour water picture; its surface collider lives apart under "Colliders/Water", so hiding the picture never drops a boat.</summary>

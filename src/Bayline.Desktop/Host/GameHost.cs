@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using Bayline.Game;
+using Bayline.Platform;
+
+namespace Bayline.Desktop;
+
+/// <summary>
+/// Starts the game: reads the command line, sets up the log and the stored settings, registers the scenes,
+/// and runs either the window or the headless loop. Exit codes: 0 done, 1 crashed (a crash report was
+/// written), 2 bad command line or input script, 3 no display or OpenGL.
+/// </summary>
+public static class GameHost
+{
+    public const int ExitOk = 0, ExitCrash = 1, ExitUsage = 2, ExitNoDisplay = 3;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var started = Stopwatch.StartNew();
+        var (options, error) = CommandLine.Parse(args);
+        if (error != null || options == null) return Usage(stderr, error ?? "bad command line");
+        if (options.Help) { stdout.WriteLine(CommandLine.Help); return ExitOk; }
+
+        InputScript? script = null;
+        if (options.InputScriptPath is { } scriptPath)
+        {
+            string text;
+            try { text = File.ReadAllText(scriptPath); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return Usage(stderr, $"cannot read the input script {scriptPath}: {ex.Message}"); }
+            var (parsed, bad) = InputScript.Parse(text);
+            if (bad != null) return Usage(stderr, $"input script {scriptPath}, {bad}");
+            script = parsed;
+        }
+
+        var paths = new GamePaths();
+        var log = new Log { MinLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info };
+        FileLogSink? file = null;
+        try { file = new FileLogSink(paths.LogFile); log.AddSink(file); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { stderr.WriteLine($"bayline: cannot write the log at {paths.LogFile}: {ex.Message}"); }
+        if (options.Verbose) log.AddSink(new StderrLogSink());
+        if (paths.FallbackNote != null) log.Warn(paths.FallbackNote);
+        log.Info($"Bayline starting: {string.Join(' ', args)}");
+
+        var world = new World(log);
+        void OnUnhandled(object? s, UnhandledExceptionEventArgs e)
+        {
+            if (e.ExceptionObject is Exception ex) CrashReport.Write(paths.StateDir, ex, log, DateTime.Now);
+        }
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
+        try
+        {
+            world.Settings = SettingsStore.Open(paths.SettingsFile, log);
+            GameWorld.Current = world;
+            GameScenes.Register(world, options.Seed ?? GameScenes.DefaultSeed);
+            string start = options.Scene ?? GameScenes.Startup;
+            if (!world.Scenes.Has(start)) return Usage(stderr, $"unknown scene \"{start}\" (scenes: {string.Join(", ", GameScenes.All)})");
+
+            if (options.Headless) return new HeadlessRunner(world, options, script, start, started).Run();
+
+            var missing = Preflight.Check();
+            if (missing != null)
+            {
+                stderr.WriteLine($"Bayline cannot open its window: {missing}. Play without a window with --headless, or on a virtual display: xvfb-run -a -s \"-screen 0 1280x720x24\" Bayline");
+                log.Error("no window: " + missing);
+                return ExitNoDisplay;
+            }
+            return new WindowRunner(world, options, script, start, paths, started).Run();
+        }
+        catch (Exception ex)
+        {
+            log.Exception(ex, "the main loop");
+            var report = CrashReport.Write(paths.StateDir, ex, log, DateTime.Now);
+            stderr.WriteLine(report != null
+                ? $"Bayline stopped after an error it could not recover from. The crash report is at {report}; your progress is saved."
+                : $"Bayline stopped after an error it could not recover from ({ex.GetType().Name}: {ex.Message}).");
+            return ExitCrash;
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
+            world.Dispose();
+            world.Settings.Dispose();
+            log.Info("Bayline stopped");
+            file?.Dispose();
+        }
+    }
+
+    static int Usage(TextWriter stderr, string error)
+    {
+        stderr.WriteLine($"bayline: {error}");
+        stderr.WriteLine(CommandLine.Usage);
+        return ExitUsage;
+    }
+}

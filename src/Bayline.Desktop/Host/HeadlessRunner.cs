@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using Bayline.Platform;
+
+namespace Bayline.Desktop;
+
+/// <summary>
+/// The game with no window: the same tick at a steady 60 frames per second of game time, as fast as the
+/// machine goes, input from the script alone. For bots, soak runs and benchmarks.
+/// </summary>
+sealed class HeadlessRunner
+{
+    public const float FrameTime = 1f / 60f;
+    readonly World world;
+    readonly LaunchOptions options;
+    readonly InputScript? script;
+    readonly string start;
+    readonly Stopwatch started;
+    volatile bool stop;
+
+    public HeadlessRunner(World world, LaunchOptions options, InputScript? script, string start, Stopwatch started)
+    {
+        this.world = world; this.options = options; this.script = script; this.start = start; this.started = started;
+    }
+
+    public int Run()
+    {
+        world.Input.Source = new DesktopInput(script, live: false);
+        Console.CancelKeyPress += OnCancel;
+        try
+        {
+            world.Scenes.LoadImmediately(start);
+            var stats = new FrameStats();
+            int frames = 0;
+            double firstMs = 0;
+            while (!stop && (options.Frames is not int n || frames < n))
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                world.Tick(FrameTime);
+                stats.Add((float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                if (frames++ == 0) firstMs = started.Elapsed.TotalMilliseconds;
+            }
+            world.Log.Info($"headless run done: {frames} frames, tick median {stats.Median:0.000} ms, p99 {stats.P99:0.000} ms");
+            if (options.ReportPath != null) RunReport.Write(options.ReportPath, RunReport.Build(world, stats, frames, firstMs, headless: true), world.Log);
+            return GameHost.ExitOk;
+        }
+        finally { Console.CancelKeyPress -= OnCancel; }
+    }
+
+    void OnCancel(object? sender, ConsoleCancelEventArgs e) { e.Cancel = true; stop = true; }
+}

@@ -1,0 +1,232 @@
+using System.Diagnostics;
+using System.Globalization;
+using Bayline.Game;
+using Bayline.Platform;
+using Rl = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Bayline.Desktop;
+
+/// <summary>
+/// The game in a window: opens it, then each frame ticks the world with the real frame time and draws the
+/// cameras and the interface. Hotkeys: F11 or Alt+Enter fullscreen, F12 screenshot, F3 frame-time overlay,
+/// Esc lets a locked cursor go. Closing the window ends the run cleanly.
+/// </summary>
+sealed class WindowRunner
+{
+    readonly World world;
+    readonly LaunchOptions options;
+    readonly InputScript? script;
+    readonly string start;
+    readonly GamePaths paths;
+    readonly Stopwatch started;
+    (int W, int H, System.Numerics.Vector2 Pos)? windowedSize;
+
+    public WindowRunner(World world, LaunchOptions options, InputScript? script, string start, GamePaths paths, Stopwatch started)
+    {
+        this.world = world; this.options = options; this.script = script; this.start = start; this.paths = paths; this.started = started;
+    }
+
+    Log Log => world.Log;
+
+    public int Run()
+    {
+        RaylibLog.Install(Log);
+        var settings = DesktopOptions.Load(paths.OptionsFile, Log);
+        // antialiasing costs a third of the frame on a software rasteriser; "auto" keeps it for real GPUs
+        bool msaa = settings.Antialiasing ?? Preflight.Accelerated != false;
+        Log.Info($"antialiasing {(msaa ? "on" : "off")} (option {(settings.Antialiasing?.ToString() ?? "auto")}, hardware OpenGL {(Preflight.Accelerated?.ToString() ?? "unknown")})");
+        var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint;
+        if (msaa) flags |= Rl.ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, "Bayline");
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("Bayline cannot open its window: the display refused an OpenGL 3.3 window. Play without a window with --headless.");
+            return GameHost.ExitNoDisplay;
+        }
+        RaylibAudio? audio = null;
+        RaylibRenderer? renderer = null;
+        FontSet? fonts = null;
+        UIRenderer? ui = null;
+        try
+        {
+            if (Rl.Rlgl.GetVersion() < Rl.GlVersion.OpenGl33)
+            {
+                Console.Error.WriteLine($"Bayline needs OpenGL 3.3; this driver offers {Rl.Rlgl.GetVersion()}. Play without a window with --headless.");
+                return GameHost.ExitNoDisplay;
+            }
+            SetExitKey(Rl.KeyboardKey.Null);
+            SetWindowMinSize(640, 360);
+            int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
+            // runs with a frame count are measurements and tests: draw as fast as the machine can
+            SetTargetFPS(options.Frames != null ? 0 : refresh > 0 ? refresh : 60);
+            if (options.Fullscreen) ToggleFullscreenSafely();
+
+            renderer = new RaylibRenderer();
+            fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), Log);
+            ui = new UIRenderer(fonts, renderer.Resources);
+            world.UI.TextMeasure = fonts;
+            audio = RaylibAudio.Open(Log);
+            audio.MasterVolume = settings.MasterVolume;
+            audio.MusicVolume = settings.MusicVolume;
+            audio.EffectsVolume = settings.EffectsVolume;
+            if (audio.Ready) world.Audio.Backend = audio;
+            var input = new DesktopInput(script, live: true);
+            world.Input.Source = input;
+            LoadGamepadMappings();
+
+            UpdateScreen();
+            world.Scenes.LoadImmediately(start);
+            return Loop(renderer, ui, fonts, input);
+        }
+        finally
+        {
+            world.Audio.Backend = new HeadlessAudioBackend();
+            audio?.Dispose();
+            ui?.Dispose();
+            fonts?.Dispose();
+            renderer?.Dispose();
+            CloseWindow();
+        }
+    }
+
+    int Loop(RaylibRenderer renderer, UIRenderer ui, FontSet fonts, DesktopInput input)
+    {
+        var stats = new FrameStats();
+        var overlay = new FrameOverlay();
+        var clock = Stopwatch.StartNew();
+        int frames = 0;
+        double firstFrameMs = 0, cityMs = 0;
+        bool cursorLocked = false;
+        while (!WindowShouldClose())
+        {
+            float dt = frames == 0 ? 1f / 60f : (float)clock.Elapsed.TotalSeconds;
+            clock.Restart();
+            UpdateScreen();
+            input.MouseAsTouch = GameControl.manager != null && GameControl.manager.controlMode == ControlMode.touch;
+            cursorLocked = ApplyCursor(input, cursorLocked);
+
+            world.Tick(dt);
+            bool shot = Hotkeys(overlay);
+
+            BeginDrawing();
+            int w = GetScreenWidth(), h = GetScreenHeight();
+            renderer.Render(world, w, h);
+            ui.Draw(world, w, h);
+            overlay.Draw(fonts, world.FindSystem<RenderStats>());
+            bool last = options.Frames is int n && frames + 1 >= n;
+            if (shot) Capture(Path.Combine(paths.ScreenshotDir, $"bayline-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png"));
+            if (last && options.ScreenshotPath != null) Capture(Path.GetFullPath(options.ScreenshotPath));
+            EndDrawing();
+
+            frames++;
+            if (frames > 1) { stats.Add(dt * 1000f); overlay.Add(dt * 1000f); }
+            if (frames == 1)
+            {
+                firstFrameMs = started.Elapsed.TotalMilliseconds;
+                Log.Info($"first frame drawn {firstFrameMs:0} ms after launch ({world.Scenes.ActiveSceneName})");
+            }
+            if (cityMs == 0 && world.Scenes.ActiveSceneName == GameScenes.MainGameNew)
+            {
+                cityMs = started.Elapsed.TotalMilliseconds;
+                Log.Info($"city ready {cityMs:0} ms after launch");
+            }
+            if (last) break;
+        }
+        Log.Info($"window run done: {frames} frames, frame median {stats.Median:0.00} ms, p99 {stats.P99:0.00} ms");
+        if (options.ReportPath != null)
+        {
+            var report = RunReport.Build(world, stats, frames, firstFrameMs, headless: false);
+            report["cityReadyMs"] = Math.Round(cityMs, 1);
+            report["window"] = new Dictionary<string, object> { ["width"] = GetScreenWidth(), ["height"] = GetScreenHeight(), ["fullscreen"] = (bool)IsWindowFullscreen() };
+            report["staticBatches"] = renderer.StaticBatchCount;
+            RunReport.Write(options.ReportPath, report, Log);
+        }
+        return GameHost.ExitOk;
+    }
+
+    void UpdateScreen()
+    {
+        world.Screen.Width = Math.Max(1, GetScreenWidth());
+        world.Screen.Height = Math.Max(1, GetScreenHeight());
+        world.Screen.Fullscreen = IsWindowFullscreen();
+    }
+
+    bool ApplyCursor(DesktopInput input, bool locked)
+    {
+        bool want = world.Screen.CursorLocked && IsWindowFocused();
+        if (locked && IsKeyPressed(Rl.KeyboardKey.Escape)) { world.Screen.CursorLocked = false; want = false; }
+        if (want != locked) { if (want) DisableCursor(); else EnableCursor(); }
+        input.CursorLocked = want;
+        return want;
+    }
+
+    /// <summary>Window keys, read through the game's input so scripts can press them too; true when a screenshot is due.</summary>
+    bool Hotkeys(FrameOverlay overlay)
+    {
+        var i = world.Input;
+        if (i.GetKeyDown(Key.F3)) overlay.Visible = !overlay.Visible;
+        if (i.GetKeyDown(Key.F11) || ((i.GetKey(Key.LeftAlt) || i.GetKey(Key.RightAlt)) && i.GetKeyDown(Key.Enter))) ToggleFullscreenSafely();
+        return i.GetKeyDown(Key.F12);
+    }
+
+    /// <summary>
+    /// raylib's fullscreen on Linux keeps the window's size, so the window takes the monitor's size first and
+    /// gets its old size and place back afterwards.
+    /// </summary>
+    void ToggleFullscreenSafely()
+    {
+        if (!IsWindowFullscreen())
+        {
+            windowedSize = (GetScreenWidth(), GetScreenHeight(), GetWindowPosition());
+            int m = GetCurrentMonitor();
+            int mw = GetMonitorWidth(m), mh = GetMonitorHeight(m);
+            if (mw > 0 && mh > 0) SetWindowSize(mw, mh);
+            ToggleFullscreen();
+            Log.Info($"fullscreen {mw}x{mh}");
+        }
+        else
+        {
+            ToggleFullscreen();
+            if (windowedSize is { } s)
+            {
+                SetWindowSize(s.W, s.H);
+                SetWindowPosition((int)s.Pos.X, (int)s.Pos.Y);
+            }
+            Log.Info("windowed");
+        }
+    }
+
+    /// <summary>Writes what is on screen so far (3D and interface) as a PNG.</summary>
+    void Capture(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rl.Rlgl.DrawRenderBatchActive();
+            var img = LoadImageFromScreen();
+            bool ok = ExportImage(img, path);
+            UnloadImage(img);
+            if (ok) Log.Info($"screenshot saved to {path}"); else Log.Error($"could not save the screenshot to {path}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not save the screenshot to {path}: {ex.Message}");
+        }
+    }
+
+    /// <summary>GLFW knows most pads; a gamecontrollerdb.txt in the config folder adds or corrects mappings.</summary>
+    void LoadGamepadMappings()
+    {
+        var file = Path.Combine(paths.ConfigDir, "gamecontrollerdb.txt");
+        if (!File.Exists(file)) return;
+        try
+        {
+            int n = SetGamepadMappings(File.ReadAllText(file));
+            Log.Info($"gamepad mappings from {file}: {n}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warn($"gamepad mappings unreadable: {ex.Message}"); }
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Bayline.Platform;
+using Rl = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Bayline.Desktop;
+
+/// <summary>
+/// The window's input for the game: keyboard, mouse (buttons, pointer, wheel, movement while the cursor is
+/// locked), the first gamepad's sticks and triggers, and in touch mode the left mouse button acting as one
+/// finger. With an input script the live devices are ignored and the script's events are replayed into the
+/// same frame, so a scripted run sees exactly what a player's would. Headless runs use the script alone.
+/// </summary>
+sealed class DesktopInput : IInputSource
+{
+    readonly InputScript? script;
+    readonly bool live;
+    double time;
+    bool scriptMouseDown, liveTouching;
+
+    /// <summary>When set, the left mouse button is finger 0 instead of a mouse button (the game's touch mode).</summary>
+    public bool MouseAsTouch { get; set; }
+    /// <summary>Report the pointer's raw movement (the cursor is locked while playing).</summary>
+    public bool CursorLocked { get; set; }
+
+    public DesktopInput(InputScript? script, bool live)
+    {
+        this.script = script;
+        this.live = live && script == null;
+    }
+
+    public void Poll(InputFrame frame, float unscaledDeltaTime)
+    {
+        time += unscaledDeltaTime;
+        if (live) PollLive(frame);
+        if (script != null) foreach (var e in script.Due(time)) Apply(frame, e);
+    }
+
+    void PollLive(InputFrame frame)
+    {
+        if (!IsWindowFocused()) { frame.ReleaseAll(); return; }
+        foreach (var (rk, k) in KeyMap.Pairs) frame.SetKey(k, IsKeyDown(rk));
+        var mouse = GetMousePosition();
+        frame.MousePosition = mouse;
+        if (CursorLocked) frame.MouseDelta = GetMouseDelta();
+        frame.Wheel = GetMouseWheelMove();
+        bool left = IsMouseButtonDown(Rl.MouseButton.Left);
+        frame.SetMouseButton(MouseButton.Right, IsMouseButtonDown(Rl.MouseButton.Right));
+        frame.SetMouseButton(MouseButton.Middle, IsMouseButtonDown(Rl.MouseButton.Middle));
+        if (MouseAsTouch)
+        {
+            frame.SetMouseButton(MouseButton.Left, false);
+            if (left) { frame.SetTouch(0, mouse); liveTouching = true; }
+            else if (liveTouching) { frame.EndTouch(0); liveTouching = false; }
+        }
+        else
+        {
+            frame.SetMouseButton(MouseButton.Left, left);
+            if (liveTouching) { frame.EndTouch(0); liveTouching = false; }
+        }
+        PollGamepad(frame);
+    }
+
+    static void PollGamepad(InputFrame frame)
+    {
+        if (!IsGamepadAvailable(0)) return;
+        frame.SetGamepadAxis(GamepadAxis.LeftX, GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX));
+        frame.SetGamepadAxis(GamepadAxis.LeftY, GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftY));
+        frame.SetGamepadAxis(GamepadAxis.RightX, GetGamepadAxisMovement(0, Rl.GamepadAxis.RightX));
+        frame.SetGamepadAxis(GamepadAxis.RightY, GetGamepadAxisMovement(0, Rl.GamepadAxis.RightY));
+        // raylib reports triggers from -1 (released) to 1 (pulled)
+        frame.SetGamepadAxis(GamepadAxis.LeftTrigger, (GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+        frame.SetGamepadAxis(GamepadAxis.RightTrigger, (GetGamepadAxisMovement(0, Rl.GamepadAxis.RightTrigger) + 1f) * 0.5f);
+        frame.SetKey(Key.Space, frame.IsKeyHeld(Key.Space) || IsGamepadButtonDown(0, Rl.GamepadButton.RightFaceDown));
+        frame.SetKey(Key.Escape, frame.IsKeyHeld(Key.Escape) || IsGamepadButtonDown(0, Rl.GamepadButton.MiddleRight));
+    }
+
+    void Apply(InputFrame frame, InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.KeyDown: frame.SetKey(e.Key, true); break;
+            case InputEventKind.KeyUp: frame.SetKey(e.Key, false); break;
+            case InputEventKind.MouseMove:
+                var delta = e.Position - frame.MousePosition;
+                frame.MousePosition = e.Position;
+                if (CursorLocked) frame.MouseDelta = (frame.MouseDelta ?? Vector2.Zero) + delta;
+                if (MouseAsTouch && scriptMouseDown) frame.SetTouch(0, e.Position);
+                break;
+            case InputEventKind.MouseDown:
+            case InputEventKind.MouseUp:
+                bool down = e.Kind == InputEventKind.MouseDown;
+                if (MouseAsTouch && e.Button == 0)
+                {
+                    scriptMouseDown = down;
+                    if (down) frame.SetTouch(0, frame.MousePosition); else frame.EndTouch(0);
+                }
+                else frame.SetMouseButton((MouseButton)e.Button, down);
+                break;
+            case InputEventKind.Wheel: frame.Wheel += e.Wheel; break;
+            case InputEventKind.TouchDown:
+            case InputEventKind.TouchMove:
+                frame.SetTouch(e.Finger, e.Position);
+                break;
+            case InputEventKind.TouchUp:
+                frame.EndTouch(e.Finger);
+                break;
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using Bayline.Platform;
+
+namespace Bayline.Game;
+
+/// <summary>The traffic driver sitting at the wheel: a passer-by's figure posed seated, with a voice for his cry when thrown out.</summary>
+public static class DriverFigure
+{
+    static int next;
+    static readonly Lazy<AnimatorController> seated = new(() =>
+    {
+        var c = new AnimatorController("seated driver");
+        c.AddLayer("Base").AddState("Drive Car", 1f, loop: true, pose: HumanPoseNames.DriveCar);
+        return c;
+    });
+
+    /// <summary>Two short cries, one picked at random when the driver is thrown out.</summary>
+    public static AudioClip[] Cries { get; } =
+    {
+        AudioClip.Synthesize("cry high", 0.5f, t => (float)(0.4 * Math.Sin(Math.Tau * (520 - 300 * t) * t) * Math.Exp(-t * 3))),
+        AudioClip.Synthesize("cry low", 0.6f, t => (float)(0.4 * Math.Sin(Math.Tau * (330 - 160 * t) * t) * Math.Exp(-t * 2.5))),
+    };
+
+    /// <summary>A figure seated at <paramref name="seat"/> under <paramref name="car"/>; returns its animator.</summary>
+    public static Animator Make(World world, SceneObject car, Transform seat)
+    {
+        var o = world.CreateObject("Driver", car.Transform);
+        o.Transform.SetPositionAndRotation(seat.Position, seat.Rotation);
+        HumanoidRig.Create(o, RigLook.Pedestrian(next++));
+        var animator = o.AddComponent<Animator>();
+        animator.Controller = seated.Value;
+        var voice = o.AddComponent<AudioSource>();
+        voice.SpatialBlend = 1f;
+        voice.MaxDistance = 40f;
+        return animator;
+    }
+
+    public static void ResetStatics() => next = 0;
+}

@@ -1,0 +1,513 @@
+using System.Numerics;
+using Bayline.Platform;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// The character the player steers on foot. It moves its body relative to the camera, keeps the animation
+/// machine's parameters in step with what the body does, and owns walking, running, crouching, jumping,
+/// climbing onto ledges, the ground check, footsteps, fall damage, punches, falling as a ragdoll and
+/// getting up, health, death and reset. The weapon side of the character lives in PlayerBehaviour.Weapons.cs.
+/// </summary>
+public sealed partial class PlayerBehaviour : Behaviour
+{
+    static PlayerBehaviour? _instance;
+    /// <summary>The on-foot character of the scene (searched for when none has published itself).</summary>
+    public static PlayerBehaviour? Instance => _instance;
+    /// <summary>The player is wanted by the police: cleared when the character is created, set by any kill.</summary>
+    public static bool isCriminal;
+    public static bool policeKilledPlayer;
+    public static bool CanDrift;
+    public static float driftamount;
+    public static int Totaldrifts = 2;
+
+    // ---- references (set by the player template) ----
+    public Transform? aimHelper;
+    public Transform? aimHelperSpine;
+    public Animator? playerAnimator;
+    public RagdollHelper? ragdollh;
+    public Rigidbody? rb;
+    public CapsuleCollider? capsuleC;
+    public TransformPathMaker? pathMaker;
+    public Controller? controller;
+    public CameraBehaviour? cameraBehaviour;
+    public Transform? transformToRotate;
+    public Rigidbody[] boneRb = Array.Empty<Rigidbody>();
+    public Transform? hipsParent;
+    public Transform? cameraParent;
+    public Transform? cam;
+    public Transform[] camPivot = Array.Empty<Transform>();
+    public AudioClip? footStepAudio;
+    public AudioSource? audioSource;
+    public Transform? leftFoot, rightFoot;
+    public BoxCollider? myhand;
+    public Template? player_Dummy;
+    public SceneObject? Player_Mesh;
+    public SceneObject? NightTheme, MainCity, DessertCity;
+
+    // ---- tuning ----
+    public float life = 100f;
+    public float crouchSpeed = 6f;
+    public float walkSpeed = 2.3f;
+    public float runSpeed = 4.6f;
+    public float aimWalkSpeed = 1.5f;
+    public float jumpForce = 7f;
+    public float jumpForce2 = 15f;
+    public bool ragdollWhenFall = true;
+    public float characterHeight = 1f;
+    public float crouchHeight = 0.75f;
+    public float factor = 0.45f;
+    /// <summary>Where a fall out of the city puts the character back (the scene's start point).</summary>
+    public Vector3 startPoint;
+    public Quaternion startRotation = Quaternion.Identity;
+
+    // ---- state ----
+    public bool dead, crouch, Isswim, grounded, inMoveState, climbing, climbHit, equippedbefore;
+    public float climbY;
+    public float xAxis, yAxis;
+    public Vector3 moveAxis;
+    public Quaternion rotationAux = Quaternion.Identity;
+    public float _capsuleSize = 1f;
+    public float currentMovementState;
+    public float runKeyPressed = 1f;
+    public AnimatorStateInfo currentAnimatorState;
+    public SceneObject? collidedWith;
+    public bool leftCanStep;
+    public bool Punchit = true;
+    public bool nighttheme_bool;
+    public SceneObject? player_DummyInstantiate;
+
+    /// <summary>Raised after every change of <see cref="life"/> (the HUD's health bar listens).</summary>
+    public event Action<PlayerBehaviour>? HealthChanged;
+    /// <summary>Raised once when the character dies (the death page and the roster listen).</summary>
+    public event Action<PlayerBehaviour>? Died;
+
+    float dt;
+    bool jumpInput;
+
+    RagdollState RagdollState => ragdollh != null ? ragdollh.state : RagdollState.animated;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        CreationSetup();
+    }
+
+    protected override void OnDestroy() { if (_instance == this) _instance = null; }
+
+    /// <summary>What the character does when it is made, and again on <see cref="Revive"/>.</summary>
+    void CreationSetup()
+    {
+        isCriminal = false;
+        factor = 0.45f;
+        if (aimHelperSpine != null) startSpineRot = aimHelperSpine.Rotation;
+        rotationAux = aimRotationSpineAux = aimRotationAux = Quaternion.Identity;
+        if (transformToRotate != null) rotationAux = transformToRotate.Rotation;
+        life = 100f;
+        halfSwitchingWeapons = true;
+        dead = crouch = false;
+        if (capsuleC == null) return;
+        if (myhand != null) World.Physics.IgnoreCollision(capsuleC, myhand);
+        foreach (var bone in boneRb)
+        {
+            if (bone == null) continue;
+            foreach (var c in bone.SceneObject.Components)
+                if (c is Collider col) World.Physics.IgnoreCollision(capsuleC, col);
+        }
+    }
+
+    protected override void Update()
+    {
+        dt = Time.DeltaTime;
+        jumpInput = controller != null && controller.JumpPressed();
+        if (!dead) MovementStep();
+        GroundCheck();
+        Gravity();
+        FootStepAudio();
+        if (Transform.Position.Y < PhysicsWorld.FallOutHeight) BackToStart();
+    }
+
+    protected override void LateUpdate() => AimOrientation();
+
+    // ---------------------------------------------------------------- movement
+
+    void MovementStep()
+    {
+        bool somethingInFront = SomethingInFront();
+        AnimationBookkeeping(somethingInFront);
+        Climb();
+        if (RagdollState == RagdollState.animated && ragdollWhenFall && rb != null && Locomotion.FallIsFatal(rb.Velocity.Y)) Damage(100f);
+        StandUp();
+        Punch();
+        if (controller != null) { xAxis = controller.xAxis; yAxis = controller.yAxis; }
+        if (RagdollState == RagdollState.blendToAnim && transformToRotate != null)
+            transformToRotate.LocalPosition = Smoothing.Toward(transformToRotate.LocalPosition, Vector3.Zero, dt, 20f);
+        FireInput();
+        if (!inMoveState || climbing) return;
+
+        var camRight = cam != null ? cam.Right : Vector3.UnitX;
+        var camForward = cam != null ? cam.Forward : MathUtil.Forward;
+        moveAxis = Locomotion.MoveAxis(xAxis, yAxis, camRight, camForward);
+        bool moving = Locomotion.IsMoving(moveAxis);
+
+        if (aim)
+        {
+            var d = camForward;
+            if (crouch && cameraBehaviour != null && !cameraBehaviour.aimIsRightSide) d -= 0.5f * camRight;
+            d.Y = 0f;
+            if (d.LengthSquared() > 1e-8f) rotationAux = MathUtil.LookRotation(d);
+        }
+        if (transformToRotate != null)
+        {
+            var from = playerAnimator != null ? playerAnimator.Transform.Rotation : transformToRotate.Rotation;
+            transformToRotate.Rotation = Smoothing.Toward(from, rotationAux, dt, 5f);
+        }
+        if (moving && !aim) rotationAux = MathUtil.LookRotation(moveAxis);
+
+        float speed = Locomotion.GroundSpeed(currentMovementState, runKeyPressed, crouch, aim, Isswim, crouchSpeed, walkSpeed, runSpeed, aimWalkSpeed);
+        if (!somethingInFront)
+        {
+            runKeyPressed = Smoothing.Toward(runKeyPressed, moving ? 2f : 1f, dt, 10f);
+            if (grounded) ApplyVelocity(speed);
+        }
+        else if (aim && grounded) ApplyVelocity(speed);
+
+        Jump();
+        SwimIt();
+        Crouch();
+        WeaponInput();
+    }
+
+    void ApplyVelocity(float speed)
+    {
+        if (rb == null || rb.IsKinematic) return;
+        rb.Velocity = Locomotion.GroundVelocity(moveAxis, speed, rb.Velocity.Y);
+    }
+
+    void AnimationBookkeeping(bool somethingInFront)
+    {
+        if (playerAnimator == null) return;
+        currentAnimatorState = playerAnimator.GetCurrentStateInfo(0);
+        inMoveState = currentAnimatorState.IsName("Grounded");
+        playerAnimator.SetBool("Grounded", grounded);
+        playerAnimator.SetFloat("Speed", runKeyPressed);
+        playerAnimator.SetBool("HoldingWeapon", equippedWeapon);
+        float s = playerAnimator.GetFloat("State");
+        currentMovementState = s;
+        playerAnimator.SetFloat("State", Smoothing.Toward(s, Locomotion.StateTarget(crouch, aim, Isswim), dt, 5f));
+
+        // the axes here are the ones copied last frame
+        if (!somethingInFront) AnimateMove(yAxis);
+        else if (!aim && !Isswim)
+        {
+            playerAnimator.SetFloat("Move", Smoothing.Toward(playerAnimator.GetFloat("Move"), 0f, dt, 5f));
+            playerAnimator.SetFloat("AxisX", Smoothing.Toward(playerAnimator.GetFloat("AxisX"), 0f, dt, 10f));
+            playerAnimator.SetFloat("AxisY", Smoothing.Toward(playerAnimator.GetFloat("AxisY"), 0f, dt, 10f));
+        }
+        else AnimateMove(MathUtil.Clamp(yAxis, -1f, 0f)); // against a wall only backing away is animated
+    }
+
+    void AnimateMove(float y)
+    {
+        var a = playerAnimator!;
+        float move = MathF.Min(MathF.Abs(xAxis) + MathF.Abs(y), 1f) * runKeyPressed;
+        a.SetFloat("Move", Smoothing.Toward(a.GetFloat("Move"), move, dt, 10f));
+        a.SetFloat("AxisX", Smoothing.Toward(a.GetFloat("AxisX"), xAxis, dt, 10f));
+        a.SetFloat("AxisY", Smoothing.Toward(a.GetFloat("AxisY"), y, dt, 10f));
+    }
+
+    /// <summary>True when something stands within half a metre in front of the character's waist.</summary>
+    public bool SomethingInFront()
+    {
+        if (transformToRotate == null) return false;
+        var t = transformToRotate;
+        return World.Physics.Raycast(t.Position + t.Up * 0.5f, t.Forward, out _, 0.5f, PlayerLayers.WorldMask, QueryTriggers.Ignore);
+    }
+
+    // ---------------------------------------------------------------- jump, crouch, swim
+
+    /// <summary>The jump check: also called by the jump clip's event.</summary>
+    public void Jump()
+    {
+        if (CurrentWeaponReloading() || !grounded || !inMoveState || climbing || crouch || aim || Isswim) return;
+        if (RagdollState != RagdollState.animated || !jumpInput || rb == null || transformToRotate == null) return;
+        playerAnimator?.SetTrigger("Jump Forward");
+        rb.Velocity = Locomotion.JumpVelocity(transformToRotate.Up, transformToRotate.Forward, Locomotion.IsMoving(moveAxis), SomethingInFront(), jumpForce, jumpForce2);
+    }
+
+    void SwimIt() => ResizeCapsule(Isswim ? crouchHeight : characterHeight);
+
+    void Crouch()
+    {
+        if (controller == null || !controller.canCrouch) return;
+        bool ceiling = World.Physics.Raycast(Transform.Position + Transform.Up * 0.5f, Transform.Up, out _, 1.4f, PlayerLayers.WorldMask, QueryTriggers.Ignore);
+        if (controller.CrouchPressed()) crouch = ceiling || !crouch;
+        if (jumpInput && crouch && !ceiling) crouch = false;
+        if (ceiling) crouch = true;
+        ResizeCapsule(crouch ? crouchHeight : characterHeight);
+    }
+
+    void ResizeCapsule(float target)
+    {
+        _capsuleSize = Smoothing.Toward(_capsuleSize, target, dt, 5f);
+        if (capsuleC == null) return;
+        capsuleC.Center = new Vector3(0f, Locomotion.CapsuleCentre(_capsuleSize), 0f);
+        capsuleC.Height = Locomotion.CapsuleHeight(_capsuleSize);
+    }
+
+    // ---------------------------------------------------------------- climb
+
+    void Climb()
+    {
+        if (transformToRotate == null || pathMaker == null) return;
+        var t = transformToRotate;
+        var origin = Transform.Position + 0.45f * t.Forward + 2.1f * characterHeight * t.Up;
+        RaycastHit hit = default;
+        bool probe = RagdollState == RagdollState.animated
+            && World.Physics.Raycast(origin, -Transform.Up, out hit, 1.8f, PlayerLayers.WorldMask, QueryTriggers.Ignore);
+        if (!probe || CurrentWeaponReloading())
+        {
+            climbing = climbHit = false;
+            if (equippedbefore) { equippedbefore = false; EquipWeaponToggle(); }
+            return;
+        }
+        climbHit = true;
+        climbY = hit.Point.Y;
+        bool asked = (controller != null && controller.automaticClimb) || jumpInput;
+        if (hit.Collider == null || !hit.Collider.CompareTag("Climbable") || !asked || pathMaker.play) return;
+
+        equippedbefore = equippedWeapon;
+        if (equippedWeapon) EquipWeaponToggle();
+        if (!Locomotion.LedgeWorthClimbing(climbY, Transform.Position.Y)) return;
+        climbing = true;
+        aim = false;
+        playerAnimator?.SetTrigger("Climb");
+        pathMaker.pointsTime[0] = Vector3.Distance(Transform.Position, pathMaker.points[0]);
+        pathMaker.points[0] = pathMaker.points[0] with { Y = climbY - 1.5f };
+        pathMaker.pointsTime[1] = 1f;
+        pathMaker.points[1] = new Vector3(0f, climbY + 0.8f, 1f);
+        pathMaker.pointsTime[2] = 1f;
+        pathMaker.points[2] = new Vector3(0f, climbY + 1.3f, 1f);
+        pathMaker.Play();
+    }
+
+    // ---------------------------------------------------------------- ground, gravity, footsteps
+
+    void GroundCheck()
+    {
+        grounded = World.Physics.SphereCast(Transform.Position + Transform.Up * 2f, 0.15f, -Transform.Up, out _, 2.5f, PlayerLayers.WorldMask, QueryTriggers.Ignore)
+            && capsuleC?.Material != null;
+        if (!grounded) return;
+        var m = capsuleC!.Material!;
+        float f = !Locomotion.IsMoving(moveAxis) || RagdollState == RagdollState.blendToAnim ? 3f : 0f;
+        m.StaticFriction = m.DynamicFriction = f;
+    }
+
+    void Gravity()
+    {
+        if (RagdollState != RagdollState.animated || rb == null || rb.IsKinematic) return;
+        var v = rb.Velocity;
+        rb.Velocity = v with { Y = v.Y - 10f * dt };
+    }
+
+    void FootStepAudio()
+    {
+        if (!grounded || climbing || leftFoot == null || rightFoot == null) return;
+        float d = Vector3.Distance(leftFoot.Position, rightFoot.Position);
+        if (d > factor) leftCanStep = true;
+        if (d < factor && leftCanStep)
+        {
+            leftCanStep = false;
+            audioSource?.PlayOneShot(footStepAudio, 1f);
+        }
+    }
+
+    // ---------------------------------------------------------------- ragdoll
+
+    void StandUp()
+    {
+        if (boneRb.Length == 0) return;
+        var hips = boneRb[0].Transform;
+        if (hips.Parent == null && RagdollState != RagdollState.animated) Transform.Position = hips.Position;
+        if (RagdollState == RagdollState.animated || !jumpInput) return;
+        if (World.Physics.SphereCast(Transform.Position + Transform.Up, 0.2f, -Transform.Up, out _, 3f, PlayerLayers.WorldMask, QueryTriggers.Ignore))
+            ToggleRagdoll();
+    }
+
+    /// <summary>Falls down as a ragdoll, or gets up again; nothing while the fallen body still moves.</summary>
+    public void ToggleRagdoll()
+    {
+        if (boneRb.Length == 0 || ragdollh == null || rb == null) return;
+        if (boneRb[0].Velocity.Length() > 1f) return;
+        var state = ragdollh.state;
+        foreach (var bone in boneRb)
+        {
+            if (state == RagdollState.animated)
+            {
+                if (equippedWeapon) EquipWeaponToggle();
+                crouch = false;
+                ragdollh.ragdolled = true;
+                aim = false;
+                pathMaker?.Reset();
+                rb.UseGravity = false;
+                bone.IsKinematic = false;
+                bone.Velocity = rb.Velocity * 1.5f;
+                playerAnimator?.SetFloat("Move", 0f);
+                if (playerAnimator != null) playerAnimator.Enabled = false;
+                rb.Velocity = Vector3.Zero;
+                rb.IsKinematic = true;
+                if (capsuleC != null) capsuleC.Enabled = false;
+                boneRb[0].Transform.SetParent(null);
+                cameraParent?.SetParent(null);
+            }
+            else
+            {
+                if (capsuleC != null) capsuleC.Enabled = true;
+                ragdollh.ragdolled = false;
+                bone.IsKinematic = true;
+                bone.Velocity = Vector3.Zero;
+                boneRb[0].Transform.SetParent(hipsParent);
+                cameraParent?.SetParent(Transform);
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- punch
+
+    void Punch()
+    {
+        if (!grounded || climbHit || aim || RagdollState != RagdollState.animated || !Punchit) return;
+        if (controller == null || !controller.PunchPressed() || playerAnimator == null) return;
+        if (myhand != null) myhand.Enabled = true;
+        Punchit = false;
+        Log.Info("Punch...");
+        playerAnimator.Play(currentAnimatorState.Name, 0, 0f);
+        playerAnimator.SetBool("punchhit", true);
+        playerAnimator.SetFloat("punchstatus", 2f);
+        playerAnimator.Play("punching", 0, 0f);
+    }
+
+    /// <summary>The punch clip asks for another blow.</summary>
+    public void punchagain()
+    {
+        Log.Info("Punch...a");
+        if (playerAnimator == null) return;
+        playerAnimator.Play(playerAnimator.GetCurrentStateInfo(0).Name, 0, 0f);
+        playerAnimator.SetFloat("punchstatus", 3f);
+    }
+
+    /// <summary>The punch clip has ended: the hand stops hurting and another punch may start.</summary>
+    public void punchidle()
+    {
+        Log.Info("Punch...e");
+        if (myhand != null) myhand.Enabled = false;
+        Punchit = true;
+        playerAnimator?.SetBool("punchhit", false);
+    }
+
+    public void makedelay() => playerAnimator?.SetFloat("punchstatus", 1f);
+
+    // ---------------------------------------------------------------- health
+
+    /// <summary>Takes health off (police, enemies, blasts and falls); a dead character takes no more.</summary>
+    public void Damage(float amount)
+    {
+        if (dead) return;
+        life -= amount;
+        HealthChanged?.Invoke(this);
+        if (life <= 0f) Die();
+    }
+
+    public void Die()
+    {
+        dead = true;
+        life = 0f;
+        HealthChanged?.Invoke(this);
+        Player_Mesh?.SetActive(false);
+        policeKilledPlayer = true;
+        Log.Info("fail2");
+        if (player_Dummy != null)
+        {
+            player_DummyInstantiate = World.Instantiate(player_Dummy, Transform.Position, transformToRotate?.Rotation ?? Transform.Rotation);
+            // the body falls where the character stood: it must not shove the character's own collider
+            if (capsuleC != null)
+                foreach (var c in player_DummyInstantiate.GetComponentsInChildren<Collider>(includeInactive: true))
+                    World.Physics.IgnoreCollision(capsuleC, c);
+        }
+        Died?.Invoke(this);
+    }
+
+    /// <summary>Brings the character back with full health, at <paramref name="_pos"/> when given (the death page's continue).</summary>
+    public void ResetPlayer(SceneObject? _pos)
+    {
+        life = 100f;
+        dead = false;
+        Player_Mesh?.SetActive(true);
+        policeKilledPlayer = false;
+        HealthChanged?.Invoke(this);
+        player_DummyInstantiate?.SetActive(false);
+        if (_pos != null) Transform.Position = _pos.Transform.Position;
+    }
+
+    public void Revive()
+    {
+        if (!dead) return;
+        CreationSetup();
+        ToggleRagdoll();
+    }
+
+    /// <summary>Out of the city: back to the start point, standing, at rest.</summary>
+    void BackToStart()
+    {
+        if (RagdollState != RagdollState.animated) RestoreSkeleton();
+        Transform.Position = startPoint;
+        if (transformToRotate != null)
+        {
+            transformToRotate.LocalPosition = Vector3.Zero;
+            transformToRotate.Rotation = startRotation;
+        }
+        rotationAux = startRotation;
+        if (rb != null) rb.Velocity = Vector3.Zero;
+        Log.Info("player fell out of the city; back at the start point");
+    }
+
+    /// <summary>Ends a fall at once: the skeleton animated again, the hips and the camera rig back in place.</summary>
+    void RestoreSkeleton()
+    {
+        ragdollh?.SnapToAnimated();
+        if (boneRb.Length > 0) boneRb[0].Transform.SetParent(hipsParent);
+        cameraParent?.SetParent(Transform);
+        if (capsuleC != null) capsuleC.Enabled = true;
+        if (playerAnimator != null) playerAnimator.Enabled = true;
+        if (rb == null) return;
+        rb.IsKinematic = false;
+        rb.UseGravity = true;
+    }
+
+    protected override void OnFellOutOfWorld() => BackToStart();
+
+    // ---------------------------------------------------------------- contacts and triggers
+
+    protected override void OnCollisionStay(Collision collision) => collidedWith = collision.SceneObject;
+    protected override void OnCollisionEnter(Collision collision) => collidedWith = collision.SceneObject;
+    protected override void OnCollisionExit(Collision collision) { if (collidedWith == collision.SceneObject) collidedWith = null; }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Name != "nighT_theme") return;
+        nighttheme_bool = !nighttheme_bool;
+        Log.Info(other.Name + " ------gh" + nighttheme_bool);
+        NightTheme?.SetActive(nighttheme_bool);
+        MainCity?.SetActive(!nighttheme_bool);
+        DessertCity?.SetActive(!nighttheme_bool);
+    }
+
+    /// <summary>Puts every static back to its program-start value (tests and a fresh city).</summary>
+    public static void ResetStatics()
+    {
+        _instance = null;
+        isCriminal = policeKilledPlayer = CanDrift = false;
+        driftamount = 0f;
+        Totaldrifts = 2;
+    }
+}

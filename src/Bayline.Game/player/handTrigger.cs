@@ -1,0 +1,27 @@
+using Bayline.Platform;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// The volume on the punching hand. It is switched on only while a punch plays; a pedestrian or police
+/// officer it touches takes 50 damage.
+/// </summary>
+public sealed class handTrigger : Behaviour
+{
+    public static handTrigger? mee;
+
+    /// <summary>Damage one blow deals.</summary>
+    public const float PunchDamage = 50f;
+
+    protected override void Awake() => mee = this;
+    protected override void OnDestroy() { if (mee == this) mee = null; }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        Log.Info(other.Name + "---- hand" + other.Transform.Parent?.Name);
+        if (!other.CompareTag("Human") && !other.CompareTag("Police")) return;
+        other.SceneObject.GetComponentInParent<IPunchable>()?.Damage(PunchDamage);
+    }
+
+    public static void ResetStatics() => mee = null;
+}

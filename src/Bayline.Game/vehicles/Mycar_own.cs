@@ -1,0 +1,24 @@
+using Bayline.Platform;
+
+namespace Bayline.Game;
+
+/// <summary>A mission's own car: when the mission starts it switches off the parts it does not need (markers, props).</summary>
+public sealed class Mycar_own : Behaviour
+{
+    /// <summary>The latest mission car.</summary>
+    public static Mycar_own? mee;
+    public SceneObject?[] DisableObjects = Array.Empty<SceneObject?>();
+
+    protected override void Start() => mee = this;
+
+    protected override void OnDestroy() { if (mee == this) mee = null; }
+
+    public void DisableThings()
+    {
+        Log.Info("disable things...");
+        foreach (var o in DisableObjects) o?.SetActive(false);
+    }
+
+    /// <summary>Forgets the latest mission car (tests and a fresh city).</summary>
+    public static void ResetStatics() => mee = null;
+}

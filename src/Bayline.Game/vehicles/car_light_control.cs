@@ -1,0 +1,23 @@
+using Bayline.Platform;
+
+namespace Bayline.Game;
+
+/// <summary>A car lamp the driver switches by key: Q for the headlights, T for the cabin light.</summary>
+public sealed class car_light_control : Behaviour
+{
+    public Light? light, interior_light;
+    /// <summary>This lamp is the cabin light (T) rather than a headlight (Q).</summary>
+    public bool interior_light_bool;
+
+    protected override void Start()
+    {
+        light = interior_light = GetComponent<Light>();
+        if (light != null) light.Enabled = false;
+    }
+
+    protected override void Update()
+    {
+        if (!interior_light_bool && Input.GetKeyDown(Key.Q) && light != null) light.Enabled = !light.Enabled;
+        if (interior_light_bool && Input.GetKeyDown(Key.T) && interior_light != null) interior_light.Enabled = !interior_light.Enabled;
+    }
+}

@@ -1,0 +1,60 @@
+using Bayline.Desktop;
+
+namespace Bayline.Game.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_flag_is_read()
+    {
+        var (o, error) = CommandLine.Parse(new[]
+        {
+            "--width", "1920", "--height=1080", "--fullscreen", "--scene", "MainGameNew", "--seed", "-42", "--frames", "300",
+            "--screenshot", "out/shot.PNG", "--verbose", "--input-script", "walk.txt", "--report", "r.json",
+        });
+        Assert.Null(error);
+        Assert.Equal(new LaunchOptions
+        {
+            Width = 1920, Height = 1080, Fullscreen = true, Scene = "MainGameNew", Seed = -42, Frames = 300,
+            ScreenshotPath = "out/shot.PNG", Verbose = true, InputScriptPath = "walk.txt", ReportPath = "r.json",
+        }, o);
+    }
+
+    [Fact]
+    public void No_flags_mean_the_defaults()
+    {
+        var (o, error) = CommandLine.Parse(Array.Empty<string>());
+        Assert.Null(error);
+        Assert.Equal(new LaunchOptions(), o);
+        Assert.Equal((1280, 720), (o!.Width, o.Height));
+    }
+
+    [Theory]
+    [InlineData("unknown flag --fps", "--fps", "60")]
+    [InlineData("unexpected argument \"city\"", "city")]
+    [InlineData("--width needs a number", "--width")]
+    [InlineData("--width needs a whole number", "--width", "12.5")]
+    [InlineData("--width must be between 320 and 16384", "--width", "100")]
+    [InlineData("--frames must be between 1", "--frames", "0")]
+    [InlineData("--frames needs a number", "--frames", "--headless")]
+    [InlineData("--seed needs a whole number", "--seed", "abc")]
+    [InlineData("--scene needs a value", "--scene=")]
+    [InlineData("--screenshot wants a .png", "--screenshot", "shot.jpg")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
+    [InlineData("--fullscreen needs a window", "--fullscreen", "--headless")]
+    public void Bad_flags_and_values_are_refused_with_a_reason(string expected, params string[] args)
+    {
+        var (o, error) = CommandLine.Parse(args);
+        Assert.Null(o);
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void Help_is_a_flag_and_lists_every_flag()
+    {
+        Assert.True(CommandLine.Parse(new[] { "--help" }).Options!.Help);
+        foreach (var flag in new[] { "--width", "--height", "--fullscreen", "--scene", "--seed", "--frames", "--screenshot", "--headless", "--verbose", "--input-script", "--report" })
+            Assert.Contains(flag, CommandLine.Help);
+    }
+}
