@@ -29,6 +29,10 @@ public class PlayerHealthTests
         f.Root.Transform.Position = new Vector3(0, height, 0);
         f.Run(4f);
         Assert.Equal(dies, f.Player.dead);
+        if (!dies) return;
+        // the body left behind kept the fall it died in and lies on the ground with the character
+        var hips = f.Player.player_DummyInstantiate!.Transform.Find("Hips")!;
+        Assert.InRange(hips.Position.Y, 0f, 0.6f);
     }
 
     [Fact]
