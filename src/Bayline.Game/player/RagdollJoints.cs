@@ -7,13 +7,15 @@ namespace Bayline.Game;
 /// Joins a skeleton's bone bodies once they are in the simulation, in the pose they stand in then (the rest
 /// pose): each bone hangs from the nearest body above it by a joint whose swing and twist keep a fallen
 /// body looking like a body. The bones pass through each other. With <see cref="startPhysical"/> the body
-/// falls at once (a body left behind).
+/// falls at once (a body left behind), at <see cref="startVelocity"/>.
 /// </summary>
 public sealed class RagdollJoints : Behaviour
 {
     /// <summary>The bone bodies, the hips first.</summary>
     public Rigidbody[] bodies = Array.Empty<Rigidbody>();
     public bool startPhysical;
+    /// <summary>The velocity a body that starts physical is thrown with (it keeps the fall it was in).</summary>
+    public Vector3 startVelocity;
     public readonly List<Joint> joints = new();
 
     protected override void Start()
@@ -35,6 +37,7 @@ public sealed class RagdollJoints : Behaviour
         foreach (var b in bodies)
         {
             b.IsKinematic = false;
+            b.Velocity = startVelocity;
             foreach (var c in b.GetComponentsInChildren<Collider>()) if (!c.IsTrigger) c.Enabled = true;
         }
     }

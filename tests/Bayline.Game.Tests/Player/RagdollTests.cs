@@ -42,6 +42,26 @@ public class RagdollTests
     }
 
     [Fact]
+    public void A_fallen_body_keeps_every_bone_joined_where_it_hangs_from_the_one_above()
+    {
+        using var f = new PlayerFixture();
+        var bodies = f.Player.boneRb;
+        // each bone's joint: its origin, as seen from the nearest bone body above it, in the standing pose
+        var joints = new List<(Rigidbody Bone, Transform Above, Vector3 Local)>();
+        foreach (var b in bodies)
+        {
+            var above = b.Transform.Parent;
+            while (above != null && !bodies.Any(x => x.Transform == above)) above = above.Parent;
+            if (above != null) joints.Add((b, above, above.InverseTransformPoint(b.Transform.Position)));
+        }
+        Assert.Equal(bodies.Length - 1, joints.Count);
+        Knock(f);
+        f.Run(2f);
+        foreach (var (bone, above, local) in joints)
+            Assert.True(Vector3.Distance(above.TransformPoint(local), bone.Transform.Position) < 0.03f, $"{bone.Name} came away from {above.Name}");
+    }
+
+    [Fact]
     public void Getting_up_blends_back_into_animation_over_a_third_of_a_second_and_ends_after_0_35_s()
     {
         using var f = new PlayerFixture();

@@ -32,7 +32,9 @@ public static class PlayerRagdoll
             rb.IsKinematic = true;
             rb.AngularDrag = 0.5f;
             result[i] = rb;
-            Shape(rig, Bodies[i], s, material);
+            // fixed at the segment's middle: the colliders are off while animated, and a centre of mass that
+            // moved when they came on would shift every joint anchored on it
+            rb.CenterOfMass = Shape(rig, Bodies[i], s, material);
         }
         // the feet are the lower legs' soles: without them a fallen body would stand on its shins
         foreach (var foot in new[] { LeftFoot, RightFoot })
@@ -48,37 +50,39 @@ public static class PlayerRagdoll
         LeftUpperLeg or RightUpperLeg => 9f, _ => 5f,
     };
 
-    static void Shape(HumanoidRig rig, HumanBone b, float s, PhysicsMaterial material)
+    /// <summary>Adds the bone's collider and returns its centre in the bone's frame.</summary>
+    static Vector3 Shape(HumanoidRig rig, HumanBone b, float s, PhysicsMaterial material)
     {
         var o = rig.GetBone(b).SceneObject;
         switch (b)
         {
-            case Hips: Box(o, new Vector3(0, 0.02f, 0) * s, new Vector3(0.32f, 0.2f, 0.2f) * s, material); break;
-            case Spine: Box(o, new Vector3(0, 0.22f, 0) * s, new Vector3(0.36f, 0.42f, 0.22f) * s, material); break;
+            case Hips: return Box(o, new Vector3(0, 0.02f, 0) * s, new Vector3(0.32f, 0.2f, 0.2f) * s, material);
+            case Spine: return Box(o, new Vector3(0, 0.22f, 0) * s, new Vector3(0.36f, 0.42f, 0.22f) * s, material);
             case Head:
                 var head = o.AddComponent<SphereCollider>();
                 head.Radius = 0.12f * s;
                 head.Center = new Vector3(0, 0.1f, 0) * s;
                 head.Material = material;
                 head.Enabled = false;
-                break;
-            case LeftUpperArm or RightUpperArm: Capsule(o, 0.055f * s, 0.34f * s, -0.145f * s, material); break;
-            case LeftLowerArm or RightLowerArm: Capsule(o, 0.05f * s, 0.36f * s, -0.17f * s, material); break;
-            case LeftUpperLeg or RightUpperLeg: Capsule(o, 0.08f * s, 0.5f * s, -0.22f * s, material); break;
-            default: Capsule(o, 0.065f * s, 0.46f * s, -0.22f * s, material); break;
+                return head.Center;
+            case LeftUpperArm or RightUpperArm: return Capsule(o, 0.055f * s, 0.34f * s, -0.145f * s, material);
+            case LeftLowerArm or RightLowerArm: return Capsule(o, 0.05f * s, 0.36f * s, -0.17f * s, material);
+            case LeftUpperLeg or RightUpperLeg: return Capsule(o, 0.08f * s, 0.5f * s, -0.22f * s, material);
+            default: return Capsule(o, 0.065f * s, 0.46f * s, -0.22f * s, material);
         }
     }
 
-    static void Box(SceneObject o, Vector3 centre, Vector3 size, PhysicsMaterial material)
+    static Vector3 Box(SceneObject o, Vector3 centre, Vector3 size, PhysicsMaterial material)
     {
         var c = o.AddComponent<BoxCollider>();
         c.Center = centre;
         c.Size = size;
         c.Material = material;
         c.Enabled = false;
+        return centre;
     }
 
-    static void Capsule(SceneObject o, float radius, float height, float centreY, PhysicsMaterial material)
+    static Vector3 Capsule(SceneObject o, float radius, float height, float centreY, PhysicsMaterial material)
     {
         var c = o.AddComponent<CapsuleCollider>();
         c.Radius = radius;
@@ -86,5 +90,6 @@ public static class PlayerRagdoll
         c.Center = new Vector3(0, centreY, 0);
         c.Material = material;
         c.Enabled = false;
+        return c.Center;
     }
 }
