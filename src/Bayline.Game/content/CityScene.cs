@@ -19,7 +19,7 @@ public static class CityScene
         foreach (var step in city.Steps()) yield return step * 0.95f;
         using (world.BeginBuild())
         {
-            var manager = BuildLevel(world);
+            var manager = BuildLevel(world, city.MainWater);
             var start = city.PlayerStart?.Transform;
             // the player brings its own shoulder camera
             manager.MainPlayer = PlayerSpawner.Spawn(world, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
@@ -28,7 +28,7 @@ public static class CityScene
     }
 
     /// <summary>The level manager and what it wires: free-mode root, hint panel, the harbour's water sheen.</summary>
-    public static LevelManager BuildLevel(World world)
+    public static LevelManager BuildLevel(World world, SceneObject? water)
     {
         var root = world.CreateObject("LevelManager");
         var manager = root.AddComponent<LevelManager>();
@@ -37,15 +37,8 @@ public static class CityScene
         manager.Freemode = freemode;
         var hint = world.CreateObject("ShowHint");
         manager.ShowHint = hint;
-        var water = world.FindWithTag("Water") ?? FindDormant(world, "Water");
+        // the harbour's picture carries the sheen; the "Water" bodies are what boats and swimmers meet
         if (water != null) manager._wb = water.GetComponent<WaterSurface>() ?? water.AddComponent<WaterSurface>();
         return manager;
-    }
-
-    // while the scene is still building nothing is findable yet; walk the objects made so far
-    static SceneObject? FindDormant(World world, string tag)
-    {
-        foreach (var o in world.Objects) if (o.Tag == tag && !o.IsDestroyed) return o;
-        return null;
     }
 }

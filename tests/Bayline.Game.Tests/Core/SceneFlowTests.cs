@@ -39,3 +39,19 @@ public class SceneFlowTests
         Assert.NotNull(w.Scenes.NameOf(0));
     }
 }
+
+public class CitySceneTests
+{
+    [Fact]
+    public void The_level_manager_drives_the_harbour_picture_not_the_water_bodies()
+    {
+        var w = GameTestWorld.Make();
+        GameScenes.Register(w, seed: 3);
+        w.Scenes.LoadImmediately(SceneNames.MAINSCENE);
+        w.Tick(0.02f);
+        var wb = LevelManager.mee!._wb!;
+        Assert.Equal("MainWater", wb.SceneObject.Name);
+        Assert.Single(w.FindObjectsOfType<WaterSurface>());
+        Assert.NotNull(LevelManager.mee.MainPlayer);
+    }
+}
