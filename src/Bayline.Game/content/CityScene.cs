@@ -7,8 +7,8 @@ namespace Bayline.Game;
 
 /// <summary>
 /// The city scene ("MainGameNew"), put together a piece per frame so the loading bar moves: the city
-/// itself, then the level's own objects (the level manager and the free-mode content root), the
-/// player and the cars.
+/// itself, its walkable surface, then the level's own objects (the level manager and the free-mode content
+/// root), the player and the cars.
 /// </summary>
 public static class CityScene
 {
@@ -17,6 +17,8 @@ public static class CityScene
         var city = new CityBuilder(world, seed);
         // the city is most of the work: it takes the bar up to 95% of the build, past the 85% switch point
         foreach (var step in city.Steps()) yield return step * 0.95f;
+        if (city.Layout != null) using (world.BeginBuild()) CityNavigation.Build(world, city.Layout, city.Root?.Transform);
+        yield return 0.97f;
         using (world.BeginBuild())
         {
             var manager = BuildLevel(world, city.MainWater);
