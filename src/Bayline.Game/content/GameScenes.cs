@@ -38,21 +38,22 @@ public static class GameScenes
         var o = world.CreateObject("UI sounds");
         var source = o.AddComponent<AudioSource>();
         world.DontDestroyOnLoad(o);
-        world.UI.ButtonClicked += _ => { if (source != null) source.PlayOneShot(GameSounds.Click, 0.8f); };
+        world.UI.ButtonClicked += _ => { if (source != null) source.PlayOneShot(GameSounds.Bank.UiClick, 0.8f); };
     }
 
     /// <summary>
     /// The city's sound players as an editor would set them: entry 0 plays the short effects (clicks at 0
-    /// and 1, the chime at 5 and 6), entry 1 the level music, entry 2 the result track.
+    /// and 1, the mission chime at 5, the marker ping at 6), entry 1 the level music, entry 2 the result track.
     /// </summary>
     static void LevelSounds(LevelManager manager)
     {
         if (manager.Sounds_m.Count > 0 || manager.audioSource.Count > 0) return;
-        manager.Sounds_m.AddRange(new[] { GameSounds.Click, GameSounds.Click, null, null, null, GameSounds.Confirm, GameSounds.Confirm });
+        var bank = GameSounds.Bank;
+        manager.Sounds_m.AddRange(new[] { bank.UiClicks[0], bank.UiClicks[1], null, null, null, bank.MissionComplete, bank.MarkerPing });
         var o = manager.SceneObject;
         var effects = o.AddComponent<AudioSource>();
         var music = o.AddComponent<AudioSource>();
-        music.Clip = GameSounds.LevelLoop;
+        music.Clip = bank.LevelMusic;
         music.Loop = true;
         music.Volume = 0.45f;
         music.PlayOnAwake = true;
