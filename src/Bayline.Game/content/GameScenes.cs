@@ -61,7 +61,7 @@ public static class GameScenes
         manager.audioSource.AddRange(new[] { effects, music, result });
     }
 
-    /// <summary>The city's sounds; and until the city has a player, its main camera flies freely (W A S D and the mouse).</summary>
+    /// <summary>The city's sounds, and the free camera: F4 flies it (W A S D and the mouse); with no player it flies from the start.</summary>
     static IEnumerable WithCityDressing(World world, IEnumerable build)
     {
         foreach (var step in build) yield return step;
@@ -74,6 +74,14 @@ public static class GameScenes
             if (o.Tag == "MainCamera" && o.GetComponent<Camera>() != null) camera = o;
             if (o.GetComponent<LevelManager>() is { } manager) LevelSounds(manager);
         }
-        if (!hasPlayer && camera != null && camera.GetComponent<FreeFlyCamera>() == null) camera.AddComponent<FreeFlyCamera>();
+        if (camera == null) yield break;
+        var free = world.CreateObject("Free Camera");
+        var freeCam = free.AddComponent<Camera>();
+        freeCam.Enabled = false;
+        free.AddComponent<FreeFlyCamera>().Enabled = false;
+        var change = world.CreateObject("Free Camera Switch").AddComponent<FreeCameraSwitch>();
+        change.gameCamera = camera.GetComponent<Camera>();
+        change.freeCamera = freeCam;
+        change.startFlying = !hasPlayer;
     }
 }
