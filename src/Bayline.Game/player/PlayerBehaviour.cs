@@ -13,7 +13,7 @@ public sealed partial class PlayerBehaviour : Behaviour
 {
     static PlayerBehaviour? _instance;
     /// <summary>The on-foot character of the scene (searched for when none has published itself).</summary>
-    public static PlayerBehaviour? Instance => _instance;
+    public static PlayerBehaviour? Instance => _instance ??= GameWorld.HasWorld ? GameWorld.Current.FindObjectOfType<PlayerBehaviour>() : null;
     /// <summary>The player is wanted by the police: cleared when the character is created, set by any kill.</summary>
     public static bool isCriminal;
     public static bool policeKilledPlayer;
@@ -435,6 +435,7 @@ public sealed partial class PlayerBehaviour : Behaviour
                 foreach (var c in player_DummyInstantiate.GetComponentsInChildren<Collider>(includeInactive: true))
                     World.Physics.IgnoreCollision(capsuleC, c);
         }
+        Leveldata.MissionFailed = true;
         Died?.Invoke(this);
     }
 
