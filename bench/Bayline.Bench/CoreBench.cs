@@ -19,7 +19,9 @@ public sealed class CoreBench : IBenchSuite
     sealed class Waiter : Behaviour
     {
         public void Ping() { }
-        public IEnumerator Loop() { while (true) yield return Wait.Seconds(0.5f); }
+        // the wait is made once: what the engine itself allocates per frame is what this measures
+        static readonly WaitSeconds HalfSecond = Wait.Seconds(0.5f);
+        public IEnumerator Loop() { while (true) yield return HalfSecond; }
     }
 
     public void Run(string[] args)

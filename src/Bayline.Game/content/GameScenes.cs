@@ -23,24 +23,56 @@ public static class GameScenes
     /// <summary>Registers the five scenes; <paramref name="seed"/> chooses the city.</summary>
     public static void Register(World world, int seed = DefaultSeed)
     {
+        GameSounds.Prepare();
+        ButtonClicks(world);
         world.Scenes.Register(Startup, 0, StandInScenes.BuildStartup);
         world.Scenes.Register(Menu, 1, StandInScenes.BuildMenu);
         world.Scenes.Register(LevelSelection, 2, StandInScenes.BuildLevelSelection);
         world.Scenes.Register(Loading, 3, LoadingScene.Build);
-        world.Scenes.Register(MainGameNew, 4, w => WithFreeCamera(w, CityScene.Build(w, seed)));
+        world.Scenes.Register(MainGameNew, 4, w => WithCityDressing(w, CityScene.Build(w, seed)));
     }
 
-    /// <summary>Until the city has a player, its main camera flies freely (W A S D and the mouse).</summary>
-    static IEnumerable WithFreeCamera(World world, IEnumerable build)
+    /// <summary>Every button answers a tap with the click, from a sound player that lives through scene loads.</summary>
+    static void ButtonClicks(World world)
+    {
+        var o = world.CreateObject("UI sounds");
+        var source = o.AddComponent<AudioSource>();
+        world.DontDestroyOnLoad(o);
+        world.UI.ButtonClicked += _ => { if (source != null) source.PlayOneShot(GameSounds.Click, 0.8f); };
+    }
+
+    /// <summary>
+    /// The city's sound players as an editor would set them: entry 0 plays the short effects (clicks at 0
+    /// and 1, the chime at 5 and 6), entry 1 the level music, entry 2 the result track.
+    /// </summary>
+    static void LevelSounds(LevelManager manager)
+    {
+        if (manager.Sounds_m.Count > 0 || manager.audioSource.Count > 0) return;
+        manager.Sounds_m.AddRange(new[] { GameSounds.Click, GameSounds.Click, null, null, null, GameSounds.Confirm, GameSounds.Confirm });
+        var o = manager.SceneObject;
+        var effects = o.AddComponent<AudioSource>();
+        var music = o.AddComponent<AudioSource>();
+        music.Clip = GameSounds.LevelLoop;
+        music.Loop = true;
+        music.Volume = 0.45f;
+        music.PlayOnAwake = true;
+        var result = o.AddComponent<AudioSource>();
+        manager.audioSource.AddRange(new[] { effects, music, result });
+    }
+
+    /// <summary>The city's sounds; and until the city has a player, its main camera flies freely (W A S D and the mouse).</summary>
+    static IEnumerable WithCityDressing(World world, IEnumerable build)
     {
         foreach (var step in build) yield return step;
         SceneObject? camera = null;
-        foreach (var o in world.Objects)
+        bool hasPlayer = false;
+        foreach (var o in world.Objects.ToArray())
         {
             if (o.IsDestroyed || o.Scene == null || o.Scene.IsLoaded) continue; // only what this build made
-            if (o.Tag == "Player") yield break;
+            if (o.Tag == "Player") hasPlayer = true;
             if (o.Tag == "MainCamera" && o.GetComponent<Camera>() != null) camera = o;
+            if (o.GetComponent<LevelManager>() is { } manager) LevelSounds(manager);
         }
-        if (camera != null && camera.GetComponent<FreeFlyCamera>() == null) camera.AddComponent<FreeFlyCamera>();
+        if (!hasPlayer && camera != null && camera.GetComponent<FreeFlyCamera>() == null) camera.AddComponent<FreeFlyCamera>();
     }
 }

@@ -32,11 +32,21 @@ public static class StandInScenes
         canvas.SceneObject.AddComponent<StartupStandIn>();
     }
 
-    public static void BuildMenu(World world) => NamedScreen(world, "Menu", () => world.Scenes.LoadScene(SceneNames.LEVELSELECTION));
+    public static void BuildMenu(World world)
+    {
+        NamedScreen(world, "Menu", () => world.Scenes.LoadScene(SceneNames.LEVELSELECTION));
+        var music = world.CreateObject("soundmanager");
+        var source = music.AddComponent<AudioSource>();
+        source.Clip = GameSounds.MenuLoop;
+        source.Loop = true;
+        source.Volume = 0.55f;
+        music.AddComponent<soundmanager>().source = source;
+    }
 
     public static void BuildLevelSelection(World world) => NamedScreen(world, "Level Selection", () =>
     {
         LoadingManager.SceneName = SceneNames.MAINSCENE;
+        if (soundmanager.mee != null) soundmanager.mee.DisableBg_sound();
         world.Scenes.LoadScene(SceneNames.LOADING);
     });
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Bayline.Platform;
 
 namespace Bayline.Game;
@@ -46,9 +45,7 @@ public sealed class CarComponents : Behaviour
         if (_sitAnimObj != null) _sitAnimObj.Enabled = false;
         if (handleTrigger != null) figure.Transform.SetPositionAndRotation(handleTrigger.Transform.Position, handleTrigger.Transform.Rotation);
         figure.Transform.SetParent(null, keepWorldPose: true);
-        // out of the door and away from the car, so he tumbles clear of it
-        var carVelocity = GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
-        DriverRagdoll.Release(figure, carVelocity - Transform.Right * 2.5f + Vector3.UnitY * 1.5f);
+        DriverRagdoll.Release(figure);
         var voice = figure.GetComponent<AudioSource>();
         if (voice != null && deathSoundClips.Length > 0)
         {

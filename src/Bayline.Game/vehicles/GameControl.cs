@@ -16,12 +16,26 @@ public sealed class GameControl : Behaviour
     public ControlMode controlMode = ControlMode.simple;
     /// <summary>The HUD's get-in button.</summary>
     public SceneObject? getInVehicle;
+    /// <summary>The chase camera the camera button cycles (the one on the character's camera).</summary>
+    public VehicleCamera? vehicleCamera;
     /// <summary>Seconds before the next get-in or get-out press is accepted.</summary>
     public float drivingTimer;
 
     protected override void Awake() => manager = this;
 
-    protected override void Start() => GetOutVehicle();
+    protected override void Start()
+    {
+        vehicleCamera ??= FindVehicleCamera();
+        GetOutVehicle();
+    }
+
+    // the vehicle camera waits switched off on the character's camera, where no live search finds it
+    VehicleCamera? FindVehicleCamera()
+    {
+        foreach (var o in World.Objects)
+            if (!o.IsDestroyed && o.GetComponent<VehicleCamera>() is { } c) return c;
+        return null;
+    }
 
     protected override void Update() => drivingTimer = MathUtil.MoveTowards(drivingTimer, 0f, Time.DeltaTime);
 
@@ -33,6 +47,14 @@ public sealed class GameControl : Behaviour
     public void VehicleHandBrake(bool HBrakeing) => brake = HBrakeing;
     public void VehicleShift(bool Shifting) => shift = Shifting;
     public void Jumping() => jump = true;
+
+    /// <summary>The camera button: the next of the vehicle's views, after the last one the chase view again.</summary>
+    public void CameraSwitch()
+    {
+        if (vehicleCamera == null) return;
+        vehicleCamera.Switch += 1;
+        if (vehicleCamera.Switch > vehicleCamera.cameraSwitchView.Count) vehicleCamera.Switch = 0;
+    }
 
     public void GetInVehicle()
     {

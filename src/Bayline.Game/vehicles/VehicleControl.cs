@@ -145,6 +145,8 @@ public sealed class VehicleControl : Behaviour
                 if (carSounds.nitro != null) carSounds.nitro.Mute = false;
                 carOff = false;
             }
+            // a parked car's engine loop is not even started, so a city of parked cars costs no sound
+            if (carSounds.IdleEngine is { IsPlaying: false } engine && engine.IsActiveAndEnabled) engine.Play();
         }
         else
         {
@@ -286,6 +288,7 @@ public sealed class VehicleControl : Behaviour
                     accel = Input.GetAxis("Vertical");
                     brake = Input.GetButton("Jump");
                     shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+                    if (steer == 0f) EndDrift();
                 }
                 else
                 {
@@ -293,6 +296,7 @@ public sealed class VehicleControl : Behaviour
                     steer = MathUtil.MoveTowards(steer, GameControl.steerAmount, 0.07f);
                     brake = GameControl.brake;
                     shift = GameControl.shift;
+                    if (GameControl.steerAmount == 0f) EndDrift();
                 }
                 break;
             case VehicleStatus.AI when AIVScript != null:
@@ -304,6 +308,12 @@ public sealed class VehicleControl : Behaviour
                 shift = false; steer = 0f; accel = 0f; brake = false;
                 break;
         }
+    }
+
+    /// <summary>Letting go of the steering ends the drift being counted.</summary>
+    static void EndDrift()
+    {
+        if (PlayerBehaviour.CanDrift) PlayerBehaviour.driftamount = 0f;
     }
 
     /// <summary>Brake lamps light on the brake, the back pedal or at a stand; reverse lamps while backing.</summary>

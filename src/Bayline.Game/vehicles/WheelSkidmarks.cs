@@ -39,5 +39,18 @@ public sealed class WheelSkidmarks : Behaviour
         var velocity = body?.Velocity ?? System.Numerics.Vector3.Zero;
         var point = GroundHit.Point + 2f * Time.DeltaTime * velocity;
         lastSkidmark = skidmarks.AddSkidMark(point, GroundHit.Normal, wheelSlipAmount * 0.5f, lastSkidmark);
+        if (vehicle != null && vehicle.vehicleStatus == VehicleStatus.Player && PlayerBehaviour.CanDrift) CountDrift();
+    }
+
+    /// <summary>One more sliding step of the player's wheel; 150 of them in one go make a drift.</summary>
+    void CountDrift()
+    {
+        PlayerBehaviour.driftamount += 1f;
+        Log.Info(PlayerBehaviour.Totaldrifts + " driftamount " + PlayerBehaviour.driftamount);
+        if (PlayerBehaviour.driftamount == 150f)
+        {
+            PlayerBehaviour.driftamount = 0f;
+            PlayerBehaviour.Totaldrifts -= 1;
+        }
     }
 }

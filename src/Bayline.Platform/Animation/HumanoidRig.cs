@@ -169,7 +169,8 @@ public sealed class HumanoidRig : Component
             // a bone the ragdoll has taken away from the skeleton is left alone
             if (b.Parent != (RigProportions.Parent[i] < 0 ? Transform : bones[RigProportions.Parent[i]])) continue;
             b.LocalRotation = poseRotations[i];
-            if (i == (int)Hips) b.LocalPosition = restOffsets[i] + poseHips * Scale;
+            // every offset is written too: a ragdoll's joints leave the bones a little apart
+            b.LocalPosition = i == (int)Hips ? restOffsets[i] + poseHips * Scale : restOffsets[i];
         }
     }
 

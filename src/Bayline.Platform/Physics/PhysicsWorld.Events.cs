@@ -139,6 +139,23 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A body turned kinematic loses its touches with scenery inside the engine, with no end callback: those
+    /// records end here (their exit still goes out) so that nothing reads the engine's recycled contact later.
+    /// </summary>
+    internal void DropLostContacts(Rigidbody rb)
+    {
+        for (int i = 0; i < recordList.Count; i++)
+        {
+            var rec = recordList[i];
+            if (rec.Ended || (rec.A.Body != (object)rb && rec.B.Body != (object)rb) || IsLive(rec)) continue;
+            rec.Ended = true;
+            records.Remove(rec.Key);
+        }
+    }
+
+    bool IsLive(ContactRecord rec) => J.GetArbiter(rec.Key.Key1, rec.Key.Key2, out var live) && live == rec.Arbiter;
+
     /// <summary>Ends every contact and overlap of a collider that is leaving the simulation or changing kind.</summary>
     void EndContacts(Collider c)
     {
@@ -148,7 +165,7 @@ public sealed partial class PhysicsWorld
             if (rec.Ended || (rec.A != (object)c && rec.B != (object)c)) continue;
             rec.Ended = true;
             records.Remove(rec.Key);
-            J.Remove(rec.Arbiter);
+            if (IsLive(rec)) J.Remove(rec.Arbiter);
             rec.ExitReported = true;
             pendingExits.Add(CollisionEvent(PhysicsEventKind.CollisionExit, rec));
         }

@@ -89,7 +89,7 @@ public sealed partial class PhysicsWorld
             rec.Ended = true;
             rec.ExitReported = true;
             records.Remove(rec.Key);
-            J.Remove(rec.Arbiter);
+            if (IsLive(rec)) J.Remove(rec.Arbiter);
             pendingExits.Add(CollisionEvent(PhysicsEventKind.CollisionExit, rec));
         }
     }

@@ -130,11 +130,13 @@ public sealed class ParticleSystem : Component
         if (dt <= 0) return;
         if (IsPlaying)
         {
+            // a short system emits only for the part of this frame that falls inside its duration
+            float active = Loop ? dt : MathF.Max(0f, MathF.Min(dt, Duration - playTime));
             playTime += dt;
-            emitDebt += EmissionRate * dt;
-            int n = (int)emitDebt;
+            emitDebt += EmissionRate * active;
+            int n = (int)(emitDebt + 1e-4f);
             if (n > 0) { emitDebt -= n; Emit(n); }
-            if (!Loop && playTime >= Duration) IsPlaying = false;
+            if (!Loop && playTime >= Duration - 1e-4f) IsPlaying = false;
         }
         float drag = MathUtil.Clamp01(Drag * dt);
         int w = 0;

@@ -138,7 +138,7 @@ public static class CarFactory
         var clips = CarSoundClips.Clips;
         control.carSounds = new CarSounds
         {
-            IdleEngine = Sound(sounds, clips.Engine, loop: true, volume: 0.1f, playOnAwake: true),
+            IdleEngine = Sound(sounds, clips.Engine, loop: true, volume: 0.1f),
             crash = Sound(sounds, clips.Crash, loop: false, volume: 1f),
             horn = Sound(sounds, clips.Horn, loop: false, volume: 0.8f),
             nitro = Sound(sounds, clips.Nitro, loop: true, volume: 0f),

@@ -2,7 +2,10 @@ using Bayline.Platform;
 
 namespace Bayline.Game;
 
-/// <summary>The traffic driver sitting at the wheel: a passer-by's figure posed seated, with a voice for his cry when thrown out.</summary>
+/// <summary>
+/// The traffic driver sitting at the wheel: a passer-by's figure posed seated (it rides with its car and gets
+/// its ragdoll bodies only when thrown out), with a voice for his cry.
+/// </summary>
 public static class DriverFigure
 {
     static int next;

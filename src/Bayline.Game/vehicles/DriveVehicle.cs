@@ -1,0 +1,634 @@
+using System.Collections;
+using System.Numerics;
+using Bayline.Platform;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// Getting into and out of vehicles, on the player character. At a car's door handle F (or the get-in
+/// button) starts the entry: the character opens the door, gets in, pulls the door shut and sits; the
+/// vehicle becomes the player's, the chase camera takes over and the character's own movement, camera and
+/// body are switched off. Getting out always leaves by the left door. Every step waits on the character's
+/// animation (its normalised time), so the sequence plays at the pace of the clips.
+/// </summary>
+public sealed class DriveVehicle : Behaviour
+{
+    /// <summary>Stored once the first-time car help has been shown.</summary>
+    public const string FirstCarHelpKey = "firsttimeGettingIna";
+    /// <summary>Door swing when open, as a turn about the vertical: both doors open outward, so the right one turns the other way.</summary>
+    public const float LeftDoorOpenYaw = -45f, RightDoorOpenYaw = 45f;
+
+    public CharacterComponents characterComponents = new();
+    public PlayerCarStatus playerCarStatus = PlayerCarStatus.Idle;
+    public PlayerBikeStatus playerBikeStatus = PlayerBikeStatus.Idle;
+    /// <summary>A car (or bike) sequence runs: from the first step of entry to the last step of exit.</summary>
+    public bool gettingOnCar, gettingOnBike;
+    public Animator? m_Animator;
+    public CarComponents? carComponents;
+    public BikeComponents? bikeComponents;
+    public AIVehicle? m_AIVehicle;
+    public VehicleControl? m_VehicleControl;
+    public Behaviour? m_BikeControl;
+    /// <summary>The handle where the character stands, the door that swings, the seat.</summary>
+    public SceneObject? handleTrigger, door, sitPoint;
+    /// <summary>Where the camera goes back to when the player leaves a vehicle.</summary>
+    public Transform? playerCameraParent;
+    /// <summary>The vehicle lifted out of its parent when the entry began, and the door the entry opened.</summary>
+    public SceneObject? _mobj, Mydoor;
+    public bool runonce;
+    /// <summary>The chase camera on the character's camera, switched off while on foot.</summary>
+    public VehicleCamera? vehicleCamera;
+    /// <summary>The help panel's car page (found in the scene when not set).</summary>
+    public ICarHelp? carHelp;
+    /// <summary>The last vehicle the player sat in, its speed value when he began to get out, and the top speed he drove it at.</summary>
+    public SceneObject? lastVehicle;
+    public float speedAtLastExit, topSpeedDriven;
+
+    // The character rides in the seat's frame while it is in a vehicle. It is not made a child of the vehicle,
+    // so a vehicle that is removed never takes the character with it.
+    bool attached;
+    Vector3 seatPosition;
+    Quaternion seatRotation = Quaternion.Identity;
+    Vector3 cameraLocalPosition;
+    Quaternion cameraLocalRotation = Quaternion.Identity;
+    bool cameraRemembered;
+    Routine? delayRoutine;
+    // F works as a press: after getting out it must be let go before it gets in again
+    bool fReleased = true;
+
+    const float MoveSpeed = 3f;
+
+    protected override void Awake()
+    {
+        m_Animator ??= GetComponentInChildren<Animator>();
+    }
+
+    /// <summary>The entry or exit step under way, for the report and the HUD.</summary>
+    public string SequenceState => gettingOnCar ? "car " + playerCarStatus : gettingOnBike ? "bike " + playerBikeStatus : "on foot";
+
+    protected override void Update()
+    {
+        if (!Input.GetKey(Key.F)) fReleased = true;
+        if (gettingOnCar) CarStep();
+        else if (gettingOnBike) BikeStep();
+    }
+
+    // ---------- handle detection ----------
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (gettingOnCar || gettingOnBike) return;
+        if (other.CompareTag("HandleTrigger")) LeftHandle(other.Transform);
+        else if (other.CompareTag("HandleTriggerRight")) RightHandle(other.Transform);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag("HandleTrigger")) ShowGetIn(false);
+    }
+
+    void LeftHandle(Transform handle)
+    {
+        if (!World.Settings.HasKey(FirstCarHelpKey))
+        {
+            World.Settings.SetString(FirstCarHelpKey, "false");
+            (carHelp ?? World.FindObjectOfType<ICarHelp>())?.ShowcarHelp();
+        }
+        ShowGetIn(true);
+        if (!AsksIn()) return;
+
+        var grand = handle.Parent?.Parent;
+        if (grand != null && grand.SceneObject.GetComponent<CarComponents>() != null) Lift(grand);
+        var root = handle.Root.SceneObject;
+        if (root.GetComponent<CarComponents>() is { } car && car.sitPoint != null)
+        {
+            TakeCar(root, car);
+            door = car.door;
+            handleTrigger = car.handleTrigger;
+            sitPoint = car.sitPoint;
+            ShowGetIn(false);
+            return;
+        }
+        var great = grand?.Parent;
+        if (great != null && great.SceneObject.GetComponent<BikeComponents>() != null) Lift(great);
+        root = handle.Root.SceneObject;
+        if (root.GetComponent<BikeComponents>() is { } bike && bike.sitPoint != null)
+        {
+            bikeComponents = bike;
+            carComponents = null;
+            m_AIVehicle = root.GetComponent<AIVehicle>();
+            m_BikeControl = BikeController(root);
+            handleTrigger = bike.handleTrigger;
+            sitPoint = bike.sitPoint;
+            gettingOnCar = false;
+            gettingOnBike = true;
+            ShowGetIn(false);
+        }
+    }
+
+    void RightHandle(Transform handle)
+    {
+        ShowGetIn(true);
+        if (!AsksIn()) return;
+        var grand = handle.Parent?.Parent;
+        if (grand != null) Lift(grand);
+        var root = handle.Root.SceneObject;
+        if (root.GetComponent<CarComponents>() is not { } car || car.sitPoint == null) return;
+        TakeCar(root, car);
+        door = car.Rightdoor;
+        handleTrigger = car.handleTriggerright;
+        sitPoint = car.sitPoint;
+        ShowGetIn(false);
+    }
+
+    /// <summary>Traffic vehicles are children of the spawner's holder; the one taken becomes a top-level object.</summary>
+    void Lift(Transform vehicle)
+    {
+        _mobj = vehicle.SceneObject;
+        vehicle.SetParent(null, keepWorldPose: true);
+    }
+
+    void TakeCar(SceneObject root, CarComponents car)
+    {
+        carComponents = car;
+        bikeComponents = null;
+        m_AIVehicle = root.GetComponent<AIVehicle>();
+        m_VehicleControl = root.GetComponent<VehicleControl>();
+        gettingOnCar = true;
+        gettingOnBike = false;
+    }
+
+    static Behaviour? BikeController(SceneObject root)
+    {
+        foreach (var c in root.Components) if (c is IWaterCraftLanding and Behaviour b) return b;
+        return null;
+    }
+
+    bool TouchMode => GameControl.manager != null && GameControl.manager.controlMode == ControlMode.touch;
+
+    bool AsksIn()
+    {
+        if (TouchMode) return GameControl.driving;
+        return Input.GetKey(Key.F) && fReleased;
+    }
+
+    bool AsksOut(bool forced)
+    {
+        if (forced) return true;
+        return TouchMode ? !GameControl.driving : Input.GetKey(Key.F);
+    }
+
+    void ShowGetIn(bool show) => GameControl.manager?.getInVehicle?.SetActive(show);
+
+    // ---------- switching the character ----------
+
+    /// <summary>Switches the character's own parts on (on foot) or off (in a vehicle).</summary>
+    public void ComponentsStatus(bool active)
+    {
+        var c = characterComponents;
+        foreach (var b in new Behaviour?[] { c.myPlayerBehaviour, c.myController, c.myCameraBehaviour, c.myTransformPathMaker, c.myPlayerAnimationListener, c.myRagdollHelper })
+            if (b != null) b.Enabled = active;
+        foreach (var b in c.others) if (b != null) b.Enabled = active;
+        if (c.myRigidbody != null)
+        {
+            c.myRigidbody.IsKinematic = !active;
+            c.myRigidbody.Velocity = Vector3.Zero;
+        }
+        if (c.myCollider != null) c.myCollider.Enabled = active;
+        c.aimHelper?.SetActive(active);
+    }
+
+    // ---------- the car sequence ----------
+
+    float T => m_Animator != null ? m_Animator.GetCurrentStateInfo(0).NormalizedTime : 1f;
+
+    void Restart()
+    {
+        if (m_Animator == null) return;
+        var info = m_Animator.GetCurrentStateInfo(0);
+        if (info.IsValid) m_Animator.Play(info.Name, 0, 0f);
+    }
+
+    void SetStatus(string parameter, int value)
+    {
+        m_Animator?.SetFloat(parameter, value);
+        Restart();
+    }
+
+    SceneObject? CarRoot => carComponents != null ? carComponents.Transform.Root.SceneObject : null;
+
+    void CarStep()
+    {
+        var car = carComponents;
+        if (car == null || sitPoint == null || handleTrigger == null) { AbortToFoot(); return; }
+        FollowSeat();
+        float dt = Time.DeltaTime;
+        switch (playerCarStatus)
+        {
+            case PlayerCarStatus.Idle:
+                Log.Info(CarRoot!.Name + " in idle.....");
+                ComponentsStatus(false);
+                PlaceAt(handleTrigger.Transform);
+                Attach();
+                SetPresentVehicle(CarRoot);
+                MoveToward(handleTrigger.Transform, 250f, dt);
+                if (!AtPose(handleTrigger.Transform)) break;
+                Restart();
+                m_Animator?.SetFloat("CarStatus", 1);
+                m_Animator?.SetBool("DriveCar", true);
+                m_Animator?.Play(PlayerAnimatorController.DriveCar, 0, 0f);
+                m_VehicleControl?.carSounds.openDoor?.Play();
+                playerCarStatus = PlayerCarStatus.OpenDoor;
+                break;
+
+            case PlayerCarStatus.OpenDoor:
+                if (T >= 1f) { SetStatus("CarStatus", 2); playerCarStatus = PlayerCarStatus.inCar; }
+                else if (T > 0.6f)
+                {
+                    Mydoor = door;
+                    Swing(door, door == car.Rightdoor ? RightDoorOpenYaw : LeftDoorOpenYaw, 300f, dt);
+                }
+                break;
+
+            case PlayerCarStatus.inCar:
+                car.driving = false;
+                if (T >= 1f) { SetStatus("CarStatus", 3); playerCarStatus = PlayerCarStatus.RollDoor; }
+                else if (T > 0.3f) MoveToward(sitPoint.Transform, 250f, dt);
+                else Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, sitPoint.Transform.Rotation, 500f * dt);
+                break;
+
+            case PlayerCarStatus.RollDoor:
+                if (T >= 1f)
+                {
+                    SetStatus("CarStatus", 4);
+                    m_VehicleControl?.carSounds.closeDoor?.Play();
+                    playerCarStatus = PlayerCarStatus.Sit;
+                }
+                else if (T > 0.5f) Swing(Mydoor, 0f, 250f, dt);
+                break;
+
+            case PlayerCarStatus.Sit:
+                TakeCamera(car.cameraViewSetting, CarRoot!.Transform);
+                if (m_AIVehicle != null) m_AIVehicle.vehicleStatus = VehicleStatus.Player;
+                lastVehicle = CarRoot;
+                if (m_VehicleControl != null) topSpeedDriven = MathF.Max(topSpeedDriven, m_VehicleControl.speed);
+                if (T >= 1f && AsksOut(GameControl.CarGetDownForce))
+                {
+                    speedAtLastExit = m_VehicleControl?.speed ?? 0f;
+                    SetStatus("CarStatus", 5);
+                    if (m_AIVehicle != null) m_AIVehicle.vehicleStatus = VehicleStatus.EmptyOn;
+                    m_VehicleControl?.carSounds.openDoor?.Play();
+                    playerCarStatus = PlayerCarStatus.OutCar;
+                    GameControl.CarGetDownForce = false;
+                    // whichever side he came in by, he leaves by the left door
+                    door = car.door;
+                    handleTrigger = car.handleTrigger ?? handleTrigger;
+                }
+                break;
+
+            case PlayerCarStatus.OutCar:
+                if (T >= 1f)
+                {
+                    SetStatus("CarStatus", 6);
+                    RestartDelaytime();
+                    playerCarStatus = PlayerCarStatus.CloseDoor;
+                }
+                else if (T > 0.3f) MoveToward(handleTrigger.Transform, 250f, dt);
+                else if (T > 0.1f)
+                {
+                    door = car.door;
+                    handleTrigger = car.handleTrigger ?? handleTrigger;
+                    Swing(door, LeftDoorOpenYaw, 250f, dt);
+                }
+                break;
+
+            case PlayerCarStatus.CloseDoor:
+                if (T > 0.5f)
+                {
+                    Log.Info("clos........");
+                    var spot = StandingSpot(CarRoot!.Transform, Transform.Position);
+                    ReturnCamera();
+                    gettingOnCar = false;
+                    Detach();
+                    SetPresentVehicle(null);
+                    StandAt(spot);
+                    ComponentsStatus(true);
+                    m_VehicleControl?.carSounds.closeDoor?.Play();
+                    playerCarStatus = PlayerCarStatus.Idle;
+                    fReleased = false;
+                }
+                else if (T > 0.2f)
+                {
+                    Swing(car.door, 0f, 250f, dt);
+                    m_Animator?.SetBool("DriveCar", false);
+                }
+                break;
+        }
+        if (attached) StoreSeat();
+    }
+
+    // ---------- the bike sequence ----------
+
+    SceneObject? BikeRoot => bikeComponents != null ? bikeComponents.Transform.Root.SceneObject : null;
+
+    void BikeStep()
+    {
+        var bike = bikeComponents;
+        if (bike == null || sitPoint == null || handleTrigger == null) { AbortToFoot(); return; }
+        FollowSeat();
+        float dt = Time.DeltaTime;
+        switch (playerBikeStatus)
+        {
+            case PlayerBikeStatus.Idle:
+                ComponentsStatus(false);
+                PlaceAt(handleTrigger.Transform);
+                Attach();
+                SetPresentVehicle(BikeRoot);
+                MoveToward(handleTrigger.Transform, 250f, dt);
+                if (!AtPose(handleTrigger.Transform)) break;
+                Log.Info(playerBikeStatus + "A ---status ");
+                Log.Info(PlayerBikeStatus.GettingOn + " ---status ");
+                Restart();
+                m_Animator?.SetFloat("BikeStatus", 1);
+                m_Animator?.SetBool("DriveBike", true);
+                m_Animator?.Play(PlayerAnimatorController.DriveBike, 0, 0f);
+                playerBikeStatus = PlayerBikeStatus.GettingOn;
+                break;
+
+            case PlayerBikeStatus.GettingOn:
+                bike.driving = false;
+                if (T >= 1f) { SetStatus("BikeStatus", 2); playerBikeStatus = PlayerBikeStatus.Sit; }
+                else if (T > 0.4f) MoveToward(sitPoint.Transform, 250f, dt);
+                break;
+
+            case PlayerBikeStatus.Sit:
+                if (!runonce)
+                {
+                    TakeCamera(bike.cameraViewSetting, BikeRoot!.Transform);
+                    if (m_AIVehicle != null) m_AIVehicle.vehicleStatus = VehicleStatus.Player;
+                    runonce = true;
+                }
+                if (T >= 1f && AsksOut(GameControl.bikeGetDownForce))
+                {
+                    SetStatus("BikeStatus", 3);
+                    if (m_AIVehicle != null) m_AIVehicle.vehicleStatus = VehicleStatus.EmptyOn;
+                    playerBikeStatus = PlayerBikeStatus.GettingOff;
+                    GameControl.bikeGetDownForce = false;
+                    runonce = false;
+                }
+                break;
+
+            case PlayerBikeStatus.GettingOff:
+                if (T > 0.8f)
+                {
+                    var spot = StandingSpot(BikeRoot!.Transform, Transform.Position);
+                    ReturnCamera();
+                    gettingOnBike = false;
+                    Detach();
+                    SetPresentVehicle(null);
+                    StandAt(spot);
+                    ComponentsStatus(true);
+                    playerBikeStatus = PlayerBikeStatus.Idle;
+                    RestartDelaytime();
+                    fReleased = false;
+                }
+                else if (T > 0.4f)
+                {
+                    MoveToward(handleTrigger.Transform, 250f, dt);
+                    m_Animator?.SetBool("DriveBike", false);
+                }
+                break;
+        }
+        if (attached) StoreSeat();
+    }
+
+    /// <summary>Gets off the bike at once (for a control binding): starts the exit while seated.</summary>
+    public void GetOutfromBike()
+    {
+        m_Animator?.SetFloat("BikeStatus", 3);
+        Restart();
+        if (m_AIVehicle != null) m_AIVehicle.vehicleStatus = VehicleStatus.EmptyOn;
+        playerBikeStatus = (PlayerBikeStatus)Math.Min((int)playerBikeStatus + 1, (int)PlayerBikeStatus.GettingOff);
+        runonce = !runonce;
+    }
+
+    // ---------- the camera ----------
+
+    void TakeCamera(CameraViewSetting setting, Transform target)
+    {
+        var cam = vehicleCamera;
+        if (cam == null) return;
+        var t = cam.Transform;
+        if (t.Parent != null)
+        {
+            if (!cameraRemembered)
+            {
+                cameraLocalPosition = t.LocalPosition;
+                cameraLocalRotation = t.LocalRotation;
+                cameraRemembered = true;
+            }
+            t.SetParent(null, keepWorldPose: true);
+        }
+        cam.cameraSwitchView = setting.cameraViews;
+        cam.distance = setting.distance;
+        cam.height = setting.height;
+        cam.Angle = setting.Angle;
+        cam.target = target;
+        cam.Enabled = true;
+    }
+
+    void ReturnCamera()
+    {
+        var cam = vehicleCamera;
+        if (cam == null) return;
+        if (playerCameraParent != null) cam.Transform.SetParent(playerCameraParent, keepWorldPose: true);
+        cam.Enabled = false;
+        cam.Switch = 0;
+    }
+
+    void RestartDelaytime()
+    {
+        StopRoutine(delayRoutine);
+        delayRoutine = StartRoutine(Delaytime());
+    }
+
+    /// <summary>Settles the camera back on the character: three times, 0.4 s apart, it is put back where it sat on foot.</summary>
+    public IEnumerator Delaytime()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            var cam = vehicleCamera;
+            if (cam != null && cam.Transform.Parent != null && cameraRemembered)
+            {
+                cam.Transform.LocalPosition = cameraLocalPosition;
+                cam.Transform.LocalRotation = cameraLocalRotation;
+            }
+            yield return Wait.Seconds(0.4f);
+        }
+    }
+
+    // ---------- moving the character ----------
+
+    void PlaceAt(Transform target)
+    {
+        Transform.SetPositionAndRotation(target.Position, target.Rotation);
+        if (m_Animator != null) m_Animator.Transform.SetPositionAndRotation(target.Position, target.Rotation);
+    }
+
+    /// <summary>Moves toward a pose by at most 3 m/s and turns toward it by at most <paramref name="degreesPerSecond"/>.</summary>
+    void MoveToward(Transform target, float degreesPerSecond, float dt)
+    {
+        Transform.Position = MathUtil.MoveTowards(Transform.Position, target.Position, MoveSpeed * dt);
+        Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, target.Rotation, degreesPerSecond * dt);
+        if (m_Animator != null) m_Animator.Transform.LocalRotation = Quaternion.Identity;
+    }
+
+    bool AtPose(Transform target)
+        => Vector3.DistanceSquared(Transform.Position, target.Position) < 1e-10f
+           && MathF.Abs(Quaternion.Dot(Transform.Rotation, target.Rotation)) > 0.999999f;
+
+    static void Swing(SceneObject? door, float yaw, float degreesPerSecond, float dt)
+    {
+        if (door == null) return;
+        door.Transform.LocalRotation = MathUtil.RotateTowards(door.Transform.LocalRotation, MathUtil.Euler(0f, yaw, 0f), degreesPerSecond * dt);
+    }
+
+    void Attach()
+    {
+        attached = true;
+        StoreSeat();
+    }
+
+    void Detach() => attached = false;
+
+    void StoreSeat()
+    {
+        if (sitPoint == null) return;
+        var seat = sitPoint.Transform;
+        var inv = Quaternion.Conjugate(seat.Rotation);
+        seatPosition = Vector3.Transform(Transform.Position - seat.Position, inv);
+        seatRotation = Quaternion.Normalize(inv * Transform.Rotation);
+    }
+
+    /// <summary>Keeps the character in the seat's frame as the vehicle moves.</summary>
+    void FollowSeat()
+    {
+        if (!attached || sitPoint == null) return;
+        var seat = sitPoint.Transform;
+        Transform.SetPositionAndRotation(seat.Position + Vector3.Transform(seatPosition, seat.Rotation), seat.Rotation * seatRotation);
+    }
+
+    /// <summary>For the picture: the character sits where the vehicle is drawn, between its last two physics steps.</summary>
+    protected override void LateUpdate()
+    {
+        if (!attached || sitPoint == null) return;
+        var (p, q) = DrawnPose.Of(sitPoint.Transform, Time.FixedAlpha);
+        Transform.SetPositionAndRotation(p + Vector3.Transform(seatPosition, q), q * seatRotation);
+    }
+
+    /// <summary>
+    /// Puts the character on his feet at <paramref name="spot"/>, upright and facing his heading. The
+    /// character's root never turns; the heading is the figure's.
+    /// </summary>
+    void StandAt(Vector3 spot)
+    {
+        var heading = PlayerSpawner.Heading(Transform.Rotation);
+        var upright = MathUtil.Euler(0f, heading, 0f);
+        Transform.SetPositionAndRotation(spot, Quaternion.Identity);
+        if (m_Animator != null) m_Animator.Transform.Rotation = upright;
+        if (characterComponents.myPlayerBehaviour is { } pb) pb.rotationAux = upright;
+    }
+
+    /// <summary>
+    /// Where the character can stand after leaving a vehicle: the door handle's spot when there is ground
+    /// under it and room to stand (a car on its wheels), otherwise the first free spot beside, behind or in
+    /// front of the vehicle (a car on its side or its roof).
+    /// </summary>
+    public Vector3 StandingSpot(Transform vehicle, Vector3 preferred)
+    {
+        var body = vehicle.SceneObject.GetComponent<Rigidbody>();
+        var size = VehicleExtent(vehicle);
+        var centre = vehicle.Position;
+        Vector3 Flat(Vector3 v, Vector3 fallback) { v.Y = 0f; return v.LengthSquared() > 0.04f ? Vector3.Normalize(v) : fallback; }
+        var left = Flat(-vehicle.Right, Flat(vehicle.Up, -Vector3.UnitX));
+        var back = Flat(-vehicle.Forward, Flat(vehicle.Up, Vector3.UnitZ));
+        var candidates = new List<Vector3> { preferred };
+        if (vehicle.Up.Y < 0.7f) candidates.Clear();
+        float side = size.X * 0.5f + 0.8f, end = size.Z * 0.5f + 0.8f;
+        candidates.Add(centre + left * side);
+        candidates.Add(centre - left * side);
+        candidates.Add(centre + back * end);
+        candidates.Add(centre - back * end);
+        foreach (var c in candidates)
+            if (Ground(c, body, out var g) && Room(g)) return g;
+        return centre + Vector3.UnitY * (size.Y + 0.5f);
+    }
+
+    static Vector3 VehicleExtent(Transform vehicle)
+    {
+        var ext = new Vector3(1.8f, 1.5f, 4.2f);
+        foreach (var c in vehicle.SceneObject.GetComponentsInChildren<BoxCollider>())
+            if (!c.IsTrigger) ext = Vector3.Max(ext, c.Size);
+        return ext;
+    }
+
+    readonly List<RaycastHit> hits = new();
+    readonly List<Collider> overlaps = new();
+
+    // what a character can stand on or bump into: the city and vehicles, not a limp body or a loose prop
+    static bool Solid(Collider c) => c.AttachedRigidbody is not { } b || b.IsKinematic || b.Mass >= 200f;
+
+    bool Ground(Vector3 p, Rigidbody? vehicle, out Vector3 ground)
+    {
+        var from = new Vector3(p.X, p.Y + 2.5f, p.Z);
+        World.Physics.RaycastAll(from, -Vector3.UnitY, hits, 6f, PlayerLayers.WorldMask, QueryTriggers.Ignore, vehicle);
+        foreach (var h in hits)
+        {
+            if (!Solid(h.Collider)) continue;
+            ground = h.Point;
+            return true;
+        }
+        ground = p;
+        return false;
+    }
+
+    bool Room(Vector3 feet) => Free(feet + new Vector3(0f, 1.0f, 0f), 0.3f) && Free(feet + new Vector3(0f, 0.45f, 0f), 0.28f);
+
+    bool Free(Vector3 centre, float radius)
+    {
+        World.Physics.OverlapSphere(centre, radius, overlaps, PlayerLayers.WorldMask, QueryTriggers.Ignore);
+        foreach (var c in overlaps) if (Solid(c)) return false;
+        return true;
+    }
+
+    static void SetPresentVehicle(SceneObject? vehicle)
+    {
+        if (Leveldata.mee != null) Leveldata.mee.PresentVehicle = vehicle;
+    }
+
+    /// <summary>
+    /// The vehicle vanished during a sequence (removed, or destroyed under him): the character stands up
+    /// where he is, with his camera and controls back.
+    /// </summary>
+    void AbortToFoot()
+    {
+        Log.Info("vehicle gone during " + SequenceState + "; back on foot");
+        ReturnCamera();
+        var spot = Transform.Position;
+        if (Ground(spot, null, out var ground)) spot = ground;
+        Detach();
+        gettingOnCar = gettingOnBike = false;
+        playerCarStatus = PlayerCarStatus.Idle;
+        playerBikeStatus = PlayerBikeStatus.Idle;
+        runonce = false;
+        SetPresentVehicle(null);
+        m_Animator?.SetBool("DriveCar", false);
+        m_Animator?.SetBool("DriveBike", false);
+        m_Animator?.Play(PlayerAnimatorController.Grounded, 0, 0f);
+        StandAt(spot);
+        ComponentsStatus(true);
+        RestartDelaytime();
+        carComponents = null;
+        bikeComponents = null;
+    }
+}
