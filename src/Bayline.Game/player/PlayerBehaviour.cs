@@ -429,7 +429,7 @@ public sealed partial class PlayerBehaviour : Behaviour
         if (player_Dummy != null)
         {
             player_DummyInstantiate = World.Instantiate(player_Dummy, Transform.Position, transformToRotate?.Rotation ?? Transform.Rotation);
-            if (rb != null && player_DummyInstantiate.GetComponent<RagdollJoints>() is { } limp) limp.startVelocity = rb.Velocity;
+            if (rb != null && player_DummyInstantiate.GetComponent<LimpBody>() is { } limp) limp.startVelocity = rb.Velocity;
             // the body falls where the character stood: it must not shove the character's own collider
             if (capsuleC != null)
                 foreach (var c in player_DummyInstantiate.GetComponentsInChildren<Collider>(includeInactive: true))
