@@ -5,8 +5,8 @@ namespace Bayline.Game;
 
 /// <summary>
 /// Lets a seated figure go limp: every body under it turns physical and every collider under it solid. A
-/// figure that rode without bodies (so it was drawn with its car) gets its skeleton's bodies now; they join
-/// up and fall on the next frame.
+/// figure that rode without bodies (so it was drawn with its car) gets its skeleton's bodies now, joined,
+/// and falls at once.
 /// </summary>
 public static class DriverRagdoll
 {
@@ -15,8 +15,7 @@ public static class DriverRagdoll
         var bodies = figure.GetComponentsInChildren<Rigidbody>(includeInactive: true);
         if (bodies.Count == 0 && figure.GetComponent<HumanoidRig>() is { } rig)
         {
-            PlayerRagdoll.Add(rig, new PhysicsMaterial("Driver body") { StaticFriction = 0.8f, DynamicFriction = 0.7f });
-            figure.GetComponent<RagdollJoints>()!.startPhysical = true;
+            Ragdoll.Create(rig).MakePhysical(Vector3.Zero);
             return;
         }
         foreach (var c in figure.GetComponentsInChildren<Collider>(includeInactive: true)) if (!c.IsTrigger) c.Enabled = true;

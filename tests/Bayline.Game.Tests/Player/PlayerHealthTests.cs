@@ -50,6 +50,8 @@ public class PlayerHealthTests
         Assert.True(f.Player.dead);
         Assert.Equal(0f, f.Player.life);
         Assert.True(PlayerBehaviour.policeKilledPlayer);
+        Assert.True(Leveldata.MissionFailed);
+        Assert.Same(f.Player, PlayerBehaviour.Instance);
         Assert.False(f.Player.Player_Mesh!.ActiveSelf);
         Assert.NotNull(f.Player.player_DummyInstantiate);
         Assert.Equal(1, deaths);

@@ -46,19 +46,22 @@ public class RagdollTests
     {
         using var f = new PlayerFixture();
         var bodies = f.Player.boneRb;
-        // each bone's joint: its origin, as seen from the nearest bone body above it, in the standing pose
-        var joints = new List<(Rigidbody Bone, Transform Above, Vector3 Local)>();
+        var rig = f.Player.ragdollh!.rig!;
+        // each joint's point (the bone's own origin; the head's is the base of the neck), as both bones see it
+        var joints = new List<(Transform Bone, Transform Above, Vector3 InBone, Vector3 InAbove)>();
         foreach (var b in bodies)
         {
             var above = b.Transform.Parent;
             while (above != null && !bodies.Any(x => x.Transform == above)) above = above.Parent;
-            if (above != null) joints.Add((b, above, above.InverseTransformPoint(b.Transform.Position)));
+            if (above == null) continue;
+            var point = b.Transform == rig.GetBone(HumanBone.Head) ? rig.GetBone(HumanBone.Neck).Position : b.Transform.Position;
+            joints.Add((b.Transform, above, b.Transform.InverseTransformPoint(point), above.InverseTransformPoint(point)));
         }
         Assert.Equal(bodies.Length - 1, joints.Count);
         Knock(f);
         f.Run(2f);
-        foreach (var (bone, above, local) in joints)
-            Assert.True(Vector3.Distance(above.TransformPoint(local), bone.Transform.Position) < 0.03f, $"{bone.Name} came away from {above.Name}");
+        foreach (var (bone, above, inBone, inAbove) in joints)
+            Assert.True(Vector3.Distance(bone.TransformPoint(inBone), above.TransformPoint(inAbove)) < 0.03f, $"{bone.Name} came away from {above.Name}");
     }
 
     [Fact]
