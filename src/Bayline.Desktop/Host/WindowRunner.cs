@@ -94,6 +94,7 @@ sealed class WindowRunner
     int Loop(RaylibRenderer renderer, UIRenderer ui, FontSet fonts, DesktopInput input)
     {
         var stats = new FrameStats();
+        FrameStats tickMs = new(), drawMs = new(), presentMs = new();
         var overlay = new FrameOverlay();
         var clock = Stopwatch.StartNew();
         int frames = 0;
@@ -107,8 +108,10 @@ sealed class WindowRunner
             input.MouseAsTouch = GameControl.manager != null && GameControl.manager.controlMode == ControlMode.touch;
             cursorLocked = ApplyCursor(input, cursorLocked);
 
+            long t0 = Stopwatch.GetTimestamp();
             world.Tick(dt);
             bool shot = Hotkeys(overlay);
+            long t1 = Stopwatch.GetTimestamp();
 
             BeginDrawing();
             int w = GetScreenWidth(), h = GetScreenHeight();
@@ -118,7 +121,14 @@ sealed class WindowRunner
             bool last = options.Frames is int n && frames + 1 >= n;
             if (shot) Capture(Path.Combine(paths.ScreenshotDir, $"bayline-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png"));
             if (last && options.ScreenshotPath != null) Capture(Path.GetFullPath(options.ScreenshotPath));
+            long t2 = Stopwatch.GetTimestamp();
             EndDrawing();
+            if (frames > 0)
+            {
+                tickMs.Add((float)Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+                drawMs.Add((float)Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+                presentMs.Add((float)Stopwatch.GetElapsedTime(t2).TotalMilliseconds);
+            }
 
             frames++;
             if (frames > 1) { stats.Add(dt * 1000f); overlay.Add(dt * 1000f); }
@@ -141,6 +151,9 @@ sealed class WindowRunner
             report["cityReadyMs"] = Math.Round(cityMs, 1);
             report["window"] = new Dictionary<string, object> { ["width"] = GetScreenWidth(), ["height"] = GetScreenHeight(), ["fullscreen"] = (bool)IsWindowFullscreen() };
             report["staticBatches"] = renderer.StaticBatchCount;
+            // where a frame goes: the game tick, handing the picture to OpenGL, and presenting it (with a
+            // software driver most of the drawing itself happens in the present)
+            report["stageMedianMs"] = new Dictionary<string, object> { ["tick"] = Math.Round(tickMs.Median, 3), ["draw"] = Math.Round(drawMs.Median, 3), ["present"] = Math.Round(presentMs.Median, 3) };
             RunReport.Write(options.ReportPath, report, Log);
         }
         return GameHost.ExitOk;

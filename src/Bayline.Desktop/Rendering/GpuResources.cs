@@ -60,7 +60,8 @@ sealed class GpuResources : IDisposable
         if (t.Smooth)
         {
             Rl.Raylib.GenTextureMipmaps(ref tex);
-            Rl.Raylib.SetTextureFilter(tex, Rl.TextureFilter.Trilinear);
+            // bilinear within the nearest mip level: smooth facades at a distance for half the texture reads of trilinear
+            Rl.Raylib.SetTextureFilter(tex, Rl.TextureFilter.Bilinear);
         }
         else Rl.Raylib.SetTextureFilter(tex, Rl.TextureFilter.Point);
         Rl.Raylib.SetTextureWrap(tex, t.Repeat ? Rl.TextureWrap.Repeat : Rl.TextureWrap.Clamp);

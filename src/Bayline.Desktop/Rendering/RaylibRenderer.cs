@@ -15,8 +15,8 @@ sealed unsafe class RaylibRenderer : IDisposable
 {
     struct LitLocs
     {
-        public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogDensity, Emission, Unlit, FogScale, Exposure;
-        public Vector3 LastEmission; public float LastUnlit, LastFogScale;
+        public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogDensity, FogHeight, Emission, Unlit, FogScale, Exposure, Textured;
+        public Vector3 LastEmission; public float LastUnlit, LastFogScale, LastTextured;
     }
 
     readonly GpuResources gpu = new();
@@ -24,7 +24,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     Rl.Shader lit, litInstanced, sky, effect;
     LitLocs litLocs, instLocs;
     int skyInvVP, skyZenith, skyHorizon, skySunDir, skySunColor, skySunDisc;
-    int fxViewPos, fxFogColor, fxFogDensity, fxFade;
+    int fxViewPos, fxFogColor, fxFogDensity, fxFogHeight, fxFade;
     Rl.Material material, materialInstanced;
     Rl.Texture2D white, puff, blob;
 
@@ -33,6 +33,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     readonly List<(float Dist, GpuMesh Mesh, Material Mat, Platform.Color Tint, Matrix4x4 World, bool Batched)> blended = new();
     readonly List<(GpuMesh Mesh, Material Mat, Platform.Color Tint, Matrix4x4 World, bool Batched)> decals = new();
     readonly List<(float Dist, ParticleSystem System)> effects = new();
+    readonly List<(float Dist, GpuMesh Part, Material Mat)> solids = new();
     Matrix4x4[] instanceScratch = new Matrix4x4[64];
 
     float fixedAlpha = 1f;
@@ -58,6 +59,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         skySunDir = GetShaderLocation(sky, "sunDir"); skySunColor = GetShaderLocation(sky, "sunColor"); skySunDisc = GetShaderLocation(sky, "sunDisc");
         fxViewPos = GetShaderLocation(effect, "viewPos"); fxFogColor = GetShaderLocation(effect, "fogColor");
         fxFogDensity = GetShaderLocation(effect, "fogDensity"); fxFade = GetShaderLocation(effect, "fadeInFog");
+        fxFogHeight = GetShaderLocation(effect, "fogHeight");
         material = LoadMaterialDefault(); material.Shader = lit;
         materialInstanced = LoadMaterialDefault(); materialInstanced.Shader = litInstanced;
         white = MakeTexture(4, (x, y) => new Rl.Color(255, 255, 255, 255));
@@ -80,8 +82,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         AmbientSky = GetShaderLocation(s, "ambientSky"), AmbientGround = GetShaderLocation(s, "ambientGround"),
         ViewPos = GetShaderLocation(s, "viewPos"), FogColor = GetShaderLocation(s, "fogColor"), FogDensity = GetShaderLocation(s, "fogDensity"),
         Emission = GetShaderLocation(s, "emission"), Unlit = GetShaderLocation(s, "unlit"), FogScale = GetShaderLocation(s, "fogScale"),
-        Exposure = GetShaderLocation(s, "exposure"),
-        LastEmission = new Vector3(-1), LastUnlit = -1, LastFogScale = -1,
+        Exposure = GetShaderLocation(s, "exposure"), FogHeight = GetShaderLocation(s, "fogHeight"), Textured = GetShaderLocation(s, "textured"),
+        LastEmission = new Vector3(-1), LastUnlit = -1, LastFogScale = -1, LastTextured = -1,
     };
 
     static Rl.Texture2D MakeTexture(int n, Func<int, int, Rl.Color> pixel)
@@ -140,6 +142,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         SetShaderValue(s, l.AmbientGround, Rgb(rs.AmbientGround), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(s, l.FogColor, Rgb(rs.FogColor), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(s, l.Exposure, rs.Exposure, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(s, l.FogHeight, MathF.Max(1f, rs.FogHeightFalloff), Rl.ShaderUniformDataType.Float);
     }
 
     void RenderCamera(Camera cam, RenderRegistry reg, RenderSettings rs, Vector3 sunDir, Platform.Color sunCol, int screenW, int screenH, ref bool screenCleared)
@@ -183,6 +186,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
         float fog = cam.Orthographic ? 0f : rs.FogDensity;
+        fogDensity = fog;
+        fogHeight = MathF.Max(1f, rs.FogHeightFalloff);
         SetShaderValue(lit, litLocs.ViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(lit, litLocs.FogDensity, fog, Rl.ShaderUniformDataType.Float);
         SetShaderValue(litInstanced, instLocs.ViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
@@ -247,6 +252,25 @@ sealed unsafe class RaylibRenderer : IDisposable
         return body == null || !body.IsActiveAndEnabled ? m : m * body.InterpolationOffset(fixedAlpha);
     }
 
+    /// <summary>Things smaller than 1/<see cref="DetailFactor"/> of their distance are too small to see (a 6 m tree at 420 m).</summary>
+    public const float DetailFactor = 70f;
+
+    float fogDensity, fogHeight;
+
+    /// <summary>
+    /// Beyond this the fog hides a thing whose top is at <paramref name="topY"/> completely (98.5%), so it
+    /// is not drawn. The haze thins with height, so tall towers stay visible further than street furniture.
+    /// </summary>
+    float FogLimit(Vector3 camPos, float topY)
+    {
+        if (fogDensity <= 0) return float.MaxValue;
+        float h = MathF.Max(0, 0.5f * (camPos.Y + topY));
+        return 2.05f / (fogDensity * MathF.Exp(-h / fogHeight));
+    }
+
+    bool TooFar(Vector3 camPos, Bounds b, float size, float distance)
+        => distance > FogLimit(camPos, b.Max.Y) || distance > DetailFactor * size;
+
     static bool LayerCulled(Camera cam, int layer, float distance)
     {
         if ((cam.CullingMask & (1 << layer)) == 0) return true;
@@ -260,17 +284,23 @@ sealed unsafe class RaylibRenderer : IDisposable
         opaque.Clear();
         blended.Clear();
         decals.Clear();
+        solids.Clear();
 
         foreach (var b in statics.Batches)
         {
-            if (b.Gpu == null || !b.Gpu.Loaded) continue;
-            if (LayerCulled(cam, b.Key.Layer, FrustumPlanes.Distance(camPos, b.Bounds))) continue;
+            if (b.Parts.Count == 0) continue;
+            float distance = FrustumPlanes.Distance(camPos, b.Bounds);
+            if (LayerCulled(cam, b.Key.Layer, distance) || TooFar(camPos, b.Bounds, b.LargestMember, distance)) continue;
             if (!FrustumPlanes.Intersects(planes, b.Bounds)) continue;
             foreach (var m in b.Members) m.IsVisible = true;
             var mat = b.Members[0].Material!;
-            if (b.Key.Transparent || b.Key.Additive) blended.Add((Vector3.Distance(camPos, b.Bounds.Center), b.Gpu, mat, Platform.Color.White, Matrix4x4.Identity, true));
-            else if (b.Key.Decal) decals.Add((b.Gpu, mat, Platform.Color.White, Matrix4x4.Identity, true));
-            else DrawOne(b.Gpu, mat, Platform.Color.White, Matrix4x4.Identity, batched: true);
+            foreach (var part in b.Parts)
+            {
+                if (!part.Loaded) continue;
+                if (b.Key.Transparent || b.Key.Additive) blended.Add((Vector3.Distance(camPos, b.Bounds.Center), part, mat, Platform.Color.White, Matrix4x4.Identity, true));
+                else if (b.Key.Decal) decals.Add((part, mat, Platform.Color.White, Matrix4x4.Identity, true));
+                else solids.Add((distance, part, mat));
+            }
         }
 
         foreach (var r in reg.DynamicRenderers)
@@ -279,7 +309,9 @@ sealed unsafe class RaylibRenderer : IDisposable
             if (mesh == null || mat == null || mesh.TriangleCount == 0) continue;
             var world = Pose(r.Transform);
             var bounds = mesh.Bounds.Transformed(world);
-            if (LayerCulled(cam, r.SceneObject.Layer, Vector3.Distance(camPos, bounds.Center))) continue;
+            float distance = Vector3.Distance(camPos, bounds.Center);
+            var size = bounds.Size;
+            if (LayerCulled(cam, r.SceneObject.Layer, distance) || TooFar(camPos, bounds, MathF.Max(size.X, MathF.Max(size.Y, size.Z)), distance)) continue;
             if (!FrustumPlanes.Intersects(planes, bounds)) continue;
             r.IsVisible = true;
             var g = gpu.Get(mesh);
@@ -304,6 +336,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (e != l.LastEmission) { SetShaderValue(s, l.Emission, e, Rl.ShaderUniformDataType.Vec3); l.LastEmission = e; }
         if (unlit != l.LastUnlit) { SetShaderValue(s, l.Unlit, unlit, Rl.ShaderUniformDataType.Float); l.LastUnlit = unlit; }
         if (fogScale != l.LastFogScale) { SetShaderValue(s, l.FogScale, fogScale, Rl.ShaderUniformDataType.Float); l.LastFogScale = fogScale; }
+        float textured = m.Texture != null ? 1f : 0f;
+        if (textured != l.LastTextured) { SetShaderValue(s, l.Textured, textured, Rl.ShaderUniformDataType.Float); l.LastTextured = textured; }
     }
 
     Rl.Texture2D TextureOf(Material m) => m.Texture != null ? gpu.Get(m.Texture) : white;
@@ -321,8 +355,11 @@ sealed unsafe class RaylibRenderer : IDisposable
         Triangles += g.Triangles;
     }
 
+    /// <summary>Solid surfaces near to far: the depth test then throws away hidden pixels before they are shaded.</summary>
     void DrawOpaque()
     {
+        solids.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
+        foreach (var (_, part, mat) in solids) DrawOne(part, mat, Platform.Color.White, Matrix4x4.Identity, batched: true);
         foreach (var ((g, m, tint), worlds) in opaque)
         {
             if (worlds.Count < 6 || m.DoubleSided)
@@ -373,6 +410,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         SetShaderValue(effect, fxFogColor, Rgb(rs.FogColor), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(effect, fxFogDensity, fog, Rl.ShaderUniformDataType.Float);
         SetShaderValue(effect, fxFade, fadeInFog ? 1f : 0f, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(effect, fxFogHeight, MathF.Max(1f, rs.FogHeightFalloff), Rl.ShaderUniformDataType.Float);
         BeginShaderMode(effect);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();

@@ -6,15 +6,27 @@ namespace Bayline.Desktop;
 /// </summary>
 static class Shaders
 {
+    // Surfaces are flat-shaded and lit by a distant sun, so lighting per vertex is exact and saves the
+    // software rasteriser work on every pixel; only the texture and the fog are per pixel.
+    const string LightingFunctions = """
+        uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 ambientSky; uniform vec3 ambientGround; uniform float exposure;
+        vec3 lightFor(vec3 n) {
+            float diff = max(dot(n, -sunDir), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            return (ambient + sunColor * diff) * exposure;
+        }
+        """;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
         uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
-        out vec3 fragPos; out vec2 fragTexCoord; out vec3 fragNormal; out vec4 fragColor;
+        out vec3 fragPos; out vec2 fragTexCoord; out vec4 fragColor; out vec3 fragLight;
+        """ + LightingFunctions + """
         void main() {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLight = lightFor(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -26,12 +38,13 @@ static class Shaders
         in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPos; out vec2 fragTexCoord; out vec3 fragNormal; out vec4 fragColor;
+        out vec3 fragPos; out vec2 fragTexCoord; out vec4 fragColor; out vec3 fragLight;
+        """ + LightingFunctions + """
         void main() {
             vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
             fragPos = wp.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            fragLight = lightFor(normalize(mat3(instanceTransform) * vertexNormal));
             fragColor = vertexColor;
             gl_Position = mvp * wp;
         }
@@ -39,25 +52,22 @@ static class Shaders
 
     public const string LitFragment = """
         #version 330
-        in vec3 fragPos; in vec2 fragTexCoord; in vec3 fragNormal; in vec4 fragColor;
-        uniform sampler2D texture0; uniform vec4 colDiffuse;
-        uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 ambientSky; uniform vec3 ambientGround;
-        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity;
-        uniform vec3 emission; uniform float unlit; uniform float fogScale; uniform float exposure;
+        in vec3 fragPos; in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragLight;
+        uniform sampler2D texture0; uniform vec4 colDiffuse; uniform float textured;
+        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity; uniform float fogHeight;
+        uniform vec3 emission; uniform float unlit; uniform float fogScale;
         out vec4 finalColor;
         void main() {
-            vec4 tex = texture(texture0, fragTexCoord);
-            vec4 base = tex * fragColor * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            float diff = max(dot(n, -sunDir), 0.0);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 lit = base.rgb * (ambient + sunColor * diff) * exposure + emission;
+            vec4 base = fragColor * colDiffuse;
+            if (textured > 0.5) base *= texture(texture0, fragTexCoord);
+            vec3 lit = base.rgb * fragLight + emission;
             // a soft shoulder keeps sunlit pale surfaces from burning out to white
             vec3 over = max(lit - 0.72, 0.0);
-            lit = min(lit, 0.72) + 0.28 * (1.0 - exp(-over / 0.28));
+            lit = min(lit, 0.72) + over / (1.0 + over / 0.28);
             vec3 col = mix(lit, base.rgb + emission, unlit);
-            float d = length(viewPos - fragPos) * fogDensity;
+            // the air thins with height: a look down from high up sees through less haze than one along the street
+            float h = max(0.0, 0.5 * (viewPos.y + fragPos.y));
+            float d = length(viewPos - fragPos) * fogDensity * exp(-h / fogHeight);
             float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0) * fogScale;
             finalColor = vec4(mix(col, fogColor, fog), base.a);
         }
@@ -81,11 +91,12 @@ static class Shaders
         #version 330
         in vec3 fragPos; in vec2 fragTexCoord; in vec4 fragColor;
         uniform sampler2D texture0; uniform vec4 colDiffuse;
-        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity; uniform float fadeInFog;
+        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity; uniform float fogHeight; uniform float fadeInFog;
         out vec4 finalColor;
         void main() {
             vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-            float d = length(viewPos - fragPos) * fogDensity;
+            float h = max(0.0, 0.5 * (viewPos.y + fragPos.y));
+            float d = length(viewPos - fragPos) * fogDensity * exp(-h / fogHeight);
             float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0);
             // glows and shadows fade out in fog; covering smoke takes the fog colour
             vec3 rgb = mix(c.rgb, fogColor, fog * (1.0 - fadeInFog));

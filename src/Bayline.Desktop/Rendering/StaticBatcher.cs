@@ -19,11 +19,14 @@ sealed class StaticBatcher
     public sealed class Batch
     {
         public Key Key;
-        public GpuMesh? Gpu;
+        /// <summary>The cell's meshes, each under raylib's 16-bit index limit so it draws indexed (shared corners shaded once).</summary>
+        public readonly List<GpuMesh> Parts = new();
         public Bounds Bounds;
         public long Signature;
         public readonly List<MeshRenderer> Members = new();
         public int Vertices;
+        /// <summary>Longest side of the biggest member, in metres: a cell of only small props can vanish early.</summary>
+        public float LargestMember;
     }
 
     readonly Dictionary<Key, Batch> batches = new();
@@ -56,16 +59,16 @@ sealed class StaticBatcher
         foreach (var k in batches.Keys.ToArray())
         {
             if (groups.ContainsKey(k)) continue;
-            if (batches[k].Gpu is { } old) gpu.Release(old);
+            foreach (var old in batches[k].Parts) gpu.Release(old);
             batches.Remove(k);
         }
         foreach (var (k, members) in groups)
         {
             long sig = Signature(members);
             if (batches.TryGetValue(k, out var b) && b.Signature == sig) continue;
-            if (b?.Gpu is { } old) gpu.Release(old);
+            if (b != null) foreach (var old in b.Parts) gpu.Release(old);
             b = Build(k, members, sig);
-            if (b.Gpu != null) gpu.Own(b.Gpu);
+            foreach (var part in b.Parts) gpu.Own(part);
             batches[k] = b;
             rebuilt++;
         }
@@ -84,14 +87,36 @@ sealed class StaticBatcher
 
     static Batch Build(Key k, List<MeshRenderer> members, long sig)
     {
+        var batch = new Batch { Key = k, Signature = sig };
+        batch.Members.AddRange(members);
+        Bounds? bounds = null;
+        float largest = 0;
+        int start = 0;
+        while (start < members.Count)
+        {
+            // as many members as fit under the index limit go into one part
+            int end = start, verts = 0;
+            while (end < members.Count && (end == start || verts + members[end].Mesh!.VertexCount <= ushort.MaxValue))
+                verts += members[end++].Mesh!.VertexCount;
+            batch.Parts.Add(BuildPart(members, start, end, ref bounds, ref largest));
+            batch.Vertices += verts;
+            start = end;
+        }
+        batch.Bounds = bounds ?? default;
+        batch.LargestMember = largest;
+        return batch;
+    }
+
+    static GpuMesh BuildPart(List<MeshRenderer> members, int from, int to, ref Bounds? bounds, ref float largest)
+    {
         int verts = 0, idx = 0;
-        foreach (var r in members) { verts += r.Mesh!.VertexCount; idx += r.Mesh.DrawCount; }
+        for (int m = from; m < to; m++) { verts += members[m].Mesh!.VertexCount; idx += members[m].Mesh!.DrawCount; }
         var pos = new Vector3[verts]; var nrm = new Vector3[verts]; var uv = new Vector2[verts]; var col = new Platform.Color[verts];
         var ind = new int[idx];
         int vo = 0, io = 0;
-        Bounds? bounds = null;
-        foreach (var r in members)
+        for (int n = from; n < to; n++)
         {
+            var r = members[n];
             var m = r.Mesh!;
             var world = r.Transform.LocalToWorldMatrix;
             var tint = r.Material!.Color * r.Tint;
@@ -107,16 +132,14 @@ sealed class StaticBatcher
             io += m.DrawCount;
             var wb = m.Bounds.Transformed(world);
             bounds = bounds is { } b ? b.Encapsulate(wb) : wb;
+            largest = MathF.Max(largest, MathF.Max(wb.Size.X, MathF.Max(wb.Size.Y, wb.Size.Z)));
         }
-        var batch = new Batch { Key = k, Signature = sig, Bounds = bounds ?? default, Vertices = verts };
-        batch.Members.AddRange(members);
-        batch.Gpu = GpuMesh.Upload(pos, nrm, uv, col, ind, ind.Length, dynamic: false);
-        return batch;
+        return GpuMesh.Upload(pos, nrm, uv, col, ind, ind.Length, dynamic: false);
     }
 
     public void Clear(GpuResources gpu)
     {
-        foreach (var b in list) if (b.Gpu != null) gpu.Release(b.Gpu);
+        foreach (var b in list) foreach (var part in b.Parts) gpu.Release(part);
         batches.Clear();
         list.Clear();
         builtVersion = -1;

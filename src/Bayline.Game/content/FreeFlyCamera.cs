@@ -4,8 +4,8 @@ using Bayline.Platform;
 namespace Bayline.Game;
 
 /// <summary>
-/// Flies the camera through the city while there is no player: W A S D move, Q and E (or Space and Ctrl) go
-/// down and up, Shift goes four times faster, the wheel changes speed. Click to take the mouse and look
+/// Flies the camera through the city while there is no player: W A S D move at the same height, Q and E
+/// (or Ctrl and Space) go down and up, Shift goes four times faster, the wheel changes speed. Click to take the mouse and look
 /// around, Esc to give it back; the right button or the right stick look around too. Runs on real time, so
 /// it flies even when the game is paused.
 /// </summary>
@@ -53,8 +53,10 @@ public sealed class FreeFlyCamera : Behaviour
         move.Z += input.GetGamepadAxis(GamepadAxis.LeftY);
         if (move.LengthSquared() > 1f) move = Vector3.Normalize(move);
         float v = speed * (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? 4f : 1f);
-        var local = new Vector3(move.X, 0, move.Z);
-        Transform.Position += (Transform.TransformDirection(local) + Vector3.UnitY * move.Y) * v * dt;
+        // like a drone: W and S keep the height, Q and E change it
+        var yawOnly = MathUtil.Euler(0, yaw, 0);
+        var flat = Vector3.Transform(new Vector3(move.X, 0, move.Z), yawOnly);
+        Transform.Position += (flat + Vector3.UnitY * move.Y) * v * dt;
     }
 
     protected override void OnDisable() => World.Screen.CursorLocked = false;

@@ -50,8 +50,10 @@ public sealed class CameraBehaviour : Behaviour
         float m = Aiming ? CameraOrbit.AimOrbitFactor : CameraOrbit.OrbitFactor;
 
         var shared = World.OnScreen;
-        foreach (var t in Input.Touches)
+        var touches = Input.Touches;
+        for (int i = 0; i < touches.Count; i++)
         {
+            var t = touches[i];
             if (t.Phase == TouchPhase.Began) shared.fingetIdCam = t.FingerId;
             else if (t.Phase == TouchPhase.Ended) shared.fingerIdJoystick = 0;
             else if (t.Phase == TouchPhase.Moved) TouchOrbit(m);

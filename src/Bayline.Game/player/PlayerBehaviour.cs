@@ -13,7 +13,7 @@ public sealed partial class PlayerBehaviour : Behaviour
 {
     static PlayerBehaviour? _instance;
     /// <summary>The on-foot character of the scene (searched for when none has published itself).</summary>
-    public static PlayerBehaviour? Instance => _instance;
+    public static PlayerBehaviour? Instance => _instance ??= GameWorld.HasWorld ? GameWorld.Current.FindObjectOfType<PlayerBehaviour>() : null;
     /// <summary>The player is wanted by the police: cleared when the character is created, set by any kill.</summary>
     public static bool isCriminal;
     public static bool policeKilledPlayer;
@@ -429,11 +429,13 @@ public sealed partial class PlayerBehaviour : Behaviour
         if (player_Dummy != null)
         {
             player_DummyInstantiate = World.Instantiate(player_Dummy, Transform.Position, transformToRotate?.Rotation ?? Transform.Rotation);
+            if (rb != null && player_DummyInstantiate.GetComponent<LimpBody>() is { } limp) limp.startVelocity = rb.Velocity;
             // the body falls where the character stood: it must not shove the character's own collider
             if (capsuleC != null)
                 foreach (var c in player_DummyInstantiate.GetComponentsInChildren<Collider>(includeInactive: true))
                     World.Physics.IgnoreCollision(capsuleC, c);
         }
+        Leveldata.MissionFailed = true;
         Died?.Invoke(this);
     }
 

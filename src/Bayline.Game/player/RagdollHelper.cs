@@ -27,7 +27,9 @@ public sealed class RagdollHelper : Behaviour
         var all = new List<Transform>();
         Collect(Transform, all);
         components = all.ToArray();
-        SetKinematic(true);
+        // the rig's ragdoll starts animated and joins its bones once they are in the simulation; here only
+        // every body and collider of the model is put in the animated state
+        SwitchBodies(true);
         foreach (var t in components)
             if (t.SceneObject.GetComponent<Rigidbody>() != null) bodyParts.Add(new BodyPart(t));
         anim ??= GetComponent<Animator>();
@@ -78,6 +80,13 @@ public sealed class RagdollHelper : Behaviour
 
     /// <summary>Every body of the skeleton kinematic (animated) or physical; their colliders the other way round.</summary>
     public void SetKinematic(bool value)
+    {
+        // a rig's ragdoll also switches the joints that hold its bones together
+        GetComponent<Ragdoll>()?.SetKinematic(value);
+        SwitchBodies(value);
+    }
+
+    void SwitchBodies(bool value)
     {
         foreach (var t in components)
         {

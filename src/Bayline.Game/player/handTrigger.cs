@@ -4,7 +4,7 @@ namespace Bayline.Game;
 
 /// <summary>
 /// The volume on the punching hand. It is switched on only while a punch plays; a pedestrian or police
-/// officer it touches takes 50 damage.
+/// officer it touches takes 50 damage and, if it walks the pavements, slows to a stagger.
 /// </summary>
 public sealed class handTrigger : Behaviour
 {
@@ -21,6 +21,9 @@ public sealed class handTrigger : Behaviour
         Log.Info(other.Name + "---- hand" + other.Transform.Parent?.Name);
         if (!other.CompareTag("Human") && !other.CompareTag("Police")) return;
         other.SceneObject.GetComponentInParent<IPunchable>()?.Damage(PunchDamage);
+        // a walker that was hit staggers on at a slower pace
+        var agent = other.SceneObject.GetComponentInParent<NavAgent>();
+        if (agent != null) agent.Speed = 2f;
     }
 
     public static void ResetStatics() => mee = null;

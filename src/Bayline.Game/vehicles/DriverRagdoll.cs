@@ -5,8 +5,8 @@ namespace Bayline.Game;
 
 /// <summary>
 /// Lets a seated figure go limp: every body under it turns physical and every collider under it solid. A
-/// figure that rode without bodies (so it was drawn with its car) gets its skeleton's bodies now; they join
-/// up and fall on the next physics step, sent off with <c>velocity</c> so the body tumbles clear of the car.
+/// figure that rode without bodies (so it was drawn with its car) gets its skeleton's bodies now, joined,
+/// and falls at once, sent off with <c>velocity</c> so the body tumbles clear of the car.
 /// </summary>
 public static class DriverRagdoll
 {
@@ -15,8 +15,8 @@ public static class DriverRagdoll
         var bodies = figure.GetComponentsInChildren<Rigidbody>(includeInactive: true);
         if (bodies.Count == 0 && figure.GetComponent<HumanoidRig>() is { } rig)
         {
-            PlayerRagdoll.Add(rig, new PhysicsMaterial("Driver body") { StaticFriction = 0.8f, DynamicFriction = 0.7f });
-            figure.GetComponent<RagdollJoints>()!.startPhysical = true;
+            Ragdoll.Create(rig).MakePhysical(velocity);
+            return;
         }
         else
         {

@@ -298,20 +298,26 @@ public sealed class Animator : Component
     void TryTransitions(LayerPlayback lp)
     {
         var cur = lp.Current;
-        foreach (var t in lp.Layer.AnyStateTransitions)
+        // index loops: these run for every animator every frame and must not allocate
+        var any = lp.Layer.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.Destination == cur.State && !t.CanTransitionToSelf) continue;
             if (Passes(t, cur)) { Fire(lp, t); return; }
         }
-        foreach (var t in cur.State!.Transitions)
-            if (Passes(t, cur)) { Fire(lp, t); return; }
+        var own = cur.State!.Transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (Passes(own[i], cur)) { Fire(lp, own[i]); return; }
     }
 
     bool Passes(AnimatorTransition t, StatePlayback from)
     {
         if (t.HasExitTime && !from.ReachedExitTime(t.ExitTime)) return false;
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int k = 0; k < conditions.Count; k++)
         {
+            var c = conditions[k];
             controller!.TryGetSlot(c.Parameter, out int i);
             float v = values[i];
             bool ok = c.Mode switch
@@ -330,9 +336,10 @@ public sealed class Animator : Component
 
     void Fire(LayerPlayback lp, AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int k = 0; k < conditions.Count; k++)
         {
-            controller!.TryGetSlot(c.Parameter, out int i);
+            controller!.TryGetSlot(conditions[k].Parameter, out int i);
             if (controller.Parameters[i].Type == AnimatorParameterType.Trigger) values[i] = 0f;
         }
         if (t.Duration <= 0f)

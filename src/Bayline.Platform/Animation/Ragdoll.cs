@@ -18,6 +18,7 @@ public sealed class Ragdoll : Component
 
     // Shape: b box (Size), s sphere (Size.X radius), c capsule along the bone (Size.X radius, Size.Y length).
     // Joint: r root; k character joint (A swing, B..C twist) about the bone's rest axis; h hinge about the figure's X axis, B..C degrees.
+    // Knees and elbows keep a few degrees past straight: a straight limb lying on the ground must not rest on its limit, or it trembles.
     static readonly Part[] Parts =
     {
         new(Hips, 'b', new(0, -0.02f, 0), new(0.32f, 0.2f, 0.2f), 15f, Hips, 'r', 0, 0, 0),
@@ -26,15 +27,18 @@ public sealed class Ragdoll : Component
         new(Head, 's', new(0, 0.12f, -0.01f), new(0.115f, 0, 0), 7f, Chest, 'k', 40, -50, 50),
         new(LeftUpperArm, 'c', new(0, -0.145f, 0), new(0.055f, 0.3f, 0), 2.5f, Chest, 'k', 80, -60, 60),
         new(RightUpperArm, 'c', new(0, -0.145f, 0), new(0.055f, 0.3f, 0), 2.5f, Chest, 'k', 80, -60, 60),
-        new(LeftLowerArm, 'c', new(0, -0.2f, 0), new(0.045f, 0.4f, 0), 2f, LeftUpperArm, 'h', 0, 0, 140),
-        new(RightLowerArm, 'c', new(0, -0.2f, 0), new(0.045f, 0.4f, 0), 2f, RightUpperArm, 'h', 0, 0, 140),
+        new(LeftLowerArm, 'c', new(0, -0.2f, 0), new(0.045f, 0.4f, 0), 2f, LeftUpperArm, 'h', 0, -4, 140),
+        new(RightLowerArm, 'c', new(0, -0.2f, 0), new(0.045f, 0.4f, 0), 2f, RightUpperArm, 'h', 0, -4, 140),
         new(LeftUpperLeg, 'c', new(0, -0.22f, 0), new(0.075f, 0.44f, 0), 9.5f, Hips, 'k', 60, -20, 20),
         new(RightUpperLeg, 'c', new(0, -0.22f, 0), new(0.075f, 0.44f, 0), 9.5f, Hips, 'k', 60, -20, 20),
-        new(LeftLowerLeg, 'c', new(0, -0.21f, 0), new(0.06f, 0.42f, 0), 4.5f, LeftUpperLeg, 'h', 0, -140, 0),
-        new(RightLowerLeg, 'c', new(0, -0.21f, 0), new(0.06f, 0.42f, 0), 4.5f, RightUpperLeg, 'h', 0, -140, 0),
+        new(LeftLowerLeg, 'c', new(0, -0.21f, 0), new(0.06f, 0.42f, 0), 4.5f, LeftUpperLeg, 'h', 0, -140, 4),
+        new(RightLowerLeg, 'c', new(0, -0.21f, 0), new(0.06f, 0.42f, 0), 4.5f, RightUpperLeg, 'h', 0, -140, 4),
         new(LeftFoot, 'b', new(0, -0.02f, -0.06f), new(0.1f, 0.08f, 0.26f), 1.3f, LeftLowerLeg, 'h', 0, -35, 30),
         new(RightFoot, 'b', new(0, -0.02f, -0.06f), new(0.1f, 0.08f, 0.26f), 1.3f, RightLowerLeg, 'h', 0, -35, 30),
     };
+
+    /// <summary>Cloth and skin grip the ground: a fallen body does not slide or roll about.</summary>
+    static PhysicsMaterial Skin => new("Ragdoll") { StaticFriction = 0.9f, DynamicFriction = 0.8f, FrictionCombine = FrictionCombine.Maximum };
 
     readonly Rigidbody?[] byBone = new Rigidbody?[HumanBoneMask.BoneCount];
     readonly List<Rigidbody> bodies = new();
@@ -89,6 +93,7 @@ public sealed class Ragdoll : Component
                 's' => Add(bone.AddComponent<SphereCollider>(), b => { b.Center = p.Center * s; b.Radius = p.Size.X * s; }),
                 _ => Add(bone.AddComponent<CapsuleCollider>(), b => { b.Center = p.Center * s; b.Radius = p.Size.X * s; b.Height = p.Size.Y * s; }),
             };
+            c.Material = Skin;
             c.Enabled = false;
             byBone[(int)p.Bone] = rb;
             bodies.Add(rb);

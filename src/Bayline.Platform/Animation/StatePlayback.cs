@@ -101,15 +101,15 @@ internal sealed class StatePlayback
         double lo = Low, hi = High;
         if (!State.Loop)
         {
-            foreach (var e in events) if (Covers(e.Time)) into.Add((e, layer));
+            for (int i = 0; i < events.Count; i++) if (Covers(events[i].Time)) into.Add((events[i], layer));
             return;
         }
         double first = Math.Floor(lo), last = Math.Floor(hi);
         // a huge step over a tiny clip plays each event once per pass, up to a sane number of passes
         if (last - first > MaxPassesPerUpdate) first = last - MaxPassesPerUpdate;
         for (double k = first; k <= last; k++)
-            foreach (var e in events)
-                if (Covers(k + e.Time)) into.Add((e, layer));
+            for (int i = 0; i < events.Count; i++)
+                if (Covers(k + events[i].Time)) into.Add((events[i], layer));
     }
 
     public AnimatorStateInfo Info => State == null ? default : new AnimatorStateInfo(State, (float)Time, Length, Speed);

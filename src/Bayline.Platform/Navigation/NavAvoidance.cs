@@ -40,10 +40,12 @@ internal static class NavAvoidance
 
     static bool AnyNear(NavAgent self, Vector2 pos, float y, float reach, NavigationSystem nav)
     {
-        foreach (var o in nav.Obstacles)
-            if (Level(o, y, self.Height) && Vector2.Distance(Flat.Of(o.WorldCenter), pos) < reach + Extent(o)) return true;
-        foreach (var b in nav.Agents)
-            if (b is not null && b != self && b.IsOnNavMesh && MathF.Abs(b.NextPosition.Y - y) < self.Height
+        var obstacles = nav.Obstacles;
+        for (int i = 0; i < obstacles.Count; i++)
+            if (obstacles[i] is var o && Level(o, y, self.Height) && Vector2.Distance(Flat.Of(o.WorldCenter), pos) < reach + Extent(o)) return true;
+        var agents = nav.Agents;
+        for (int i = 0; i < agents.Count; i++)
+            if (agents[i] is { } b && b != self && b.IsOnNavMesh && MathF.Abs(b.NextPosition.Y - y) < self.Height
                 && Vector2.Distance(Flat.Of(b.NextPosition), pos) < reach + b.Radius) return true;
         return false;
     }
@@ -52,8 +54,10 @@ internal static class NavAvoidance
     static float Danger(NavAgent self, Vector2 pos, float y, Vector2 v, float reach, NavigationSystem nav)
     {
         float ttc = Horizon;
-        foreach (var o in nav.Obstacles)
+        var obstacles = nav.Obstacles;
+        for (int i = 0; i < obstacles.Count; i++)
         {
+            var o = obstacles[i];
             if (!Level(o, y, self.Height)) continue;
             var c = Flat.Of(o.WorldCenter);
             if (Vector2.Distance(c, pos) > reach + Extent(o)) continue;
@@ -61,8 +65,10 @@ internal static class NavAvoidance
             float t = o.Shape == NavObstacleShape.Box ? BoxHit(o, pos, rel, self.Radius) : CircleHit(pos - c, rel, o.WorldRadius + self.Radius);
             if (t < ttc) ttc = t;
         }
-        foreach (var b in nav.Agents)
+        var agents = nav.Agents;
+        for (int i = 0; i < agents.Count; i++)
         {
+            var b = agents[i];
             if (b is null || b == self || !b.IsOnNavMesh || MathF.Abs(b.NextPosition.Y - y) >= self.Height) continue;
             var c = Flat.Of(b.NextPosition);
             if (Vector2.Distance(c, pos) > reach + b.Radius) continue;

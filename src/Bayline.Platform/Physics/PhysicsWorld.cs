@@ -565,12 +565,16 @@ public sealed partial class PhysicsWorld : WorldSystem
             if (b.MotionType == MotionType.Kinematic) { PrepareKinematic(rb, b, dt); continue; }
             if (b.MotionType != MotionType.Dynamic || !b.IsActive) continue;
             float drag = rb.Drag, angular = rb.AngularDrag;
-            if (drag > 0) b.Velocity = (Vector3)b.Velocity * (1f / (1f + drag * dt));
+            // writing a velocity holds the engine's body awake: below the speed at which the engine lets a body
+            // sleep, drag is left out, so bodies settling against each other (a fallen ragdoll) do go to sleep
+            Vector3 v = b.Velocity;
+            if (drag > 0 && v.LengthSquared() > SleepySpeed * SleepySpeed) b.Velocity = v * (1f / (1f + drag * dt));
             Vector3 w = b.AngularVelocity;
-            if (angular > 0) w *= 1f / (1f + angular * dt);
             float wl = w.Length();
+            bool damp = angular > 0 && wl > SleepySpeed;
+            if (damp) w *= 1f / (1f + angular * dt);
             if (wl > rb.MaxAngularVelocity && wl > 0) w *= rb.MaxAngularVelocity / wl;
-            if (angular > 0 || wl > rb.MaxAngularVelocity) b.AngularVelocity = w;
+            if (damp || wl > rb.MaxAngularVelocity) b.AngularVelocity = w;
             if (AutoContinuousCollision && !rb.ContinuousCollision)
             {
                 float travel = ((Vector3)b.Velocity).Length() * dt;
@@ -604,6 +608,8 @@ public sealed partial class PhysicsWorld : WorldSystem
     }
 
     const int WheelPasses = 4;
+    /// <summary>m/s and rad/s; under the engine's own deactivation threshold (about 0.32).</summary>
+    const float SleepySpeed = 0.1f;
 
     void PushSuspensions(Jitter2.TimeStep substep)
     {
@@ -700,7 +706,11 @@ public sealed partial class PhysicsWorld : WorldSystem
                     continue;
                 }
                 q = Quaternion.Normalize(q);
-                rb.Transform.SetPositionAndRotation(pos - Vector3.Transform(rb.Com, q), q);
+                var objectPos = pos - Vector3.Transform(rb.Com, q);
+                // a body that did not move (a kinematic capsule standing still) leaves its object alone, so the
+                // bodies below it (a ragdoll lying under its character) are not woken by a pose that did not change
+                if (Vector3.DistanceSquared(objectPos, rb.CurrentPosition) > 1e-12f || MathF.Abs(Quaternion.Dot(q, rb.CurrentRotation)) < 0.9999999f)
+                    rb.Transform.SetPositionAndRotation(objectPos, q);
                 if (rb.MovedByRequest)
                 {
                     b.Velocity = JVector.Zero;

@@ -13,6 +13,8 @@ public sealed class RenderSettings : WorldSystem
     public Color FogColor { get; set; } = Color.Hex("#CFE3F2");
     /// <summary>Exponential-squared fog density per metre; 0 switches fog off.</summary>
     public float FogDensity { get; set; } = 0.0032f;
+    /// <summary>Height in metres over which the fog thins to a third (views from above stay clear).</summary>
+    public float FogHeightFalloff { get; set; } = 140f;
     public Color AmbientSky { get; set; } = new(0.46f, 0.52f, 0.62f);
     public Color AmbientGround { get; set; } = new(0.40f, 0.35f, 0.30f);
     /// <summary>Brightness of lit surfaces before the highlight shoulder (1 is the raw light sum).</summary>

@@ -59,6 +59,28 @@ public class CameraBehaviourTests
         Assert.False(cam.aimIsRightSide);
     }
 
+    [Theory]
+    [InlineData(false, -0.6f)] // the right shoulder is blocked, the left is free: over the left
+    [InlineData(true, 0f)]     // both blocked: straight behind
+    public void Aiming_into_a_wall_at_the_shoulder_moves_the_camera_across_or_centres_it(bool bothSides, float expectedSide)
+    {
+        using var f = new PlayerFixture();
+        var cam = Cam(f);
+        f.StaticBox("Right wall", new Vector3(0.6f, 1.5f, 0.9f), new Vector3(0.4f, 4f, 1.2f));
+        if (bothSides) f.StaticBox("Left wall", new Vector3(-0.6f, 1.5f, 0.9f), new Vector3(0.4f, 4f, 1.2f));
+        f.Player.aim = true;
+        f.Run(1f);
+        Assert.True(cam.currentSideCollision || !bothSides);
+        Assert.Equal(expectedSide, f.Player.cam!.LocalPosition.X, 2);
+        Assert.Equal(bothSides, cam.aimIsRightSide);
+
+        // leaving aim goes back to the shoulder the player chose
+        f.Player.aim = false;
+        f.Run(0.2f);
+        Assert.True(cam.aimIsRightSide);
+        Assert.Equal(0.5f, cam.cameraOffset.X);
+    }
+
     [Fact]
     public void Against_a_wall_behind_the_camera_moves_in_front_of_it_centred()
     {

@@ -27,8 +27,13 @@ public class PlayerHealthTests
     {
         using var f = new PlayerFixture();
         f.Root.Transform.Position = new Vector3(0, height, 0);
-        f.Run(4f);
+        for (int i = 0; i < 200 && !f.Player.dead; i++) f.World.Tick(0.02f);
         Assert.Equal(dies, f.Player.dead);
+        if (!dies) return;
+        // the body left behind goes on with the fall it died in
+        f.Run(0.1f);
+        var hips = f.Player.player_DummyInstantiate!.Transform.Find("Hips")!.SceneObject.GetComponent<Rigidbody>()!;
+        Assert.True(hips.Velocity.Y < -20f, $"the body fell at {hips.Velocity}");
     }
 
     [Fact]
@@ -45,6 +50,8 @@ public class PlayerHealthTests
         Assert.True(f.Player.dead);
         Assert.Equal(0f, f.Player.life);
         Assert.True(PlayerBehaviour.policeKilledPlayer);
+        Assert.True(Leveldata.MissionFailed);
+        Assert.Same(f.Player, PlayerBehaviour.Instance);
         Assert.False(f.Player.Player_Mesh!.ActiveSelf);
         Assert.NotNull(f.Player.player_DummyInstantiate);
         Assert.Equal(1, deaths);

@@ -29,9 +29,12 @@ public class PunchTests
     {
         using var f = new PlayerFixture();
         var target = Body(f, tag);
+        var agent = target.SceneObject.AddComponent<NavAgent>();
+        float pace = agent.Speed;
         f.Tap(Key.G);
         f.Run(0.6f);
         Assert.Equal(expected, target.taken);
+        Assert.Equal(expected > 0 ? 2f : pace, agent.Speed);
         Assert.Equal(expected > 0 ? 1 : 0, target.blows);
         Assert.DoesNotContain(f.Log.Lines, l => l.Contains("Player---- hand")); // the hand never counts its own body
     }

@@ -42,6 +42,29 @@ public class RagdollTests
     }
 
     [Fact]
+    public void A_fallen_body_keeps_every_bone_joined_where_it_hangs_from_the_one_above()
+    {
+        using var f = new PlayerFixture();
+        var bodies = f.Player.boneRb;
+        var rig = f.Player.ragdollh!.rig!;
+        // each joint's point (the bone's own origin; the head's is the base of the neck), as both bones see it
+        var joints = new List<(Transform Bone, Transform Above, Vector3 InBone, Vector3 InAbove)>();
+        foreach (var b in bodies)
+        {
+            var above = b.Transform.Parent;
+            while (above != null && !bodies.Any(x => x.Transform == above)) above = above.Parent;
+            if (above == null) continue;
+            var point = b.Transform == rig.GetBone(HumanBone.Head) ? rig.GetBone(HumanBone.Neck).Position : b.Transform.Position;
+            joints.Add((b.Transform, above, b.Transform.InverseTransformPoint(point), above.InverseTransformPoint(point)));
+        }
+        Assert.Equal(bodies.Length - 1, joints.Count);
+        Knock(f);
+        f.Run(2f);
+        foreach (var (bone, above, inBone, inAbove) in joints)
+            Assert.True(Vector3.Distance(bone.TransformPoint(inBone), above.TransformPoint(inAbove)) < 0.03f, $"{bone.Name} came away from {above.Name}");
+    }
+
+    [Fact]
     public void Getting_up_blends_back_into_animation_over_a_third_of_a_second_and_ends_after_0_35_s()
     {
         using var f = new PlayerFixture();

@@ -12,6 +12,8 @@ public sealed class Building
     public FacadeStyle Style { get; init; }
     public int Colour { get; init; }
     public int Storeys { get; init; }
+    /// <summary>Roof colour: an index into <see cref="CityPalette.Roofs"/>, or -1 for a roof in the facade's own colour (adobe).</summary>
+    public int Roof { get; init; }
     /// <summary>Tiers bottom to top; the first stands on the block at kerb height.</summary>
     public List<BoxPart> Tiers { get; } = new();
     public List<BoxPart> RoofParts { get; } = new();

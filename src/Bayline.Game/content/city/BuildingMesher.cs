@@ -18,21 +18,35 @@ internal static class BuildingMesher
         var centre = b.Footprint.Center;
         var facadeBucket = CityMaterials.FacadeBucket(b.Style);
         var nightBucket = CityMaterials.NightBucket(b.Style);
-        var facade = meshes.At(centre, facadeBucket);
+        var facade = meshes.At(centre, facadeBucket, b.Colour);
         var night = meshes.At(centre, nightBucket);
-        var tint = MeshShapes.Vary(CityPalette.Facades[b.Colour], b.Id, 0.05f);
+        var colour = CityPalette.Facades[b.Colour];
+        // the texture carries the facade colour; the vertex colour only shades buildings apart a little
+        var shade = MeshShapes.Vary(Color.White, b.Id, 0.05f);
         foreach (var tier in b.Tiers)
         {
-            Facades(facade, tier, tint, 0f);
+            Facades(facade, tier, shade, 0f);
             Facades(night, tier, Color.White, NightOffset);
             var top = tier.Max.Y;
             var r = new Rect2(tier.Min.X, tier.Min.Z, tier.Max.X, tier.Max.Z);
             var cornice = r.Inset(-0.25f);
-            facade.SolidBox(new Vector3(cornice.Center.X, top - 0.15f, cornice.Center.Y), new Vector3(cornice.Width, 0.4f, cornice.Depth), tint * 0.82f);
-            facade.Flat(r, top + 0.06f, MeshShapes.Vary(CityPalette.Roof, b.Id + 17, 0.06f));
+            int start = facade.VertexCount;
+            facade.SolidBox(new Vector3(cornice.Center.X, top - 0.15f, cornice.Center.Y), new Vector3(cornice.Width, 0.4f, cornice.Depth), colour * 0.82f);
+            var roof = b.Roof < 0 ? colour * 0.93f : CityPalette.Roofs[b.Roof];
+            facade.Flat(r, top + 0.06f, MeshShapes.Vary(roof, b.Id + 17, 0.06f));
+            Plain(facade, start, b.Style);
         }
+        int parts = facade.VertexCount;
         foreach (var part in b.RoofParts)
             facade.SolidBox(part.Center, part.Size, MeshShapes.Vary(CityPalette.RoofDark, b.Id * 31 + (int)part.Size.Y, 0.08f));
+        Plain(facade, parts, b.Style);
+    }
+
+    /// <summary>Points the vertices from <paramref name="start"/> on at the texture's plain white texel: roofs and cornices carry no windows.</summary>
+    static void Plain(MeshBuilder m, int start, FacadeStyle style)
+    {
+        var uv = FacadeTextures.PlainTexel(style);
+        for (int i = start; i < m.VertexCount; i++) m.UVs[i] = uv;
     }
 
     /// <summary>The four sides of a tier, windows mapped so the top storey starts at the texture's top row.</summary>

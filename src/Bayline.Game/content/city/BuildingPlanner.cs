@@ -109,8 +109,9 @@ internal static class BuildingPlanner
             _ => FacadeStyle.Residential,
         };
         int colour = rng.Weighted(ColourWeights(kind));
+        int roofColour = kind == BlockKind.Desert ? -1 : rng.Weighted(RoofWeights(kind));
 
-        var b = new Building { Id = city.Buildings.Count, Block = block.Id, Style = style, Colour = colour, Storeys = storeys, Footprint = foot };
+        var b = new Building { Id = city.Buildings.Count, Block = block.Id, Style = style, Colour = colour, Roof = roofColour, Storeys = storeys, Footprint = foot };
         float baseY = CityMetrics.KerbHeight;
         float top = baseY + storeys * CityMetrics.Storey;
         bool stepped = kind == BlockKind.Downtown && storeys >= 16 && MathF.Min(foot.Width, foot.Depth) >= 16f && rng.Chance(0.65f);
@@ -149,6 +150,15 @@ internal static class BuildingPlanner
             b.RoofParts.Add(new BoxPart(new Vector3(px, y + size.Y * 0.5f, pz), size));
         }
     }
+
+    static float[] RoofWeights(BlockKind k) => k switch
+    {
+        // pale gravel, dark gravel, tar, terracotta, green
+        BlockKind.Residential => new[] { 2f, 1f, 1f, 3f, 1f },
+        BlockKind.Midtown => new[] { 3f, 2f, 1f, 1f, 1f },
+        BlockKind.Harbour => new[] { 2f, 2f, 3f, 0f, 0f },
+        _ => new[] { 3f, 3f, 2f, 0f, 0.7f },
+    };
 
     static float[] ColourWeights(BlockKind k) => k switch
     {

@@ -13,6 +13,9 @@ namespace Bayline.Game.Content.City;
 /// </summary>
 public sealed class CityBuilder
 {
+    /// <summary>Exponential-squared fog per metre: about a fifth of the picture is haze 300 m away, nearly all of it at 1 km.</summary>
+    public const float FogDensity = 0.0016f;
+
     readonly World world;
     CityLayout? layout;
     readonly int seed;
@@ -74,6 +77,7 @@ public sealed class CityBuilder
         yield return 0.22f;
         GroundMesher.Blocks(city, meshes);
         GroundMesher.OpenLand(city, meshes);
+        GroundMesher.Horizon(city, meshes);
         GroundMesher.Harbour(city, meshes);
         yield return 0.3f;
 
@@ -87,13 +91,13 @@ public sealed class CityBuilder
         foreach (var s in city.Signals) SignalMesher.Build(s, meshes);
         yield return 0.55f;
 
-        var specs = CityColliderPlan.Make(city);
+        var boxes = CityColliderPlan.Make(city);
         var groups = new Dictionary<string, Transform>();
-        for (int i = 0; i < specs.Count; i += 600)
+        for (int i = 0; i < boxes.Count; i += 600)
         {
             using (world.BeginBuild())
-                for (int k = i; k < Math.Min(specs.Count, i + 600); k++) MakeCollider(specs[k], colliders.Transform, groups);
-            yield return 0.55f + 0.2f * Math.Min(specs.Count, i + 600) / specs.Count;
+                for (int k = i; k < Math.Min(boxes.Count, i + 600); k++) MakeCollider(boxes[k], colliders.Transform, groups);
+            yield return 0.55f + 0.2f * Math.Min(boxes.Count, i + 600) / boxes.Count;
         }
 
         using (world.BeginBuild())
@@ -115,7 +119,7 @@ public sealed class CityBuilder
         yield return 1f;
     }
 
-    void MakeMeshObject((int X, int Z, MeshBucket Bucket, int Part, MeshBuilder Builder) m, Transform statics)
+    void MakeMeshObject(CityMeshPart m, Transform statics)
     {
         var parent = m.Bucket switch
         {
@@ -123,32 +127,36 @@ public sealed class CityBuilder
             MeshBucket.Desert => DessertCity!.Transform,
             _ => statics,
         };
-        string name = $"{m.Bucket} {m.X},{m.Z}" + (m.Part > 0 ? $" ({m.Part + 1})" : "");
+        string name = $"{m.Bucket}{(m.Variant > 0 ? "-" + m.Variant : "")} {m.X},{m.Z}" + (m.Part > 0 ? $" ({m.Part + 1})" : "");
         var o = world.CreateObject(name, parent);
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = m.Builder.ToMesh(name);
-        r.Material = m.Bucket == MeshBucket.NightGlow ? Materials!.NightGlow : Materials!.For(m.Bucket);
+        r.Material = Materials!.For(m.Bucket, m.Variant);
         r.Static = true;
         r.CastShadows = m.Bucket is not (MeshBucket.Ground or MeshBucket.NightGlow or MeshBucket.NightResidential or MeshBucket.NightOffice or MeshBucket.NightIndustrial);
         MeshCount++;
         LargestMesh = Math.Max(LargestMesh, r.Mesh.VertexCount);
     }
 
-    void MakeCollider(ColliderSpec spec, Transform root, Dictionary<string, Transform> groups)
+    void MakeCollider(ColliderBox box, Transform root, Dictionary<string, Transform> groups)
     {
-        if (!groups.TryGetValue(spec.Group, out var group))
-            groups[spec.Group] = group = world.CreateObject(spec.Group, root).Transform;
-        var o = world.CreateObject(spec.Name, group);
-        o.Tag = spec.Tag;
-        o.Layer = spec.Layer;
-        o.Transform.Position = spec.Center;
-        o.Transform.Rotation = MathUtil.Euler(spec.Pitch, spec.Yaw, 0);
-        CityColliders.AddBox(o, Vector3.Zero, spec.Size, spec.Trigger, Surfaces!.For(spec.Tag));
+        if (!groups.TryGetValue(box.Group, out var group))
+            groups[box.Group] = group = world.CreateObject(box.Group, root).Transform;
+        var o = world.CreateObject(box.Name, group);
+        o.Tag = box.Tag;
+        o.Layer = box.Layer;
+        o.Transform.Position = box.Center;
+        o.Transform.Rotation = MathUtil.Euler(box.Pitch, box.Yaw, 0);
+        CityColliders.AddBox(o, Vector3.Zero, box.Size, box.Trigger, Surfaces!.For(box.Tag));
     }
 
-    /// <summary>The sun belongs to the day dressing and the moon to the night one, so the night switch swaps them.</summary>
+    /// <summary>
+    /// The sun belongs to the day dressing and the moon to the night one, so the night switch swaps them.
+    /// The fog is thinned to the city's size: the far side of town is hazy, the country beyond melts away.
+    /// </summary>
     void Dressing()
     {
+        world.GetSystem<RenderSettings>().FogDensity = FogDensity;
         var sun = world.CreateObject("Sun", MainCity!.Transform);
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.95f, 0.85f);

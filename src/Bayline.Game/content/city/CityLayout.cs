@@ -63,7 +63,7 @@ public sealed class CityLayout
         foreach (var b in Blocks) { h.Add(b.Id); h.Add((int)b.Kind); h.Add(b.Rect); }
         foreach (var b in Buildings)
         {
-            h.Add(b.Id); h.Add(b.Block); h.Add((int)b.Style); h.Add(b.Colour); h.Add(b.Storeys); h.Add(b.Footprint);
+            h.Add(b.Id); h.Add(b.Block); h.Add((int)b.Style); h.Add(b.Colour); h.Add(b.Roof); h.Add(b.Storeys); h.Add(b.Footprint);
             foreach (var t in b.Tiers) h.Add(t);
             foreach (var t in b.RoofParts) h.Add(t);
         }

@@ -16,29 +16,31 @@ public sealed class CityMaterials
     public Material SignalRed { get; } = Signal("signal-red", CityPalette.SignalRed);
     public Material SignalAmber { get; } = Signal("signal-amber", CityPalette.SignalAmber);
     public Material SignalGreen { get; } = Signal("signal-green", CityPalette.SignalGreen);
-    readonly Dictionary<FacadeStyle, Material> facades = new();
+    readonly Dictionary<(FacadeStyle, int), Material> facades = new();
     readonly Dictionary<FacadeStyle, Material> nightWindows = new();
 
     public CityMaterials()
     {
         foreach (var style in Enum.GetValues<FacadeStyle>())
         {
-            facades[style] = new Material($"facade-{style}", Color.White) { Texture = FacadeTextures.Day(style) };
+            for (int c = 0; c < CityPalette.Facades.Length; c++)
+                facades[(style, c)] = new Material($"facade-{style}-{c}", Color.White) { Texture = FacadeTextures.Day(style, CityPalette.Facades[c]) };
             nightWindows[style] = new Material($"night-windows-{style}", Color.White) { Texture = FacadeTextures.Night(style), Unlit = true, Transparent = true };
         }
     }
 
-    public Material Facade(FacadeStyle style) => facades[style];
+    /// <summary>The facade material of a style in one of the <see cref="CityPalette.Facades"/> colours.</summary>
+    public Material Facade(FacadeStyle style, int colour) => facades[(style, colour)];
     public Material NightWindows(FacadeStyle style) => nightWindows[style];
 
-    public Material For(MeshBucket bucket) => bucket switch
+    public Material For(MeshBucket bucket, int variant) => bucket switch
     {
         MeshBucket.Ground => Ground,
         MeshBucket.Props or MeshBucket.Desert => Props,
         MeshBucket.Lamps => Lamps,
-        MeshBucket.FacadeResidential => Facade(FacadeStyle.Residential),
-        MeshBucket.FacadeOffice => Facade(FacadeStyle.Office),
-        MeshBucket.FacadeIndustrial => Facade(FacadeStyle.Industrial),
+        MeshBucket.FacadeResidential => Facade(FacadeStyle.Residential, variant),
+        MeshBucket.FacadeOffice => Facade(FacadeStyle.Office, variant),
+        MeshBucket.FacadeIndustrial => Facade(FacadeStyle.Industrial, variant),
         MeshBucket.NightResidential => NightWindows(FacadeStyle.Residential),
         MeshBucket.NightOffice => NightWindows(FacadeStyle.Office),
         MeshBucket.NightIndustrial => NightWindows(FacadeStyle.Industrial),

@@ -11,31 +11,35 @@ namespace Bayline.Game.Content.City;
 /// </summary>
 public sealed class CityMeshSet
 {
-    public const float TileSize = 180f;
+    /// <summary>Two of the renderer's 96 m batching cells across, so a tile's mesh always lands whole in one batch.</summary>
+    public const float TileSize = 192f;
     public const int SoftCap = 48_000;
     public const int HardCap = 60_000;
 
     readonly Vector2 origin;
-    readonly Dictionary<(int X, int Z, MeshBucket Bucket), List<MeshBuilder>> builders = new();
+    readonly Dictionary<(int X, int Z, MeshBucket Bucket, int Variant), List<MeshBuilder>> builders = new();
 
     public CityMeshSet(Vector2 origin) { this.origin = origin; }
 
-    /// <summary>The builder for the tile holding <paramref name="p"/> (X, Z) in <paramref name="bucket"/>.</summary>
-    public MeshBuilder At(Vector2 p, MeshBucket bucket)
+    /// <summary>
+    /// The builder for the tile holding <paramref name="p"/> (X, Z) in <paramref name="bucket"/>; facades also
+    /// give their colour as <paramref name="variant"/>, since each facade colour has its own texture.
+    /// </summary>
+    public MeshBuilder At(Vector2 p, MeshBucket bucket, int variant = 0)
     {
-        var key = ((int)MathF.Floor((p.X - origin.X) / TileSize), (int)MathF.Floor((p.Y - origin.Y) / TileSize), bucket);
+        var key = ((int)MathF.Floor((p.X - origin.X) / TileSize), (int)MathF.Floor((p.Y - origin.Y) / TileSize), bucket, variant);
         if (!builders.TryGetValue(key, out var list)) builders[key] = list = new List<MeshBuilder> { new() };
         if (list[^1].VertexCount > SoftCap) list.Add(new MeshBuilder());
         return list[^1];
     }
 
-    public MeshBuilder At(Vector3 p, MeshBucket bucket) => At(new Vector2(p.X, p.Z), bucket);
+    public MeshBuilder At(Vector3 p, MeshBucket bucket, int variant = 0) => At(new Vector2(p.X, p.Z), bucket, variant);
 
-    /// <summary>Every non-empty builder with its tile and bucket, in a fixed order.</summary>
-    public IEnumerable<(int X, int Z, MeshBucket Bucket, int Part, MeshBuilder Builder)> All()
+    /// <summary>Every non-empty builder with its tile, bucket and variant, in a fixed order.</summary>
+    public IEnumerable<CityMeshPart> All()
     {
-        foreach (var kv in builders.OrderBy(k => k.Key.Bucket).ThenBy(k => k.Key.Z).ThenBy(k => k.Key.X))
+        foreach (var kv in builders.OrderBy(k => k.Key.Bucket).ThenBy(k => k.Key.Variant).ThenBy(k => k.Key.Z).ThenBy(k => k.Key.X))
             for (int i = 0; i < kv.Value.Count; i++)
-                if (!kv.Value[i].IsEmpty) yield return (kv.Key.X, kv.Key.Z, kv.Key.Bucket, i, kv.Value[i]);
+                if (!kv.Value[i].IsEmpty) yield return new CityMeshPart(kv.Key.X, kv.Key.Z, kv.Key.Bucket, kv.Key.Variant, i, kv.Value[i]);
     }
 }

@@ -12,6 +12,8 @@ public static class CityPalette
     public static readonly Color Sidewalk = Color.Hex("#BDBDB5");
     public static readonly Color Kerb = Color.Hex("#D2D2CA");
     public static readonly Color Plaza = Color.Hex("#C9C2B2");
+    /// <summary>The central square's paving: a shade deeper than plaza stone so it does not glare under the sun.</summary>
+    public static readonly Color SquarePaving = Color.Hex("#B9AF9B");
     public static readonly Color Courtyard = Color.Hex("#B3AD9F");
     public static readonly Color ParkingLot = Color.Hex("#4A4D52");
     public static readonly Color Grass = Color.Hex("#6FA85B");
@@ -47,6 +49,12 @@ public static class CityPalette
     {
         Color.Hex("#C8715A"), Color.Hex("#D8C29D"), Color.Hex("#6F8FAF"),
         Color.Hex("#8FBFA5"), Color.Hex("#E9DFC8"), Color.Hex("#9C5B4A"),
+    };
+
+    /// <summary>Flat roofs: pale and dark gravel, tar, terracotta tiles, a green roof.</summary>
+    public static readonly Color[] Roofs =
+    {
+        Color.Hex("#9A9792"), Color.Hex("#7A7873"), Color.Hex("#5A5C60"), Color.Hex("#A8674F"), Color.Hex("#7FA36A"),
     };
 
     public static readonly Color[] Containers =

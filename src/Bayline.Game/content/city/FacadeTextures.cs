@@ -4,9 +4,9 @@ namespace Bayline.Game.Content.City;
 
 /// <summary>
 /// The window pictures painted on facades. One texture holds 4 bays by 4 storeys (16 pixels a window), so
-/// one repeat covers 12 m by 12 m. Walls are light grey for the facade colour to tint; the window frames are
-/// lighter than the wall and the glass is a blue that reads as #2F4A63 once tinted. The night versions are
-/// clear except for the lit windows, and are laid over the facades when night falls.
+/// one repeat covers 12 m by 12 m. Each facade colour has its own texture, so the glass stays #2F4A63 blue
+/// and the white frames stay white on a brick wall as on a cream one. The night versions are clear except
+/// for the lit windows, and are laid over the facades when night falls.
 /// </summary>
 public static class FacadeTextures
 {
@@ -16,19 +16,31 @@ public static class FacadeTextures
     /// <summary>Metres covered by one repeat of a facade texture, both ways.</summary>
     public const float Repeat = Cells * CityMetrics.Storey;
 
-    static readonly Color Wall = new(0.86f, 0.86f, 0.86f);
-    static readonly Color Frame = new(1f, 1f, 1f);
-    static readonly Color Glass = new(0.31f, 0.45f, 0.6f);
+    /// <summary>Window frames and sills: the lighter frame round every window.</summary>
+    public static readonly Color Frame = Color.Hex("#F4F2EC");
+    static readonly Color Glass = Color.Hex("#2F4A63");
     static readonly Color Clear = new(0, 0, 0, 0);
     static readonly Color[] LitColours = { Color.Hex("#FFD27A"), Color.Hex("#FFC861"), Color.Hex("#FFE3A8"), Color.Hex("#BFD8FF") };
 
-    public static Texture Day(FacadeStyle style) => Paint(style, night: false);
-    public static Texture Night(FacadeStyle style) => Paint(style, night: true);
+    /// <summary>Facades in <paramref name="wall"/> colour.</summary>
+    public static Texture Day(FacadeStyle style, Color wall) => Paint(style, wall, night: false);
+    /// <summary>The lit windows alone, on a clear ground.</summary>
+    public static Texture Night(FacadeStyle style) => Paint(style, Clear, night: true);
 
-    static Texture Paint(FacadeStyle style, bool night)
+    /// <summary>
+    /// Texture coordinates of a frame texel (the colour <see cref="Frame"/>), which roofs and cornices sample
+    /// so that their vertex colour shows as it is.
+    /// </summary>
+    public static System.Numerics.Vector2 PlainTexel(FacadeStyle style)
     {
-        var t = new Texture($"facade-{style}-{(night ? "night" : "day")}", Size, Size) { Repeat = true, Smooth = true };
-        t.Fill(night ? Clear : Wall);
+        var (x, y) = style switch { FacadeStyle.Office => (4, 11), FacadeStyle.Industrial => (4, 2), _ => (7, 13) };
+        return new System.Numerics.Vector2((x + 0.5f) / Size, (y + 0.5f) / Size);
+    }
+
+    static Texture Paint(FacadeStyle style, Color wall, bool night)
+    {
+        var t = new Texture($"facade-{style}-{(night ? "night" : wall.R8.ToString("X2") + wall.G8.ToString("X2") + wall.B8.ToString("X2"))}", Size, Size) { Repeat = true, Smooth = true };
+        t.Fill(wall);
         var rng = new CityRandom(0xFACADEUL + (ulong)style * 977UL + (night ? 13UL : 0UL));
         for (int row = 0; row < Cells; row++)
             for (int col = 0; col < Cells; col++)
@@ -38,7 +50,7 @@ public static class FacadeTextures
                 {
                     case FacadeStyle.Residential: Residential(t, x0, y0, night, rng); break;
                     case FacadeStyle.Office: Office(t, x0, y0, night, rng); break;
-                    default: Industrial(t, x0, y0, row, night, rng); break;
+                    default: Industrial(t, x0, y0, row, wall, night, rng); break;
                 }
             }
         t.MarkChanged();
@@ -68,7 +80,7 @@ public static class FacadeTextures
             if (rng.Chance(0.55f)) t.FillRect(x0 + 1, y0 + 1, 15, 10, Lit(rng));
             return;
         }
-        var glass = new Color(0.36f, 0.52f, 0.64f) * rng.Range(0.92f, 1.08f);
+        var glass = Color.Hex("#3E6A86") * rng.Range(0.92f, 1.08f);
         for (int y = 0; y < 10; y++)
             t.FillRect(x0, y0 + 1 + y, Cell, 1, Color.Lerp(Color.Lerp(glass, Frame, 0.3f), glass, y / 9f));
         t.FillRect(x0, y0 + 1, 1, 10, Frame);
@@ -76,14 +88,14 @@ public static class FacadeTextures
         t.FillRect(x0, y0 + 11, Cell, 1, Frame);
     }
 
-    static void Industrial(Texture t, int x0, int y0, int row, bool night, CityRandom rng)
+    static void Industrial(Texture t, int x0, int y0, int row, Color wall, bool night, CityRandom rng)
     {
         if (night)
         {
             if (row == 0 && rng.Chance(0.3f)) t.FillRect(x0 + 2, y0 + 3, 12, 4, Lit(rng));
             return;
         }
-        for (int x = 3; x < Cell; x += 4) t.FillRect(x0 + x, y0, 1, Cell, Wall * 0.9f);
+        for (int x = 3; x < Cell; x += 4) t.FillRect(x0 + x, y0, 1, Cell, wall * 0.88f);
         if (row != 0) return;
         t.FillRect(x0 + 1, y0 + 2, 14, 6, Frame);
         t.FillRect(x0 + 2, y0 + 3, 12, 4, Glass * rng.Range(0.9f, 1.1f));

@@ -82,7 +82,7 @@ internal static class GroundMesher
             var b = meshes.At(block.Rect.Center, MeshBucket.Ground);
             var r = block.Rect;
             float w = CityMetrics.SidewalkWidth;
-            var walk = block.Kind == BlockKind.Desert ? CityPalette.SandDark : block.Kind == BlockKind.Plaza ? CityPalette.Plaza : CityPalette.Sidewalk;
+            var walk = block.Kind == BlockKind.Desert ? CityPalette.SandDark : block.Kind == BlockKind.Plaza ? CityPalette.SquarePaving : CityPalette.Sidewalk;
             walk = MeshShapes.Vary(walk, block.Id, 0.02f);
             b.Flat(new Rect2(r.MinX, r.MinZ, r.MaxX, r.MinZ + w), y, walk);
             b.Flat(new Rect2(r.MinX, r.MaxZ - w, r.MaxX, r.MaxZ), y, walk);
@@ -135,10 +135,10 @@ internal static class GroundMesher
 
     static void Plaza(MeshBuilder b, Rect2 inner, float y)
     {
-        b.Flat(inner, y, CityPalette.Plaza);
+        b.Flat(inner, y, CityPalette.SquarePaving);
         // paving bands in squares round the fountain
         var c = inner.Center;
-        var darker = CityPalette.Plaza * 0.9f;
+        var darker = CityPalette.SquarePaving * 0.88f;
         for (float s = 10f; s < MathF.Min(inner.Width, inner.Depth) * 0.5f; s += 8f)
         {
             var sq = Rect2.FromCenter(c, new Vector2(s * 2, s * 2));
@@ -149,10 +149,10 @@ internal static class GroundMesher
         }
     }
 
-    /// <summary>The country around the city in 48 m squares of gently varied colour, so it reads as land from the air.</summary>
+    /// <summary>The country around the city in squares of gently varied colour, so it reads as land from the air.</summary>
     public static void OpenLand(CityLayout city, CityMeshSet meshes)
     {
-        const float cell = 48f;
+        const float cell = CityMeshSet.TileSize * 0.5f;
         foreach (var g in city.Ground)
         {
             var colour = g.Kind == GroundKind.Grass ? CityPalette.Grass : CityPalette.Sand;
@@ -164,6 +164,36 @@ internal static class GroundMesher
                     meshes.At(r.Center, MeshBucket.Ground).Flat(r, 0f, MeshShapes.Vary(colour, key, 0.05f));
                 }
         }
+    }
+
+    /// <summary>
+    /// Land and sea beyond the world's wall, out past the far clip: without it the city would stand on a table
+    /// top against the sky. Only a picture; the wall keeps everyone inside.
+    /// </summary>
+    public static void Horizon(CityLayout city, CityMeshSet meshes)
+    {
+        const float reach = 1400f, cell = 700f;
+        var e = city.Extent;
+        var o = e.Inset(-reach);
+        float quay = city.Harbour.QuayEdge, desertEast = city.Desert.MaxX;
+        var land = new (Rect2 R, Color C, float Y)[]
+        {
+            (new Rect2(o.MinX, o.MinZ, desertEast, e.MinZ), CityPalette.Sand, 0f),
+            (new Rect2(desertEast, o.MinZ, o.MaxX, e.MinZ), CityPalette.Grass, 0f),
+            (new Rect2(o.MinX, e.MinZ, e.MinX, quay), CityPalette.Sand, 0f),
+            (new Rect2(e.MaxX, e.MinZ, o.MaxX, quay), CityPalette.Grass, 0f),
+            (new Rect2(o.MinX, quay, e.MinX, o.MaxZ), CityPalette.Water, CityMetrics.WaterLevel),
+            (new Rect2(e.MaxX, quay, o.MaxX, o.MaxZ), CityPalette.Water, CityMetrics.WaterLevel),
+            (new Rect2(e.MinX, e.MaxZ, e.MaxX, o.MaxZ), CityPalette.Water, CityMetrics.WaterLevel),
+        };
+        foreach (var (r, c, y) in land)
+            for (float z = r.MinZ; z < r.MaxZ - 0.01f; z += cell)
+                for (float x = r.MinX; x < r.MaxX - 0.01f; x += cell)
+                {
+                    var piece = new Rect2(x, z, MathF.Min(x + cell, r.MaxX), MathF.Min(z + cell, r.MaxZ));
+                    int key = (int)MathF.Floor(x / cell) * 7919 + (int)MathF.Floor(z / cell);
+                    meshes.At(piece.Center, MeshBucket.Ground).Flat(piece, y, y < 0 ? c : MeshShapes.Vary(c, key, 0.05f));
+                }
     }
 
     public static void Harbour(CityLayout city, CityMeshSet meshes)
@@ -204,10 +234,11 @@ internal static class GroundMesher
             pb.Flat(r, HarbourPlanner.BreakwaterTop, CityPalette.QuayStone);
             pb.Sides(r.Inset(-0.01f), CityMetrics.HarbourFloor, HarbourPlanner.BreakwaterTop, CityPalette.QuayWall);
         }
-        for (float z = h.Water.MinZ; z < h.Water.MaxZ - 0.01f; z += 96f)
-            for (float x = h.Water.MinX; x < h.Water.MaxX - 0.01f; x += 96f)
+        const float floorPiece = 260f;
+        for (float z = h.Water.MinZ; z < h.Water.MaxZ - 0.01f; z += floorPiece)
+            for (float x = h.Water.MinX; x < h.Water.MaxX - 0.01f; x += floorPiece)
             {
-                var r = new Rect2(x, z, MathF.Min(x + 96f, h.Water.MaxX), MathF.Min(z + 96f, h.Water.MaxZ));
+                var r = new Rect2(x, z, MathF.Min(x + floorPiece, h.Water.MaxX), MathF.Min(z + floorPiece, h.Water.MaxZ));
                 meshes.At(r.Center, MeshBucket.Ground).Flat(r, CityMetrics.HarbourFloor, CityPalette.DeepWater);
             }
     }

@@ -6,6 +6,7 @@ public enum MeshBucket
     Ground,
     Props,
     Lamps,
+    /// <summary>Facades, one mesh per tile and facade colour (the variant).</summary>
     FacadeResidential,
     FacadeOffice,
     FacadeIndustrial,

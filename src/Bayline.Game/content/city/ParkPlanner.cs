@@ -10,7 +10,7 @@ namespace Bayline.Game.Content.City;
 internal static class ParkPlanner
 {
     public const float PathWidth = 4f;
-    public const float FountainRadius = 5f;
+    public const float FountainRadius = 7f;
 
     public static void Plan(CityLayout city, List<BuildingPlanner.OpenLot> open, CityRandom rng)
     {
@@ -95,6 +95,22 @@ internal static class ParkPlanner
         }
         var corner = new Vector2(inner.MaxX - 5f, inner.MinZ + 5f);
         city.Props.Add(new CityProp(PropKind.Mast, Compass.Ground(corner, y), 0f, new Vector3(4f, 62f, 4f)));
+        // an avenue of trees round the square's edge, leaving the corners and the player's first steps open
+        var edge = inner.Inset(2f);
+        foreach (var (a, b) in new (Vector2, Vector2)[]
+        {
+            (new(edge.MinX, edge.MinZ), new(edge.MaxX, edge.MinZ)), (new(edge.MinX, edge.MaxZ), new(edge.MaxX, edge.MaxZ)),
+            (new(edge.MinX, edge.MinZ), new(edge.MinX, edge.MaxZ)), (new(edge.MaxX, edge.MinZ), new(edge.MaxX, edge.MaxZ)),
+        })
+        {
+            int n = (int)(Vector2.Distance(a, b) / 12f);
+            for (int k = 1; k < n; k++)
+            {
+                var p = Vector2.Lerp(a, b, k / (float)n);
+                bool startLane = MathF.Abs(p.Y - (c.Y + SpawnPlanner.PlayerStartOffset)) < 4f;
+                if (Vector2.Distance(p, corner) > 8f && !startLane) city.Props.Add(StreetPropPlanner.Tree(p, y, rng));
+            }
+        }
     }
 
     static void PlanCourtyard(CityLayout city, Rect2 lot, CityRandom rng)

@@ -44,8 +44,8 @@ internal static class PropMesher
     static void StreetLight(CityProp p, Matrix4x4 m, MeshBuilder props, CityMeshSet meshes)
     {
         float h = p.Size.Y, reach = p.Size.Z;
-        props.Cylinder(Vector3.Zero, 0.16f, 0.6f, 6, CityPalette.Metal * 0.8f, m);
-        props.Cylinder(Vector3.Zero, 0.1f, h, 6, CityPalette.Metal, m);
+        props.SolidBox(new Vector3(0, 0.3f, 0), new Vector3(0.32f, 0.6f, 0.32f), CityPalette.Metal * 0.8f, m);
+        props.Cylinder(Vector3.Zero, 0.1f, h, 6, CityPalette.Metal, m, caps: false);
         props.SolidBox(new Vector3(0, h - 0.05f, -reach * 0.5f), new Vector3(0.1f, 0.1f, reach), CityPalette.Metal, m);
         props.SolidBox(new Vector3(0, h - 0.12f, -reach), new Vector3(0.4f, 0.16f, 0.7f), CityPalette.Metal * 0.9f, m);
         var lamp = meshes.At(p.Position, MeshBucket.Lamps);
@@ -82,13 +82,13 @@ internal static class PropMesher
     {
         float h = p.Size.Y, r = p.Size.X * 0.5f;
         float trunk = h * 0.35f;
-        b.Cylinder(Vector3.Zero, 0.18f, trunk + 0.3f, 5, CityPalette.Trunk, m);
+        b.Cylinder(Vector3.Zero, 0.18f, trunk + 0.3f, 5, CityPalette.Trunk, m, caps: false);
         var leaf = MeshShapes.Vary(p.Variant == 1 ? CityPalette.TreeLight : CityPalette.Tree, (int)(p.Position.X * 13 + p.Position.Z * 7), 0.08f);
         switch (p.Variant)
         {
             case 0:
-                b.Cone(new Vector3(0, trunk, 0), r, (h - trunk) * 0.7f, 7, leaf, m);
-                b.Cone(new Vector3(0, trunk + (h - trunk) * 0.4f, 0), r * 0.75f, (h - trunk) * 0.6f, 7, leaf * 1.06f, m);
+                b.Frustum(new Vector3(0, trunk, 0), r, 0.0001f, (h - trunk) * 0.7f, 7, leaf, m, caps: false);
+                b.Frustum(new Vector3(0, trunk + (h - trunk) * 0.4f, 0), r * 0.75f, 0.0001f, (h - trunk) * 0.6f, 7, leaf * 1.06f, m, caps: false);
                 break;
             case 1:
                 b.Sphere(new Vector3(0, trunk + r * 0.9f, 0), r, 6, leaf, m);
@@ -120,13 +120,14 @@ internal static class PropMesher
     {
         float h = p.Size.Y;
         var c = MeshShapes.Vary(CityPalette.Cactus, (int)(p.Position.X * 31 + p.Position.Z), 0.08f);
-        b.Cylinder(Vector3.Zero, 0.22f, h, 6, c, m);
+        b.Cylinder(Vector3.Zero, 0.22f, h, 5, c, m, caps: false);
+        b.Cone(new Vector3(0, h, 0), 0.22f, 0.15f, 5, c, m);
         if (p.Variant == 0) return;
         b.SolidBox(new Vector3(0.35f, h * 0.45f, 0), new Vector3(0.5f, 0.26f, 0.26f), c, m);
-        b.Cylinder(new Vector3(0.55f, h * 0.45f, 0), 0.15f, h * 0.35f, 5, c, m);
+        b.SolidBox(new Vector3(0.52f, h * 0.62f, 0), new Vector3(0.26f, h * 0.35f, 0.26f), c, m);
         if (p.Variant == 1) return;
         b.SolidBox(new Vector3(-0.32f, h * 0.6f, 0), new Vector3(0.45f, 0.24f, 0.24f), c, m);
-        b.Cylinder(new Vector3(-0.5f, h * 0.6f, 0), 0.14f, h * 0.25f, 5, c, m);
+        b.SolidBox(new Vector3(-0.48f, h * 0.72f, 0), new Vector3(0.24f, h * 0.25f, 0.24f), c, m);
     }
 
     static void Bench(CityProp p, Matrix4x4 m, MeshBuilder b)
@@ -147,7 +148,7 @@ internal static class PropMesher
             b.SolidBox(new Vector3(0, 1.3f + i * 2.6f, 0), new Vector3(p.Size.X, 2.58f, p.Size.Z), c, m);
             // door end and ribs: what makes a box read as a shipping container
             b.SolidBox(new Vector3(0, 1.3f + i * 2.6f, p.Size.Z * 0.5f), new Vector3(p.Size.X - 0.2f, 2.3f, 0.05f), c * 0.8f, m);
-            for (float z = -p.Size.Z * 0.5f + 1.2f; z < p.Size.Z * 0.5f - 0.6f; z += 1.2f)
+            for (float z = -p.Size.Z * 0.5f + 2f; z < p.Size.Z * 0.5f - 1f; z += 2.4f)
                 b.SolidBox(new Vector3(0, 1.3f + i * 2.6f, z), new Vector3(p.Size.X + 0.04f, 2.4f, 0.12f), c * 0.88f, m);
         }
     }

@@ -10,12 +10,13 @@ internal static class SignalMesher
     {
         var b = meshes.At(s.Position, MeshBucket.Props);
         var m = MeshShapes.Place(s.Position, s.Yaw);
-        b.Cylinder(Vector3.Zero, 0.1f, 4.35f, 6, CityPalette.SignalHousing, m);
+        b.Cylinder(Vector3.Zero, 0.1f, 4.35f, 6, CityPalette.SignalHousing, m, caps: false);
         b.SolidBox(new Vector3(0, 3.55f, -0.12f), new Vector3(0.5f, 1.35f, 0.35f), CityPalette.SignalHousing, m);
+        var lens = Color.Hex("#15171A");
         foreach (float y in new[] { 3.95f, 3.55f, 3.15f })
         {
-            b.SolidBox(new Vector3(0, y, -0.3f), new Vector3(0.3f, 0.3f, 0.02f), Color.Hex("#15171A"), m);
-            b.SolidBox(new Vector3(0, y + 0.17f, -0.38f), new Vector3(0.34f, 0.04f, 0.18f), CityPalette.SignalHousing, m);
+            Vector3 P(float x, float yy) => Vector3.Transform(new Vector3(x, yy, -0.30f), m);
+            b.Quad(P(0.15f, y - 0.15f), P(-0.15f, y - 0.15f), P(-0.15f, y + 0.15f), P(0.15f, y + 0.15f), lens, 0f, 0f);
         }
     }
 }

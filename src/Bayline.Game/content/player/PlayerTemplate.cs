@@ -48,7 +48,7 @@ public static class PlayerTemplate
         var animator = model.AddComponent<Animator>();
         animator.Controller = PlayerAnimatorController.Shared;
         model.AddComponent(new BlobShadow { Size = new Vector2(0.8f, 0.8f) });
-        var boneBodies = PlayerRagdoll.Add(rig, new PhysicsMaterial("Body") { StaticFriction = 0.8f, DynamicFriction = 0.7f });
+        var boneBodies = Ragdoll.Create(rig, Mass).Bodies.ToArray();
 
         var hand = world.CreateObject("Hand Volume", rig.GetBone(RightHand));
         hand.Layer = PlayerLayers.Player;
@@ -131,9 +131,8 @@ public static class PlayerTemplate
         using var _ = world.BeginBuild();
         var root = world.CreateObject("Player Dummy");
         var rig = HumanoidRig.Create(root, RigLook.Player);
-        var bodies = PlayerRagdoll.Add(rig, new PhysicsMaterial("Body") { StaticFriction = 0.8f, DynamicFriction = 0.7f });
-        root.GetComponent<RagdollJoints>()!.startPhysical = true;
-        foreach (var b in bodies) b.Transform.SceneObject.Layer = 0;
+        Ragdoll.Create(rig, Mass);
+        root.AddComponent<LimpBody>();
         return root;
     }
 }
