@@ -59,7 +59,12 @@ public sealed class CarComponents : Behaviour
         driver = null;
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Water(other);
+
+    // the harbour's surface is solid (boats ride on it), so a car driven off the quay lands on it
+    protected override void OnCollisionEnter(Collision collision) => Water(collision.Collider);
+
+    void Water(Collider other)
     {
         if (!other.CompareTag("watersurface") || Transform.Root.SceneObject.CompareTag("streamer")) return;
         var ai = GetComponent<AIVehicle>();

@@ -18,11 +18,8 @@ public static class DriverRagdoll
             Ragdoll.Create(rig).MakePhysical(velocity);
             return;
         }
-        else
-        {
-            foreach (var c in figure.GetComponentsInChildren<Collider>(includeInactive: true)) if (!c.IsTrigger) c.Enabled = true;
-            foreach (var b in bodies) b.IsKinematic = false;
-        }
+        foreach (var c in figure.GetComponentsInChildren<Collider>(includeInactive: true)) if (!c.IsTrigger) c.Enabled = true;
+        foreach (var b in bodies) b.IsKinematic = false;
         figure.AddComponent<Throw>().velocity = velocity;
     }
 

@@ -160,15 +160,17 @@ public class EntryTests
         Assert.True(f.RunUntil(() => !f.Drive.gettingOnCar, 6f));
     }
 
-    [Fact]
-    public void Driving_into_water_forces_the_player_out_and_the_car_cannot_be_entered_again()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Driving_into_water_forces_the_player_out_and_the_car_cannot_be_entered_again(bool surfaceIsTrigger)
     {
         using var f = new VehicleFixture();
         var car = f.Car(CarAt);
         var cc = car.GetComponent<CarComponents>()!;
         var pond = f.StaticBox("Pond", new Vector3(0, 0.3f, -14f), new Vector3(10, 0.6f, 6));
         pond.Tag = "watersurface";
-        pond.GetComponent<BoxCollider>()!.IsTrigger = true;
+        pond.GetComponent<BoxCollider>()!.IsTrigger = surfaceIsTrigger;
         f.Run(0.5f);
         f.StandAt(car);
         Assert.True(f.GetIn());
