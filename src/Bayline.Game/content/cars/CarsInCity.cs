@@ -4,8 +4,8 @@ using Bayline.Platform;
 namespace Bayline.Game;
 
 /// <summary>
-/// What the city needs for driving: the vehicle input hub, the tyre-mark mesh, the player equipped to get in
-/// and out of vehicles, and the parked cars.
+/// What the city needs for driving: the vehicle input hub with its on-screen driving buttons, the tyre-mark
+/// mesh, the player equipped to get in and out of vehicles, and the parked cars.
 /// </summary>
 public static class CarsInCity
 {
@@ -13,7 +13,8 @@ public static class CarsInCity
 
     public static List<SceneObject> Add(World world, CityLayout layout, SceneObject? player, int seed)
     {
-        if (world.FindObjectOfType<GameControl>() == null) world.CreateObject("GameControl").AddComponent<GameControl>();
+        var control = world.FindObjectOfType<GameControl>() ?? world.CreateObject("GameControl").AddComponent<GameControl>();
+        DrivingButtons.Build(world, control);
         var marks = world.CreateObject("Skidmarks");
         var renderer = marks.AddComponent<MeshRenderer>();
         renderer.Material = SkidmarkMaterial;
