@@ -49,12 +49,7 @@ public sealed class GameControl : Behaviour
     public void Jumping() => jump = true;
 
     /// <summary>The camera button: the next of the vehicle's views, after the last one the chase view again.</summary>
-    public void CameraSwitch()
-    {
-        if (vehicleCamera == null) return;
-        vehicleCamera.Switch += 1;
-        if (vehicleCamera.Switch > vehicleCamera.cameraSwitchView.Count) vehicleCamera.Switch = 0;
-    }
+    public void CameraSwitch() => vehicleCamera?.Advance();
 
     public void GetInVehicle()
     {
