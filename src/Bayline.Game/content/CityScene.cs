@@ -7,8 +7,8 @@ namespace Bayline.Game;
 
 /// <summary>
 /// The city scene ("MainGameNew"), put together a piece per frame so the loading bar moves: the city
-/// itself, then the level's own objects (the level manager and the free-mode content root), the
-/// player and the cars.
+/// itself, its walkable surface, then the level's own objects (the level manager and the free-mode content
+/// root), the player and the cars.
 /// </summary>
 public static class CityScene
 {
@@ -17,18 +17,21 @@ public static class CityScene
         var city = new CityBuilder(world, seed);
         // the city is most of the work: it takes the bar up to 95% of the build, past the 85% switch point
         foreach (var step in city.Steps()) yield return step * 0.95f;
+        if (city.Layout != null) using (world.BeginBuild()) CityNavigation.Build(world, city.Layout, city.Root?.Transform);
+        yield return 0.97f;
         using (world.BeginBuild())
         {
-            var manager = BuildLevel(world);
+            var manager = BuildLevel(world, city.MainWater);
             var start = city.PlayerStart?.Transform;
             // the player brings its own shoulder camera
             manager.MainPlayer = PlayerSpawner.Spawn(world, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
+            if (city.Layout != null) CarsInCity.Add(world, city.Layout, manager.MainPlayer, seed);
         }
         yield return 1f;
     }
 
     /// <summary>The level manager and what it wires: free-mode root, hint panel, the harbour's water sheen.</summary>
-    public static LevelManager BuildLevel(World world)
+    public static LevelManager BuildLevel(World world, SceneObject? water)
     {
         var root = world.CreateObject("LevelManager");
         var manager = root.AddComponent<LevelManager>();
@@ -37,15 +40,8 @@ public static class CityScene
         manager.Freemode = freemode;
         var hint = world.CreateObject("ShowHint");
         manager.ShowHint = hint;
-        var water = world.FindWithTag("Water") ?? FindDormant(world, "Water");
+        // the harbour's picture carries the sheen; the "Water" bodies are what boats and swimmers meet
         if (water != null) manager._wb = water.GetComponent<WaterSurface>() ?? water.AddComponent<WaterSurface>();
         return manager;
-    }
-
-    // while the scene is still building nothing is findable yet; walk the objects made so far
-    static SceneObject? FindDormant(World world, string tag)
-    {
-        foreach (var o in world.Objects) if (o.Tag == tag && !o.IsDestroyed) return o;
-        return null;
     }
 }

@@ -38,21 +38,22 @@ public static class GameScenes
         var o = world.CreateObject("UI sounds");
         var source = o.AddComponent<AudioSource>();
         world.DontDestroyOnLoad(o);
-        world.UI.ButtonClicked += _ => { if (source != null) source.PlayOneShot(GameSounds.Click, 0.8f); };
+        world.UI.ButtonClicked += _ => { if (source != null) source.PlayOneShot(GameSounds.Bank.UiClick, 0.8f); };
     }
 
     /// <summary>
     /// The city's sound players as an editor would set them: entry 0 plays the short effects (clicks at 0
-    /// and 1, the chime at 5 and 6), entry 1 the level music, entry 2 the result track.
+    /// and 1, the mission chime at 5, the marker ping at 6), entry 1 the level music, entry 2 the result track.
     /// </summary>
     static void LevelSounds(LevelManager manager)
     {
         if (manager.Sounds_m.Count > 0 || manager.audioSource.Count > 0) return;
-        manager.Sounds_m.AddRange(new[] { GameSounds.Click, GameSounds.Click, null, null, null, GameSounds.Confirm, GameSounds.Confirm });
+        var bank = GameSounds.Bank;
+        manager.Sounds_m.AddRange(new[] { bank.UiClicks[0], bank.UiClicks[1], null, null, null, bank.MissionComplete, bank.MarkerPing });
         var o = manager.SceneObject;
         var effects = o.AddComponent<AudioSource>();
         var music = o.AddComponent<AudioSource>();
-        music.Clip = GameSounds.LevelLoop;
+        music.Clip = bank.LevelMusic;
         music.Loop = true;
         music.Volume = 0.45f;
         music.PlayOnAwake = true;
@@ -60,7 +61,7 @@ public static class GameScenes
         manager.audioSource.AddRange(new[] { effects, music, result });
     }
 
-    /// <summary>The city's sounds; and until the city has a player, its main camera flies freely (W A S D and the mouse).</summary>
+    /// <summary>The city's sounds, and the free camera: F4 flies it (W A S D and the mouse); with no player it flies from the start.</summary>
     static IEnumerable WithCityDressing(World world, IEnumerable build)
     {
         foreach (var step in build) yield return step;
@@ -73,6 +74,14 @@ public static class GameScenes
             if (o.Tag == "MainCamera" && o.GetComponent<Camera>() != null) camera = o;
             if (o.GetComponent<LevelManager>() is { } manager) LevelSounds(manager);
         }
-        if (!hasPlayer && camera != null && camera.GetComponent<FreeFlyCamera>() == null) camera.AddComponent<FreeFlyCamera>();
+        if (camera == null) yield break;
+        var free = world.CreateObject("Free Camera");
+        var freeCam = free.AddComponent<Camera>();
+        freeCam.Enabled = false;
+        free.AddComponent<FreeFlyCamera>().Enabled = false;
+        var change = world.CreateObject("Free Camera Switch").AddComponent<FreeCameraSwitch>();
+        change.gameCamera = camera.GetComponent<Camera>();
+        change.freeCamera = freeCam;
+        change.startFlying = !hasPlayer;
     }
 }

@@ -37,7 +37,7 @@ public static class StandInScenes
         NamedScreen(world, "Menu", () => world.Scenes.LoadScene(SceneNames.LEVELSELECTION));
         var music = world.CreateObject("soundmanager");
         var source = music.AddComponent<AudioSource>();
-        source.Clip = GameSounds.MenuLoop;
+        source.Clip = GameSounds.Bank.MenuMusic;
         source.Loop = true;
         source.Volume = 0.55f;
         music.AddComponent<soundmanager>().source = source;

@@ -41,7 +41,7 @@ public sealed class BikeComponents : Behaviour
         var figure = driver;
         if (_sitAnimObj != null) _sitAnimObj.Enabled = false;
         figure.Transform.SetParent(null, keepWorldPose: true);
-        DriverRagdoll.Release(figure);
+        DriverRagdoll.Release(figure, GetComponent<Rigidbody>()?.Velocity ?? System.Numerics.Vector3.Zero);
         var voice = figure.GetComponent<AudioSource>();
         if (voice != null && deathSoundClips.Length > 0)
         {

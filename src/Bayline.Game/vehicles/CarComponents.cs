@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bayline.Platform;
 
 namespace Bayline.Game;
@@ -45,7 +46,9 @@ public sealed class CarComponents : Behaviour
         if (_sitAnimObj != null) _sitAnimObj.Enabled = false;
         if (handleTrigger != null) figure.Transform.SetPositionAndRotation(handleTrigger.Transform.Position, handleTrigger.Transform.Rotation);
         figure.Transform.SetParent(null, keepWorldPose: true);
-        DriverRagdoll.Release(figure);
+        // out of the door and away from the car, so he tumbles clear of its wheels
+        var carVelocity = GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+        DriverRagdoll.Release(figure, carVelocity - Transform.Right * 3f + Vector3.UnitY * 1.5f);
         var voice = figure.GetComponent<AudioSource>();
         if (voice != null && deathSoundClips.Length > 0)
         {

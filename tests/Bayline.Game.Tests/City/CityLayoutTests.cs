@@ -107,4 +107,23 @@ public class CityLayoutTests
         for (int i = 0; i < h.BoatRoute.Count; i++)
             Assert.InRange(Vector3.Distance(h.BoatRoute[i], h.BoatRoute[(i + 1) % h.BoatRoute.Count]), 5f, 30.01f);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(CityGenerator.DefaultSeed)]
+    [InlineData(31337)]
+    public void The_players_first_twenty_metres_from_the_start_are_clear(int seed)
+    {
+        var city = CityGenerator.Generate(seed);
+        var start = city.PlayerStart;
+        var a = new Vector2(start.Position.X, start.Position.Z);
+        var b = a + Compass.Facing(start.Yaw) * 20f;
+        foreach (var o in city.Obstacles)
+        {
+            var ab = b - a;
+            float t = Math.Clamp(Vector2.Dot(o.Center - a, ab) / ab.LengthSquared(), 0f, 1f);
+            float d = Vector2.Distance(o.Center, a + ab * t);
+            Assert.True(d > o.HalfSize.Length() + 0.5f, $"an obstacle at {o.Center} stands in the player's way");
+        }
+    }
 }

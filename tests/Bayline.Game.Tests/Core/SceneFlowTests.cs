@@ -39,3 +39,39 @@ public class SceneFlowTests
         Assert.NotNull(w.Scenes.NameOf(0));
     }
 }
+
+public class CitySceneTests
+{
+    [Fact]
+    public void The_level_manager_drives_the_harbour_picture_not_the_water_bodies()
+    {
+        var w = GameTestWorld.Make();
+        GameScenes.Register(w, seed: 3);
+        w.Scenes.LoadImmediately(SceneNames.MAINSCENE);
+        w.Tick(0.02f);
+        var wb = LevelManager.mee!._wb!;
+        Assert.Equal("MainWater", wb.SceneObject.Name);
+        Assert.Single(w.FindObjectsOfType<WaterSurface>());
+        Assert.NotNull(LevelManager.mee.MainPlayer);
+    }
+
+    [Fact]
+    public void The_city_has_a_walkable_surface_near_the_player_start_that_avoids_the_roads()
+    {
+        var w = GameTestWorld.Make();
+        GameScenes.Register(w, seed: 3);
+        w.Scenes.LoadImmediately(SceneNames.MAINSCENE);
+        w.Tick(0.02f);
+        var nav = w.Navigation;
+        var start = LevelManager.mee!.MainPlayer!.Transform.Position;
+        Assert.True(nav.SamplePosition(start, out var near, 10f, NavAreas.WalkableMask));
+        Assert.True(near.Distance < 10f);
+        // two points a block apart on walkable ground are joined by a full path
+        Assert.True(nav.SamplePosition(start + new System.Numerics.Vector3(60, 0, 40), out var far, 30f, NavAreas.WalkableMask));
+        var path = new NavPath();
+        Assert.True(nav.CalculatePath(near.Position, far.Position, NavAreas.AllAreas, path));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.Equal(3, CityNavigation.AreaIndex(8));
+        Assert.Equal(0, CityNavigation.AreaIndex(1));
+    }
+}

@@ -95,7 +95,7 @@ internal static class ParkPlanner
         }
         var corner = new Vector2(inner.MaxX - 5f, inner.MinZ + 5f);
         city.Props.Add(new CityProp(PropKind.Mast, Compass.Ground(corner, y), 0f, new Vector3(4f, 62f, 4f)));
-        // an avenue of trees round the square's edge, leaving the corners open
+        // an avenue of trees round the square's edge, leaving the corners and the player's first steps open
         var edge = inner.Inset(2f);
         foreach (var (a, b) in new (Vector2, Vector2)[]
         {
@@ -107,7 +107,8 @@ internal static class ParkPlanner
             for (int k = 1; k < n; k++)
             {
                 var p = Vector2.Lerp(a, b, k / (float)n);
-                if (Vector2.Distance(p, corner) > 8f) city.Props.Add(StreetPropPlanner.Tree(p, y, rng));
+                bool startLane = MathF.Abs(p.Y - (c.Y + SpawnPlanner.PlayerStartOffset)) < 4f;
+                if (Vector2.Distance(p, corner) > 8f && !startLane) city.Props.Add(StreetPropPlanner.Tree(p, y, rng));
             }
         }
     }

@@ -9,13 +9,15 @@ namespace Bayline.Game.Content.City;
 /// </summary>
 internal static class SpawnPlanner
 {
+    /// <summary>How far south of the square's middle the player starts, looking in past the fountain.</summary>
+    public const float PlayerStartOffset = 7f;
     public const float BayWidth = 2.6f;
     public const float BayDepth = 5.2f;
 
     public static void Plan(CityLayout city)
     {
         var plaza = city.Blocks[city.PlazaBlock].Rect;
-        city.Spawns.Add(new SpawnPoint(SpawnKind.Player, new Vector3(plaza.MinX + 2.5f, CityMetrics.KerbHeight, plaza.Center.Y + 7f), Compass.YawOf(new Vector2(1, 0))));
+        city.Spawns.Add(new SpawnPoint(SpawnKind.Player, new Vector3(plaza.MinX + 2.5f, CityMetrics.KerbHeight, plaza.Center.Y + PlayerStartOffset), Compass.YawOf(new Vector2(1, 0))));
 
         foreach (var lot in city.ParkingLots) AddBays(city, lot);
 

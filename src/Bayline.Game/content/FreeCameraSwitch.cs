@@ -1,0 +1,48 @@
+using Bayline.Platform;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// F4 swaps the view to a free-flying camera (W A S D and the mouse) and back, for looking round the city
+/// from anywhere. While it flies it is the main camera; the game's own camera waits where it was.
+/// With no player in the city the free camera is on from the start.
+/// </summary>
+public sealed class FreeCameraSwitch : Behaviour
+{
+    public Camera? gameCamera;
+    public Camera? freeCamera;
+    public bool startFlying;
+    string gameCameraTag = "MainCamera";
+
+    protected override void Start() { if (startFlying) Fly(true); }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.F4)) Fly(freeCamera == null || !freeCamera.Enabled);
+    }
+
+    public bool Flying => freeCamera != null && freeCamera.Enabled;
+
+    public void Fly(bool on)
+    {
+        if (freeCamera == null) return;
+        var fly = freeCamera.GetComponent<FreeFlyCamera>();
+        if (on && gameCamera != null)
+        {
+            freeCamera.Transform.SetPositionAndRotation(gameCamera.Transform.Position, gameCamera.Transform.Rotation);
+            freeCamera.FieldOfView = gameCamera.FieldOfView;
+            freeCamera.FarClip = gameCamera.FarClip;
+            gameCameraTag = gameCamera.SceneObject.Tag;
+            gameCamera.SceneObject.Tag = "Untagged";
+            gameCamera.Enabled = false;
+        }
+        freeCamera.SceneObject.Tag = on ? "MainCamera" : "Untagged";
+        freeCamera.Enabled = on;
+        if (fly != null) fly.Enabled = on;
+        if (!on && gameCamera != null)
+        {
+            gameCamera.SceneObject.Tag = gameCameraTag;
+            gameCamera.Enabled = true;
+        }
+    }
+}

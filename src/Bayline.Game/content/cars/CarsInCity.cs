@@ -1,0 +1,25 @@
+using Bayline.Game.Content.City;
+using Bayline.Platform;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// What the city needs for driving: the vehicle input hub, the tyre-mark mesh, the player equipped to get in
+/// and out of vehicles, and the parked cars.
+/// </summary>
+public static class CarsInCity
+{
+    public static readonly Material SkidmarkMaterial = new("skidmarks", new Color(0.08f, 0.08f, 0.09f)) { Transparent = true };
+
+    public static List<SceneObject> Add(World world, CityLayout layout, SceneObject? player, int seed)
+    {
+        if (world.FindObjectOfType<GameControl>() == null) world.CreateObject("GameControl").AddComponent<GameControl>();
+        var marks = world.CreateObject("Skidmarks");
+        var renderer = marks.AddComponent<MeshRenderer>();
+        renderer.Material = SkidmarkMaterial;
+        renderer.CastShadows = false;
+        marks.AddComponent<Skidmarks>();
+        if (player != null) DriveVehicleSetup.Equip(player);
+        return ParkedCars.Place(world, layout, layout.PlayerStart, seed);
+    }
+}
