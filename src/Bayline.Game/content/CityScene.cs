@@ -25,6 +25,7 @@ public static class CityScene
             var start = city.PlayerStart?.Transform;
             // the player brings its own shoulder camera
             manager.MainPlayer = PlayerSpawner.Spawn(world, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
+            LevelIntro.Build(world);
             if (city.Layout != null) CarsInCity.Add(world, city.Layout, manager.MainPlayer, seed);
         }
         yield return 1f;

@@ -43,12 +43,19 @@ public sealed class CameraBehaviour : Behaviour
 
     protected override void Update()
     {
-        if (LevelManager.mee != null && LevelManager.mee.Inpopup) return;
         var cam = Cam;
         var pivot = Pivot;
         if (pB == null || cam == null || pivot == null) return;
-        float m = Aiming ? CameraOrbit.AimOrbitFactor : CameraOrbit.OrbitFactor;
+        // a popup (intro, mission banner, help) holds the player's orbiting and the shoulder key; the camera
+        // still keeps clear of walls and follows, since the character may walk on under a banner
+        bool held = LevelManager.mee != null && LevelManager.mee.Inpopup;
+        if (!held) OrbitInput();
+        Shoulders(cam, pivot, switchAllowed: !held);
+    }
 
+    void OrbitInput()
+    {
+        float m = Aiming ? CameraOrbit.AimOrbitFactor : CameraOrbit.OrbitFactor;
         var shared = World.OnScreen;
         var touches = Input.Touches;
         for (int i = 0; i < touches.Count; i++)
@@ -59,14 +66,18 @@ public sealed class CameraBehaviour : Behaviour
             else if (t.Phase == TouchPhase.Moved) TouchOrbit(m);
         }
         MousePointer(m);
+    }
 
+    /// <summary>The shoulder and wall casts, the switch-side key, and the slide of the camera toward its place.</summary>
+    void Shoulders(Transform cam, Transform pivot, bool switchAllowed)
+    {
         var origin = pivot.Position;
         var right = cam.Right;
         var forward = cam.Forward;
         currentSideCollision = Cast(origin, 0.2f, right * cameraOffset.X - forward, maxDistance * 0.5f, out _);
         oppositeSideCollision = Cast(origin, 0.2f, right * -cameraOffset.X - forward, maxDistance * 0.5f, out _);
 
-        if (controller != null && controller.SwitchAimSidePressed() && controller.canSwitchAimSide && !oppositeSideCollision)
+        if (switchAllowed && controller != null && controller.SwitchAimSidePressed() && controller.canSwitchAimSide && !oppositeSideCollision)
         {
             aimIsRightSide = !aimIsRightSide;
             cameraOffset.X = -cameraOffset.X;

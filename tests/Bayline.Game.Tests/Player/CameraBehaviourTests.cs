@@ -107,7 +107,7 @@ public class CameraBehaviourTests
     }
 
     [Fact]
-    public void While_a_popup_is_up_the_camera_ignores_the_mouse()
+    public void While_a_popup_is_up_the_camera_ignores_the_mouse_but_still_keeps_out_of_walls()
     {
         using var f = new PlayerFixture();
         var manager = f.World.CreateObject("LevelManager").AddComponent<LevelManager>();
@@ -115,6 +115,12 @@ public class CameraBehaviourTests
         float y = Cam(f).y;
         for (int i = 0; i < 10; i++) { f.Script.MoveMouseBy(new Vector2(0, 50)); f.World.Tick(0.02f); }
         Assert.Equal(y, Cam(f).y);
+        f.Tap(Key.T);
+        Assert.True(Cam(f).aimIsRightSide, "the shoulder key is held too");
+
+        var wall = f.StaticBox("Wall behind", new Vector3(0, 2f, 1.3f), new Vector3(6f, 6f, 0.4f));
+        f.Run(0.5f);
+        Assert.False(wall.GetComponent<BoxCollider>()!.Bounds.Contains(f.Player.cam!.Position));
         manager.Inpopup = false;
         for (int i = 0; i < 10; i++) { f.Script.MoveMouseBy(new Vector2(0, 50)); f.World.Tick(0.02f); }
         Assert.NotEqual(y, Cam(f).y);
