@@ -13,8 +13,11 @@ public sealed class TouchDriving : Behaviour
     public const string Gas = "CarGas", Brake = "CarBrake", Left = "CarLeft", Right = "CarRight",
         Handbrake = "CarHandbrake", Nitro = "CarNitro", Camera = "CarCamera", GetIn = "CarGetIn";
 
-    /// <summary>The driving buttons (shown while seated in touch mode) and the car button (shown at doors and while seated).</summary>
-    public SceneObject? drivingButtons, getInButton;
+    /// <summary>
+    /// What shows in touch mode only; under it the driving buttons (shown while seated) and the car button
+    /// (shown at doors and while seated).
+    /// </summary>
+    public SceneObject? touchOnly, drivingButtons, getInButton;
     public DriveVehicle? drive;
 
     bool wasDriving;
@@ -26,6 +29,7 @@ public sealed class TouchDriving : Behaviour
         bool touch = gc != null && gc.controlMode == ControlMode.touch;
         bool seated = drive != null && (drive.playerCarStatus == PlayerCarStatus.Sit || drive.playerBikeStatus == PlayerBikeStatus.Sit);
         bool driving = touch && seated;
+        touchOnly?.SetActive(touch);
         drivingButtons?.SetActive(driving);
         if (seated && touch) getInButton?.SetActive(true);
         OnFootControls(!driving);

@@ -11,7 +11,7 @@ public class TouchDrivingTests
         using var f = new VehicleFixture();
         f.Control.controlMode = ControlMode.touch;
         var canvas = DrivingButtons.Build(f.World, f.Control);
-        var buttons = canvas.Transform.Find("Buttons")!.SceneObject;
+        var buttons = canvas.Transform.Find("Touch/Buttons")!.SceneObject;
         var car = f.Car(new Vector3(0f, 0.02f, 0f));
         var vc = car.GetComponent<VehicleControl>()!;
         f.Run(3.2f);
@@ -49,5 +49,10 @@ public class TouchDrivingTests
         Assert.False(buttons.ActiveSelf);
         Assert.False(GameControl.brake);
         Assert.True(f.World.Objects.First(o => o.Name == TouchControls.CanvasName).ActiveSelf);
+
+        f.Control.controlMode = ControlMode.simple;
+        f.Run(0.1f);
+        Assert.True(f.Control.getInVehicle!.ActiveSelf, "still at the door");
+        Assert.False(f.Control.getInVehicle.ActiveInHierarchy, "but no on-screen button with the keyboard");
     }
 }

@@ -19,7 +19,10 @@ public static class DrivingButtons
         var o = world.CreateObject(CanvasName);
         var canvas = o.AddComponent<Canvas>();
         canvas.SortOrder = 6;
-        var buttons = world.CreateObject("Buttons", o.Transform);
+        // everything here shows in touch mode only; the driving buttons only while seated
+        var touch = world.CreateObject("Touch", o.Transform);
+        touch.AddComponent<UIRect>().Stretch();
+        var buttons = world.CreateObject("Buttons", touch.Transform);
         buttons.AddComponent<UIRect>().Stretch();
         var leftBottom = new Vector2(0, 1);
         var rightBottom = new Vector2(1, 1);
@@ -30,10 +33,11 @@ public static class DrivingButtons
         OnScreenButton.Create(buttons.Transform, TouchDriving.Handbrake, "HAND", rightBottom, new Vector2(-72, -210), 88f, Pad);
         OnScreenButton.Create(buttons.Transform, TouchDriving.Nitro, "NITRO", rightBottom, new Vector2(-200, -186), 80f, Accent);
         OnScreenButton.Create(buttons.Transform, TouchDriving.Camera, "CAM", new Vector2(1, 0), new Vector2(-56, 56), 72f, Pad);
-        var getIn = OnScreenButton.Create(o.Transform, TouchDriving.GetIn, "CAR", rightBottom, new Vector2(-344, -56), 96f, Accent).SceneObject;
+        var getIn = OnScreenButton.Create(touch.Transform, TouchDriving.GetIn, "CAR", rightBottom, new Vector2(-344, -56), 96f, Accent).SceneObject;
         getIn.SetActive(false);
         buttons.SetActive(false);
         var wiring = o.AddComponent<TouchDriving>();
+        wiring.touchOnly = touch;
         wiring.drivingButtons = buttons;
         wiring.getInButton = getIn;
         if (control != null) control.getInVehicle = getIn;
