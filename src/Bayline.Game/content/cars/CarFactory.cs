@@ -35,7 +35,7 @@ public static class CarFactory
         return new Template("Car " + spec.Plan.Name, w => Build(w, spec, paint ?? spec.Plan.Paint, withDriver, status));
     }
 
-    static SceneObject Build(World world, CarModelSpec spec, Color paint, bool withDriver, VehicleStatus status)
+    static SceneObject Build(World world, CarModelPlan spec, Color paint, bool withDriver, VehicleStatus status)
     {
         var p = spec.Plan;
         var meshes = CarMeshes.For(p);

@@ -16,7 +16,7 @@ public static class CarModels
         Color.Hex("#9C5B4A"), Color.Hex("#E3B341"), Color.Hex("#3E4A5C"), Color.Hex("#D8D8D2"),
     };
 
-    public static readonly CarModelSpec Hatchback = new(CarModel.Hatchback, new CarBodyPlan
+    public static readonly CarModelPlan Hatchback = new(CarModel.Hatchback, new CarBodyPlan
     {
         Name = "Hatchback", Length = 3.9f, Width = 1.72f, Clearance = 0.26f, Belt = 0.9f, Roof = 1.46f,
         HoodFront = 0.76f, TrunkRear = 0.86f,
@@ -31,7 +31,7 @@ public static class CarModels
         gears = new[] { -10f, 7f, 4.6f, 3.3f, 2.4f, 1.75f },
     }, () => new WheelSetting { Radius = 0.31f, Weight = 20f, Distance = 0.2f }, Mass: 1000f);
 
-    public static readonly CarModelSpec Sedan = new(CarModel.Sedan, new CarBodyPlan
+    public static readonly CarModelPlan Sedan = new(CarModel.Sedan, new CarBodyPlan
     {
         Name = "Sedan", Length = 4.5f, Width = 1.8f, Clearance = 0.27f, Belt = 0.93f, Roof = 1.45f,
         HoodFront = 0.8f, TrunkRear = 0.88f,
@@ -46,7 +46,7 @@ public static class CarModels
         gears = new[] { -10f, 7f, 4.6f, 3.3f, 2.4f, 1.8f },
     }, () => new WheelSetting { Radius = 0.33f, Weight = 20f, Distance = 0.2f }, Mass: 1300f);
 
-    public static readonly CarModelSpec Pickup = new(CarModel.Pickup, new CarBodyPlan
+    public static readonly CarModelPlan Pickup = new(CarModel.Pickup, new CarBodyPlan
     {
         Name = "Pickup", Length = 4.9f, Width = 1.9f, Clearance = 0.4f, Belt = 1.12f, Roof = 1.78f,
         HoodFront = 1.0f, TrunkRear = 1.12f,
@@ -61,7 +61,7 @@ public static class CarModels
         gears = new[] { -10f, 7.5f, 5f, 3.5f, 2.5f, 1.9f },
     }, () => new WheelSetting { Radius = 0.4f, Weight = 30f, Distance = 0.25f }, Mass: 1800f);
 
-    public static CarModelSpec Of(CarModel model) => model switch
+    public static CarModelPlan Of(CarModel model) => model switch
     {
         CarModel.Hatchback => Hatchback,
         CarModel.Sedan => Sedan,
