@@ -27,20 +27,54 @@ internal static class BuildingMesher
         {
             Facades(facade, tier, shade, 0f);
             Facades(night, tier, Color.White, NightOffset);
-            var top = tier.Max.Y;
-            var r = new Rect2(tier.Min.X, tier.Min.Z, tier.Max.X, tier.Max.Z);
-            var cornice = r.Inset(-0.25f);
             int start = facade.VertexCount;
-            facade.SolidBox(new Vector3(cornice.Center.X, top - 0.15f, cornice.Center.Y), new Vector3(cornice.Width, 0.4f, cornice.Depth), colour * 0.82f);
+            Parapet(facade, tier, colour, b.Storeys);
             var roof = b.Roof < 0 ? colour * 0.93f : CityPalette.Roofs[b.Roof];
-            facade.Flat(r, top + 0.06f, MeshShapes.Vary(roof, b.Id + 17, 0.06f));
+            var r = new Rect2(tier.Min.X, tier.Min.Z, tier.Max.X, tier.Max.Z);
+            facade.Flat(r.Inset(ParapetWall), tier.Max.Y + 0.06f, MeshShapes.Vary(roof, b.Id + 17, 0.06f));
             Plain(facade, start, b.Style);
         }
         int parts = facade.VertexCount;
-        foreach (var part in b.RoofParts)
-            facade.SolidBox(part.Center, part.Size, MeshShapes.Vary(CityPalette.RoofDark, b.Id * 31 + (int)part.Size.Y, 0.08f));
+        for (int i = 0; i < b.RoofParts.Count; i++)
+        {
+            var part = b.RoofParts[i];
+            facade.SolidBox(part.Center, part.Size, MeshShapes.Vary(RoofUnit(i, colour, b.Id), b.Id * 31 + (int)part.Size.Y, 0.08f));
+        }
         Plain(facade, parts, b.Style);
     }
+
+    const float ParapetWall = 0.3f;
+
+    /// <summary>
+    /// A cornice band round the top storey, a low wall standing above the roof and a pale coping on it: seen
+    /// from a street or from the air, every roof gets a crisp edge instead of ending in a bare grey slab.
+    /// </summary>
+    static void Parapet(MeshBuilder m, BoxPart tier, Color wall, int storeys)
+    {
+        float top = tier.Max.Y;
+        float rise = storeys >= 10 ? 1.0f : 0.6f;
+        var r = new Rect2(tier.Min.X, tier.Min.Z, tier.Max.X, tier.Max.Z);
+        var outer = r.Inset(-0.25f);
+        var inner = r.Inset(ParapetWall);
+        float capY = top + rise;
+        m.Sides(outer, top - 0.35f, capY, wall * 0.82f);
+        var coping = Color.Lerp(wall, FacadeTextures.Frame, 0.55f);
+        m.Flat(new Rect2(outer.MinX, outer.MinZ, outer.MaxX, inner.MinZ), capY, coping);
+        m.Flat(new Rect2(outer.MinX, inner.MaxZ, outer.MaxX, outer.MaxZ), capY, coping);
+        m.Flat(new Rect2(outer.MinX, inner.MinZ, inner.MinX, inner.MaxZ), capY, coping);
+        m.Flat(new Rect2(inner.MaxX, inner.MinZ, outer.MaxX, inner.MaxZ), capY, coping);
+        // the parapet's inner faces look onto the roof, in the wall colour's shade
+        var inside = wall * 0.85f;
+        m.Upright(new(inner.MinX, inner.MinZ), new(inner.MaxX, inner.MinZ), top, capY, inside);
+        m.Upright(new(inner.MinX, inner.MaxZ), new(inner.MinX, inner.MinZ), top, capY, inside);
+        m.Upright(new(inner.MaxX, inner.MaxZ), new(inner.MinX, inner.MaxZ), top, capY, inside);
+        m.Upright(new(inner.MaxX, inner.MinZ), new(inner.MaxX, inner.MaxZ), top, capY, inside);
+    }
+
+    /// <summary>Rooftop units in a few believable finishes: the stair housing in the wall colour, plant in metal or white.</summary>
+    static Color RoofUnit(int index, Color wall, int building) => index == 0
+        ? wall * 0.88f
+        : ((building + index) % 3) switch { 0 => CityPalette.MetalLight, 1 => Color.Hex("#E4E1D8"), _ => CityPalette.RoofDark };
 
     /// <summary>Points the vertices from <paramref name="start"/> on at the texture's plain white texel: roofs and cornices carry no windows.</summary>
     static void Plain(MeshBuilder m, int start, FacadeStyle style)

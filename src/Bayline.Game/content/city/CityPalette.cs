@@ -9,11 +9,17 @@ public static class CityPalette
     public static readonly Color AsphaltWorn = Color.Hex("#44474C");
     public static readonly Color LaneWhite = Color.Hex("#E8E8E0");
     public static readonly Color LaneYellow = Color.Hex("#E3B341");
-    public static readonly Color Sidewalk = Color.Hex("#BDBDB5");
-    public static readonly Color Kerb = Color.Hex("#D2D2CA");
-    public static readonly Color Plaza = Color.Hex("#C9C2B2");
-    /// <summary>The central square's paving: a shade deeper than plaza stone so it does not glare under the sun.</summary>
-    public static readonly Color SquarePaving = Color.Hex("#B9AF9B");
+    // paving is a shade deeper than it looks on paper: under the full afternoon sun lighter stone glares white
+    public static readonly Color Sidewalk = Color.Hex("#ACABA3");
+    /// <summary>The joints between sidewalk slabs.</summary>
+    public static readonly Color SidewalkJoint = Color.Hex("#96958D");
+    public static readonly Color Kerb = Color.Hex("#C4C3BA");
+    public static readonly Color Plaza = Color.Hex("#B8B0A0");
+    /// <summary>The central square's two slab tones, its joints and the terracotta bands laid round the fountain.</summary>
+    public static readonly Color SquarePaving = Color.Hex("#A0957F");
+    public static readonly Color SquarePavingAlt = Color.Hex("#928773");
+    public static readonly Color SquareJoint = Color.Hex("#7A705F");
+    public static readonly Color SquareBand = Color.Hex("#A66E58");
     public static readonly Color Courtyard = Color.Hex("#B3AD9F");
     public static readonly Color ParkingLot = Color.Hex("#4A4D52");
     public static readonly Color Grass = Color.Hex("#6FA85B");
@@ -51,10 +57,10 @@ public static class CityPalette
         Color.Hex("#8FBFA5"), Color.Hex("#E9DFC8"), Color.Hex("#9C5B4A"),
     };
 
-    /// <summary>Flat roofs: pale and dark gravel, tar, terracotta tiles, a green roof.</summary>
+    /// <summary>Flat roofs: warm gravel, slate, tar, terracotta tiles, a green roof.</summary>
     public static readonly Color[] Roofs =
     {
-        Color.Hex("#9A9792"), Color.Hex("#7A7873"), Color.Hex("#5A5C60"), Color.Hex("#A8674F"), Color.Hex("#7FA36A"),
+        Color.Hex("#A89E8C"), Color.Hex("#6F7C88"), Color.Hex("#4F5358"), Color.Hex("#B0644C"), Color.Hex("#7FA36A"),
     };
 
     public static readonly Color[] Containers =

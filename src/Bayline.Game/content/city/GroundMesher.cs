@@ -82,12 +82,22 @@ internal static class GroundMesher
             var b = meshes.At(block.Rect.Center, MeshBucket.Ground);
             var r = block.Rect;
             float w = CityMetrics.SidewalkWidth;
-            var walk = block.Kind == BlockKind.Desert ? CityPalette.SandDark : block.Kind == BlockKind.Plaza ? CityPalette.SquarePaving : CityPalette.Sidewalk;
+            var walk = block.Kind == BlockKind.Desert ? CityPalette.SandDark : block.Kind == BlockKind.Plaza ? CityPalette.SquarePavingAlt : CityPalette.Sidewalk;
             walk = MeshShapes.Vary(walk, block.Id, 0.02f);
             b.Flat(new Rect2(r.MinX, r.MinZ, r.MaxX, r.MinZ + w), y, walk);
             b.Flat(new Rect2(r.MinX, r.MaxZ - w, r.MaxX, r.MaxZ), y, walk);
             b.Flat(new Rect2(r.MinX, r.MinZ + w, r.MinX + w, r.MaxZ - w), y, walk);
             b.Flat(new Rect2(r.MaxX - w, r.MinZ + w, r.MaxX, r.MaxZ - w), y, walk);
+            // slab joints on the busy downtown walks round the start, where the player looks at them most
+            if (block.Kind is BlockKind.Plaza or BlockKind.Downtown)
+            {
+                float h = w * 0.5f;
+                var joint = block.Kind == BlockKind.Plaza ? CityPalette.SquareJoint : CityPalette.SidewalkJoint;
+                SlabJoints(b, new(r.MinX, r.MinZ + h), new(r.MaxX, r.MinZ + h), w, y, joint);
+                SlabJoints(b, new(r.MinX, r.MaxZ - h), new(r.MaxX, r.MaxZ - h), w, y, joint);
+                SlabJoints(b, new(r.MinX + h, r.MinZ + w), new(r.MinX + h, r.MaxZ - w), w, y, joint);
+                SlabJoints(b, new(r.MaxX - h, r.MinZ + w), new(r.MaxX - h, r.MaxZ - w), w, y, joint);
+            }
             b.Sides(r, 0f, y, block.Kind == BlockKind.Desert ? CityPalette.Sand : CityPalette.Kerb);
             var inner = block.Inner;
             switch (block.Kind)
@@ -133,19 +143,57 @@ internal static class GroundMesher
         b.SolidBox(new Vector3(rim.MaxX - 0.2f, y + 0.15f, rim.Center.Y), new Vector3(0.4f, 0.3f, rim.Depth - 0.8f), CityPalette.QuayStone);
     }
 
+    const float Slab = 4f;
+
+    /// <summary>
+    /// The central square in 4 m slabs round the fountain: rings of two stone tones, joints between the slabs
+    /// and a terracotta band every fourth ring, so the open square reads as laid paving, not a glaring void.
+    /// </summary>
     static void Plaza(MeshBuilder b, Rect2 inner, float y)
     {
-        b.Flat(inner, y, CityPalette.SquarePaving);
-        // paving bands in squares round the fountain
         var c = inner.Center;
-        var darker = CityPalette.SquarePaving * 0.88f;
-        for (float s = 10f; s < MathF.Min(inner.Width, inner.Depth) * 0.5f; s += 8f)
+        int nx = (int)MathF.Ceiling(MathF.Max(c.X - inner.MinX, inner.MaxX - c.X) / Slab);
+        int nz = (int)MathF.Ceiling(MathF.Max(c.Y - inner.MinZ, inner.MaxZ - c.Y) / Slab);
+        for (int iz = -nz; iz < nz; iz++)
+            for (int ix = -nx; ix < nx; ix++)
+            {
+                var cell = new Rect2(MathF.Max(inner.MinX, c.X + ix * Slab), MathF.Max(inner.MinZ, c.Y + iz * Slab),
+                    MathF.Min(inner.MaxX, c.X + (ix + 1) * Slab), MathF.Min(inner.MaxZ, c.Y + (iz + 1) * Slab));
+                if (cell.Width <= 0.01f || cell.Depth <= 0.01f) continue;
+                int ring = Math.Max(ix < 0 ? -ix - 1 : ix, iz < 0 ? -iz - 1 : iz) / 2;
+                var tone = ring % 2 == 0 ? CityPalette.SquarePaving : CityPalette.SquarePavingAlt;
+                b.Flat(cell, y, MeshShapes.Vary(tone, ix * 7919 + iz, 0.025f));
+            }
+        for (int i = -nx + 1; i < nx; i++)
+        {
+            float x = c.X + i * Slab;
+            if (x > inner.MinX && x < inner.MaxX) b.Strip(new(x, inner.MinZ), new(x, inner.MaxZ), 0.12f, y + 0.004f, CityPalette.SquareJoint);
+        }
+        for (int i = -nz + 1; i < nz; i++)
+        {
+            float z = c.Y + i * Slab;
+            if (z > inner.MinZ && z < inner.MaxZ) b.Strip(new(inner.MinX, z), new(inner.MaxX, z), 0.12f, y + 0.004f, CityPalette.SquareJoint);
+        }
+        for (float s = 2 * Slab; s < MathF.Min(inner.Width, inner.Depth) * 0.5f; s += 4 * Slab)
         {
             var sq = Rect2.FromCenter(c, new Vector2(s * 2, s * 2));
-            b.Strip(new(sq.MinX, sq.MinZ), new(sq.MaxX, sq.MinZ), 0.5f, y + 0.005f, darker);
-            b.Strip(new(sq.MinX, sq.MaxZ), new(sq.MaxX, sq.MaxZ), 0.5f, y + 0.005f, darker);
-            b.Strip(new(sq.MinX, sq.MinZ), new(sq.MinX, sq.MaxZ), 0.5f, y + 0.005f, darker);
-            b.Strip(new(sq.MaxX, sq.MinZ), new(sq.MaxX, sq.MaxZ), 0.5f, y + 0.005f, darker);
+            b.Strip(new(sq.MinX, sq.MinZ), new(sq.MaxX, sq.MinZ), 0.6f, y + 0.006f, CityPalette.SquareBand);
+            b.Strip(new(sq.MinX, sq.MaxZ), new(sq.MaxX, sq.MaxZ), 0.6f, y + 0.006f, CityPalette.SquareBand);
+            b.Strip(new(sq.MinX, sq.MinZ - 0.3f), new(sq.MinX, sq.MaxZ + 0.3f), 0.6f, y + 0.006f, CityPalette.SquareBand);
+            b.Strip(new(sq.MaxX, sq.MinZ - 0.3f), new(sq.MaxX, sq.MaxZ + 0.3f), 0.6f, y + 0.006f, CityPalette.SquareBand);
+        }
+    }
+
+    /// <summary>Joints across a sidewalk every few metres along it, from <paramref name="a"/> to <paramref name="z"/>, <paramref name="width"/> across.</summary>
+    static void SlabJoints(MeshBuilder b, Vector2 a, Vector2 z, float width, float y, Color joint)
+    {
+        float len = Vector2.Distance(a, z);
+        var u = (z - a) / len; var r = Compass.RightOf(u) * (width * 0.5f);
+        int n = (int)MathF.Round(len / 3f);
+        for (int i = 1; i < n; i++)
+        {
+            var m = a + u * (len * i / n);
+            b.Strip(m - r, m + r, 0.08f, y + 0.004f, joint);
         }
     }
 
