@@ -31,7 +31,9 @@ internal static class BuildingMesher
             Parapet(facade, tier, colour, b.Storeys);
             var roof = b.Roof < 0 ? colour * 0.93f : CityPalette.Roofs[b.Roof];
             var r = new Rect2(tier.Min.X, tier.Min.Z, tier.Max.X, tier.Max.Z);
-            facade.Flat(r.Inset(ParapetWall), tier.Max.Y + 0.06f, MeshShapes.Vary(roof, b.Id + 17, 0.06f));
+            var roofTone = MeshShapes.Vary(roof, b.Id + 17, 0.06f);
+            facade.Flat(r.Inset(ParapetWall), tier.Max.Y + 0.06f, roofTone);
+            if (b.Roof >= 0) Seams(facade, r.Inset(ParapetWall), tier.Max.Y + 0.075f, roofTone * 0.86f);
             Plain(facade, start, b.Style);
         }
         int parts = facade.VertexCount;
@@ -69,6 +71,20 @@ internal static class BuildingMesher
         m.Upright(new(inner.MinX, inner.MaxZ), new(inner.MinX, inner.MinZ), top, capY, inside);
         m.Upright(new(inner.MaxX, inner.MaxZ), new(inner.MinX, inner.MaxZ), top, capY, inside);
         m.Upright(new(inner.MaxX, inner.MinZ), new(inner.MaxX, inner.MaxZ), top, capY, inside);
+    }
+
+    /// <summary>Darker seams along the roof's long side, a few metres apart: felt strips, tile rows or planted beds from the air.</summary>
+    static void Seams(MeshBuilder m, Rect2 roof, float y, Color c)
+    {
+        bool alongX = roof.Width >= roof.Depth;
+        float across = alongX ? roof.Depth : roof.Width;
+        int n = (int)MathF.Min(8f, MathF.Round(across / 3f));
+        for (int i = 1; i < n; i++)
+        {
+            float t = across * i / n;
+            if (alongX) m.Strip(new(roof.MinX, roof.MinZ + t), new(roof.MaxX, roof.MinZ + t), 0.15f, y, c);
+            else m.Strip(new(roof.MinX + t, roof.MinZ), new(roof.MinX + t, roof.MaxZ), 0.15f, y, c);
+        }
     }
 
     /// <summary>Rooftop units in a few believable finishes: the stair housing in the wall colour, plant in metal or white.</summary>
