@@ -33,7 +33,7 @@ internal static class BuildingMesher
             var r = new Rect2(tier.Min.X, tier.Min.Z, tier.Max.X, tier.Max.Z);
             var roofTone = MeshShapes.Vary(roof, b.Id + 17, 0.06f);
             facade.Flat(r.Inset(ParapetWall), tier.Max.Y + 0.06f, roofTone);
-            if (b.Roof >= 0) Seams(facade, r.Inset(ParapetWall), tier.Max.Y + 0.075f, roofTone * 0.86f);
+            if (b.Roof >= 0 && b.Storeys < 12) Seams(facade, r.Inset(ParapetWall), tier.Max.Y + 0.075f, roofTone * 0.86f);
             Plain(facade, start, b.Style);
         }
         int parts = facade.VertexCount;
@@ -48,7 +48,7 @@ internal static class BuildingMesher
     const float ParapetWall = 0.3f;
 
     /// <summary>
-    /// A cornice band round the top storey, a low wall standing above the roof and a pale coping on it: seen
+    /// A cornice band round the top storey rising above the roof, with a pale coping sloping in to it: seen
     /// from a street or from the air, every roof gets a crisp edge instead of ending in a bare grey slab.
     /// </summary>
     static void Parapet(MeshBuilder m, BoxPart tier, Color wall, int storeys)
@@ -60,25 +60,24 @@ internal static class BuildingMesher
         var inner = r.Inset(ParapetWall);
         float capY = top + rise;
         m.Sides(outer, top - 0.35f, capY, wall * 0.82f);
+        // the coping slopes from the wall's top down to the roof: one bevelled band is both the parapet's pale
+        // top and its inner face, for half the triangles of a square-cut wall
         var coping = Color.Lerp(wall, FacadeTextures.Frame, 0.55f);
-        m.Flat(new Rect2(outer.MinX, outer.MinZ, outer.MaxX, inner.MinZ), capY, coping);
-        m.Flat(new Rect2(outer.MinX, inner.MaxZ, outer.MaxX, outer.MaxZ), capY, coping);
-        m.Flat(new Rect2(outer.MinX, inner.MinZ, inner.MinX, inner.MaxZ), capY, coping);
-        m.Flat(new Rect2(inner.MaxX, inner.MinZ, outer.MaxX, inner.MaxZ), capY, coping);
-        // the parapet's inner faces look onto the roof, in the wall colour's shade
-        var inside = wall * 0.85f;
-        m.Upright(new(inner.MinX, inner.MinZ), new(inner.MaxX, inner.MinZ), top, capY, inside);
-        m.Upright(new(inner.MinX, inner.MaxZ), new(inner.MinX, inner.MinZ), top, capY, inside);
-        m.Upright(new(inner.MaxX, inner.MaxZ), new(inner.MinX, inner.MaxZ), top, capY, inside);
-        m.Upright(new(inner.MaxX, inner.MinZ), new(inner.MaxX, inner.MaxZ), top, capY, inside);
+        float roofY = top + 0.06f;
+        Vector3 O(float x, float z) => new(x, capY, z);
+        Vector3 I(float x, float z) => new(x, roofY, z);
+        m.Quad(O(outer.MinX, outer.MinZ), I(inner.MinX, inner.MinZ), I(inner.MaxX, inner.MinZ), O(outer.MaxX, outer.MinZ), coping, 0f, 0f);
+        m.Quad(O(outer.MaxX, outer.MinZ), I(inner.MaxX, inner.MinZ), I(inner.MaxX, inner.MaxZ), O(outer.MaxX, outer.MaxZ), coping, 0f, 0f);
+        m.Quad(O(outer.MaxX, outer.MaxZ), I(inner.MaxX, inner.MaxZ), I(inner.MinX, inner.MaxZ), O(outer.MinX, outer.MaxZ), coping, 0f, 0f);
+        m.Quad(O(outer.MinX, outer.MaxZ), I(inner.MinX, inner.MaxZ), I(inner.MinX, inner.MinZ), O(outer.MinX, outer.MinZ), coping, 0f, 0f);
     }
 
-    /// <summary>Darker seams along the roof's long side, a few metres apart: felt strips, tile rows or planted beds from the air.</summary>
+    /// <summary>Darker seams along the roof's long side, about 4 m apart: felt strips, tile rows or planted beds from the air.</summary>
     static void Seams(MeshBuilder m, Rect2 roof, float y, Color c)
     {
         bool alongX = roof.Width >= roof.Depth;
         float across = alongX ? roof.Depth : roof.Width;
-        int n = (int)MathF.Min(8f, MathF.Round(across / 3f));
+        int n = (int)MathF.Min(5f, MathF.Round(across / 4f));
         for (int i = 1; i < n; i++)
         {
             float t = across * i / n;

@@ -11,8 +11,6 @@ public static class CityPalette
     public static readonly Color LaneYellow = Color.Hex("#E3B341");
     // paving is a shade deeper than it looks on paper: under the full afternoon sun lighter stone glares white
     public static readonly Color Sidewalk = Color.Hex("#ACABA3");
-    /// <summary>The joints between sidewalk slabs.</summary>
-    public static readonly Color SidewalkJoint = Color.Hex("#96958D");
     public static readonly Color Kerb = Color.Hex("#C4C3BA");
     public static readonly Color Plaza = Color.Hex("#B8B0A0");
     /// <summary>The central square's two slab tones, its joints and the terracotta bands laid round the fountain.</summary>

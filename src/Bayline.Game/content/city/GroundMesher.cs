@@ -88,11 +88,11 @@ internal static class GroundMesher
             b.Flat(new Rect2(r.MinX, r.MaxZ - w, r.MaxX, r.MaxZ), y, walk);
             b.Flat(new Rect2(r.MinX, r.MinZ + w, r.MinX + w, r.MaxZ - w), y, walk);
             b.Flat(new Rect2(r.MaxX - w, r.MinZ + w, r.MaxX, r.MaxZ - w), y, walk);
-            // slab joints on the busy downtown walks round the start, where the player looks at them most
-            if (block.Kind is BlockKind.Plaza or BlockKind.Downtown)
+            // slab joints on the walks round the central square, where the player starts and looks at them most
+            if (block.Kind == BlockKind.Plaza)
             {
                 float h = w * 0.5f;
-                var joint = block.Kind == BlockKind.Plaza ? CityPalette.SquareJoint : CityPalette.SidewalkJoint;
+                var joint = CityPalette.SquareJoint;
                 SlabJoints(b, new(r.MinX, r.MinZ + h), new(r.MaxX, r.MinZ + h), w, y, joint);
                 SlabJoints(b, new(r.MinX, r.MaxZ - h), new(r.MaxX, r.MaxZ - h), w, y, joint);
                 SlabJoints(b, new(r.MinX + h, r.MinZ + w), new(r.MinX + h, r.MaxZ - w), w, y, joint);
@@ -154,16 +154,17 @@ internal static class GroundMesher
         var c = inner.Center;
         int nx = (int)MathF.Ceiling(MathF.Max(c.X - inner.MinX, inner.MaxX - c.X) / Slab);
         int nz = (int)MathF.Ceiling(MathF.Max(c.Y - inner.MinZ, inner.MaxZ - c.Y) / Slab);
-        for (int iz = -nz; iz < nz; iz++)
-            for (int ix = -nx; ix < nx; ix++)
-            {
-                var cell = new Rect2(MathF.Max(inner.MinX, c.X + ix * Slab), MathF.Max(inner.MinZ, c.Y + iz * Slab),
-                    MathF.Min(inner.MaxX, c.X + (ix + 1) * Slab), MathF.Min(inner.MaxZ, c.Y + (iz + 1) * Slab));
-                if (cell.Width <= 0.01f || cell.Depth <= 0.01f) continue;
-                int ring = Math.Max(ix < 0 ? -ix - 1 : ix, iz < 0 ? -iz - 1 : iz) / 2;
-                var tone = ring % 2 == 0 ? CityPalette.SquarePaving : CityPalette.SquarePavingAlt;
-                b.Flat(cell, y, MeshShapes.Vary(tone, ix * 7919 + iz, 0.025f));
-            }
+        // the two-tone rings are laid as four bands each (not slab by slab) so the square costs a few dozen triangles
+        int rings = (Math.Max(nx, nz) + 1) / 2;
+        for (int k = 0; k < rings; k++)
+        {
+            var tone = k % 2 == 0 ? CityPalette.SquarePaving : CityPalette.SquarePavingAlt;
+            float o = (k + 1) * 2 * Slab, n = k * 2 * Slab;
+            Clipped(b, new Rect2(c.X - o, c.Y - o, c.X + o, c.Y - n), inner, y, tone);
+            Clipped(b, new Rect2(c.X - o, c.Y + n, c.X + o, c.Y + o), inner, y, tone);
+            Clipped(b, new Rect2(c.X - o, c.Y - n, c.X - n, c.Y + n), inner, y, tone);
+            Clipped(b, new Rect2(c.X + n, c.Y - n, c.X + o, c.Y + n), inner, y, tone);
+        }
         for (int i = -nx + 1; i < nx; i++)
         {
             float x = c.X + i * Slab;
@@ -184,12 +185,18 @@ internal static class GroundMesher
         }
     }
 
+    static void Clipped(MeshBuilder b, Rect2 r, Rect2 clip, float y, Color c)
+    {
+        var x = new Rect2(MathF.Max(r.MinX, clip.MinX), MathF.Max(r.MinZ, clip.MinZ), MathF.Min(r.MaxX, clip.MaxX), MathF.Min(r.MaxZ, clip.MaxZ));
+        if (x.Width > 0.01f && x.Depth > 0.01f) b.Flat(x, y, c);
+    }
+
     /// <summary>Joints across a sidewalk every few metres along it, from <paramref name="a"/> to <paramref name="z"/>, <paramref name="width"/> across.</summary>
     static void SlabJoints(MeshBuilder b, Vector2 a, Vector2 z, float width, float y, Color joint)
     {
         float len = Vector2.Distance(a, z);
         var u = (z - a) / len; var r = Compass.RightOf(u) * (width * 0.5f);
-        int n = (int)MathF.Round(len / 3f);
+        int n = (int)MathF.Round(len / 4f);
         for (int i = 1; i < n; i++)
         {
             var m = a + u * (len * i / n);
