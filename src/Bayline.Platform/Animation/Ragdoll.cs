@@ -117,8 +117,8 @@ public sealed class Ragdoll : Component
     protected internal override void Start() => EnsureJoints();
 
     // A limb pressed against its joint limit trembles a little for ever and keeps the engine from letting the
-    // body sleep, which costs a fraction of a millisecond every frame per body. Once no bone has really moved
-    // for a second, the whole body is stilled and put to sleep at once; a hit or a car wakes it again.
+    // body sleep, which costs a fraction of a millisecond every frame per body. Once every bone has stayed
+    // slow for a second, the whole body is stilled and put to sleep at once; a hit or a car wakes it again.
     protected internal override void FixedUpdate()
     {
         if (!IsPhysical) { quietTime = 0; return; }
