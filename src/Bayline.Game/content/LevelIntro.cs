@@ -30,7 +30,7 @@ public static class LevelIntro
         intro.card = card.SceneObject;
 
         UiKit.Label(world, "Title", card.Transform, "FREE RIDE", 48, bold: true, anchor: new Vector2(0.5f, 0), box: new Vector2(760, 64), offset: new Vector2(0, 44));
-        var sub = UiKit.Label(world, "Subtitle", card.Transform, "The harbour city is yours. A car waits at the kerb beside you.", 22,
+        var sub = UiKit.Label(world, "Subtitle", card.Transform, "The harbour city is yours. Turn around: a car waits at the kerb behind you.", 22,
             anchor: new Vector2(0.5f, 0), box: new Vector2(760, 34), offset: new Vector2(0, 94));
         sub.Color = Color.Hex("#D8DEE4");
 
