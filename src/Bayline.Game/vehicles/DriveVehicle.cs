@@ -56,7 +56,8 @@ public sealed class DriveVehicle : Behaviour
     // F works as a press: after getting out it must be let go before it gets in again
     bool fReleased = true;
     // The camera while getting in or out of a car: it swings from where it was (the focus it looked at and
-    // the arm from there to the camera) to the chase view (in) or to the shoulder view (out).
+    // the arm from there to the camera, both held in the car's frame, so a car still rolling as he gets
+    // out carries the start of the swing along) to the chase view (in) or to the shoulder view (out).
     bool framing, framingIn;
     Vector3 frameFocus, frameArm;
     Quaternion shoulderPivot = Quaternion.Identity;
@@ -497,11 +498,16 @@ public sealed class DriveVehicle : Behaviour
 
     void StartFraming(Transform cam, float reach, bool entering)
     {
-        frameFocus = cam.Position + cam.Forward * reach;
-        frameArm = -cam.Forward * reach;
+        var (p, q) = CarPose();
+        var inv = Quaternion.Conjugate(q);
+        frameFocus = Vector3.Transform(cam.Position + cam.Forward * reach - p, inv);
+        frameArm = Vector3.Transform(-cam.Forward * reach, inv);
         framingIn = entering;
         framing = true;
     }
+
+    (Vector3 Position, Quaternion Rotation) CarPose()
+        => vehicleCamera?.target is { } car ? DrawnPose.Of(car, Time.FixedAlpha) : (Vector3.Zero, Quaternion.Identity);
 
     /// <summary>
     /// Each frame of getting in or out: the camera swings along with the steps (all the way by the last one, so
@@ -531,8 +537,9 @@ public sealed class DriveVehicle : Behaviour
             goalFocus = ShoulderRig() + Vector3.Transform(new Vector3(side, 0f, 0f), shoulderPivot);
             goalArm = Vector3.Transform(new Vector3(0f, 0f, reach), shoulderPivot);
         }
-        var arm = Swing(frameArm, goalArm, e);
-        var wanted = Vector3.Lerp(frameFocus, goalFocus, e) + arm;
+        var (p, q) = CarPose();
+        var arm = Swing(Vector3.Transform(frameArm, q), goalArm, e);
+        var wanted = Vector3.Lerp(p + Vector3.Transform(frameFocus, q), goalFocus, e) + arm;
         cam.Transform.SetPositionAndRotation(InSight(Head(), wanted), MathUtil.LookRotation(-arm));
     }
 

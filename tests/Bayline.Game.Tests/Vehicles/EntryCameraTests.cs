@@ -83,4 +83,27 @@ public class EntryCameraTests
         Assert.True(worstTurn < 6f, $"the camera turned {worstTurn:0.0} degrees in one frame {whereTurn}");
         Assert.Same(f.Drive.playerCameraParent, cam.Parent);
     }
+
+    [Fact]
+    public void Getting_out_of_a_rolling_car_keeps_the_camera_with_him()
+    {
+        using var f = new VehicleFixture();
+        var car = f.Car(CarAt);
+        f.Run(0.5f);
+        f.StandAt(car);
+        Assert.True(f.GetIn());
+        f.Run(1.2f);
+        f.Script.Press(Key.W);
+        f.Run(2.5f);
+        var cam = f.Drive!.vehicleCamera!.Transform;
+        var head = f.Player!.Player_Mesh!.GetComponent<HumanoidRig>()!.GetBone(HumanBone.Head);
+        float farthest = 0f;
+        f.Script.Press(Key.F);
+        Assert.True(f.RunUntil(() => !f.Drive.gettingOnCar, 6f, () => farthest = MathF.Max(farthest, Vector3.Distance(head.Position, cam.Position))));
+        f.Script.Release(Key.F);
+        f.Script.Release(Key.W);
+        Assert.True(f.Drive.speedAtLastExit > 30f, $"left at {f.Drive.speedAtLastExit}");
+        // the chase view sits about 7 m from the driver; a camera left where the exit began falls far behind
+        Assert.True(farthest < 8.5f, $"the camera was {farthest:0.0} m from him while he got out");
+    }
 }
