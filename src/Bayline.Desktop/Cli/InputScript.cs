@@ -27,11 +27,39 @@ public sealed class InputScript
 
     public InputScript(IReadOnlyList<InputEvent> events) { Events = events; }
 
-    /// <summary>Every event due by <paramref name="time"/> that has not been handed out yet, in order.</summary>
+    /// <summary>
+    /// Every event due by <paramref name="time"/> that has not been handed out yet, in order. A release of a
+    /// key, button or finger pressed in the same call waits for the next call (with everything after it): a
+    /// slow frame, such as the one that builds the city, would otherwise swallow a short tap whole.
+    /// </summary>
     public IEnumerable<InputEvent> Due(double time)
     {
-        while (next < Events.Count && Events[next].Time <= time + 1e-9) yield return Events[next++];
+        var pressed = new HashSet<(InputEventKind, int)>();
+        while (next < Events.Count && Events[next].Time <= time + 1e-9)
+        {
+            var e = Events[next];
+            if (Release(e) is { } up && pressed.Contains(up)) yield break;
+            if (Press(e) is { } down) pressed.Add(down);
+            next++;
+            yield return e;
+        }
     }
+
+    static (InputEventKind, int)? Press(InputEvent e) => e.Kind switch
+    {
+        InputEventKind.KeyDown => (InputEventKind.KeyDown, (int)e.Key),
+        InputEventKind.MouseDown => (InputEventKind.MouseDown, e.Button),
+        InputEventKind.TouchDown => (InputEventKind.TouchDown, e.Finger),
+        _ => null,
+    };
+
+    static (InputEventKind, int)? Release(InputEvent e) => e.Kind switch
+    {
+        InputEventKind.KeyUp => (InputEventKind.KeyDown, (int)e.Key),
+        InputEventKind.MouseUp => (InputEventKind.MouseDown, e.Button),
+        InputEventKind.TouchUp => (InputEventKind.TouchDown, e.Finger),
+        _ => null,
+    };
 
     public bool Finished => next >= Events.Count;
 

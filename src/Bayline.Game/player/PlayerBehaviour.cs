@@ -173,8 +173,8 @@ public sealed partial class PlayerBehaviour : Behaviour
         else if (aim && grounded) ApplyVelocity(speed);
 
         Jump();
-        SwimIt();
         Crouch();
+        SizeCollider();
         WeaponInput();
     }
 
@@ -235,8 +235,6 @@ public sealed partial class PlayerBehaviour : Behaviour
         rb.Velocity = Locomotion.JumpVelocity(transformToRotate.Up, transformToRotate.Forward, Locomotion.IsMoving(moveAxis), SomethingInFront(), jumpForce, jumpForce2);
     }
 
-    void SwimIt() => ResizeCapsule(Isswim ? crouchHeight : characterHeight);
-
     void Crouch()
     {
         if (controller == null || !controller.canCrouch) return;
@@ -244,11 +242,14 @@ public sealed partial class PlayerBehaviour : Behaviour
         if (controller.CrouchPressed()) crouch = ceiling || !crouch;
         if (jumpInput && crouch && !ceiling) crouch = false;
         if (ceiling) crouch = true;
-        ResizeCapsule(crouch ? crouchHeight : characterHeight);
     }
 
-    void ResizeCapsule(float target)
+    // Swimming and crouching both make the character low; sizing the collider once from both keeps either
+    // from pulling it back toward standing while the other holds it down.
+    void SizeCollider()
     {
+        bool crouched = crouch && controller != null && controller.canCrouch;
+        float target = Isswim || crouched ? crouchHeight : characterHeight;
         _capsuleSize = Smoothing.Toward(_capsuleSize, target, dt, 5f);
         if (capsuleC == null) return;
         capsuleC.Center = new Vector3(0f, Locomotion.CapsuleCentre(_capsuleSize), 0f);

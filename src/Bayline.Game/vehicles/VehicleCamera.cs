@@ -61,6 +61,19 @@ public sealed class VehicleCamera : Behaviour
         Transform.Position = origin + back * FreeLength(origin, back);
     }
 
+    /// <summary>
+    /// Where the chase view of <see cref="target"/> sits once it has settled (no smoothing left), and the point
+    /// it looks at: the entry steers the camera there so the chase view takes over without a jump.
+    /// </summary>
+    public (Vector3 Spot, Vector3 Focus) SettledChase()
+    {
+        var (p, q) = DrawnPose.Of(target!, Time.FixedAlpha);
+        var its = MathUtil.ToEuler(q);
+        var back = Vector3.Transform(MathUtil.Back, MathUtil.Euler(its.X - Angle, its.Y, 0f));
+        var origin = p + new Vector3(0f, height, 0f);
+        return (origin + back * FreeLength(origin, back), origin);
+    }
+
     /// <summary>How far the camera may sit behind <paramref name="origin"/> before something on the mask is in the way.</summary>
     public float FreeLength(Vector3 origin, Vector3 back)
     {

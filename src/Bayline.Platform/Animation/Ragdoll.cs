@@ -44,7 +44,15 @@ public sealed class Ragdoll : Component
     readonly List<Rigidbody> bodies = new();
     readonly List<Collider> colliders = new();
     readonly List<Joint> joints = new();
+    float quietTime;
     bool jointsMade;
+
+    /// <summary>Seconds every bone must stay slow before the body is put to sleep as one.</summary>
+    const float RestTime = 1f;
+    /// <summary>m/s: slower than this a bone is only creeping or trembling against its limit.</summary>
+    const float RestSpeed = 0.3f;
+    /// <summary>rad/s: a forearm trembling against its hinge limit stays under this.</summary>
+    const float RestSpin = 2f;
 
     public HumanoidRig Rig { get; private set; } = null!;
     /// <summary>The bones' bodies, the hips first.</summary>
@@ -108,6 +116,30 @@ public sealed class Ragdoll : Component
 
     protected internal override void Start() => EnsureJoints();
 
+    // A limb pressed against its joint limit trembles a little for ever and keeps the engine from letting the
+    // body sleep, which costs a fraction of a millisecond every frame per body. Once every bone has stayed
+    // slow for a second, the whole body is stilled and put to sleep at once; a hit or a car wakes it again.
+    protected internal override void FixedUpdate()
+    {
+        if (!IsPhysical) { quietTime = 0; return; }
+        bool awake = false;
+        foreach (var rb in bodies)
+        {
+            if (!rb.IsSleeping) awake = true;
+            if (rb.Velocity.LengthSquared() > RestSpeed * RestSpeed || rb.AngularVelocity.LengthSquared() > RestSpin * RestSpin) { quietTime = 0; return; }
+        }
+        if (!awake) { quietTime = 0; return; }
+        quietTime += Time.FixedDeltaTime;
+        if (quietTime < RestTime) return;
+        quietTime = 0;
+        foreach (var rb in bodies)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+            rb.Sleep();
+        }
+    }
+
     /// <summary>Lets the bones fall: bodies dynamic with colliders and joints on, the animator off, and every bone moving at <paramref name="velocity"/> (the character's own, m/s).</summary>
     public void MakePhysical(Vector3 velocity, Vector3 angularVelocity = default)
     {
@@ -138,6 +170,7 @@ public sealed class Ragdoll : Component
         foreach (var j in joints) j.Enabled = !kinematic;
         if (kinematic) foreach (var c in colliders) c.Enabled = false;
         IsPhysical = !kinematic;
+        quietTime = 0;
     }
 
     /// <summary>Makes the bones pass through another collider (the character's own capsule).</summary>

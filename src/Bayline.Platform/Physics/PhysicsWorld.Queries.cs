@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     int queryMask;
     bool queryTriggers;
     Rigidbody? queryIgnore;
+    Func<Collider, bool>? queryAccept;
     int queryStamp;
     DynamicTree.RayCastFilterPre rayPre = null!;
     DynamicTree.RayCastFilterPost rayPost = null!;
@@ -38,7 +39,7 @@ public sealed partial class PhysicsWorld
         if (((1 << c.SceneObject.Layer) & queryMask) == 0) return false;
         if (c.IsTrigger && !queryTriggers) return false;
         if (queryIgnore != null && c.Body == (object)queryIgnore) return false;
-        return true;
+        return queryAccept == null || queryAccept(c);
     }
 
     void BeginQuery(int layerMask, QueryTriggers triggers, Rigidbody? ignore)
@@ -47,6 +48,7 @@ public sealed partial class PhysicsWorld
         queryMask = layerMask;
         queryTriggers = triggers == QueryTriggers.Collide || (triggers == QueryTriggers.Default && QueriesHitTriggers);
         queryIgnore = ignore;
+        queryAccept = null;
     }
 
     static bool Usable(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 dir, out float max)
@@ -81,6 +83,24 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default, Rigidbody? ignore = null)
         => Raycast(origin, direction, out _, maxDistance, layerMask, triggers, ignore);
+
+    /// <summary>The closest hit along a ray among the colliders <paramref name="accept"/> takes; the ray passes through the others.</summary>
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggers triggers, Rigidbody? ignore, Func<Collider, bool> accept)
+    {
+        hit = default;
+        if (!Usable(origin, direction, maxDistance, out var dir, out float max)) return false;
+        BeginQuery(layerMask, triggers, ignore);
+        queryAccept = accept;
+        try
+        {
+            if (!J.DynamicTree.RayCast(origin, dir, max, rayPre, rayPost, out var proxy, out var n, out float lambda)) return false;
+            var c = ColliderOf(proxy);
+            if (c == null) return false;
+            hit = new RaycastHit { Point = origin + dir * lambda, Normal = MathUtil.NormalizedOrZero(n), Distance = lambda, Collider = c };
+            return true;
+        }
+        finally { queryAccept = null; }
+    }
 
     /// <summary>Every collider along the ray, nearest first, one hit per collider, into <paramref name="results"/> (cleared first).</summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,

@@ -25,6 +25,8 @@ public sealed class WheelCollider : Collider
     float omega, spin, extension;
     bool grounded;
     WheelHit lastHit;
+    float minGroundMass = 150f;
+    Func<Collider, bool>? groundFilter;
 
     /// <summary>Top of the suspension (wheel centre when fully compressed), in the object's frame.</summary>
     public Vector3 Center { get => center; set { if (Good(value, "wheel centre")) center = value; } }
@@ -53,6 +55,13 @@ public sealed class WheelCollider : Collider
     public float SteerAngle { get => steerAngle; set { if (Good(value, "steer angle")) { if (value != steerAngle) Wake(); steerAngle = value; } } }
     /// <summary>Spin damping in N·m·s/rad, so a free wheel slows by itself.</summary>
     public float WheelDampingRate { get => dampingRate; set { if (Good(value, "wheel damping")) dampingRate = MathF.Max(0, value); } }
+
+    /// <summary>
+    /// Loose bodies lighter than this, kg, are not ground to the tyre: the wheel passes over a fallen body's
+    /// limbs, a person or a small prop without a jolt (the car's own colliders still shove them aside).
+    /// Static ground, kinematic bodies and heavier loose bodies (another car) carry the wheel.
+    /// </summary>
+    public float MinGroundMass { get => minGroundMass; set { if (Good(value, "ground mass")) minGroundMass = MathF.Max(0f, value); } }
 
     /// <summary>Spin in revolutions per minute; positive rolls forward.</summary>
     public float Rpm => omega * 60f / (2f * MathF.PI);
@@ -140,6 +149,8 @@ public sealed class WheelCollider : Collider
 
     float Inertia => 0.5f * mass * radius * radius;
 
+    bool IsGround(Collider c) => c.Body is not { Body: { MotionType: MotionType.Dynamic } } loose || loose.Mass >= minGroundMass;
+
     // per-step contact state between the phases of the wheel solve
     bool active;
     Vector3 point, normal, fwd, side, r, suspensionImpulse, stepImpulse, gravityStep;
@@ -179,7 +190,8 @@ public sealed class WheelCollider : Collider
         omega += (motorTorque - dampingRate * omega) / inertia * dt;
 
         int mask = physics.GetLayerCollisionMask(SceneObject.Layer);
-        if (!physics.Raycast(top, -up, out var hit, reach, mask, QueryTriggers.Ignore, rb))
+        groundFilter ??= IsGround;
+        if (!physics.Raycast(top, -up, out var hit, reach, mask, QueryTriggers.Ignore, rb, groundFilter))
         {
             grounded = false;
             extension = suspensionDistance;

@@ -1,10 +1,56 @@
 using System.Numerics;
+using Bayline.Desktop;
 using Bayline.Platform;
 
 namespace Bayline.Game.Tests.Desktop;
 
 public class FreeCameraTests
 {
+    static (World World, Camera Game, Camera Free) Cameras(IInputSource input)
+    {
+        var w = GameTestWorld.Make();
+        w.Input.Source = input;
+        var game = w.CreateObject("Main Camera");
+        game.Tag = "MainCamera";
+        var gameCam = game.AddComponent<Camera>();
+        var free = w.CreateObject("Free Camera");
+        var freeCam = free.AddComponent<Camera>();
+        freeCam.Enabled = false;
+        free.AddComponent<FreeFlyCamera>().Enabled = false;
+        var change = w.CreateObject("switch").AddComponent<FreeCameraSwitch>();
+        change.gameCamera = gameCam;
+        change.freeCamera = freeCam;
+        return (w, gameCam, freeCam);
+    }
+
+    // a window frame on the software renderer can last 0.1 s (the longest step the clock takes), so a tap
+    // written a few hundredths of a second long falls inside one frame; both taps must still switch
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1f / 60f)]
+    public void A_scripted_F4_tap_in_a_window_run_flies_the_free_camera_and_a_second_tap_lands_it(float frame)
+    {
+        var (script, error) = InputScript.Parse("""
+            0.42  key down F4
+            0.45  key up F4
+            1.02  key down F4
+            1.03  key up F4
+            """);
+        Assert.Null(error);
+        var (w, gameCam, freeCam) = Cameras(new DesktopInput(script, live: false));
+        bool flew = false;
+        while (w.Clock.UnscaledTime < 0.8f)
+        {
+            w.Tick(frame);
+            flew |= freeCam.Enabled;
+        }
+        Assert.True(flew, "the first tap should fly the free camera");
+        Assert.Same(freeCam, Camera.Main(w));
+        while (w.Clock.UnscaledTime < 1.4f) w.Tick(frame);
+        Assert.Same(gameCam, Camera.Main(w));
+        Assert.False(freeCam.Enabled);
+    }
+
     [Fact]
     public void F4_hands_the_view_to_the_free_camera_which_flies_level_and_F4_hands_it_back()
     {

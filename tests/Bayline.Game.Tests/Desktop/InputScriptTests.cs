@@ -44,8 +44,27 @@ public class InputScriptTests
         var (s, _) = InputScript.Parse(Walk);
         Assert.Single(s!.Due(0.1));
         Assert.Empty(s.Due(0.2));
-        Assert.Equal(new[] { InputEventKind.MouseMove, InputEventKind.MouseDown, InputEventKind.MouseUp }, s.Due(1.3).Select(e => e.Kind));
-        Assert.Equal(6, s.Due(100).Count());
+        // a click within one frame: the button goes down in this one and up in the next, so the game sees it
+        Assert.Equal(new[] { InputEventKind.MouseMove, InputEventKind.MouseDown }, s.Due(1.3).Select(e => e.Kind));
+        Assert.Equal(new[] { InputEventKind.MouseUp }, s.Due(1.3).Select(e => e.Kind));
+        Assert.Equal(new[] { InputEventKind.Wheel, InputEventKind.KeyUp, InputEventKind.KeyDown, InputEventKind.TouchDown, InputEventKind.TouchMove },
+            s.Due(100).Select(e => e.Kind));
+        Assert.False(s.Finished);
+        Assert.Equal(InputEventKind.TouchUp, Assert.Single(s.Due(100)).Kind);
+        Assert.True(s.Finished);
+    }
+
+    [Theory]
+    [InlineData("1 key down F4\n1.05 key up F4\n1.2 key down W", 1, 2)]      // the release and what follows wait a frame
+    [InlineData("1 key down F4\n1.05 key up W\n1.2 key down W", 3, 0)]       // a release of a key held from before does not wait
+    [InlineData("1 touch down 3 5 5\n1.1 touch up 3", 1, 1)]
+    [InlineData("1 mouse down right\n1.1 mouse up left", 2, 0)]
+    public void A_release_in_the_frame_of_its_press_waits_for_the_next_frame(string text, int first, int second)
+    {
+        var (s, error) = InputScript.Parse(text);
+        Assert.Null(error);
+        Assert.Equal(first, s!.Due(2).Count());
+        Assert.Equal(second, s.Due(2).Count());
         Assert.True(s.Finished);
     }
 

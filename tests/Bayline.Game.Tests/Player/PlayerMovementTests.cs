@@ -50,14 +50,33 @@ public class PlayerMovementTests
         f.Script.Press(Key.W);
         f.Run(2f);
         Assert.Equal(f.Player.crouchSpeed, Horizontal(f.Body.Velocity), 2);
-        // the swim rule pulls the collider back toward standing every step, so a crouch settles part way down
-        Assert.InRange(f.Player.capsuleC!.Height, 1.8f * f.Player.crouchHeight, 1.6f);
-        Assert.Equal(0.5f * f.Player.capsuleC.Height, f.Player.capsuleC.Center.Y, 3);
+        Assert.Equal(1.8f * f.Player.crouchHeight, f.Player.capsuleC!.Height, 2);
         f.Script.Release(Key.W);
         f.Tap(Key.C);
         Assert.False(f.Player.crouch);
         f.Run(1.5f);
         Assert.Equal(1.8f, f.Player.capsuleC.Height, 2);
+    }
+
+    /// <summary>Crouching on land and swimming both shrink the collider to the crouch size; neither undoes the other.</summary>
+    [Theory]
+    [InlineData(false, false, 1.8f)]
+    [InlineData(true, false, 1.35f)]
+    [InlineData(false, true, 1.35f)]
+    [InlineData(true, true, 1.35f)]
+    public void The_collider_takes_the_height_of_standing_crouching_or_swimming(bool crouching, bool swimming, float height)
+    {
+        using var f = new PlayerFixture();
+        f.Player.Isswim = swimming;
+        if (crouching) f.Tap(Key.C);
+        Assert.Equal(crouching, f.Player.crouch);
+        f.Run(2f);
+        var capsule = f.Player.capsuleC!;
+        Assert.Equal(height, capsule.Height, 2);
+        Assert.Equal(0.5f * capsule.Height, capsule.Center.Y, 3);
+        // and it holds there, frame after frame
+        f.Run(0.5f);
+        Assert.Equal(height, capsule.Height, 2);
     }
 
     [Fact]

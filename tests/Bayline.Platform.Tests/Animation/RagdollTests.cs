@@ -120,6 +120,35 @@ public class RagdollTests
         Assert.All(s.Ragdoll.Bodies, b => Assert.True(b.Velocity.Length() < 0.2f, $"{b.Name} still moving at {b.Velocity}"));
     }
 
+    /// <summary>Falls with different pushes and spins: a limb pressed against its limit must not tremble for ever.</summary>
+    [Theory]
+    [InlineData(0f, 0f, -2.5f, 0f)]
+    [InlineData(2f, 0.5f, -1f, 1f)]
+    [InlineData(-3f, 1f, 0.5f, -2f)]
+    [InlineData(0.5f, 0f, 3f, 0.5f)]
+    [InlineData(-1f, 2f, -3f, 3f)]
+    [InlineData(3f, 0f, 2f, -1f)]
+    [InlineData(0f, 1.5f, 0f, 4f)]
+    [InlineData(-2f, 0f, -2f, -3f)]
+    public void A_fallen_body_comes_to_rest_and_sleeps_in_one_piece(float vx, float vy, float vz, float spin)
+    {
+        using var s = new Scene();
+        s.Run(0.3f);
+        s.Ragdoll.MakePhysical(new Vector3(vx, vy, vz), new Vector3(0, spin, spin * 0.5f));
+        int frame = 0;
+        for (; frame < 250 && !s.Ragdoll.Bodies.All(b => b.IsSleeping); frame++)
+        {
+            s.World.Tick(0.02f);
+            foreach (var b in new[] { HumanBone.LeftLowerArm, HumanBone.RightLowerArm, HumanBone.LeftFoot, HumanBone.RightFoot, HumanBone.LeftLowerLeg, HumanBone.Chest })
+                Assert.True(MathF.Abs(s.Bone(b).LocalPosition.Length() - Bone0(s, b).Length()) < 0.03f, $"{b} came apart at frame {frame}");
+        }
+        Assert.True(s.Ragdoll.Bodies.All(b => b.IsSleeping),
+            "still awake after 5 s: " + string.Join(", ", s.Ragdoll.Bodies.Where(b => !b.IsSleeping).Select(b => $"{b.Name} {b.AngularVelocity.Length():0.00} rad/s")));
+        // asleep, it stays asleep
+        s.Run(1f);
+        Assert.All(s.Ragdoll.Bodies, b => Assert.True(b.IsSleeping, $"{b.Name} woke again"));
+    }
+
     static Vector3 Bone0(Scene s, HumanBone b)
     {
         // rest offset of a bone from its parent, from a fresh rig of the same size

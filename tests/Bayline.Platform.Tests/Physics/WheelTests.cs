@@ -26,6 +26,60 @@ public class WheelTests
         Assert.True(car.Body.IsSleeping, "a parked car goes to sleep");
     }
 
+    /// <summary>A figure lying across the road, its limbs and trunk under both wheel tracks.</summary>
+    static Ragdoll FallenBody(PhysicsFixture f, Vector3 at)
+    {
+        Ragdoll r;
+        using (f.World.BeginBuild())
+        {
+            var o = f.World.CreateObject("Fallen");
+            // lying face down across the car's path, head toward +X
+            o.Transform.SetPositionAndRotation(at + new Vector3(-0.9f, 0.12f, 0), MathUtil.AngleAxis(-90f, Vector3.UnitY) * MathUtil.AngleAxis(-90f, Vector3.UnitX));
+            r = Ragdoll.Create(HumanoidRig.Create(o));
+        }
+        f.Step();
+        r.MakePhysical(Vector3.Zero);
+        return r;
+    }
+
+    [Fact]
+    public void A_car_rolls_over_a_fallen_body_without_a_jolt()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var body = FallenBody(f, Vector3.Zero);
+        var car = new CarRig(f, new Vector3(0, CarRig.RestHeight, 12f), Quaternion.Identity);
+        f.Step(150);
+        Assert.True(body.Bodies.Max(b => b.Position.Y) < 0.2f, "the body lies flat");
+        Assert.InRange(body.Bodies.Min(b => b.Position.X), -1.3f, -0.3f);
+        Assert.InRange(body.Bodies.Max(b => b.Position.X), 0.3f, 1.3f);
+        // about 7.5 m/s by the time the front wheels reach the body
+        car.Drive(motor: 600f, brake: 0f, steer: 0f);
+        float maxTilt = 0, maxRise = 0;
+        for (int i = 0; i < 300 && car.Root.Transform.Position.Z > -6f; i++)
+        {
+            f.Step();
+            maxTilt = MathF.Max(maxTilt, Tilt(car));
+            maxRise = MathF.Max(maxRise, car.Root.Transform.Position.Y - CarRig.RestHeight);
+        }
+        Assert.True(car.Root.Transform.Position.Z < -6f, $"the car stopped at {car.Root.Transform.Position}");
+        Assert.True(maxTilt < 1f, $"the car tipped {maxTilt}° over the body");
+        Assert.True(maxRise < 0.03f, $"the car rose {maxRise} m over the body");
+    }
+
+    [Fact]
+    public void A_car_still_stands_on_a_heavy_loose_body()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        // a flatbed's deck, or another car's roof: loose, but heavy enough to carry a car
+        f.Box("Deck", new Vector3(0, 0.25f, 0), new Vector3(4f, 0.5f, 6f), mass: 3000f);
+        var car = new CarRig(f, new Vector3(0, 0.5f + CarRig.RestHeight + 0.05f, 0), Quaternion.Identity);
+        f.Step(100);
+        Assert.All(car.Wheels, w => Assert.True(w.IsGrounded));
+        Assert.InRange(car.Root.Transform.Position.Y, 0.5f + CarRig.RestHeight - 0.03f, 0.5f + CarRig.RestHeight + 0.03f);
+    }
+
     [Fact]
     public void CarDroppedFromOneMetreSettlesWithinASecond()
     {
