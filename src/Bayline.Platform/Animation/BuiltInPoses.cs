@@ -354,16 +354,16 @@ internal sealed class BuiltInPoses
 
     // ---------- vehicles ----------
 
-    /// <summary>At the wheel, leaning back a little; the origin is the seat surface.</summary>
+    /// <summary>At the wheel, leaning back into the seat as drivers do, which keeps the head under a low roof; the origin is the seat surface.</summary>
     static void Seated(HumanPose p)
     {
-        p.Set(Hips, 12);
-        p.HipsOffset = new Vector3(0, -0.86f, 0);
-        Legs(p, 68, -45, -35, 6);
-        p.Set(Spine, -4);
+        p.Set(Hips, 30);
+        p.HipsOffset = new Vector3(0, -0.86f, -0.04f);
+        Legs(p, 50, -45, -35, 6);
+        p.Set(Spine, 0);
         p.Set(Chest, -4);
-        p.Set(Head, -4);
-        Arms(p, 58, -6, 38);
+        p.Set(Head, -18);
+        Arms(p, 50, -6, 30);
     }
 
     /// <summary>Astride a bike, leaning to the bars; the origin is the saddle.</summary>

@@ -80,7 +80,7 @@ public static class CarFactory
         seat.Transform.LocalPosition = new Vector3(p.SeatX, p.SeatY, p.SeatZ);
 
         var steering = world.CreateObject("SteeringWheel", root.Transform);
-        steering.Transform.LocalPosition = new Vector3(p.SeatX, p.SeatY + 0.42f, p.SeatZ - 0.5f);
+        steering.Transform.LocalPosition = new Vector3(p.SeatX, p.SeatY + 0.42f, p.SeatZ - 0.4f);
         steering.Transform.LocalEulerAngles = new Vector3(-25f, 0f, 0f);
         Renderer(steering, meshes.SteeringWheel, mats.Trim, Color.White);
 

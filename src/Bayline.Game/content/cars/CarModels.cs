@@ -18,9 +18,9 @@ public static class CarModels
 
     public static readonly CarModelPlan Hatchback = new(CarModel.Hatchback, new CarBodyPlan
     {
-        Name = "Hatchback", Length = 3.9f, Width = 1.72f, Clearance = 0.26f, Belt = 0.9f, Roof = 1.46f,
+        Name = "Hatchback", Length = 3.9f, Width = 1.72f, Clearance = 0.26f, Belt = 0.9f, Roof = 1.48f,
         HoodFront = 0.76f, TrunkRear = 0.86f,
-        WindshieldBase = -0.6f, RoofFront = -0.05f, RoofRear = 1.3f, RearWindowBase = 1.8f,
+        WindshieldBase = -0.6f, RoofFront = -0.15f, RoofRear = 1.3f, RearWindowBase = 1.8f,
         DoorFront = -0.52f, DoorRear = 0.62f,
         FrontAxle = -1.3f, RearAxle = 1.25f, WheelRadius = 0.31f, WheelWidth = 0.2f, Track = 1.56f,
         SeatX = -0.36f, SeatY = 0.5f, SeatZ = 0.1f, Paint = Color.Hex("#C8715A"),
@@ -33,9 +33,9 @@ public static class CarModels
 
     public static readonly CarModelPlan Sedan = new(CarModel.Sedan, new CarBodyPlan
     {
-        Name = "Sedan", Length = 4.5f, Width = 1.8f, Clearance = 0.27f, Belt = 0.93f, Roof = 1.45f,
+        Name = "Sedan", Length = 4.5f, Width = 1.8f, Clearance = 0.27f, Belt = 0.93f, Roof = 1.48f,
         HoodFront = 0.8f, TrunkRear = 0.88f,
-        WindshieldBase = -0.8f, RoofFront = -0.2f, RoofRear = 0.95f, RearWindowBase = 1.5f,
+        WindshieldBase = -0.8f, RoofFront = -0.3f, RoofRear = 0.95f, RearWindowBase = 1.5f,
         DoorFront = -0.72f, DoorRear = 0.35f, RearDoorFront = 0.35f, RearDoorRear = 1.2f,
         FrontAxle = -1.45f, RearAxle = 1.42f, WheelRadius = 0.33f, WheelWidth = 0.22f, Track = 1.62f,
         SeatX = -0.38f, SeatY = 0.5f, SeatZ = -0.1f, Paint = Color.Hex("#6F8FAF"),
