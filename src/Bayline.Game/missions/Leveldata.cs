@@ -9,16 +9,29 @@ namespace Bayline.Game;
 /// </summary>
 public sealed class Leveldata : Behaviour
 {
-    public static Leveldata? mee;
+    /// <summary>The roster's state shared across the level's scenes, one per world.</summary>
+    public sealed class Shared
+    {
+        public Leveldata? mee;
+        public bool MissionFailed;
+        public int TotalMissions;
+        public bool startGame;
+        public bool Runtimer = true;
+        public int _cashcollected;
+    }
+
+    static Shared S => GameSession.State<Shared>();
+
+    public static Leveldata? mee { get => S.mee; set => S.mee = value; }
     /// <summary>The current attempt has failed (death, own vehicle destroyed, time up).</summary>
-    public static bool MissionFailed;
+    public static bool MissionFailed { get => S.MissionFailed; set => S.MissionFailed = value; }
     /// <summary>Missions of the level still to complete.</summary>
-    public static int TotalMissions;
+    public static int TotalMissions { get => S.TotalMissions; set => S.TotalMissions = value; }
     /// <summary>The level is running: intro and help are over.</summary>
-    public static bool startGame;
+    public static bool startGame { get => S.startGame; set => S.startGame = value; }
     /// <summary>The HUD's elapsed clock may run; the death page clears it for the rest of the run.</summary>
-    public static bool Runtimer = true;
-    public static int _cashcollected;
+    public static bool Runtimer { get => S.Runtimer; set => S.Runtimer = value; }
+    public static int _cashcollected { get => S._cashcollected; set => S._cashcollected = value; }
 
     public int Levelrewards = 100;
     public List<SceneObject?> Level_Missions = new();
@@ -58,10 +71,5 @@ public sealed class Leveldata : Behaviour
     public void ShowAllMissions()
     {
         foreach (var m in Level_Missions) if (m != null) m.SetActive(true);
-    }
-
-    public static void ResetStatics()
-    {
-        mee = null; MissionFailed = false; TotalMissions = 0; startGame = false; Runtimer = true; _cashcollected = 0;
     }
 }

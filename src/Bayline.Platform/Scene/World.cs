@@ -42,6 +42,7 @@ public sealed partial class World : IDisposable
         Input = new InputState(Log);
         Tweens = new TweenRunner(this);
         Scenes.ActiveScene = new Scene("Untitled", -1) { IsLoaded = true };
+        MakeAmbient();
     }
 
     /// <summary>Objects alive in loaded scenes and among survivors (inactive ones included).</summary>
@@ -93,7 +94,7 @@ public sealed partial class World : IDisposable
     /// Groups object making so that nothing wakes until the whole group is built and wired, as a scene or
     /// template builder expects: dispose the result to wake them. Groups nest.
     /// </summary>
-    public BuildScope BeginBuild() { buildDepth++; return new BuildScope(this); }
+    public BuildScope BeginBuild() { MakeAmbient(); buildDepth++; return new BuildScope(this); }
 
     internal void EndBuild()
     {
@@ -382,6 +383,7 @@ public sealed partial class World : IDisposable
     /// </summary>
     public void Tick(float frameTime)
     {
+        MakeAmbient();
         Clock.BeginFrame(frameTime);
         Input.BeginFrame(Clock.UnscaledDeltaTime);
         foreach (var s in SystemsNow()) s.BeginFrame();
@@ -462,9 +464,11 @@ public sealed partial class World : IDisposable
 
     public void Dispose()
     {
+        MakeAmbient();
         foreach (var o in objects.ToArray()) if (o.Transform.Parent == null) DestroyImmediate(o);
         foreach (var s in SystemsNow()) s.Dispose();
         Scheduler.Clear();
+        LeaveAmbient();
     }
 }
 
