@@ -183,7 +183,6 @@ public class AIVehicle : Behaviour
             AIBrake = true;
             heldByPlayer = true;
         }
-        Stall(dt);
 
         if (RearGear)
         {
@@ -235,6 +234,7 @@ public class AIVehicle : Behaviour
         }
         Corner();
         HoldSpeed();
+        Stall(dt);
         Clock(dt);
     }
 
