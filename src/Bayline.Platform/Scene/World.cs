@@ -21,8 +21,8 @@ public sealed partial class World : IDisposable
     public Scene SurvivorScene { get; } = new("DontDestroyOnLoad", -1) { IsLoaded = true };
 
     readonly List<SceneObject> objects = new();
-    readonly List<Component> updaters = new(), fixedUpdaters = new(), lateUpdaters = new();
-    bool updatersDirty, fixedDirty, lateDirty;
+    readonly UpdateList updaters = new(UpdateHook.Update), fixedUpdaters = new(UpdateHook.FixedUpdate), lateUpdaters = new(UpdateHook.LateUpdate);
+    long componentSerial;
     readonly List<Component> pendingStarts = new();
     readonly List<EngineObject> pendingDestroy = new();
     readonly List<WorldSystem> systems = new();
@@ -48,6 +48,19 @@ public sealed partial class World : IDisposable
     /// <summary>Objects alive in loaded scenes and among survivors (inactive ones included).</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
     public int BehaviourCount => updaters.Count + fixedUpdaters.Count + lateUpdaters.Count;
+
+    internal long NextComponentSerial() => componentSerial++;
+
+    /// <summary>
+    /// The components the next pass of <paramref name="hook"/> will run, in their order: order key, then
+    /// the order they were made. Enabling and disabling never change a component's place.
+    /// </summary>
+    public List<Component> RunOrder(UpdateHook hook)
+    {
+        var list = new List<Component>();
+        (hook switch { UpdateHook.FixedUpdate => fixedUpdaters, UpdateHook.Update => updaters, _ => lateUpdaters }).CollectOrder(list);
+        return list;
+    }
 
     // ---------- subsystems ----------
 
@@ -313,31 +326,16 @@ public sealed partial class World : IDisposable
     {
         var k = c.kind;
         if (!c.started) pendingStarts.Add(c);
-        if (k.HasUpdate) { c.updateSlot = updaters.Count; updaters.Add(c); }
-        if (k.HasFixedUpdate) { c.fixedSlot = fixedUpdaters.Count; fixedUpdaters.Add(c); }
-        if (k.HasLateUpdate) { c.lateSlot = lateUpdaters.Count; lateUpdaters.Add(c); }
+        if (k.HasUpdate) updaters.Add(c);
+        if (k.HasFixedUpdate) fixedUpdaters.Add(c);
+        if (k.HasLateUpdate) lateUpdaters.Add(c);
     }
 
     void Unregister(Component c)
     {
-        if (c.updateSlot >= 0) { updaters[c.updateSlot] = null!; c.updateSlot = -1; updatersDirty = true; }
-        if (c.fixedSlot >= 0) { fixedUpdaters[c.fixedSlot] = null!; c.fixedSlot = -1; fixedDirty = true; }
-        if (c.lateSlot >= 0) { lateUpdaters[c.lateSlot] = null!; c.lateSlot = -1; lateDirty = true; }
-    }
-
-    static void Compact(List<Component> list, ref bool dirty, int which)
-    {
-        if (!dirty) return;
-        dirty = false;
-        int w = 0;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c is null) continue;
-            switch (which) { case 0: c.updateSlot = w; break; case 1: c.fixedSlot = w; break; default: c.lateSlot = w; break; }
-            list[w++] = c;
-        }
-        list.RemoveRange(w, list.Count - w);
+        updaters.Remove(c);
+        fixedUpdaters.Remove(c);
+        lateUpdaters.Remove(c);
     }
 
     void RunStarts()
@@ -399,14 +397,15 @@ public sealed partial class World : IDisposable
             Clock.InFixedStep = true;
             try
             {
-                int n = fixedUpdaters.Count;
+                fixedUpdaters.Settle();
+                var list = fixedUpdaters.Items;
+                int n = list.Count;
                 for (int i = 0; i < n; i++)
                 {
-                    var c = fixedUpdaters[i];
+                    var c = list[i];
                     if (c is null || !c.started) continue;
                     try { c.FixedUpdate(); } catch (Exception ex) { ReportException(ex, c, "FixedUpdate"); }
                 }
-                Compact(fixedUpdaters, ref fixedDirty, 1);
                 foreach (var s in SystemsNow()) s.FixedStep(step);
             }
             finally { Clock.InFixedStep = false; }
@@ -417,28 +416,30 @@ public sealed partial class World : IDisposable
         Clock.AdvanceFrameTime();
         RunStarts();
         {
-            int n = updaters.Count;
+            updaters.Settle();
+            var list = updaters.Items;
+            int n = list.Count;
             for (int i = 0; i < n; i++)
             {
-                var c = updaters[i];
+                var c = list[i];
                 if (c is null || !c.started) continue;
                 try { c.Update(); } catch (Exception ex) { ReportException(ex, c, "Update"); }
             }
-            Compact(updaters, ref updatersDirty, 0);
         }
         Scheduler.RunDueCalls();
         Scheduler.RunRoutines();
         float dt = Clock.ScaledFrameDelta;
         foreach (var s in SystemsNow()) s.AfterUpdate(dt);
         {
-            int n = lateUpdaters.Count;
+            lateUpdaters.Settle();
+            var list = lateUpdaters.Items;
+            int n = list.Count;
             for (int i = 0; i < n; i++)
             {
-                var c = lateUpdaters[i];
+                var c = list[i];
                 if (c is null || !c.started) continue;
                 try { c.LateUpdate(); } catch (Exception ex) { ReportException(ex, c, "LateUpdate"); }
             }
-            Compact(lateUpdaters, ref lateDirty, 2);
         }
         foreach (var s in SystemsNow()) s.AfterLateUpdate(dt);
         Tweens.Update(dt, Clock.UnscaledDeltaTime);
