@@ -17,6 +17,8 @@ public sealed partial class World : IDisposable
     public Log Log { get; }
     public ResourceRegistry Resources { get; } = new();
     public TweenRunner Tweens { get; }
+    /// <summary>The exceptions behaviours have thrown: the first trace of each, and how often each repeated.</summary>
+    public BehaviourFaults Faults { get; }
     /// <summary>Holds the objects marked to survive scene loads.</summary>
     public Scene SurvivorScene { get; } = new("DontDestroyOnLoad", -1) { IsLoaded = true };
 
@@ -41,6 +43,7 @@ public sealed partial class World : IDisposable
         Scenes = new SceneManager(this);
         Input = new InputState(Log);
         Tweens = new TweenRunner(this);
+        Faults = new BehaviourFaults(this);
         Scenes.ActiveScene = new Scene("Untitled", -1) { IsLoaded = true };
         MakeAmbient();
     }
@@ -356,11 +359,13 @@ public sealed partial class World : IDisposable
         catch (Exception ex) { ReportException(ex, c, what); }
     }
 
-    /// <summary>Logs an exception thrown by a behaviour with its object's name; the frame goes on.</summary>
+    /// <summary>
+    /// Logs an exception thrown by a behaviour with its object's name (repeats of the same behaviour type and
+    /// hook are counted rather than written in full, see <see cref="Faults"/>); the frame goes on.
+    /// </summary>
     internal void ReportException(Exception ex, Component c, string what)
     {
-        string who = c.IsDestroyed ? c.GetType().Name : $"{c.SceneObject.Name}.{c.GetType().Name}";
-        Log.Exception(ex, $"{who}.{what}");
+        Faults.Report(ex, c, what);
         if (Log.ThrowOnException) ExceptionDispatchInfo.Throw(ex);
     }
 
@@ -469,6 +474,7 @@ public sealed partial class World : IDisposable
         foreach (var o in objects.ToArray()) if (o.Transform.Parent == null) DestroyImmediate(o);
         foreach (var s in SystemsNow()) s.Dispose();
         Scheduler.Clear();
+        Faults.NoteOutstanding();
         LeaveAmbient();
     }
 }
