@@ -498,8 +498,14 @@ public sealed partial class PlayerBehaviour : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Name != "nighT_theme") return;
-        nighttheme_bool = !nighttheme_bool;
+        SetNightTheme(!nighttheme_bool);
         Log.Info(other.Name + " ------gh" + nighttheme_bool);
+    }
+
+    /// <summary>Shows the night dressing (or the day one): the pavilion's switch, and the command line's --night.</summary>
+    public void SetNightTheme(bool night)
+    {
+        nighttheme_bool = night;
         NightTheme?.SetActive(nighttheme_bool);
         MainCity?.SetActive(!nighttheme_bool);
         DessertCity?.SetActive(!nighttheme_bool);
