@@ -49,7 +49,6 @@ public static class GameHost
         try
         {
             world.Settings = SettingsStore.Open(paths.SettingsFile, log);
-            GameWorld.Current = world;
             GameScenes.Register(world, options.Seed ?? GameScenes.DefaultSeed);
             string start = options.Scene ?? GameScenes.Startup;
             if (!world.Scenes.Has(start)) return Usage(stderr, $"unknown scene \"{start}\" (scenes: {string.Join(", ", GameScenes.All)})");
