@@ -57,7 +57,14 @@ public sealed class GameControl : Behaviour
         return null;
     }
 
-    protected override void Update() => drivingTimer = MathUtil.MoveTowards(drivingTimer, 0f, Time.DeltaTime);
+    protected override void Update()
+    {
+        drivingTimer = MathUtil.MoveTowards(drivingTimer, 0f, Time.DeltaTime);
+        // the window turns mouse presses into touches while the on-screen controls are in use
+        World.Screen.TouchMode = controlMode == ControlMode.touch;
+    }
+
+    protected override void OnDisable() => World.Screen.TouchMode = false;
 
     protected override void OnDestroy() { if (manager == this) manager = null; }
 
