@@ -43,13 +43,12 @@ public static class GameHost
         var world = new World(log);
         void OnUnhandled(object? s, UnhandledExceptionEventArgs e)
         {
-            if (e.ExceptionObject is Exception ex) CrashReport.Write(paths.StateDir, ex, log, DateTime.Now);
+            if (e.ExceptionObject is Exception ex) CrashReport.Write(paths.StateDir, ex, log, DateTime.Now, world.Faults);
         }
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         try
         {
             world.Settings = SettingsStore.Open(paths.SettingsFile, log);
-            GameWorld.Current = world;
             GameScenes.Register(world, options.Seed ?? GameScenes.DefaultSeed, options.Night);
             string start = options.Scene ?? GameScenes.Startup;
             if (!world.Scenes.Has(start)) return Usage(stderr, $"unknown scene \"{start}\" (scenes: {string.Join(", ", GameScenes.All)})");
@@ -68,7 +67,7 @@ public static class GameHost
         catch (Exception ex)
         {
             log.Exception(ex, "the main loop");
-            var report = CrashReport.Write(paths.StateDir, ex, log, DateTime.Now);
+            var report = CrashReport.Write(paths.StateDir, ex, log, DateTime.Now, world.Faults);
             stderr.WriteLine(report != null
                 ? $"Bayline stopped after an error it could not recover from. The crash report is at {report}; your progress is saved."
                 : $"Bayline stopped after an error it could not recover from ({ex.GetType().Name}: {ex.Message}).");

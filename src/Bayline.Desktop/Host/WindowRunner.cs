@@ -105,7 +105,7 @@ sealed class WindowRunner
             float dt = frames == 0 ? 1f / 60f : (float)clock.Elapsed.TotalSeconds;
             clock.Restart();
             UpdateScreen();
-            input.MouseAsTouch = GameControl.manager != null && GameControl.manager.controlMode == ControlMode.touch;
+            input.MouseAsTouch = world.Screen.TouchMode;
             cursorLocked = ApplyCursor(input, cursorLocked);
 
             long t0 = Stopwatch.GetTimestamp();

@@ -5,8 +5,10 @@ namespace Bayline.Game;
 /// <summary>The sound button: switches all sound off and on through the listener volume.</summary>
 public sealed class Mute : Behaviour
 {
+    sealed class Shared { public bool mute; }
+
     /// <summary>Sound is off. Not stored: every start of the game begins with sound on.</summary>
-    public static bool mute;
+    public static bool mute { get => GameSession.State<Shared>().mute; set => GameSession.State<Shared>().mute = value; }
     public Texture? muteSprite;
     public Texture? unmuteSprite;
     /// <summary>The button image that shows one of the two pictures.</summary>
@@ -28,6 +30,4 @@ public sealed class Mute : Behaviour
             if (musicSprite != null) musicSprite.Sprite = muteSprite;
         }
     }
-
-    public static void ResetStatics() => mute = false;
 }

@@ -11,15 +11,36 @@ namespace Bayline.Game;
 /// </summary>
 public sealed partial class PlayerBehaviour : Behaviour
 {
-    static PlayerBehaviour? _instance;
+    /// <summary>The player's state the whole game shares, one per world.</summary>
+    public sealed class Shared
+    {
+        public PlayerBehaviour? instance;
+        public bool isCriminal;
+        public bool policeKilledPlayer;
+        public bool CanDrift;
+        public float driftamount;
+        public int Totaldrifts = 2;
+    }
+
+    static Shared S => GameSession.State<Shared>();
+
+    static PlayerBehaviour? _instance { get => S.instance; set => S.instance = value; }
     /// <summary>The on-foot character of the scene (searched for when none has published itself).</summary>
-    public static PlayerBehaviour? Instance => _instance ??= GameWorld.HasWorld ? GameWorld.Current.FindObjectOfType<PlayerBehaviour>() : null;
+    public static PlayerBehaviour? Instance
+    {
+        get
+        {
+            if (World.Ambient is not { } w) return null;
+            var s = w.GetSystem<GameSession>().Get<Shared>();
+            return s.instance ??= w.FindObjectOfType<PlayerBehaviour>();
+        }
+    }
     /// <summary>The player is wanted by the police: cleared when the character is created, set by any kill.</summary>
-    public static bool isCriminal;
-    public static bool policeKilledPlayer;
-    public static bool CanDrift;
-    public static float driftamount;
-    public static int Totaldrifts = 2;
+    public static bool isCriminal { get => S.isCriminal; set => S.isCriminal = value; }
+    public static bool policeKilledPlayer { get => S.policeKilledPlayer; set => S.policeKilledPlayer = value; }
+    public static bool CanDrift { get => S.CanDrift; set => S.CanDrift = value; }
+    public static float driftamount { get => S.driftamount; set => S.driftamount = value; }
+    public static int Totaldrifts { get => S.Totaldrifts; set => S.Totaldrifts = value; }
 
     // ---- references (set by the player template) ----
     public Transform? aimHelper;
@@ -509,14 +530,5 @@ public sealed partial class PlayerBehaviour : Behaviour
         NightTheme?.SetActive(nighttheme_bool);
         MainCity?.SetActive(!nighttheme_bool);
         DessertCity?.SetActive(!nighttheme_bool);
-    }
-
-    /// <summary>Puts every static back to its program-start value (tests and a fresh city).</summary>
-    public static void ResetStatics()
-    {
-        _instance = null;
-        isCriminal = policeKilledPlayer = CanDrift = false;
-        driftamount = 0f;
-        Totaldrifts = 2;
     }
 }

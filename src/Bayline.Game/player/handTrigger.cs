@@ -8,7 +8,10 @@ namespace Bayline.Game;
 /// </summary>
 public sealed class handTrigger : Behaviour
 {
-    public static handTrigger? mee;
+    sealed class Shared { public handTrigger? mee; }
+
+    /// <summary>The player's punching hand.</summary>
+    public static handTrigger? mee { get => GameSession.State<Shared>().mee; set => GameSession.State<Shared>().mee = value; }
 
     /// <summary>Damage one blow deals.</summary>
     public const float PunchDamage = 50f;
@@ -25,6 +28,4 @@ public sealed class handTrigger : Behaviour
         var agent = other.SceneObject.GetComponentInParent<NavAgent>();
         if (agent != null) agent.Speed = 2f;
     }
-
-    public static void ResetStatics() => mee = null;
 }

@@ -34,6 +34,9 @@ public sealed class Log
         Write(LogLevel.Exception, $"{ExceptionMarker} in {context}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
     }
 
+    /// <summary>Counts an exception that was caught but deliberately not written again (a counted repeat).</summary>
+    public void CountException() { lock (gate) ExceptionCount++; }
+
     public void Write(LogLevel level, string text)
     {
         if (level < MinLevel) return;
