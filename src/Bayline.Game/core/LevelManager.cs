@@ -54,7 +54,7 @@ public sealed class LevelManager : Behaviour
         mee = this;
         if (ShowHint != null) ShowHint.SetActive(false);
         MenuPageHandler.menusoundplaying = false;
-        Log.Info("---- " + LevelSelectionHandler.CurrentLevel);
+        Log.Debug("---- " + LevelSelectionHandler.CurrentLevel);
         if (_wb != null) _wb.Enabled = true;
         Invoke(disableWaterUpdate, 1f);
         LevelSelectionHandler.CurrentLevel = 50;
@@ -97,7 +97,7 @@ public sealed class LevelManager : Behaviour
 
     public void Continue_mission()
     {
-        Log.Info("---- " + LevelSelectionHandler.CurrentLevel);
+        Log.Debug("---- " + LevelSelectionHandler.CurrentLevel);
         Leveldata.mee?.CountinueMiissionNow();
     }
 

@@ -25,7 +25,7 @@ public sealed class Mute : Behaviour
         }
         else
         {
-            Log.Info("mute");
+            Log.Debug("mute");
             audio.ListenerVolume = 0f;
             if (musicSprite != null) musicSprite.Sprite = muteSprite;
         }

@@ -402,7 +402,7 @@ public sealed partial class PlayerBehaviour : Behaviour
         if (controller == null || !controller.PunchPressed() || playerAnimator == null) return;
         if (myhand != null) myhand.Enabled = true;
         Punchit = false;
-        Log.Info("Punch...");
+        Log.Debug("Punch...");
         playerAnimator.Play(currentAnimatorState.Name, 0, 0f);
         playerAnimator.SetBool("punchhit", true);
         playerAnimator.SetFloat("punchstatus", 2f);
@@ -412,7 +412,7 @@ public sealed partial class PlayerBehaviour : Behaviour
     /// <summary>The punch clip asks for another blow.</summary>
     public void punchagain()
     {
-        Log.Info("Punch...a");
+        Log.Debug("Punch...a");
         if (playerAnimator == null) return;
         playerAnimator.Play(playerAnimator.GetCurrentStateInfo(0).Name, 0, 0f);
         playerAnimator.SetFloat("punchstatus", 3f);
@@ -421,7 +421,7 @@ public sealed partial class PlayerBehaviour : Behaviour
     /// <summary>The punch clip has ended: the hand stops hurting and another punch may start.</summary>
     public void punchidle()
     {
-        Log.Info("Punch...e");
+        Log.Debug("Punch...e");
         if (myhand != null) myhand.Enabled = false;
         Punchit = true;
         playerAnimator?.SetBool("punchhit", false);
@@ -447,7 +447,7 @@ public sealed partial class PlayerBehaviour : Behaviour
         HealthChanged?.Invoke(this);
         Player_Mesh?.SetActive(false);
         policeKilledPlayer = true;
-        Log.Info("fail2");
+        Log.Debug("fail2");
         if (player_Dummy != null)
         {
             player_DummyInstantiate = World.Instantiate(player_Dummy, Transform.Position, transformToRotate?.Rotation ?? Transform.Rotation);
@@ -520,7 +520,7 @@ public sealed partial class PlayerBehaviour : Behaviour
     {
         if (other.Name != "nighT_theme") return;
         SetNightTheme(!nighttheme_bool);
-        Log.Info(other.Name + " ------gh" + nighttheme_bool);
+        Log.Debug(other.Name + " ------gh" + nighttheme_bool);
     }
 
     /// <summary>Shows the night dressing (or the day one): the pavilion's switch, and the command line's --night.</summary>

@@ -21,7 +21,7 @@ public sealed class handTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        Log.Info(other.Name + "---- hand" + other.Transform.Parent?.Name);
+        Log.Debug(other.Name + "---- hand" + other.Transform.Parent?.Name);
         if (!other.CompareTag("Human") && !other.CompareTag("Police")) return;
         other.SceneObject.GetComponentInParent<IPunchable>()?.Damage(PunchDamage);
         // a walker that was hit staggers on at a slower pace

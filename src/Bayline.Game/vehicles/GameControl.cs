@@ -80,13 +80,13 @@ public sealed class GameControl : Behaviour
 
     public void GetInVehicle()
     {
-        Log.Info("drivingTimer " + drivingTimer);
+        Log.Debug("drivingTimer " + drivingTimer);
         if (drivingTimer == 0f) { driving = true; drivingTimer = 3f; }
     }
 
     public void GetOutVehicle()
     {
-        Log.Info("drivingTimer " + drivingTimer + " : " + driving);
+        Log.Debug("drivingTimer " + drivingTimer + " : " + driving);
         if (drivingTimer == 0f) { driving = false; drivingTimer = 3f; }
     }
 }

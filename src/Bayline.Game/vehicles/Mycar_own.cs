@@ -17,7 +17,7 @@ public sealed class Mycar_own : Behaviour
 
     public void DisableThings()
     {
-        Log.Info("disable things...");
+        Log.Debug("disable things...");
         foreach (var o in DisableObjects) o?.SetActive(false);
     }
 }
