@@ -55,8 +55,7 @@ public static class GameHost
                 ["persistent"] = world.Settings.IsPersistent,
                 ["notice"] = world.Settings.Notice,
             });
-            GameWorld.Current = world;
-            GameScenes.Register(world, options.Seed ?? GameScenes.DefaultSeed);
+            GameScenes.Register(world, options.Seed ?? GameScenes.DefaultSeed, options.Night);
             string start = options.Scene ?? GameScenes.Startup;
             if (!world.Scenes.Has(start)) return Usage(stderr, $"unknown scene \"{start}\" (scenes: {string.Join(", ", GameScenes.All)})");
 
