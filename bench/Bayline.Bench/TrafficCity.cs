@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Game;
-using Bayline.Game.Content.City;
+using Bayline.Game.Generators.City;
 using Bayline.Platform;
 
 namespace Bayline.Bench;
@@ -21,11 +21,9 @@ internal sealed class TrafficCity : IDisposable
 
     public TrafficCity(int maxVehicles, bool traffic = true, int seed = GameScenes.DefaultSeed)
     {
-        GameStatics.ResetAll();
         World = new World(new Log { MinLevel = LogLevel.Warning });
         World.Physics.Deterministic = true;
         World.Input.Source = new ScriptedInputSource();
-        GameWorld.Current = World;
         foreach (var _ in CityScene.Build(World, seed)) { }
         Manager = AIContoller.manager ?? throw new InvalidOperationException("the city has no traffic registry");
         Spawner = CreateAI.mee ?? World.FindObjectOfType<CreateAI>()!;
