@@ -6,7 +6,7 @@ namespace Bayline.Game.Tests.Vehicles;
 /// <summary>
 /// How each car model feels to drive, measured on a long flat street with the keyboard: the time from a
 /// stand to 100 on the speedometer, the distance a foot-brake stop from 100 takes, and the radius of a full
-/// right-hand turn held at 40. The figures are the tuned feel; a change to the controller that moves any of
+/// right-hand turn taken off the throttle at 40. The figures are the tuned feel; a change to the controller that moves any of
 /// them by more than 5% changes how the cars drive, and retuning a car means writing its new figures here.
 /// </summary>
 public class DrivingFeelTests
@@ -15,9 +15,9 @@ public class DrivingFeelTests
 
     public static readonly Feel[] Tuned =
     {
-        new(CarModel.Hatchback, 3.46f, 48.9f, 18.0f),
-        new(CarModel.Sedan, 3.64f, 51.0f, 20.6f),
-        new(CarModel.Pickup, 3.92f, 56.6f, 22.0f),
+        new(CarModel.Hatchback, 3.46f, 48.9f, 17.0f),
+        new(CarModel.Sedan, 3.64f, 51.0f, 15.4f),
+        new(CarModel.Pickup, 3.92f, 56.6f, 17.6f),
     };
 
     public static TheoryData<CarModel> Models => new() { CarModel.Hatchback, CarModel.Sedan, CarModel.Pickup };
@@ -57,20 +57,35 @@ public class DrivingFeelTests
         return Vector3.Distance(from, d.Body.Position);
     }
 
+    static float Heading(Drive d)
+    {
+        var f = d.Car.Transform.Forward;
+        return MathF.Atan2(f.X, -f.Z);
+    }
+
     static float TurnRadiusAt40(Drive d)
     {
         d.F.Script.Press(Key.W);
         Assert.True(d.F.RunUntil(() => d.Speed >= 40f, 10f));
-        // hold 40 with the throttle and steer full right for four seconds; the radius is speed over yaw rate
+        // off the throttle at 40, full right lock for two seconds: after the first half second (the wheels
+        // turning in) the radius is the distance driven over the heading turned through
+        d.F.Script.Release(Key.W);
         d.F.Script.Press(Key.D);
-        var radii = new List<float>();
+        float path = 0f, turned = 0f, last = Heading(d);
+        var at = d.Body.Position;
         int frame = 0;
-        d.F.RunUntil(() => false, 4f, () =>
+        d.F.RunUntil(() => false, 2f, () =>
         {
-            if (d.Speed > 40f) d.F.Script.Release(Key.W); else d.F.Script.Press(Key.W);
-            if (++frame > 150) radii.Add(d.Body.Velocity.Length() / MathF.Max(MathF.Abs(d.Body.AngularVelocity.Y), 1e-3f));
+            float h = Heading(d);
+            if (++frame > 25)
+            {
+                path += Vector3.Distance(at, d.Body.Position);
+                turned += MathF.Abs(MathUtil.DeltaAngle(last * MathUtil.Rad2Deg, h * MathUtil.Rad2Deg)) * MathUtil.Deg2Rad;
+            }
+            at = d.Body.Position;
+            last = h;
         });
-        return radii.Average();
+        return path / turned;
     }
 
     static bool Near(float measured, float tuned) => MathF.Abs(measured - tuned) <= 0.05f * tuned;
