@@ -105,7 +105,7 @@ sealed class WindowRunner
             float dt = frames == 0 ? 1f / 60f : (float)clock.Elapsed.TotalSeconds;
             clock.Restart();
             UpdateScreen();
-            input.MouseAsTouch = GameControl.manager != null && GameControl.manager.controlMode == ControlMode.touch;
+            input.MouseAsTouch = world.Screen.TouchMode;
             cursorLocked = ApplyCursor(input, cursorLocked);
 
             long t0 = Stopwatch.GetTimestamp();
@@ -234,12 +234,10 @@ sealed class WindowRunner
     void LoadGamepadMappings()
     {
         var file = Path.Combine(paths.ConfigDir, "gamecontrollerdb.txt");
-        if (!File.Exists(file)) return;
-        try
-        {
-            int n = SetGamepadMappings(File.ReadAllText(file));
-            Log.Info($"gamepad mappings from {file}: {n}");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warn($"gamepad mappings unreadable: {ex.Message}"); }
+        // the community mapping file is a few hundred kilobytes; 8 MB leaves room without reading a device
+        var text = SafeFile.ReadOptional(file, 8 * 1024 * 1024, Log, "gamepad mappings");
+        if (text == null) return;
+        int n = SetGamepadMappings(text);
+        Log.Info($"gamepad mappings from {file}: {n}");
     }
 }
