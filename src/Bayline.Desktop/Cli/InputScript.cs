@@ -22,6 +22,9 @@ namespace Bayline.Desktop;
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>The largest script read: hours of recorded input, far short of what would hurt.</summary>
+    public const long MaxBytes = 16 * 1024 * 1024;
+
     public IReadOnlyList<InputEvent> Events { get; }
     int next;
 

@@ -241,12 +241,10 @@ sealed class WindowRunner
     void LoadGamepadMappings()
     {
         var file = Path.Combine(paths.ConfigDir, "gamecontrollerdb.txt");
-        if (!File.Exists(file)) return;
-        try
-        {
-            int n = SetGamepadMappings(File.ReadAllText(file));
-            Log.Info($"gamepad mappings from {file}: {n}");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warn($"gamepad mappings unreadable: {ex.Message}"); }
+        // the community mapping file is a few hundred kilobytes; 8 MB leaves room without reading a device
+        var text = SafeFile.ReadOptional(file, 8 * 1024 * 1024, Log, "gamepad mappings");
+        if (text == null) return;
+        int n = SetGamepadMappings(text);
+        Log.Info($"gamepad mappings from {file}: {n}");
     }
 }

@@ -11,15 +11,36 @@ namespace Bayline.Game;
 /// </summary>
 public sealed partial class PlayerBehaviour : Behaviour
 {
-    static PlayerBehaviour? _instance;
+    /// <summary>The player's state the whole game shares, one per world.</summary>
+    public sealed class Shared
+    {
+        public PlayerBehaviour? instance;
+        public bool isCriminal;
+        public bool policeKilledPlayer;
+        public bool CanDrift;
+        public float driftamount;
+        public int Totaldrifts = 2;
+    }
+
+    static Shared S => GameSession.State<Shared>();
+
+    static PlayerBehaviour? _instance { get => S.instance; set => S.instance = value; }
     /// <summary>The on-foot character of the scene (searched for when none has published itself).</summary>
-    public static PlayerBehaviour? Instance => _instance ??= GameWorld.HasWorld ? GameWorld.Current.FindObjectOfType<PlayerBehaviour>() : null;
+    public static PlayerBehaviour? Instance
+    {
+        get
+        {
+            if (World.Ambient is not { } w) return null;
+            var s = w.GetSystem<GameSession>().Get<Shared>();
+            return s.instance ??= w.FindObjectOfType<PlayerBehaviour>();
+        }
+    }
     /// <summary>The player is wanted by the police: cleared when the character is created, set by any kill.</summary>
-    public static bool isCriminal;
-    public static bool policeKilledPlayer;
-    public static bool CanDrift;
-    public static float driftamount;
-    public static int Totaldrifts = 2;
+    public static bool isCriminal { get => S.isCriminal; set => S.isCriminal = value; }
+    public static bool policeKilledPlayer { get => S.policeKilledPlayer; set => S.policeKilledPlayer = value; }
+    public static bool CanDrift { get => S.CanDrift; set => S.CanDrift = value; }
+    public static float driftamount { get => S.driftamount; set => S.driftamount = value; }
+    public static int Totaldrifts { get => S.Totaldrifts; set => S.Totaldrifts = value; }
 
     // ---- references (set by the player template) ----
     public Transform? aimHelper;
@@ -381,7 +402,7 @@ public sealed partial class PlayerBehaviour : Behaviour
         if (controller == null || !controller.PunchPressed() || playerAnimator == null) return;
         if (myhand != null) myhand.Enabled = true;
         Punchit = false;
-        Log.Info("Punch...");
+        Log.Debug("Punch...");
         playerAnimator.Play(currentAnimatorState.Name, 0, 0f);
         playerAnimator.SetBool("punchhit", true);
         playerAnimator.SetFloat("punchstatus", 2f);
@@ -391,7 +412,7 @@ public sealed partial class PlayerBehaviour : Behaviour
     /// <summary>The punch clip asks for another blow.</summary>
     public void punchagain()
     {
-        Log.Info("Punch...a");
+        Log.Debug("Punch...a");
         if (playerAnimator == null) return;
         playerAnimator.Play(playerAnimator.GetCurrentStateInfo(0).Name, 0, 0f);
         playerAnimator.SetFloat("punchstatus", 3f);
@@ -400,7 +421,7 @@ public sealed partial class PlayerBehaviour : Behaviour
     /// <summary>The punch clip has ended: the hand stops hurting and another punch may start.</summary>
     public void punchidle()
     {
-        Log.Info("Punch...e");
+        Log.Debug("Punch...e");
         if (myhand != null) myhand.Enabled = false;
         Punchit = true;
         playerAnimator?.SetBool("punchhit", false);
@@ -426,7 +447,7 @@ public sealed partial class PlayerBehaviour : Behaviour
         HealthChanged?.Invoke(this);
         Player_Mesh?.SetActive(false);
         policeKilledPlayer = true;
-        Log.Info("fail2");
+        Log.Debug("fail2");
         if (player_Dummy != null)
         {
             player_DummyInstantiate = World.Instantiate(player_Dummy, Transform.Position, transformToRotate?.Rotation ?? Transform.Rotation);
@@ -498,19 +519,16 @@ public sealed partial class PlayerBehaviour : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Name != "nighT_theme") return;
-        nighttheme_bool = !nighttheme_bool;
-        Log.Info(other.Name + " ------gh" + nighttheme_bool);
+        SetNightTheme(!nighttheme_bool);
+        Log.Debug(other.Name + " ------gh" + nighttheme_bool);
+    }
+
+    /// <summary>Shows the night dressing (or the day one): the pavilion's switch, and the command line's --night.</summary>
+    public void SetNightTheme(bool night)
+    {
+        nighttheme_bool = night;
         NightTheme?.SetActive(nighttheme_bool);
         MainCity?.SetActive(!nighttheme_bool);
         DessertCity?.SetActive(!nighttheme_bool);
-    }
-
-    /// <summary>Puts every static back to its program-start value (tests and a fresh city).</summary>
-    public static void ResetStatics()
-    {
-        _instance = null;
-        isCriminal = policeKilledPlayer = CanDrift = false;
-        driftamount = 0f;
-        Totaldrifts = 2;
     }
 }

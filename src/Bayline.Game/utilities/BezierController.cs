@@ -29,7 +29,7 @@ public sealed class BezierController : Behaviour
         if (dir != Vector3.Zero) Transform.Rotation = MathUtil.LookRotation(dir);
         if (move.LengthSquared() < 1e-10f)
         {
-            Log.Info("PATH ENDED..");
+            Log.Debug("PATH ENDED..");
             Destroy(SceneObject);
         }
         lastpoint = pos;

@@ -24,8 +24,8 @@ public sealed partial class DriveVehicle
                 SetPresentVehicle(BikeRoot);
                 MoveToward(handleTrigger.Transform, 250f, dt);
                 if (!AtPose(handleTrigger.Transform)) break;
-                Log.Info(playerBikeStatus + "A ---status ");
-                Log.Info(PlayerBikeStatus.GettingOn + " ---status ");
+                Log.Debug(playerBikeStatus + "A ---status ");
+                Log.Debug(PlayerBikeStatus.GettingOn + " ---status ");
                 Restart();
                 m_Animator?.SetFloat("BikeStatus", 1);
                 m_Animator?.SetBool("DriveBike", true);

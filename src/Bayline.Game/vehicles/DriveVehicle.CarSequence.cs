@@ -17,7 +17,7 @@ public sealed partial class DriveVehicle
         switch (playerCarStatus)
         {
             case PlayerCarStatus.Idle:
-                Log.Info(CarRoot!.Name + " in idle.....");
+                Log.Debug(CarRoot!.Name + " in idle.....");
                 ComponentsStatus(false);
                 if (!framing) BeginEntryFraming(car.cameraViewSetting, CarRoot!.Transform);
                 HoldCamera();
@@ -98,7 +98,7 @@ public sealed partial class DriveVehicle
             case PlayerCarStatus.CloseDoor:
                 if (T > 0.5f)
                 {
-                    Log.Info("clos........");
+                    Log.Debug("clos........");
                     var spot = StandingSpotBeside(CarRoot!.Transform, Transform.Position);
                     gettingOnCar = false;
                     Detach();

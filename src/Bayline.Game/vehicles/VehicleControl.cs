@@ -12,8 +12,10 @@ namespace Bayline.Game;
 /// </summary>
 public sealed class VehicleControl : Behaviour
 {
+    sealed class Shared { public bool fbrake; }
+
     /// <summary>Forced stop of the player's car while a mission's intro or popup shows.</summary>
-    public static bool fbrake;
+    public static bool fbrake { get => GameSession.State<Shared>().fbrake; set => GameSession.State<Shared>().fbrake = value; }
 
     public AIVehicle? AIVScript;
     public CarWheels carWheels = new();
@@ -501,7 +503,4 @@ public sealed class VehicleControl : Behaviour
         var other = collision.Collider.Transform.Root.SceneObject.GetComponent<VehicleControl>();
         if (other != null && other != this) other.slip2 = 2f;
     }
-
-    /// <summary>Lets go of the forced stop (tests and a fresh city).</summary>
-    public static void ResetStatics() => fbrake = false;
 }

@@ -5,9 +5,9 @@ namespace Bayline.Game;
 /// <summary>The character's sounds, made once: a footstep is a short, dull scuff of filtered noise.</summary>
 public static class PlayerSounds
 {
-    static AudioClip? footstep;
+    static readonly Lazy<AudioClip> footstep = new(MakeFootstep);
 
-    public static AudioClip Footstep => footstep ??= MakeFootstep();
+    public static AudioClip Footstep => footstep.Value;
 
     static AudioClip MakeFootstep()
     {

@@ -6,27 +6,24 @@ namespace Bayline.Game.Generators.City;
 /// <summary>
 /// Builds the buildings: each tier's four facades with whole windows (the bays are stretched a little so no
 /// window is cut at a corner, and every storey lines up with the texture), a flat roof with a cornice, and the
-/// rooftop units. At night a second skin of lit windows sits just in front of the facades.
+/// rooftop units. The facades' vertex alpha carries a number of the building's own, which varies the
+/// pattern of lit windows from one building to the next after dark.
 /// </summary>
 internal static class BuildingMesher
 {
     const float BayWidth = 3.2f;
-    const float NightOffset = 0.05f;
 
     public static void Build(Building b, CityMeshSet meshes)
     {
         var centre = b.Footprint.Center;
         var facadeBucket = CityMaterials.FacadeBucket(b.Style);
-        var nightBucket = CityMaterials.NightBucket(b.Style);
         var facade = meshes.At(centre, facadeBucket, b.Colour);
-        var night = meshes.At(centre, nightBucket);
         var colour = CityPalette.Facades[b.Colour];
         // the texture carries the facade colour; the vertex colour only shades buildings apart a little
-        var shade = MeshShapes.Vary(Color.White, b.Id, 0.05f);
+        var shade = MeshShapes.Vary(Color.White, b.Id, 0.05f).WithAlpha(((b.Id * 37 + 11) % 251) / 250f);
         foreach (var tier in b.Tiers)
         {
-            Facades(facade, tier, shade, 0f);
-            Facades(night, tier, Color.White, NightOffset);
+            Facades(facade, tier, shade);
             int start = facade.VertexCount;
             Parapet(facade, tier, colour, b.Storeys);
             var roof = b.Roof < 0 ? colour * 0.93f : CityPalette.Roofs[b.Roof];
@@ -99,10 +96,10 @@ internal static class BuildingMesher
     }
 
     /// <summary>The four sides of a tier, windows mapped so the top storey starts at the texture's top row.</summary>
-    static void Facades(MeshBuilder m, BoxPart tier, Color c, float offset)
+    static void Facades(MeshBuilder m, BoxPart tier, Color c)
     {
-        var lo = tier.Min - new Vector3(offset, 0, offset);
-        var hi = tier.Max + new Vector3(offset, 0, offset);
+        var lo = tier.Min;
+        var hi = tier.Max;
         float storeys = MathF.Round(tier.Size.Y / CityMetrics.Storey);
         float v = storeys / FacadeTextures.Cells;
         float uX = Bays(tier.Size.X), uZ = Bays(tier.Size.Z);

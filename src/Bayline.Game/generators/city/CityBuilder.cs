@@ -123,7 +123,7 @@ public sealed class CityBuilder
     {
         var parent = m.Bucket switch
         {
-            MeshBucket.NightResidential or MeshBucket.NightOffice or MeshBucket.NightIndustrial or MeshBucket.NightGlow => NightTheme!.Transform,
+            MeshBucket.NightGlow => NightTheme!.Transform,
             MeshBucket.Desert => DessertCity!.Transform,
             _ => statics,
         };
@@ -133,7 +133,7 @@ public sealed class CityBuilder
         r.Mesh = m.Builder.ToMesh(name);
         r.Material = Materials!.For(m.Bucket, m.Variant);
         r.Static = true;
-        r.CastShadows = m.Bucket is not (MeshBucket.Ground or MeshBucket.NightGlow or MeshBucket.NightResidential or MeshBucket.NightOffice or MeshBucket.NightIndustrial);
+        r.CastShadows = m.Bucket is not (MeshBucket.Ground or MeshBucket.NightGlow);
         MeshCount++;
         LargestMesh = Math.Max(LargestMesh, r.Mesh.VertexCount);
     }

@@ -17,21 +17,22 @@ public sealed class CityMaterials
     public Material SignalAmber { get; } = Signal("signal-amber", CityPalette.SignalAmber);
     public Material SignalGreen { get; } = Signal("signal-green", CityPalette.SignalGreen);
     readonly Dictionary<(FacadeStyle, int), Material> facades = new();
-    readonly Dictionary<FacadeStyle, Material> nightWindows = new();
 
     public CityMaterials()
     {
         foreach (var style in Enum.GetValues<FacadeStyle>())
         {
             for (int c = 0; c < CityPalette.Facades.Length; c++)
-                facades[(style, c)] = new Material($"facade-{style}-{c}", Color.White) { Texture = FacadeTextures.Day(style, CityPalette.Facades[c]) };
-            nightWindows[style] = new Material($"night-windows-{style}", Color.White) { Texture = FacadeTextures.Night(style), Unlit = true, Transparent = true };
+                facades[(style, c)] = new Material($"facade-{style}-{c}", Color.White)
+                {
+                    Texture = FacadeTextures.Day(style, CityPalette.Facades[c]),
+                    LitWindowShare = FacadeTextures.LitShare(style),
+                };
         }
     }
 
     /// <summary>The facade material of a style in one of the <see cref="CityPalette.Facades"/> colours.</summary>
     public Material Facade(FacadeStyle style, int colour) => facades[(style, colour)];
-    public Material NightWindows(FacadeStyle style) => nightWindows[style];
 
     public Material For(MeshBucket bucket, int variant) => bucket switch
     {
@@ -41,9 +42,6 @@ public sealed class CityMaterials
         MeshBucket.FacadeResidential => Facade(FacadeStyle.Residential, variant),
         MeshBucket.FacadeOffice => Facade(FacadeStyle.Office, variant),
         MeshBucket.FacadeIndustrial => Facade(FacadeStyle.Industrial, variant),
-        MeshBucket.NightResidential => NightWindows(FacadeStyle.Residential),
-        MeshBucket.NightOffice => NightWindows(FacadeStyle.Office),
-        MeshBucket.NightIndustrial => NightWindows(FacadeStyle.Industrial),
         MeshBucket.NightGlow => NightGlow,
         _ => throw new ArgumentOutOfRangeException(nameof(bucket)),
     };
@@ -53,13 +51,6 @@ public sealed class CityMaterials
         FacadeStyle.Office => MeshBucket.FacadeOffice,
         FacadeStyle.Industrial => MeshBucket.FacadeIndustrial,
         _ => MeshBucket.FacadeResidential,
-    };
-
-    public static MeshBucket NightBucket(FacadeStyle style) => style switch
-    {
-        FacadeStyle.Office => MeshBucket.NightOffice,
-        FacadeStyle.Industrial => MeshBucket.NightIndustrial,
-        _ => MeshBucket.NightResidential,
     };
 
     static Material Signal(string name, Color c) => new(name, c) { Emission = c * 0.9f };

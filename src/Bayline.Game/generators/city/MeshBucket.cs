@@ -10,10 +10,6 @@ public enum MeshBucket
     FacadeResidential,
     FacadeOffice,
     FacadeIndustrial,
-    /// <summary>Night dressing: lit windows laid over the facades.</summary>
-    NightResidential,
-    NightOffice,
-    NightIndustrial,
     /// <summary>Night dressing: glowing lamp heads and pools of light.</summary>
     NightGlow,
     /// <summary>Desert dressing: cacti.</summary>

@@ -87,8 +87,7 @@ internal static class PropMesher
         switch (p.Variant)
         {
             case 0:
-                b.Frustum(new Vector3(0, trunk, 0), r, 0.0001f, (h - trunk) * 0.7f, 7, leaf, m, caps: false);
-                b.Frustum(new Vector3(0, trunk + (h - trunk) * 0.4f, 0), r * 0.75f, 0.0001f, (h - trunk) * 0.6f, 7, leaf * 1.06f, m, caps: false);
+                Pine(b, trunk, h, r, leaf, m);
                 break;
             case 1:
                 b.Sphere(new Vector3(0, trunk + r * 0.9f, 0), r, 6, leaf, m);
@@ -97,6 +96,36 @@ internal static class PropMesher
                 b.Sphere(new Vector3(0, trunk + r * 0.7f, 0), r, 6, leaf, m);
                 b.Sphere(new Vector3(r * 0.2f, trunk + r * 1.6f, 0), r * 0.7f, 6, leaf * 1.07f, m);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// A pine: three stacked tiers, each a closed cone whose underside is a shallow dark hollow, so the canopy
+    /// stays solid seen from below and shows its tiers as rings from above.
+    /// </summary>
+    static void Pine(MeshBuilder b, float trunk, float h, float r, Color leaf, Matrix4x4 m)
+    {
+        const int sides = 8;
+        float crown = h - trunk;
+        for (int tier = 0; tier < 3; tier++)
+        {
+            float y0 = trunk + crown * (0.05f + 0.27f * tier);
+            float top = tier == 2 ? h : y0 + crown * 0.5f;
+            float radius = r * (1f - 0.26f * tier);
+            var side = leaf * (1f + 0.05f * tier);
+            var under = leaf * 0.62f;
+            Vector3 P(float ang, float rr, float y) => Vector3.Transform(new Vector3(MathF.Cos(ang) * rr, y, -MathF.Sin(ang) * rr), m);
+            var apex = P(0, 0, top);
+            var hollow = P(0, 0, y0 + (top - y0) * 0.28f);
+            for (int i = 0; i < sides; i++)
+            {
+                // every other rim point dips a little: a ragged edge of boughs rather than a lampshade
+                float a0 = (i + 0.5f * tier) * MathF.Tau / sides, a1 = (i + 1 + 0.5f * tier) * MathF.Tau / sides;
+                var r0 = P(a0, radius, y0 - (i % 2 == 0 ? 0.12f : 0f));
+                var r1 = P(a1, radius, y0 - (i % 2 == 1 ? 0.12f : 0f));
+                b.Triangle(r0, r1, apex, side);
+                b.Triangle(hollow, r1, r0, under);
+            }
         }
     }
 
