@@ -100,6 +100,7 @@ sealed class WindowRunner
         int frames = 0;
         double firstFrameMs = 0, cityMs = 0;
         bool cursorLocked = false;
+        var alloc = new AllocationMeter();
         while (!WindowShouldClose())
         {
             float dt = frames == 0 ? 1f / 60f : (float)clock.Elapsed.TotalSeconds;
@@ -109,15 +110,19 @@ sealed class WindowRunner
             cursorLocked = ApplyCursor(input, cursorLocked);
 
             long t0 = Stopwatch.GetTimestamp();
+            alloc.BeginTick();
             world.Tick(dt);
+            alloc.EndTick();
             bool shot = Hotkeys(overlay);
             long t1 = Stopwatch.GetTimestamp();
 
             BeginDrawing();
             int w = GetScreenWidth(), h = GetScreenHeight();
+            alloc.BeginDraw();
             renderer.Render(world, w, h);
             ui.Draw(world, w, h);
             overlay.Draw(fonts, world.FindSystem<RenderStats>());
+            alloc.EndDraw();
             bool last = options.Frames is int n && frames + 1 >= n;
             if (shot) Capture(Path.Combine(paths.ScreenshotDir, $"bayline-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png"));
             if (last && options.ScreenshotPath != null) Capture(Path.GetFullPath(options.ScreenshotPath));
@@ -130,6 +135,7 @@ sealed class WindowRunner
                 presentMs.Add((float)Stopwatch.GetElapsedTime(t2).TotalMilliseconds);
             }
 
+            alloc.EndFrame();
             frames++;
             if (frames > 1) { stats.Add(dt * 1000f); overlay.Add(dt * 1000f); }
             if (frames == 1)
@@ -151,6 +157,7 @@ sealed class WindowRunner
             report["cityReadyMs"] = Math.Round(cityMs, 1);
             report["window"] = new Dictionary<string, object> { ["width"] = GetScreenWidth(), ["height"] = GetScreenHeight(), ["fullscreen"] = (bool)IsWindowFullscreen() };
             report["staticBatches"] = renderer.StaticBatchCount;
+            report["allocBytesPerFrame"] = alloc.ToReport(drawn: true);
             // where a frame goes: the game tick, handing the picture to OpenGL, and presenting it (with a
             // software driver most of the drawing itself happens in the present)
             report["stageMedianMs"] = new Dictionary<string, object> { ["tick"] = Math.Round(tickMs.Median, 3), ["draw"] = Math.Round(drawMs.Median, 3), ["present"] = Math.Round(presentMs.Median, 3) };
