@@ -107,7 +107,14 @@ public sealed class ActionPrompt : Behaviour
         if (!any) { ShownKey = ShownAction = ShownDetail = ""; return; }
         if (!ReferenceEquals(ShownKey, key)) { ShownKey = key; if (keyText != null) keyText.Value = key; keyCap?.SetActive(key.Length > 0); }
         if (!ReferenceEquals(ShownAction, action)) { ShownAction = action; if (actionText != null) actionText.Value = action; }
-        if (!ReferenceEquals(ShownDetail, detail)) { ShownDetail = detail; if (detailText != null) detailText.Value = detail; }
+        if (!ReferenceEquals(ShownDetail, detail))
+        {
+            ShownDetail = detail;
+            if (detailText != null) detailText.Value = detail;
+            // a one-line prompt sits in the middle of the panel, a two-line one stacks
+            if (actionText?.SceneObject.GetComponent<UIRect>() is { } r)
+                r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, detail.Length > 0 ? 6f : 16f);
+        }
     }
 
     /// <summary>How a key reads on a key cap.</summary>

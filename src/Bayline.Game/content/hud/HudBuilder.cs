@@ -17,7 +17,7 @@ public static class HudBuilder
     public const int MiniMapPixels = 256, BigMapWidth = 1024, BigMapHeight = 576;
     /// <summary>The mini-map shows this many metres from its centre to its rim.</summary>
     public const float MiniMapRadius = 90f;
-    public const float BigMapStartSize = -450f;
+    public const float BigMapStartSize = -320f;
 
     static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), TopCentre = new(0.5f, 0), BottomLeft = new(0, 1), BottomRight = new(1, 1), Centre = new(0.5f, 0.5f), BottomCentre = new(0.5f, 1);
     static readonly Color Muted = Color.Hex("#D8DEE4"), BarBack = Color.Hex("#FFFFFF26"), HealthGreen = Color.Hex("#5CCB5F");

@@ -113,7 +113,7 @@ public static class MapIcons
 
     // ---------------------------------------------------------------- templates
 
-    public static readonly Template PlayerIcon = new("Map Player Icon", w => Symbol(w, "PlayerIcon", PlayerMesh));
+    public static readonly Template PlayerIcon = new("Map Player Icon", w => Symbol(w, "PlayerIcon", PlayerMesh, MapSymbols.MarkerScale));
     public static readonly Template TargetMarker = new("Map Target Marker", w => Symbol(w, "TargetMarker", TargetMesh));
     public static readonly Template MissionPlace = new("Map Mission Place", w => Symbol(w, "MissionPlace", MissionMesh, 7f));
     public static readonly Template WaypointPin = new("Map Waypoint", w => Symbol(w, "Waypoint", WaypointMesh));
@@ -145,10 +145,14 @@ public static class MapIcons
 
     // ---------------------------------------------------------------- shapes
 
+    /// <summary>The shapes are drawn about two units across and grown to this, so they read on both maps.</summary>
+    const float ShapeScale = 1.35f;
+
     static Mesh Build(string name, Action<MeshBuilder> draw)
     {
         var b = new MeshBuilder();
         draw(b);
+        for (int i = 0; i < b.Positions.Count; i++) b.Positions[i] = new Vector3(b.Positions[i].X * ShapeScale, b.Positions[i].Y * ShapeScale, b.Positions[i].Z);
         return b.ToMesh(name);
     }
 

@@ -20,11 +20,11 @@ public static class MapPicture
 
     public static readonly Material MapMaterial = new("map-picture", Color.White) { Unlit = true, DoubleSided = true };
 
-    /// <summary>Builds the picture on the map plane at height <paramref name="planeY"/>.</summary>
-    public static SceneObject Build(World world, CityLayout city, float planeY, Transform? parent = null)
+    /// <summary>Builds the picture lying on the map plane (<paramref name="plane"/>, whose height it takes).</summary>
+    public static SceneObject Build(World world, CityLayout city, Transform plane)
     {
         var b = new MeshBuilder();
-        float y = planeY;
+        const float y = 0f;
         Rect(b, city.Extent, y, Land);
         foreach (var g in city.Ground) Rect(b, g.Rect, y + 0.05f, g.Kind == GroundKind.Sand ? Sand : Park);
         if (city.Desert.Area > 0) Rect(b, city.Desert, y + 0.06f, Sand);
@@ -51,7 +51,7 @@ public static class MapPicture
         foreach (var s in city.Segments) Rect(b, s.Carriageway, y + 0.4f, Road);
         foreach (var i in city.Intersections) Rect(b, Box(i.Position, i.HalfSize), y + 0.4f, Road);
 
-        var o = world.CreateObject("MapPicture", parent);
+        var o = world.CreateObject("MapPicture", plane);
         o.Layer = MapSymbols.MapLayer;
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = b.ToMesh("map-picture");

@@ -20,9 +20,10 @@ public static class MapSetup
         var plane = world.CreateObject("MapPlane");
         plane.Transform.Position = new Vector3(0, planeY, 0);
         plane.Layer = MapSymbols.MapLayer;
-        if (city != null) MapPicture.Build(world, city, planeY, plane.Transform);
+        if (city != null) MapPicture.Build(world, city, plane.Transform);
 
         var mini = MapCamera(world, "MiniMapCamera", new RenderTexture(HudBuilder.MiniMapPixels, HudBuilder.MiniMapPixels), HudBuilder.MiniMapRadius);
+        mini.Enabled = false;
         var centre = city != null ? city.Land.Center : Vector2.Zero;
         var big = MapCamera(world, "BigMapCamera", new RenderTexture(HudBuilder.BigMapWidth, HudBuilder.BigMapHeight), HudBuilder.BigMapStartSize);
         // the big map's size is negative, which turns its picture half round: the camera faces south so north reads up
