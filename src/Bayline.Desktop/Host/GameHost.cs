@@ -23,9 +23,9 @@ public static class GameHost
         InputScript? script = null;
         if (options.InputScriptPath is { } scriptPath)
         {
-            string text;
-            try { text = File.ReadAllText(scriptPath); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return Usage(stderr, $"cannot read the input script {scriptPath}: {ex.Message}"); }
+            // a script is read only from a regular file of sane size: a pipe or a device must not hang or swamp the start
+            string? text = SafeFile.ReadText(scriptPath, InputScript.MaxBytes, out string? problem);
+            if (text == null) return Usage(stderr, $"cannot read the input script {scriptPath}: {problem}");
             var (parsed, bad) = InputScript.Parse(text);
             if (bad != null) return Usage(stderr, $"input script {scriptPath}, {bad}");
             script = parsed;
@@ -49,6 +49,12 @@ public static class GameHost
         try
         {
             world.Settings = SettingsStore.Open(paths.SettingsFile, log);
+            world.GetSystem<ReportSections>().Set("settings", () => new Dictionary<string, object?>
+            {
+                ["file"] = world.Settings.Path,
+                ["persistent"] = world.Settings.IsPersistent,
+                ["notice"] = world.Settings.Notice,
+            });
             GameScenes.Register(world, options.Seed ?? GameScenes.DefaultSeed, options.Night);
             string start = options.Scene ?? GameScenes.Startup;
             if (!world.Scenes.Has(start)) return Usage(stderr, $"unknown scene \"{start}\" (scenes: {string.Join(", ", GameScenes.All)})");

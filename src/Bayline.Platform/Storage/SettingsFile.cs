@@ -104,6 +104,8 @@ internal sealed class SettingsFile : IDisposable
     {
         file = null;
         error = "";
+        // a link to a device or a named pipe would swallow every write or block the start
+        if (SafeFile.KindOf(path) == FileKind.Special) { error = "it is not a regular file but a device, a pipe or a socket"; return OpenResult.NotAStore; }
         if (CutShort(path) is { } cut) { error = cut; return OpenResult.NotAStore; }
         var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
         try
@@ -197,7 +199,7 @@ internal sealed class SettingsFile : IDisposable
 
     public static void LoadReadOnly(string path, Dictionary<string, SettingValue> into)
     {
-        if (!File.Exists(path)) return;
+        if (SafeFile.KindOf(path) != FileKind.Regular) return;
         // a write-ahead-logged store needs its shared-memory file even to read; in a read-only folder that
         // file cannot be made, so the last try reads the file as it lies, without locks
         foreach (string source in new[] { path, "file:" + Uri.EscapeDataString(path).Replace("%2F", "/") + "?immutable=1" })

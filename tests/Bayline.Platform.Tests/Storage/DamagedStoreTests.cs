@@ -197,4 +197,23 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.DoesNotContain(lines.Lines, l => l.Contains("write to", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(temp.Dir, "*.corrupt-*"));
     }
+
+    [Theory]
+    [InlineData("zero")]
+    [InlineData("urandom")]
+    [InlineData("fifo")]
+    public void A_device_or_pipe_in_place_of_the_store_is_set_aside_and_saving_goes_to_a_real_file(string kind)
+    {
+        SpecialFiles.Make(DbPath, kind);
+        using (var s = SpecialFiles.Within(20, () => SettingsStore.Open(DbPath, log)))
+        {
+            Assert.True(s.IsPersistent);
+            Assert.NotNull(s.Notice);
+            s.SetInt("STORECOINS", 31);
+        }
+        Assert.Equal(FileKind.Regular, SafeFile.KindOf(DbPath));
+        Assert.Single(Directory.GetFiles(temp.Dir, "settings.db.corrupt-*"));
+        using var again = SettingsStore.Open(DbPath, log);
+        Assert.Equal(31, again.GetInt("STORECOINS"));
+    }
 }
