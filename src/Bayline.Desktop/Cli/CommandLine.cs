@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Bayline [--width N] [--height N] [--fullscreen] [--scene NAME] [--seed N] [--frames N] " +
-        "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--help]";
+        "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--trace FILE.csv] [--help]";
 
     public const string Help = Usage + """
 
@@ -22,6 +22,8 @@ public static class CommandLine
           --verbose               copy the log to stderr
           --input-script FILE     replay timestamped input from FILE through the input path
           --report FILE.json      write a JSON report of the run at exit
+          --trace FILE.csv        write one line a frame: time, frame time, player and camera position and
+                                  direction, field of view, vehicle speed and gear
           --help                  print this help
         """;
 
@@ -57,6 +59,7 @@ public static class CommandLine
                 case "--scene": if (Text(arg, Value(), ref error) is string n) o = o with { Scene = n }; break;
                 case "--input-script": if (Text(arg, Value(), ref error) is string p) o = o with { InputScriptPath = p }; break;
                 case "--report": if (Text(arg, Value(), ref error) is string r) o = o with { ReportPath = r }; break;
+                case "--trace": if (Text(arg, Value(), ref error) is string tr) o = o with { TracePath = tr }; break;
                 case "--screenshot":
                     if (Text(arg, Value(), ref error) is string shot)
                     {

@@ -17,5 +17,7 @@ public sealed record LaunchOptions
     public bool Verbose { get; init; }
     public string? InputScriptPath { get; init; }
     public string? ReportPath { get; init; }
+    /// <summary>CSV file that gets one line a frame (clock, player, camera, vehicle).</summary>
+    public string? TracePath { get; init; }
     public bool Help { get; init; }
 }

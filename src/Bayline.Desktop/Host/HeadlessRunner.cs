@@ -29,6 +29,7 @@ sealed class HeadlessRunner
         try
         {
             world.Scenes.LoadImmediately(start);
+            using var trace = FrameTrace.Open(options.TracePath, world.Log);
             var stats = new FrameStats();
             int frames = 0;
             double firstMs = 0;
@@ -36,6 +37,7 @@ sealed class HeadlessRunner
             {
                 long t0 = Stopwatch.GetTimestamp();
                 world.Tick(FrameTime);
+                trace?.Frame(world);
                 stats.Add((float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 if (frames++ == 0) firstMs = started.Elapsed.TotalMilliseconds;
             }

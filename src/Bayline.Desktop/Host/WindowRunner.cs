@@ -100,6 +100,7 @@ sealed class WindowRunner
         int frames = 0;
         double firstFrameMs = 0, cityMs = 0;
         bool cursorLocked = false;
+        using var trace = FrameTrace.Open(options.TracePath, world.Log);
         while (!WindowShouldClose())
         {
             float dt = frames == 0 ? 1f / 60f : (float)clock.Elapsed.TotalSeconds;
@@ -110,6 +111,7 @@ sealed class WindowRunner
 
             long t0 = Stopwatch.GetTimestamp();
             world.Tick(dt);
+            trace?.Frame(world);
             bool shot = Hotkeys(overlay);
             long t1 = Stopwatch.GetTimestamp();
 
