@@ -30,6 +30,7 @@ sealed class HeadlessRunner
         {
             world.Scenes.LoadImmediately(start);
             using var trace = FrameTrace.Open(options.TracePath, world.Log);
+            bool placePlayer = options.PlayerAt != null;
             var stats = new FrameStats();
             int frames = 0;
             double firstMs = 0;
@@ -37,6 +38,7 @@ sealed class HeadlessRunner
             {
                 long t0 = Stopwatch.GetTimestamp();
                 world.Tick(FrameTime);
+                if (placePlayer && options.PlayerAt is { } at && Game.PlayerSpawner.MoveTo(world, at.X, at.Z, at.Heading)) placePlayer = false;
                 trace?.Frame(world);
                 stats.Add((float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 if (frames++ == 0) firstMs = started.Elapsed.TotalMilliseconds;

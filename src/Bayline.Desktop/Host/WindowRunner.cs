@@ -101,6 +101,7 @@ sealed class WindowRunner
         double firstFrameMs = 0, cityMs = 0;
         bool cursorLocked = false;
         using var trace = FrameTrace.Open(options.TracePath, world.Log);
+        bool placePlayer = options.PlayerAt != null;
         while (!WindowShouldClose())
         {
             float dt = frames == 0 ? 1f / 60f : (float)clock.Elapsed.TotalSeconds;
@@ -111,6 +112,7 @@ sealed class WindowRunner
 
             long t0 = Stopwatch.GetTimestamp();
             world.Tick(dt);
+            if (placePlayer && options.PlayerAt is { } at && Game.PlayerSpawner.MoveTo(world, at.X, at.Z, at.Heading)) placePlayer = false;
             trace?.Frame(world);
             bool shot = Hotkeys(overlay);
             long t1 = Stopwatch.GetTimestamp();
