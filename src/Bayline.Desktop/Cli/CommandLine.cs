@@ -6,7 +6,7 @@ namespace Bayline.Desktop;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Bayline [--width N] [--height N] [--fullscreen] [--scene NAME] [--seed N] [--frames N] " +
+        "usage: Bayline [--width N] [--height N] [--fullscreen] [--scene NAME] [--seed N] [--night] [--frames N] " +
         "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--trace FILE.csv] [--player-at X,Z[,HEADING]] [--help]";
 
     public const string Help = Usage + """
@@ -16,6 +16,7 @@ public static class CommandLine
           --fullscreen            start fullscreen (F11 or Alt+Enter toggles it while playing)
           --scene NAME            start in a scene: Startup, Menu, LevelSelection, Loading, MainGameNew
           --seed N                the city's seed (same seed, same city)
+          --night                 open the city after dark (the park pavilion switches back)
           --frames N              quit after N frames
           --screenshot FILE.png   save the last frame as a PNG before quitting (needs a window)
           --headless              no window: run the same game tick without drawing (bots, benchmarks)
@@ -54,6 +55,7 @@ public static class CommandLine
                 case "--fullscreen": o = Flag(o with { Fullscreen = true }, inline, arg, ref error); break;
                 case "--headless": o = Flag(o with { Headless = true }, inline, arg, ref error); break;
                 case "--verbose": o = Flag(o with { Verbose = true }, inline, arg, ref error); break;
+                case "--night": o = Flag(o with { Night = true }, inline, arg, ref error); break;
                 case "--width": if (Int(arg, Value(), 320, 16384, ref error) is int w) o = o with { Width = w }; break;
                 case "--height": if (Int(arg, Value(), 240, 16384, ref error) is int h) o = o with { Height = h }; break;
                 case "--frames": if (Int(arg, Value(), 1, int.MaxValue, ref error) is int f) o = o with { Frames = f }; break;

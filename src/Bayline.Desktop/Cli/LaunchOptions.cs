@@ -10,6 +10,8 @@ public sealed record LaunchOptions
     public string? Scene { get; init; }
     /// <summary>The city's seed; null keeps the game's default.</summary>
     public int? Seed { get; init; }
+    /// <summary>Open the city in its night dressing.</summary>
+    public bool Night { get; init; }
     /// <summary>Quit after this many drawn (or headless) frames.</summary>
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }

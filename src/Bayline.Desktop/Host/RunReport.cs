@@ -30,6 +30,12 @@ public static class RunReport
             ["firstFrameMs"] = Round(firstFrameMs),
             ["exceptions"] = world.Log.ExceptionCount,
         };
+        if (world.Faults.First is { } first)
+        {
+            // the first trace usually explains every later one; repeats are counted per behaviour and hook
+            report["firstException"] = new Dictionary<string, object> { ["where"] = first.Where, ["trace"] = first.FirstTrace };
+            report["exceptionsBySource"] = world.Faults.Sources.Select(f => new Dictionary<string, object> { ["where"] = f.Where, ["count"] = f.Count }).ToList();
+        }
         var render = world.FindSystem<RenderStats>();
         if (render != null) report["render"] = new Dictionary<string, object> { ["drawCalls"] = render.DrawCalls, ["visibleRenderers"] = render.VisibleRenderers, ["triangles"] = render.Triangles };
         var sections = world.FindSystem<ReportSections>();

@@ -15,8 +15,8 @@ sealed unsafe class RaylibRenderer : IDisposable
 {
     struct LitLocs
     {
-        public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogDensity, FogHeight, Emission, Unlit, FogScale, Exposure, Textured;
-        public Vector3 LastEmission; public float LastUnlit, LastFogScale, LastTextured;
+        public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogDensity, FogHeight, Emission, Unlit, FogScale, Exposure, Textured, WindowShare, WindowGlow;
+        public Vector3 LastEmission; public float LastUnlit, LastFogScale, LastTextured, LastWindowShare;
     }
 
     readonly GpuResources gpu = new();
@@ -83,7 +83,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         ViewPos = GetShaderLocation(s, "viewPos"), FogColor = GetShaderLocation(s, "fogColor"), FogDensity = GetShaderLocation(s, "fogDensity"),
         Emission = GetShaderLocation(s, "emission"), Unlit = GetShaderLocation(s, "unlit"), FogScale = GetShaderLocation(s, "fogScale"),
         Exposure = GetShaderLocation(s, "exposure"), FogHeight = GetShaderLocation(s, "fogHeight"), Textured = GetShaderLocation(s, "textured"),
-        LastEmission = new Vector3(-1), LastUnlit = -1, LastFogScale = -1, LastTextured = -1,
+        WindowShare = GetShaderLocation(s, "windowShare"), WindowGlow = GetShaderLocation(s, "windowGlow"),
+        LastEmission = new Vector3(-1), LastUnlit = -1, LastFogScale = -1, LastTextured = -1, LastWindowShare = -1,
     };
 
     static Rl.Texture2D MakeTexture(int n, Func<int, int, Rl.Color> pixel)
@@ -110,8 +111,10 @@ sealed unsafe class RaylibRenderer : IDisposable
         var rs = world.RenderSettings;
         fixedAlpha = world.Clock.FixedAlpha;
         statics.Update(reg, gpu);
-        foreach (var r in reg.StaticRenderers) r.IsVisible = false;
-        foreach (var r in reg.DynamicRenderers) r.IsVisible = false;
+        // indexed loops: walking the registry's read-only lists with foreach would box an enumerator per frame
+        var staticRenderers = reg.StaticRenderers; var dynamicRenderers = reg.DynamicRenderers;
+        for (int i = 0; i < staticRenderers.Count; i++) staticRenderers[i].IsVisible = false;
+        for (int i = 0; i < dynamicRenderers.Count; i++) dynamicRenderers[i].IsVisible = false;
 
         var sun = reg.Sun;
         var sunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(rs.FallbackSunDirection);
@@ -123,12 +126,12 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (cams.Count == 0) ClearBackground(ToRl(rs.SkyHorizon));
         bool screenCleared = false;
         // render textures first, so the screen cameras (and the interface) can show them this frame
-        foreach (var cam in cams) if (cam.TargetTexture != null) RenderCamera(cam, reg, rs, sunDir, sunCol, screenWidth, screenHeight, ref screenCleared);
-        foreach (var cam in cams) if (cam.TargetTexture == null) RenderCamera(cam, reg, rs, sunDir, sunCol, screenWidth, screenHeight, ref screenCleared);
+        for (int i = 0; i < cams.Count; i++) if (cams[i].TargetTexture != null) RenderCamera(cams[i], reg, rs, sunDir, sunCol, screenWidth, screenHeight, ref screenCleared);
+        for (int i = 0; i < cams.Count; i++) if (cams[i].TargetTexture == null) RenderCamera(cams[i], reg, rs, sunDir, sunCol, screenWidth, screenHeight, ref screenCleared);
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
 
-        foreach (var r in reg.StaticRenderers) if (r.IsVisible) VisibleRenderers++;
-        foreach (var r in reg.DynamicRenderers) if (r.IsVisible) VisibleRenderers++;
+        for (int i = 0; i < staticRenderers.Count; i++) if (staticRenderers[i].IsVisible) VisibleRenderers++;
+        for (int i = 0; i < dynamicRenderers.Count; i++) if (dynamicRenderers[i].IsVisible) VisibleRenderers++;
         var stats = world.GetSystem<RenderStats>();
         stats.DrawCalls = DrawCalls; stats.Triangles = Triangles; stats.VisibleRenderers = VisibleRenderers; stats.Cameras = cams.Count;
         if (world.Clock.FrameCount % 600 == 0) gpu.Sweep();
@@ -143,6 +146,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         SetShaderValue(s, l.FogColor, Rgb(rs.FogColor), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(s, l.Exposure, rs.Exposure, Rl.ShaderUniformDataType.Float);
         SetShaderValue(s, l.FogHeight, MathF.Max(1f, rs.FogHeightFalloff), Rl.ShaderUniformDataType.Float);
+        SetShaderValue(s, l.WindowGlow, MathUtil.Clamp01(rs.WindowGlow), Rl.ShaderUniformDataType.Float);
     }
 
     void RenderCamera(Camera cam, RenderRegistry reg, RenderSettings rs, Vector3 sunDir, Platform.Color sunCol, int screenW, int screenH, ref bool screenCleared)
@@ -286,8 +290,10 @@ sealed unsafe class RaylibRenderer : IDisposable
         decals.Clear();
         solids.Clear();
 
-        foreach (var b in statics.Batches)
+        var batches = statics.Batches;
+        for (int bi = 0; bi < batches.Count; bi++)
         {
+            var b = batches[bi];
             if (b.Parts.Count == 0) continue;
             float distance = FrustumPlanes.Distance(camPos, b.Bounds);
             if (LayerCulled(cam, b.Key.Layer, distance) || TooFar(camPos, b.Bounds, b.LargestMember, distance)) continue;
@@ -303,8 +309,10 @@ sealed unsafe class RaylibRenderer : IDisposable
             }
         }
 
-        foreach (var r in reg.DynamicRenderers)
+        var dynamicRenderers = reg.DynamicRenderers;
+        for (int ri = 0; ri < dynamicRenderers.Count; ri++)
         {
+            var r = dynamicRenderers[ri];
             var mesh = r.Mesh; var mat = r.Material;
             if (mesh == null || mat == null || mesh.TriangleCount == 0) continue;
             var world = Pose(r.Transform);
@@ -338,6 +346,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (fogScale != l.LastFogScale) { SetShaderValue(s, l.FogScale, fogScale, Rl.ShaderUniformDataType.Float); l.LastFogScale = fogScale; }
         float textured = m.Texture != null ? 1f : 0f;
         if (textured != l.LastTextured) { SetShaderValue(s, l.Textured, textured, Rl.ShaderUniformDataType.Float); l.LastTextured = textured; }
+        float share = m.Texture != null ? m.LitWindowShare : 0f;
+        if (share != l.LastWindowShare) { SetShaderValue(s, l.WindowShare, share, Rl.ShaderUniformDataType.Float); l.LastWindowShare = share; }
     }
 
     Rl.Texture2D TextureOf(Material m) => m.Texture != null ? gpu.Get(m.Texture) : white;
@@ -439,8 +449,10 @@ sealed unsafe class RaylibRenderer : IDisposable
         BeginEffects(rs, camPos, fog, fadeInFog: true);
         Rlgl.SetTexture(blob.Id);
         Rlgl.Begin((int)Rl.DrawMode.Quads);
-        foreach (var s in reg.BlobShadows)
+        var shadows = reg.BlobShadows;
+        for (int si = 0; si < shadows.Count; si++)
         {
+            var s = shadows[si];
             var t = s.Transform;
             var c = t.Position + s.Offset;
             float r = MathF.Max(s.Size.X, s.Size.Y) * 0.5f;
@@ -459,8 +471,10 @@ sealed unsafe class RaylibRenderer : IDisposable
     void DrawParticles(RenderRegistry reg, Camera cam, ReadOnlySpan<Plane> planes, Vector3 camPos, RenderSettings rs, float fog)
     {
         effects.Clear();
-        foreach (var ps in reg.ParticleSystems)
+        var systems = reg.ParticleSystems;
+        for (int pi = 0; pi < systems.Count; pi++)
         {
+            var ps = systems[pi];
             if (ps.ParticleCount == 0 || (cam.CullingMask & (1 << ps.SceneObject.Layer)) == 0) continue;
             effects.Add((Vector3.Distance(camPos, ps.Transform.Position), ps));
         }
@@ -501,8 +515,10 @@ sealed unsafe class RaylibRenderer : IDisposable
     void DrawLines(RenderRegistry reg, Vector3 camPos, RenderSettings rs, float fog)
     {
         if (reg.Lines.Count == 0) return;
-        foreach (var line in reg.Lines)
+        var lines = reg.Lines;
+        for (int li = 0; li < lines.Count; li++)
         {
+            var line = lines[li];
             int n = line.Points.Count;
             if (n < 2) continue;
             if (line.Additive) BeginBlendMode(Rl.BlendMode.Additive);

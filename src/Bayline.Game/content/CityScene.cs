@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Game.Content.City;
+using Bayline.Game.Generators.City;
 using Bayline.Platform;
 
 namespace Bayline.Game;

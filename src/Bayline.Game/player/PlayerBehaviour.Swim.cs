@@ -14,9 +14,9 @@ namespace Bayline.Game;
 public sealed partial class PlayerBehaviour
 {
     /// <summary>Swimming speed, m/s (a strong crawl, slower than walking on land).</summary>
-    public float swimSpeed = 1.7f;
+    public float swimSpeed => tuning.SwimSpeed;
     /// <summary>How far the feet hang below the surface while swimming: shoulders at the surface, head out.</summary>
-    public float swimFloat = 0.45f;
+    public float swimFloat => tuning.SwimFloat;
     /// <summary>Water deeper than this (surface to bottom) is swum in; shallower is waded through.</summary>
     public const float SwimDepth = 1.1f;
     /// <summary>The bob's height (metres either way) and its period (one stroke, seconds).</summary>
@@ -40,7 +40,7 @@ public sealed partial class PlayerBehaviour
     {
         if (RagdollState != RagdollState.animated || climbing || rb == null || rb.IsKinematic && !Isswim) return;
         var p = Transform.Position;
-        float? surface = WaterVolume.SurfaceAt(World, p);
+        float? surface = WaterVolume.SurfaceAt(World, p, 0f, waterScratch);
         if (Isswim && !swimByWater) return;
         if (!Isswim)
         {
@@ -187,4 +187,5 @@ public sealed partial class PlayerBehaviour
     }
 
     ParticleSystem? splashFx;
+    readonly List<Collider> waterScratch = new();
 }

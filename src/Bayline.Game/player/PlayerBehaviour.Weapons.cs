@@ -33,7 +33,7 @@ public sealed partial class PlayerBehaviour
     /// <summary>Draws or holsters the current weapon; also used by the climb and the ragdoll fall.</summary>
     public void EquipWeaponToggle()
     {
-        Log.Info(canShoot + " toggle wepon " + equippedWeapon);
+        Log.Debug(canShoot + " toggle wepon " + equippedWeapon);
         equippedWeapon = !equippedWeapon;
         OnWeaponSwitch?.Invoke();
     }
@@ -41,7 +41,7 @@ public sealed partial class PlayerBehaviour
     public void ShootToggle()
     {
         canShoot = !canShoot;
-        Log.Info("canShoot " + canShoot);
+        Log.Debug("canShoot " + canShoot);
     }
 
     /// <summary>A reload of the weapon in hand is under way (it blocks jumping and climbing).</summary>

@@ -20,19 +20,19 @@ public sealed class WaterVolume : Component
         }
     }
 
-    [ThreadStatic] static List<Collider>? found;
 
     /// <summary>
     /// The surface height of the deep water at <paramref name="point"/>'s place when the point is in the
-    /// water or within <paramref name="above"/> metres over it; null elsewhere.
+    /// water or within <paramref name="above"/> metres over it; null elsewhere. A caller that asks every frame
+    /// hands in its own <paramref name="scratch"/> list so the query makes no garbage.
     /// </summary>
-    public static float? SurfaceAt(World world, Vector3 point, float above = 0f)
+    public static float? SurfaceAt(World world, Vector3 point, float above = 0f, List<Collider>? scratch = null)
     {
-        var Found = found ??= new List<Collider>();
-        Found.Clear();
-        world.Physics.OverlapSphere(point - new Vector3(0f, above * 0.5f, 0f), 0.55f + above * 0.5f, Found, PhysicsWorld.AllLayers, QueryTriggers.Collide);
+        var found = scratch ?? new List<Collider>();
+        found.Clear();
+        world.Physics.OverlapSphere(point - new Vector3(0f, above * 0.5f, 0f), 0.55f + above * 0.5f, found, PhysicsWorld.AllLayers, QueryTriggers.Collide);
         float? best = null;
-        foreach (var c in Found)
+        foreach (var c in found)
         {
             if (!c.IsTrigger || c.GetComponent<WaterVolume>() is not { } water) continue;
             var b = c.Bounds;
@@ -42,7 +42,7 @@ public sealed class WaterVolume : Component
             if (point.Y > s + above || point.Y < b.Min.Y - 0.5f) continue;
             if (best == null || s > best) best = s;
         }
-        Found.Clear();
+        found.Clear();
         return best;
     }
 }

@@ -57,7 +57,7 @@ public sealed class BikeComponents : Behaviour
         bool streamer = Transform.Root.SceneObject.CompareTag("streamer");
         if (other.CompareTag("watersurface") && !streamer)
         {
-            Log.Info(other.Tag + " bikecomponent " + Tag);
+            Log.Debug(other.Tag + " bikecomponent " + Tag);
             GameControl.bikeGetDownForce = true;
             handleTrigger?.SetActive(false);
             GameControl.manager?.getInVehicle?.SetActive(false);

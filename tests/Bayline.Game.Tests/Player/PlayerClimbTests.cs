@@ -158,14 +158,14 @@ public class PlayerClimbTests
     [InlineData(42)]
     public void Every_wall_the_city_marks_climbable_is_within_the_ledge_probe_from_the_street(int seed)
     {
-        var city = Bayline.Game.Content.City.CityGenerator.Generate(seed);
-        var boxes = Bayline.Game.Content.City.CityColliderPlan.Make(city).Where(b => b.Tag == "Climbable").ToList();
+        var city = Bayline.Game.Generators.City.CityGenerator.Generate(seed);
+        var boxes = Bayline.Game.Generators.City.CityColliderPlan.Make(city).Where(b => b.Tag == "Climbable").ToList();
         Assert.NotEmpty(boxes);
         foreach (var b in boxes)
         {
             float top = b.Center.Y + b.Size.Y / 2f;
             // a character on the street (the lowest ground beside a wall) sees the top, and it is worth climbing
-            Assert.InRange(top, Locomotion.MinClimbRise + 0.1f, PlayerBehaviour.LedgeProbeHeight - 0.1f);
+            Assert.InRange(top, Locomotion.MinClimbRise + 0.1f, PlayerTuning.Standard.LedgeProbeRise - 0.1f);
         }
     }
 }

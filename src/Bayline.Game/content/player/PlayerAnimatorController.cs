@@ -26,10 +26,10 @@ public static class PlayerAnimatorController
     /// <summary>Seconds of each step of the car and bike entry and exit.</summary>
     public const float VehicleStepLength = 1f;
 
-    static AnimatorController? shared;
+    static readonly Lazy<AnimatorController> shared = new(Build);
 
-    /// <summary>The definition every player animator uses (it never changes once in use).</summary>
-    public static AnimatorController Shared => shared ??= Build();
+    /// <summary>The definition every player animator of every world uses (it never changes once in use).</summary>
+    public static AnimatorController Shared => shared.Value;
 
     public static AnimatorController Build()
     {

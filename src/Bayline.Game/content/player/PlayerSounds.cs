@@ -5,14 +5,15 @@ namespace Bayline.Game;
 /// <summary>The character's sounds, made once: a footstep is a short, dull scuff of filtered noise.</summary>
 public static class PlayerSounds
 {
-    static AudioClip? footstep;
+    static readonly Lazy<AudioClip> footstep = new(MakeFootstep);
 
-    public static AudioClip Footstep => footstep ??= MakeFootstep();
+    public static AudioClip Footstep => footstep.Value;
     /// <summary>A body hitting the water: a wide burst of hiss with a low plop under it.</summary>
-    public static AudioClip Splash => splash ??= MakeWater("Splash", 0.55f, 0.35f, 1f, 11);
+    public static AudioClip Splash => splash.Value;
     /// <summary>One stroke of a swimmer: a soft, short slosh.</summary>
-    public static AudioClip Stroke => stroke ??= MakeWater("Stroke", 0.3f, 0.12f, 0.45f, 23);
-    static AudioClip? splash, stroke;
+    public static AudioClip Stroke => stroke.Value;
+    static readonly Lazy<AudioClip> splash = new(() => MakeWater("Splash", 0.55f, 0.35f, 1f, 11));
+    static readonly Lazy<AudioClip> stroke = new(() => MakeWater("Stroke", 0.3f, 0.12f, 0.45f, 23));
 
     static AudioClip MakeWater(string name, float seconds, float fade, float loud, int seed)
     {
