@@ -22,7 +22,7 @@ public sealed partial class DriveVehicle
                 PlaceAt(handleTrigger.Transform);
                 Attach();
                 SetPresentVehicle(BikeRoot);
-                MoveToward(handleTrigger.Transform, 250f, dt);
+                MoveToward(handleTrigger.Transform, dt);
                 if (!AtPose(handleTrigger.Transform)) break;
                 Log.Debug(playerBikeStatus + "A ---status ");
                 Log.Debug(PlayerBikeStatus.GettingOn + " ---status ");
@@ -36,7 +36,7 @@ public sealed partial class DriveVehicle
             case PlayerBikeStatus.GettingOn:
                 bike.driving = false;
                 if (T >= 1f) { SetStatus("BikeStatus", 2); playerBikeStatus = PlayerBikeStatus.Sit; }
-                else if (T > 0.4f) MoveToward(sitPoint.Transform, 250f, dt);
+                else if (T > tuning.MountFrom) MoveToward(sitPoint.Transform, dt);
                 break;
 
             case PlayerBikeStatus.Sit:
@@ -57,7 +57,7 @@ public sealed partial class DriveVehicle
                 break;
 
             case PlayerBikeStatus.GettingOff:
-                if (T > 0.8f)
+                if (T > tuning.BikeStandFrom)
                 {
                     var spot = StandingSpotBeside(BikeRoot!.Transform, Transform.Position);
                     ReturnCamera();
@@ -70,9 +70,9 @@ public sealed partial class DriveVehicle
                     RestartDelaytime();
                     fReleased = false;
                 }
-                else if (T > 0.4f)
+                else if (T > tuning.DismountFrom)
                 {
-                    MoveToward(handleTrigger.Transform, 250f, dt);
+                    MoveToward(handleTrigger.Transform, dt);
                     m_Animator?.SetBool("DriveBike", false);
                 }
                 break;

@@ -24,7 +24,7 @@ public sealed partial class DriveVehicle
                 PlaceAt(handleTrigger.Transform);
                 Attach();
                 SetPresentVehicle(CarRoot);
-                MoveToward(handleTrigger.Transform, 250f, dt);
+                MoveToward(handleTrigger.Transform, dt);
                 if (!AtPose(handleTrigger.Transform)) break;
                 Restart();
                 m_Animator?.SetFloat("CarStatus", 1);
@@ -36,18 +36,18 @@ public sealed partial class DriveVehicle
 
             case PlayerCarStatus.OpenDoor:
                 if (T >= 1f) { SetStatus("CarStatus", 2); playerCarStatus = PlayerCarStatus.inCar; }
-                else if (T > 0.6f)
+                else if (T > tuning.OpenDoorFrom)
                 {
                     Mydoor = door;
-                    Swing(door, door == car.Rightdoor ? RightDoorOpenYaw : LeftDoorOpenYaw, 300f, dt);
+                    Swing(door, door == car.Rightdoor ? tuning.RightDoorOpenYaw : tuning.LeftDoorOpenYaw, tuning.DoorOpenRate, dt);
                 }
                 break;
 
             case PlayerCarStatus.inCar:
                 car.driving = false;
                 if (T >= 1f) { SetStatus("CarStatus", 3); playerCarStatus = PlayerCarStatus.RollDoor; }
-                else if (T > 0.3f) MoveToward(sitPoint.Transform, 250f, dt);
-                else Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, sitPoint.Transform.Rotation, 500f * dt);
+                else if (T > tuning.ClimbInFrom) MoveToward(sitPoint.Transform, dt);
+                else Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, sitPoint.Transform.Rotation, tuning.SeatTurnRate * dt);
                 break;
 
             case PlayerCarStatus.RollDoor:
@@ -57,7 +57,7 @@ public sealed partial class DriveVehicle
                     m_VehicleControl?.carSounds.closeDoor?.Play();
                     playerCarStatus = PlayerCarStatus.Sit;
                 }
-                else if (T > 0.5f) Swing(Mydoor, 0f, 250f, dt);
+                else if (T > tuning.PullDoorFrom) Swing(Mydoor, 0f, tuning.DoorSwingRate, dt);
                 break;
 
             case PlayerCarStatus.Sit:
@@ -86,17 +86,17 @@ public sealed partial class DriveVehicle
                     SetStatus("CarStatus", 6);
                     playerCarStatus = PlayerCarStatus.CloseDoor;
                 }
-                else if (T > 0.3f) MoveToward(handleTrigger.Transform, 250f, dt);
-                else if (T > 0.1f)
+                else if (T > tuning.StepOutFrom) MoveToward(handleTrigger.Transform, dt);
+                else if (T > tuning.ExitDoorFrom)
                 {
                     door = car.door;
                     handleTrigger = car.handleTrigger ?? handleTrigger;
-                    Swing(door, LeftDoorOpenYaw, 250f, dt);
+                    Swing(door, tuning.LeftDoorOpenYaw, tuning.DoorSwingRate, dt);
                 }
                 break;
 
             case PlayerCarStatus.CloseDoor:
-                if (T > 0.5f)
+                if (T > tuning.StandFrom)
                 {
                     Log.Debug("clos........");
                     var spot = StandingSpotBeside(CarRoot!.Transform, Transform.Position);
@@ -110,9 +110,9 @@ public sealed partial class DriveVehicle
                     playerCarStatus = PlayerCarStatus.Idle;
                     fReleased = false;
                 }
-                else if (T > 0.2f)
+                else if (T > tuning.ShutDoorFrom)
                 {
-                    Swing(car.door, 0f, 250f, dt);
+                    Swing(car.door, 0f, tuning.DoorSwingRate, dt);
                     m_Animator?.SetBool("DriveCar", false);
                 }
                 break;

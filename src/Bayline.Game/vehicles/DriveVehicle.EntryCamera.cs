@@ -19,7 +19,6 @@ public sealed partial class DriveVehicle
     Vector3 frameFocus, frameArm;
     Quaternion shoulderPivot = Quaternion.Identity;
     float shoulderX;
-    const float ShoulderPitch = 10f, SightRadius = 0.2f, HeadCentre = 0.12f, SwingRise = 60f;
 
     /// <summary>
     /// The camera stays where it is while the character turns to the door and climbs in (riding on him it would
@@ -74,7 +73,7 @@ public sealed partial class DriveVehicle
         AimChase(cam, setting, car);
         var t = cam.Transform;
         // on foot the camera looks past the shoulder at its orbit distance
-        float reach = MathF.Max(t.Parent != null ? t.LocalPosition.Z : 0f, 0.5f);
+        float reach = MathF.Max(t.Parent != null ? t.LocalPosition.Z : 0f, tuning.MinimumReach);
         StartFraming(t, reach, entering: true);
     }
 
@@ -85,11 +84,11 @@ public sealed partial class DriveVehicle
         if (cam == null) return;
         var t = cam.Transform;
         var origin = cam.target != null ? cam.target.Position + new Vector3(0f, cam.height, 0f) : t.Position + t.Forward * cam.distance;
-        StartFraming(t, MathF.Max(Vector3.Dot(origin - t.Position, t.Forward), 0.5f), entering: false);
+        StartFraming(t, MathF.Max(Vector3.Dot(origin - t.Position, t.Forward), tuning.MinimumReach), entering: false);
         cam.Enabled = false;
         var f = t.Forward;
         shoulderX = -MathF.Atan2(-f.X, -f.Z) * MathUtil.Rad2Deg;
-        shoulderPivot = CameraOrbit.PivotRotation(shoulderX, ShoulderPitch);
+        shoulderPivot = CameraOrbit.PivotRotation(shoulderX, tuning.ShoulderPitch);
     }
 
     void StartFraming(Transform cam, float reach, bool entering)
@@ -129,12 +128,12 @@ public sealed partial class DriveVehicle
         else
         {
             var cb = characterComponents.myCameraBehaviour;
-            float side = cb?.cameraOffset.X ?? 0.5f, reach = cb?.maxDistance ?? 2.6f;
+            float side = cb?.cameraOffset.X ?? tuning.ShoulderSide, reach = cb?.maxDistance ?? tuning.ShoulderReach;
             goalFocus = ShoulderRig() + Vector3.Transform(new Vector3(side, 0f, 0f), shoulderPivot);
             goalArm = Vector3.Transform(new Vector3(0f, 0f, reach), shoulderPivot);
         }
         var (p, q) = CarPose();
-        var arm = Swing(Vector3.Transform(frameArm, q), goalArm, e);
+        var arm = Swing(Vector3.Transform(frameArm, q), goalArm, e, tuning.SwingRise, tuning.SwingPitchCap);
         var wanted = Vector3.Lerp(p + Vector3.Transform(frameFocus, q), goalFocus, e) + arm;
         cam.Transform.SetPositionAndRotation(InSight(Head(), wanted), MathUtil.LookRotation(-arm));
     }
@@ -143,7 +142,7 @@ public sealed partial class DriveVehicle
     /// Turns and stretches <paramref name="from"/> toward <paramref name="to"/>: heading the short way round,
     /// tilt and length evenly, so the camera swings round the character rather than cutting through or over him.
     /// </summary>
-    static Vector3 Swing(Vector3 from, Vector3 to, float e)
+    static Vector3 Swing(Vector3 from, Vector3 to, float e, float swingRise, float pitchCap)
     {
         static (float Yaw, float Pitch, float Length) Polar(Vector3 v)
         {
@@ -157,8 +156,8 @@ public sealed partial class DriveVehicle
         float yaw = (a.Yaw + turn * e) * MathUtil.Deg2Rad;
         // a long way round goes up and over: looking down from above, the car never stands between the
         // camera and the character climbing in at the far door
-        float rise = SwingRise * MathF.Abs(turn) / 180f * MathF.Sin(MathF.PI * e);
-        float pitch = MathF.Min(MathUtil.Lerp(a.Pitch, b.Pitch, e) + rise, 80f) * MathUtil.Deg2Rad;
+        float rise = swingRise * MathF.Abs(turn) / 180f * MathF.Sin(MathF.PI * e);
+        float pitch = MathF.Min(MathUtil.Lerp(a.Pitch, b.Pitch, e) + rise, pitchCap) * MathUtil.Deg2Rad;
         float length = MathUtil.Lerp(a.Length, b.Length, e);
         return new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch)) * length;
     }
@@ -176,10 +175,10 @@ public sealed partial class DriveVehicle
         var dir = d / len;
         var own = characterComponents.myRigidbody;
         var spot = wanted;
-        if (World.Physics.SphereCast(head, SightRadius, dir, out var hit, len, PlayerLayers.WorldMask, QueryTriggers.Ignore, own))
+        if (World.Physics.SphereCast(head, tuning.SightRadius, dir, out var hit, len, PlayerLayers.WorldMask, QueryTriggers.Ignore, own))
             spot = head + dir * hit.Distance;
-        if (World.Physics.CheckSphere(spot, SightRadius * 0.5f, PlayerLayers.WorldMask, QueryTriggers.Ignore)
-            && World.Physics.SphereCast(wanted, SightRadius, -dir, out var back, len, PlayerLayers.WorldMask, QueryTriggers.Ignore, own))
+        if (World.Physics.CheckSphere(spot, tuning.SightRadius * 0.5f, PlayerLayers.WorldMask, QueryTriggers.Ignore)
+            && World.Physics.SphereCast(wanted, tuning.SightRadius, -dir, out var back, len, PlayerLayers.WorldMask, QueryTriggers.Ignore, own))
             spot = wanted - dir * back.Distance;
         return spot;
     }
@@ -189,14 +188,14 @@ public sealed partial class DriveVehicle
     {
         var rig = characterComponents.myPlayerBehaviour?.Player_Mesh?.GetComponent<HumanoidRig>();
         // the bone sits at the base of the skull; the eyes are a hand's width above it
-        return rig != null ? rig.GetBone(HumanBone.Head).Position + Vector3.UnitY * HeadCentre : Transform.Position + Transform.Up * 1.7f;
+        return rig != null ? rig.GetBone(HumanBone.Head).Position + Vector3.UnitY * tuning.HeadCentre : Transform.Position + Transform.Up * tuning.HeadHeight;
     }
 
     /// <summary>Where the shoulder camera's rig rides: above the hips, as the on-foot camera places it.</summary>
     Vector3 ShoulderRig()
     {
         var pb = characterComponents.myPlayerBehaviour;
-        float height = characterComponents.myCameraBehaviour?.cameraOffset.Y ?? 1.1f;
+        float height = characterComponents.myCameraBehaviour?.cameraOffset.Y ?? tuning.ShoulderHeight;
         var hips = pb != null && pb.boneRb.Length > 0 ? pb.boneRb[0].Transform.Position : Transform.Position + Transform.Up;
         return hips + Transform.Up * height;
     }
@@ -211,7 +210,7 @@ public sealed partial class DriveVehicle
         var cb = characterComponents.myCameraBehaviour;
         if (pb?.cameraParent != null) pb.cameraParent.Position = ShoulderRig();
         if (pb != null && pb.camPivot.Length > 0) pb.camPivot[0].Rotation = shoulderPivot;
-        if (cb != null) { cb.x = shoulderX; cb.y = ShoulderPitch; }
+        if (cb != null) { cb.x = shoulderX; cb.y = tuning.ShoulderPitch; }
         ReturnCamera();
         if (vehicleCamera != null) vehicleCamera.Transform.LocalRotation = Quaternion.Identity;
     }
@@ -222,10 +221,10 @@ public sealed partial class DriveVehicle
         delayRoutine = StartRoutine(Delaytime());
     }
 
-    /// <summary>Settles the camera back on the character: three times, 0.4 s apart, it is put back where it sat on foot.</summary>
+    /// <summary>Settles the camera back on the character: a few times, a little apart, it is put back where it sat on foot.</summary>
     public IEnumerator Delaytime()
     {
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < tuning.SettleTimes; i++)
         {
             var cam = vehicleCamera;
             if (cam != null && cam.Transform.Parent != null && cameraRemembered)
@@ -233,7 +232,7 @@ public sealed partial class DriveVehicle
                 cam.Transform.LocalPosition = cameraLocalPosition;
                 cam.Transform.LocalRotation = cameraLocalRotation;
             }
-            yield return Wait.Seconds(0.4f);
+            yield return Wait.Seconds(tuning.SettleInterval);
         }
     }
 }

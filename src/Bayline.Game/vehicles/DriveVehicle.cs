@@ -15,7 +15,11 @@ public sealed partial class DriveVehicle : Behaviour
     /// <summary>Stored once the first-time car help has been shown.</summary>
     public const string FirstCarHelpKey = "firsttimeGettingIna";
     /// <summary>Door swing when open, as a turn about the vertical: both doors open outward, so the right one turns the other way.</summary>
-    public const float LeftDoorOpenYaw = -45f, RightDoorOpenYaw = 45f;
+    public static float LeftDoorOpenYaw => EntryTuning.Standard.LeftDoorOpenYaw;
+    public static float RightDoorOpenYaw => EntryTuning.Standard.RightDoorOpenYaw;
+
+    /// <summary>The pace and look of getting in and out.</summary>
+    public EntryTuning tuning = EntryTuning.Standard;
 
     public CharacterComponents characterComponents = new();
     public PlayerCarStatus playerCarStatus = PlayerCarStatus.Idle;
@@ -48,8 +52,6 @@ public sealed partial class DriveVehicle : Behaviour
     bool attached;
     Vector3 seatPosition;
     Quaternion seatRotation = Quaternion.Identity;
-
-    const float MoveSpeed = 3f;
 
     protected override void Awake()
     {
@@ -110,11 +112,11 @@ public sealed partial class DriveVehicle : Behaviour
         if (m_Animator != null) m_Animator.Transform.SetPositionAndRotation(target.Position, target.Rotation);
     }
 
-    /// <summary>Moves toward a pose by at most 3 m/s and turns toward it by at most <paramref name="degreesPerSecond"/>.</summary>
-    void MoveToward(Transform target, float degreesPerSecond, float dt)
+    /// <summary>Moves toward a pose at the tuned walking pace and turning rate.</summary>
+    void MoveToward(Transform target, float dt)
     {
-        Transform.Position = MathUtil.MoveTowards(Transform.Position, target.Position, MoveSpeed * dt);
-        Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, target.Rotation, degreesPerSecond * dt);
+        Transform.Position = MathUtil.MoveTowards(Transform.Position, target.Position, tuning.MoveSpeed * dt);
+        Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, target.Rotation, tuning.TurnRate * dt);
         if (m_Animator != null) m_Animator.Transform.LocalRotation = Quaternion.Identity;
     }
 

@@ -20,16 +20,16 @@ public sealed class Gearbox
     /// <summary>Below this speed the automatic box changes between first and reverse (car 5, bike 1).</summary>
     public float reverseSwitchSpeed = 5f;
 
-    readonly float[] gears;
+    readonly IReadOnlyList<float> gears;
 
-    public Gearbox(float[] gears, bool automatic)
+    public Gearbox(IReadOnlyList<float> gears, bool automatic)
     {
         this.gears = gears;
         automaticGear = automatic;
         if (automatic) NeutralGear = false;
     }
 
-    public int LastGear => gears.Length - 1;
+    public int LastGear => gears.Count - 1;
     /// <summary>The ratio of the gear in use.</summary>
     public float Ratio => gears[currentGear];
 

@@ -20,7 +20,7 @@ public class DrivingTests
         }
         public Rigidbody Body => Car.GetComponent<Rigidbody>()!;
         /// <summary>Speed value measured from the body, independent of what the controller writes.</summary>
-        public float Speed => Body.Velocity.Length() * 2.7f;
+        public float Speed => Body.Velocity.Length() * Vc.carSetting.Handling.SpeedUnit;
         public void Dispose() => F.Dispose();
     }
 
@@ -154,5 +154,26 @@ public class DrivingTests
         Assert.True(peak > 2f, $"impact slip only {peak}");
         Assert.True(peak <= 10f);
         Assert.True(impact > 10f, "set at the crash");
+    }
+
+    /// <summary>
+    /// Nitro burns once a step at its own rate, whatever the number of wheels: a full reserve lasts Full over
+    /// BurnRate seconds on the button, and refills at RefillRate once let go.
+    /// </summary>
+    [Fact]
+    public void Nitro_burns_and_refills_at_its_tuned_rates()
+    {
+        using var d = new Drive();
+        var n = d.Vc.carSetting.Handling.Nitro;
+        d.F.Script.Press(Key.W);
+        Assert.True(d.F.RunUntil(() => d.Speed > n.MinSpeed + 10f && d.Vc.currentGear >= n.MinGear, 10f));
+        Assert.Equal(n.Full, d.Vc.powerShift);
+        d.F.Script.Press(Key.LeftShift);
+        int frames = 0;
+        Assert.True(d.F.RunUntil(() => d.Vc.powerShift == 0f, 10f, () => frames++), "the reserve never ran dry");
+        Assert.Equal(n.Full / n.BurnRate, frames * 0.02f, 1);
+        d.F.Script.Release(Key.LeftShift);
+        d.F.Run(1f);
+        Assert.Equal(n.RefillRate * 1f, d.Vc.powerShift, 0);
     }
 }

@@ -64,7 +64,7 @@ public class SeatedHeadroomTests
             var hips = rig.GetBone(HumanBone.Hips);
             foreach (var corner in PelvisBottom)
                 lowestSeat = MathF.Min(lowestSeat, InCar(hips.TransformPoint(corner)).Y - seat.LocalPosition.Y);
-            var wheel = car.Transform.InverseTransformPoint(cc.GetComponentInChildren<VehicleControl>()!.carSetting.carSteer!.Position);
+            var wheel = car.Transform.InverseTransformPoint(cc.GetComponentInChildren<VehicleControl>()!.carSteer!.Position);
             foreach (var hand in new[] { HumanBone.LeftHand, HumanBone.RightHand })
                 farthestHand = MathF.Max(farthestHand, Vector3.Distance(InCar(rig.GetBone(hand).Position), wheel));
         }
