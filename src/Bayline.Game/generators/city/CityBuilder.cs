@@ -148,6 +148,7 @@ public sealed class CityBuilder
         o.Transform.Position = box.Center;
         o.Transform.Rotation = MathUtil.Euler(box.Pitch, box.Yaw, 0);
         CityColliders.AddBox(o, Vector3.Zero, box.Size, box.Trigger, Surfaces!.For(box.Tag));
+        if (box.Trigger && box.Tag == CityTags.WaterSurface) o.AddComponent<WaterVolume>();
     }
 
     /// <summary>
