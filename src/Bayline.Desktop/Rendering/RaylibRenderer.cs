@@ -202,7 +202,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         Collect(cam, reg, planes, camPos);
         DrawOpaque();
         if (cam.Clear == CameraClear.Sky) DrawSky(rs, vp, view, proj, sunDir, sunCol);
-        DrawBlobShadows(reg, planes, camPos, rs, fog);
+        DrawBlobShadows(reg, planes, camPos, rs, fog, sunDir, reg.Sun);
         DrawDecals();
         DrawBlended();
         DrawParticles(reg, cam, planes, camPos, rs, fog);
@@ -245,16 +245,11 @@ sealed unsafe class RaylibRenderer : IDisposable
     // ---------- gathering ----------
 
     /// <summary>
-    /// Where to draw an object this frame: anything riding on a physics body is moved from the body's last
-    /// step to its pose between the last two steps, so cars and crates glide instead of judder at frame rates
-    /// that are not a multiple of the 50 Hz physics.
+    /// Where to draw an object this frame: anything riding on a physics body (as its child or by a ride) is
+    /// moved from the body's last step to its pose between the last two steps; each transform keeps the body
+    /// it is drawn with, so nothing searches the parents every frame.
     /// </summary>
-    Matrix4x4 Pose(Transform t)
-    {
-        var m = t.LocalToWorldMatrix;
-        var body = t.SceneObject.GetComponentInParent<Rigidbody>();
-        return body == null || !body.IsActiveAndEnabled ? m : m * body.InterpolationOffset(fixedAlpha);
-    }
+    Matrix4x4 Pose(Transform t) => t.DrawnMatrix(fixedAlpha);
 
     /// <summary>Things smaller than 1/<see cref="DetailFactor"/> of their distance are too small to see (a 6 m tree at 420 m).</summary>
     public const float DetailFactor = 70f;
@@ -394,7 +389,16 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (decals.Count == 0) return;
         Rlgl.DisableDepthMask();
         GlExtras.DecalOffset(true);
-        foreach (var d in decals) DrawOne(d.Mesh, d.Mat, d.Tint, d.World, d.Batched);
+        // surfaces that cover once (the sun's shadows) share one stencil pass, drawn before the rest
+        bool covering = false;
+        foreach (var d in decals)
+        {
+            if (!d.Mat.CoverOnce) continue;
+            if (!covering) { GlExtras.CoverOnce(true); covering = true; }
+            DrawOne(d.Mesh, d.Mat, d.Tint, d.World, d.Batched);
+        }
+        if (covering) GlExtras.CoverOnce(false);
+        foreach (var d in decals) if (!d.Mat.CoverOnce) DrawOne(d.Mesh, d.Mat, d.Tint, d.World, d.Batched);
         GlExtras.DecalOffset(false);
         Rlgl.EnableDepthMask();
     }
@@ -443,8 +447,11 @@ sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 
-    void DrawBlobShadows(RenderRegistry reg, ReadOnlySpan<Plane> planes, Vector3 camPos, RenderSettings rs, float fog)
+    void DrawBlobShadows(RenderRegistry reg, ReadOnlySpan<Plane> planes, Vector3 camPos, RenderSettings rs, float fog, Vector3 sunDir, Light? sun)
     {
+        // long shadows need a sun well above the horizon; the moon casts faint ones
+        float sunShadow = sun != null && sunDir.Y < -0.15f ? MathUtil.Clamp01(sun.Intensity) : 0f;
+        var reach = sunShadow > 0 ? new Vector3(sunDir.X, 0, sunDir.Z) / -sunDir.Y : Vector3.Zero;
         if (reg.BlobShadows.Count == 0) return;
         BeginEffects(rs, camPos, fog, fadeInFog: true);
         Rlgl.SetTexture(blob.Id);
@@ -462,6 +469,14 @@ sealed unsafe class RaylibRenderer : IDisposable
             var right = new Vector3(-f.Z, 0, f.X);
             var hf = f * (s.Size.Y * 0.5f); var hr = right * (s.Size.X * 0.5f);
             Quad(c - hr + hf, c - hr - hf, c + hr - hf, c + hr + hf, new Rl.Color((byte)0, (byte)0, (byte)0, (byte)(255 * MathUtil.Clamp01(s.Opacity))));
+            if (s.Height <= 0 || sunShadow <= 0) continue;
+            // the long shadow: the patch swept away from the sun by the caster's height, as one soft quad
+            // round the sweep (the texture's round falloff makes it an ellipse from the feet outwards)
+            var off = reach * s.Height;
+            var lc = c + off * 0.5f;
+            var lr = right * (s.Size.X * 0.45f + MathF.Abs(Vector3.Dot(off, right)) * 0.5f);
+            var lf = f * (s.Size.Y * 0.45f + MathF.Abs(Vector3.Dot(off, f)) * 0.5f);
+            Quad(lc - lr + lf, lc - lr - lf, lc + lr - lf, lc + lr + lf, new Rl.Color((byte)0, (byte)0, (byte)0, (byte)(255 * MathUtil.Clamp01(s.Opacity * 0.8f * sunShadow))));
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -22,6 +22,11 @@ public sealed class Material
     /// (<see cref="RenderSettings.WindowGlow"/>) the windows whose number is low enough light up, about this share of them.
     /// </summary>
     public float LitWindowShare { get; set; }
+    /// <summary>
+    /// Colours a pixel at most once however many of its triangles (or of other such surfaces) overlap there:
+    /// shadows that meet darken the ground once.
+    /// </summary>
+    public bool CoverOnce { get; set; }
 
     public Material(string name, Color color) { Name = name; Color = color; }
     public Material Clone() => (Material)MemberwiseClone();

@@ -82,4 +82,39 @@ public class CityLookTests
         var plain = t[(int)(uv.X * t.Width), (int)(uv.Y * t.Height)];
         Assert.Equal(FacadeTextures.Frame, plain);
     }
+
+    /// <summary>One 30 m building on a 40 m block (kerb at 0.15 m), lit by the city's sun from the south-east.</summary>
+    static CityMeshSet ShadowOfOneBuilding()
+    {
+        var city = new CityLayout();
+        city.Blocks.Add(new CityBlock { Id = 0, Rect = new Rect2(0, 0, 40, 40) });
+        var b = new Building { Id = 0, Block = 0, Footprint = new Rect2(15, 15, 25, 25), Storeys = 10 };
+        b.Tiers.Add(new BoxPart(new Vector3(20, CityMetrics.KerbHeight + 15f, 20), new Vector3(10, 30, 10)));
+        city.Buildings.Add(b);
+        var meshes = new CityMeshSet(Vector2.Zero);
+        ShadowMesher.Build(city, meshes, CityBuilder.SunDirection);
+        return meshes;
+    }
+
+    static bool Shaded(CityMeshSet meshes, float x, float z, float level)
+    {
+        foreach (var part in meshes.All().Where(p => p.Bucket == MeshBucket.Shadows))
+        {
+            var hit = FirstHit(part.Builder, new Vector3(x, level + 5f, z), -Vector3.UnitY);
+            if (hit is { FacesRay: true } h && MathF.Abs(5f - h.T) < 0.1f) return true;
+        }
+        return false;
+    }
+
+    [Theory]
+    [InlineData(10f, 10f, true, false)]   // on the block, down-sun of the building: shaded on the pavement
+    [InlineData(-1f, 5f, false, true)]    // past the kerb in the street: shaded on the road, not hanging at kerb height
+    [InlineData(30f, 30f, false, false)]  // on the sun's side: in the light
+    [InlineData(5f, 30f, false, false)]   // beside the shadow's reach: in the light
+    public void A_building_casts_its_shadow_away_from_the_sun_and_down_the_kerb(float x, float z, bool onPavement, bool onRoad)
+    {
+        var meshes = ShadowOfOneBuilding();
+        Assert.Equal(onPavement, Shaded(meshes, x, z, CityMetrics.KerbHeight));
+        Assert.Equal(onRoad, Shaded(meshes, x, z, 0f));
+    }
 }
