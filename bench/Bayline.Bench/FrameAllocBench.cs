@@ -29,7 +29,11 @@ public sealed class FrameAllocBench : IBenchSuite
             foreach (var (what, script) in new[] { ("walk", "walk-forward.input"), ("drive", "drive-car.input") })
             {
                 var headless = Play(scratch.FullName, Path.Combine(scripts, script), frames, headless: true);
-                if (headless != null) BenchOutput.Figure($"frames.city_tick_{what}.alloc_per_frame", headless.Value.GetProperty("tick").GetDouble(), "bytes");
+                if (headless != null)
+                {
+                    BenchOutput.Figure($"frames.city_tick_{what}.alloc_per_frame", headless.Value.GetProperty("tick").GetDouble(), "bytes");
+                    BenchOutput.Figure($"frames.city_tick_{what}.allocating_frames", headless.Value.GetProperty("allocatingFrames").GetInt32(), "frames");
+                }
                 if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
                 {
                     Console.WriteLine($"BENCH frames.city_drawn_{what} skipped: no display (run under xvfb-run for the drawn figure)");
@@ -40,6 +44,7 @@ public sealed class FrameAllocBench : IBenchSuite
                 BenchOutput.Figure($"frames.city_drawn_{what}.alloc_per_frame", drawn.Value.GetProperty("frame").GetDouble(), "bytes");
                 BenchOutput.Figure($"frames.city_drawn_{what}.alloc_tick", drawn.Value.GetProperty("tick").GetDouble(), "bytes");
                 BenchOutput.Figure($"frames.city_drawn_{what}.alloc_draw", drawn.Value.GetProperty("draw").GetDouble(), "bytes");
+                BenchOutput.Figure($"frames.city_drawn_{what}.allocating_frames", drawn.Value.GetProperty("allocatingFrames").GetInt32(), "frames");
             }
         }
         finally { scratch.Delete(recursive: true); }

@@ -255,16 +255,11 @@ sealed unsafe class RaylibRenderer : IDisposable
     // ---------- gathering ----------
 
     /// <summary>
-    /// Where to draw an object this frame: anything riding on a physics body is moved from the body's last
-    /// step to its pose between the last two steps, so cars and crates glide instead of judder at frame rates
-    /// that are not a multiple of the 50 Hz physics.
+    /// Where to draw an object this frame: anything riding on a physics body (as its child or by a ride) is
+    /// moved from the body's last step to its pose between the last two steps; each transform keeps the body
+    /// it is drawn with, so nothing searches the parents every frame.
     /// </summary>
-    Matrix4x4 Pose(Transform t)
-    {
-        var m = t.LocalToWorldMatrix;
-        var body = t.SceneObject.GetComponentInParent<Rigidbody>();
-        return body == null || !body.IsActiveAndEnabled ? m : m * body.InterpolationOffset(fixedAlpha);
-    }
+    Matrix4x4 Pose(Transform t) => t.DrawnMatrix(fixedAlpha);
 
     /// <summary>Things smaller than 1/<see cref="DetailFactor"/> of their distance are too small to see (a 6 m tree at 420 m).</summary>
     public const float DetailFactor = 70f;
