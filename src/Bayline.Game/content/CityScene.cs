@@ -27,6 +27,7 @@ public static class CityScene
             manager.MainPlayer = PlayerSpawner.Spawn(world, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
             LevelIntro.Build(world);
             if (city.Layout != null) CarsInCity.Add(world, city.Layout, manager.MainPlayer, seed);
+            WeaponsInCity.Add(world, city.Layout, manager.MainPlayer, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
         }
         yield return 1f;
     }
