@@ -25,6 +25,16 @@ public sealed class IKControl : Behaviour
         if (head == null && rig != null) head = rig.GetBone(Head);
     }
 
+    // switched off (in a vehicle) the body is the animation's alone again: no look point, no grips
+    protected override void OnDisable()
+    {
+        lookAtWeight = leftHandWeight = rightHandWeight = 0f;
+        if (animator == null) return;
+        animator.SetLookAtWeight(0f);
+        SetHand(AvatarGoal.RightHand, null, 0f);
+        SetHand(AvatarGoal.LeftHand, null, 0f);
+    }
+
     WeaponBase? InHand => pB != null && pB.equippedWeapon ? pB.currentWeapon : null;
 
     protected override void OnAnimatorIK(int layer)

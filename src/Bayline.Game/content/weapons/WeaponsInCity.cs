@@ -117,7 +117,7 @@ public static class WeaponsInCity
         r.Mesh = dummyMesh ??= BuildDummyMesh();
         r.Material = PropMaterial;
         var box = o.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0, 0.95f, 0);
+        box.Center = new Vector3(0, 0.9f, 0);
         box.Size = new Vector3(0.55f, 1.8f, 0.4f);
         var rb = o.AddComponent<Rigidbody>();
         rb.Mass = 40f;
@@ -125,7 +125,8 @@ public static class WeaponsInCity
         o.AddComponent(new BlobShadow { Size = new Vector2(0.7f, 0.7f) });
         var prop = o.AddComponent<TargetProp>();
         prop.standsUntilKnocked = true;
-        prop.health = handTrigger.PunchDamage;
+        // one punch, one rifle bullet or a rocket landing close topples it; a revolver needs two
+        prop.health = 45f;
         prop.comeBackAfter = 6f;
         return o;
     }
