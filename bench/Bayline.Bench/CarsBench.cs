@@ -22,7 +22,6 @@ public sealed class CarsBench : IBenchSuite
 
     static (World World, ScriptedInputSource Input) Street()
     {
-        GameStatics.ResetAll();
         var world = new World(new Log());
         world.Physics.Deterministic = true;
         var input = new ScriptedInputSource();

@@ -28,8 +28,6 @@ public sealed class PlayerBench : IBenchSuite
     {
         var log = new Log();
         var world = new World(log);
-        GameWorld.Current = world;
-        GameStatics.ResetAll();
         world.Physics.Deterministic = true;
         var ground = world.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);

@@ -2,7 +2,7 @@ using Bayline.Platform;
 
 namespace Bayline.Game.Tests;
 
-/// <summary>A world for game tests: exceptions fail the test, the log is captured.</summary>
+/// <summary>A world for game tests: exceptions fail the test, the log is captured, the game state is fresh.</summary>
 public static class GameTestWorld
 {
     public static World Make(out CaptureLogSink log)
@@ -10,10 +10,7 @@ public static class GameTestWorld
         var l = new Log { ThrowOnException = true, MinLevel = LogLevel.Debug };
         log = new CaptureLogSink();
         l.AddSink(log);
-        GameStatics.ResetAll();
-        var w = new World(l);
-        GameWorld.Current = w;
-        return w;
+        return new World(l);
     }
 
     public static World Make() => Make(out _);

@@ -22,6 +22,9 @@ namespace Bayline.Desktop;
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>The largest script read: hours of recorded input, far short of what would hurt.</summary>
+    public const long MaxBytes = 16 * 1024 * 1024;
+
     public IReadOnlyList<InputEvent> Events { get; }
     int next;
 
@@ -34,14 +37,24 @@ public sealed class InputScript
     /// </summary>
     public IEnumerable<InputEvent> Due(double time)
     {
-        var pressed = new HashSet<(InputEventKind, int)>();
+        var due = new List<InputEvent>();
+        TakeDue(time, due);
+        return due;
+    }
+
+    readonly HashSet<(InputEventKind, int)> pressedThisCall = new();
+
+    /// <summary>Adds to <paramref name="into"/> what <see cref="Due"/> would return, without making garbage (each frame of a replay).</summary>
+    public void TakeDue(double time, List<InputEvent> into)
+    {
+        pressedThisCall.Clear();
         while (next < Events.Count && Events[next].Time <= time + 1e-9)
         {
             var e = Events[next];
-            if (Release(e) is { } up && pressed.Contains(up)) yield break;
-            if (Press(e) is { } down) pressed.Add(down);
+            if (Release(e) is { } up && pressedThisCall.Contains(up)) return;
+            if (Press(e) is { } down) pressedThisCall.Add(down);
             next++;
-            yield return e;
+            into.Add(e);
         }
     }
 

@@ -10,6 +10,8 @@ public sealed record LaunchOptions
     public string? Scene { get; init; }
     /// <summary>The city's seed; null keeps the game's default.</summary>
     public int? Seed { get; init; }
+    /// <summary>Open the city in its night dressing.</summary>
+    public bool Night { get; init; }
     /// <summary>Quit after this many drawn (or headless) frames.</summary>
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
@@ -17,5 +19,9 @@ public sealed record LaunchOptions
     public bool Verbose { get; init; }
     public string? InputScriptPath { get; init; }
     public string? ReportPath { get; init; }
+    /// <summary>CSV file that gets one line a frame (clock, player, camera, vehicle).</summary>
+    public string? TracePath { get; init; }
+    /// <summary>Where the player starts instead of the scene's start point: x, z and a heading in degrees.</summary>
+    public (float X, float Z, float Heading)? PlayerAt { get; init; }
     public bool Help { get; init; }
 }

@@ -3,11 +3,14 @@ using Bayline.Platform;
 
 namespace Bayline.Desktop;
 
-/// <summary>Writes what the game knew when it fell over: time, the exception with its stack, the last log lines.</summary>
+/// <summary>
+/// Writes what the game knew when it fell over: time, the exception with its stack, the first exception a
+/// behaviour threw in this run (often the cause of the rest), the last log lines.
+/// </summary>
 public static class CrashReport
 {
     /// <summary>Writes crash-&lt;time&gt;.txt into <paramref name="dir"/> and returns its path, or null when even that failed.</summary>
-    public static string? Write(string dir, Exception ex, Log log, DateTime now)
+    public static string? Write(string dir, Exception ex, Log log, DateTime now, BehaviourFaults? faults = null)
     {
         try
         {
@@ -21,6 +24,13 @@ public static class CrashReport
             w.WriteLine();
             w.WriteLine(ex.ToString());
             w.WriteLine();
+            if (faults?.First is { } first)
+            {
+                w.WriteLine($"first exception a behaviour threw in this run, in {first.Where} ({first.Count} times):");
+                w.WriteLine(first.FirstTrace);
+                foreach (var f in faults.Sources.Skip(1)) w.WriteLine($"  also {f.Where}: {f.Count} times");
+                w.WriteLine();
+            }
             w.WriteLine("last log lines:");
             foreach (var line in log.RecentLines()) w.WriteLine(line);
             return path;

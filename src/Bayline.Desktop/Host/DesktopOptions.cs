@@ -7,7 +7,8 @@ namespace Bayline.Desktop;
 /// <summary>
 /// The desktop settings a player may edit in options.json: antialiasing ("auto" uses it on hardware
 /// OpenGL only), and master, music and effects volumes 0..1. Unknown keys and bad values are ignored
-/// with a log line; a missing file is written with the defaults so it is easy to find, atomically.
+/// with a log line naming the file; a missing file is written with the defaults so it is easy to find,
+/// atomically.
 /// </summary>
 public sealed record DesktopOptions
 {
@@ -17,40 +18,65 @@ public sealed record DesktopOptions
     public float MusicVolume { get; init; } = 0.8f;
     public float EffectsVolume { get; init; } = 1f;
 
-    public static DesktopOptions Parse(string json, Action<string> warn)
+    /// <summary>Unknown settings named one by one before the rest are only counted.</summary>
+    const int UnknownNamed = 5;
+
+    /// <summary>
+    /// Reads the options from <paramref name="json"/>, setting by setting: a setting with a bad value keeps
+    /// its default, and when the text stops being JSON part way the settings read before that point are
+    /// kept. Every warning names <paramref name="source"/>.
+    /// </summary>
+    public static DesktopOptions Parse(string json, Action<string> warn, string source = "options.json")
     {
         var o = new DesktopOptions();
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException ex) { warn($"options file is not valid JSON ({ex.Message}); using the defaults"); return o; }
-        using (doc)
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        int read = 0, unknown = 0;
+        try
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) { warn("options file does not hold an object; using the defaults"); return o; }
-            foreach (var p in doc.RootElement.EnumerateObject())
+            if (!reader.Read()) { warn($"options file {source} is empty; using the defaults"); return o; }
+            if (reader.TokenType != JsonTokenType.StartObject) { warn($"options file {source} does not hold an object; using the defaults"); return o; }
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                switch (p.Name)
+                string name = reader.GetString() ?? "";
+                if (!reader.Read()) break;
+                JsonElement value;
+                using (var doc = JsonDocument.ParseValue(ref reader)) value = doc.RootElement.Clone();
+                read++;
+                switch (name)
                 {
                     case "antialiasing":
-                        if (p.Value.ValueKind == JsonValueKind.True || p.Value.ValueKind == JsonValueKind.False) o = o with { Antialiasing = p.Value.GetBoolean() };
-                        else if (p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() == "auto") o = o with { Antialiasing = null };
-                        else warn($"options: antialiasing must be true, false or \"auto\", not {p.Value}; using auto");
+                        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) o = o with { Antialiasing = value.GetBoolean() };
+                        else if (value.ValueKind == JsonValueKind.String && value.GetString() == "auto") o = o with { Antialiasing = null };
+                        else warn($"options file {source}: antialiasing must be true, false or \"auto\", not {Shown(value)}; using auto");
                         break;
-                    case "masterVolume": if (Volume(p, warn) is float m) o = o with { MasterVolume = m }; break;
-                    case "musicVolume": if (Volume(p, warn) is float mu) o = o with { MusicVolume = mu }; break;
-                    case "effectsVolume": if (Volume(p, warn) is float e) o = o with { EffectsVolume = e }; break;
-                    default: warn($"options: unknown setting \"{p.Name}\" ignored"); break;
+                    case "masterVolume": if (Volume(name, value, warn, source) is float m) o = o with { MasterVolume = m }; break;
+                    case "musicVolume": if (Volume(name, value, warn, source) is float mu) o = o with { MusicVolume = mu }; break;
+                    case "effectsVolume": if (Volume(name, value, warn, source) is float e) o = o with { EffectsVolume = e }; break;
+                    default:
+                        if (++unknown <= UnknownNamed) warn($"options file {source}: unknown setting \"{Clip(name)}\" ignored");
+                        break;
                 }
             }
         }
+        catch (JsonException ex)
+        {
+            warn($"options file {source} is not valid JSON after {read} settings (line {ex.LineNumber + 1}: {ex.Message}); " +
+                 (read > 0 ? "the settings before that are kept, the rest use the defaults" : "using the defaults"));
+        }
+        if (unknown > UnknownNamed) warn($"options file {source}: {unknown - UnknownNamed} more unknown settings ignored");
         return o;
     }
 
-    static float? Volume(JsonProperty p, Action<string> warn)
+    static float? Volume(string name, JsonElement value, Action<string> warn, string source)
     {
-        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double v) && v >= 0 && v <= 1) return (float)v;
-        warn($"options: {p.Name} must be a number from 0 to 1, not {p.Value}; keeping the default");
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double v) && v >= 0 && v <= 1) return (float)v;
+        warn($"options file {source}: {name} must be a number from 0 to 1, not {Shown(value)}; keeping the default");
         return null;
     }
+
+    static string Shown(JsonElement value) => Clip(value.GetRawText());
+    static string Clip(string text) => text.Length <= 60 ? text : text[..60] + "...";
 
     public string ToJson() => string.Create(CultureInfo.InvariantCulture, $$"""
         {
@@ -62,12 +88,20 @@ public sealed record DesktopOptions
 
         """);
 
-    /// <summary>Reads the file, or writes the defaults there when it does not exist yet.</summary>
+    /// <summary>
+    /// Reads the file, or writes the defaults there when nothing is there yet. Anything but a regular file
+    /// of at most a megabyte (a link to a device, a named pipe, a huge file) is left alone with one log line
+    /// and the defaults are used.
+    /// </summary>
     public static DesktopOptions Load(string path, Log log)
     {
         try
         {
-            if (File.Exists(path)) return Parse(File.ReadAllText(path), log.Warn);
+            if (SafeFile.KindOf(path) != FileKind.Missing)
+            {
+                var text = SafeFile.ReadOptional(path, SafeFile.SettingsLimit, log, "options file");
+                return text == null ? new DesktopOptions() : Parse(text, log.Warn, path);
+            }
             var o = new DesktopOptions();
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var tmp = path + ".tmp";

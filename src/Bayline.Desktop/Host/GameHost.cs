@@ -23,9 +23,9 @@ public static class GameHost
         InputScript? script = null;
         if (options.InputScriptPath is { } scriptPath)
         {
-            string text;
-            try { text = File.ReadAllText(scriptPath); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return Usage(stderr, $"cannot read the input script {scriptPath}: {ex.Message}"); }
+            // a script is read only from a regular file of sane size: a pipe or a device must not hang or swamp the start
+            string? text = SafeFile.ReadText(scriptPath, InputScript.MaxBytes, out string? problem);
+            if (text == null) return Usage(stderr, $"cannot read the input script {scriptPath}: {problem}");
             var (parsed, bad) = InputScript.Parse(text);
             if (bad != null) return Usage(stderr, $"input script {scriptPath}, {bad}");
             script = parsed;
@@ -41,16 +41,23 @@ public static class GameHost
         log.Info($"Bayline starting: {string.Join(' ', args)}");
 
         var world = new World(log);
+        // the seed picks the city and the game's random choices alike, so a seed and a script make one run
+        if (options.Seed is int seed) world.Random = new Random(seed);
         void OnUnhandled(object? s, UnhandledExceptionEventArgs e)
         {
-            if (e.ExceptionObject is Exception ex) CrashReport.Write(paths.StateDir, ex, log, DateTime.Now);
+            if (e.ExceptionObject is Exception ex) CrashReport.Write(paths.StateDir, ex, log, DateTime.Now, world.Faults);
         }
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         try
         {
             world.Settings = SettingsStore.Open(paths.SettingsFile, log);
-            GameWorld.Current = world;
-            GameScenes.Register(world, options.Seed ?? GameScenes.DefaultSeed);
+            world.GetSystem<ReportSections>().Set("settings", () => new Dictionary<string, object?>
+            {
+                ["file"] = world.Settings.Path,
+                ["persistent"] = world.Settings.IsPersistent,
+                ["notice"] = world.Settings.Notice,
+            });
+            GameScenes.Register(world, options.Seed ?? GameScenes.DefaultSeed, options.Night);
             string start = options.Scene ?? GameScenes.Startup;
             if (!world.Scenes.Has(start)) return Usage(stderr, $"unknown scene \"{start}\" (scenes: {string.Join(", ", GameScenes.All)})");
 
@@ -68,7 +75,7 @@ public static class GameHost
         catch (Exception ex)
         {
             log.Exception(ex, "the main loop");
-            var report = CrashReport.Write(paths.StateDir, ex, log, DateTime.Now);
+            var report = CrashReport.Write(paths.StateDir, ex, log, DateTime.Now, world.Faults);
             stderr.WriteLine(report != null
                 ? $"Bayline stopped after an error it could not recover from. The crash report is at {report}; your progress is saved."
                 : $"Bayline stopped after an error it could not recover from ({ex.GetType().Name}: {ex.Message}).");

@@ -29,18 +29,31 @@ sealed class HeadlessRunner
         try
         {
             world.Scenes.LoadImmediately(start);
+            using var trace = FrameTrace.Open(options.TracePath, world.Log);
+            bool placePlayer = options.PlayerAt != null;
             var stats = new FrameStats();
             int frames = 0;
             double firstMs = 0;
+            var alloc = new AllocationMeter();
             while (!stop && (options.Frames is not int n || frames < n))
             {
                 long t0 = Stopwatch.GetTimestamp();
+                alloc.BeginTick();
                 world.Tick(FrameTime);
+                alloc.EndTick();
+                alloc.EndFrame();
+                if (placePlayer && options.PlayerAt is { } at && Game.PlayerSpawner.MoveTo(world, at.X, at.Z, at.Heading)) placePlayer = false;
+                trace?.Frame(world);
                 stats.Add((float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 if (frames++ == 0) firstMs = started.Elapsed.TotalMilliseconds;
             }
             world.Log.Info($"headless run done: {frames} frames, tick median {stats.Median:0.000} ms, p99 {stats.P99:0.000} ms");
-            if (options.ReportPath != null) RunReport.Write(options.ReportPath, RunReport.Build(world, stats, frames, firstMs, headless: true), world.Log);
+            if (options.ReportPath != null)
+            {
+                var report = RunReport.Build(world, stats, frames, firstMs, headless: true);
+                report["allocBytesPerFrame"] = alloc.ToReport(drawn: false);
+                RunReport.Write(options.ReportPath, report, world.Log);
+            }
             return GameHost.ExitOk;
         }
         finally { Console.CancelKeyPress -= OnCancel; }

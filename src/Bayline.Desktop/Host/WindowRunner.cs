@@ -100,24 +100,33 @@ sealed class WindowRunner
         int frames = 0;
         double firstFrameMs = 0, cityMs = 0;
         bool cursorLocked = false;
+        var alloc = new AllocationMeter();
+        using var trace = FrameTrace.Open(options.TracePath, world.Log);
+        bool placePlayer = options.PlayerAt != null;
         while (!WindowShouldClose())
         {
             float dt = frames == 0 ? 1f / 60f : (float)clock.Elapsed.TotalSeconds;
             clock.Restart();
             UpdateScreen();
-            input.MouseAsTouch = GameControl.manager != null && GameControl.manager.controlMode == ControlMode.touch;
+            input.MouseAsTouch = world.Screen.TouchMode;
             cursorLocked = ApplyCursor(input, cursorLocked);
 
             long t0 = Stopwatch.GetTimestamp();
+            alloc.BeginTick();
             world.Tick(dt);
+            alloc.EndTick();
+            if (placePlayer && options.PlayerAt is { } at && Game.PlayerSpawner.MoveTo(world, at.X, at.Z, at.Heading)) placePlayer = false;
+            trace?.Frame(world);
             bool shot = Hotkeys(overlay);
             long t1 = Stopwatch.GetTimestamp();
 
             BeginDrawing();
             int w = GetScreenWidth(), h = GetScreenHeight();
+            alloc.BeginDraw();
             renderer.Render(world, w, h);
             ui.Draw(world, w, h);
             overlay.Draw(fonts, world.FindSystem<RenderStats>());
+            alloc.EndDraw();
             bool last = options.Frames is int n && frames + 1 >= n;
             if (shot) Capture(Path.Combine(paths.ScreenshotDir, $"bayline-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png"));
             if (last && options.ScreenshotPath != null) Capture(Path.GetFullPath(options.ScreenshotPath));
@@ -130,6 +139,7 @@ sealed class WindowRunner
                 presentMs.Add((float)Stopwatch.GetElapsedTime(t2).TotalMilliseconds);
             }
 
+            alloc.EndFrame();
             frames++;
             if (frames > 1) { stats.Add(dt * 1000f); overlay.Add(dt * 1000f); }
             if (frames == 1)
@@ -151,6 +161,7 @@ sealed class WindowRunner
             report["cityReadyMs"] = Math.Round(cityMs, 1);
             report["window"] = new Dictionary<string, object> { ["width"] = GetScreenWidth(), ["height"] = GetScreenHeight(), ["fullscreen"] = (bool)IsWindowFullscreen() };
             report["staticBatches"] = renderer.StaticBatchCount;
+            report["allocBytesPerFrame"] = alloc.ToReport(drawn: true);
             // where a frame goes: the game tick, handing the picture to OpenGL, and presenting it (with a
             // software driver most of the drawing itself happens in the present)
             report["stageMedianMs"] = new Dictionary<string, object> { ["tick"] = Math.Round(tickMs.Median, 3), ["draw"] = Math.Round(drawMs.Median, 3), ["present"] = Math.Round(presentMs.Median, 3) };
@@ -234,12 +245,10 @@ sealed class WindowRunner
     void LoadGamepadMappings()
     {
         var file = Path.Combine(paths.ConfigDir, "gamecontrollerdb.txt");
-        if (!File.Exists(file)) return;
-        try
-        {
-            int n = SetGamepadMappings(File.ReadAllText(file));
-            Log.Info($"gamepad mappings from {file}: {n}");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warn($"gamepad mappings unreadable: {ex.Message}"); }
+        // the community mapping file is a few hundred kilobytes; 8 MB leaves room without reading a device
+        var text = SafeFile.ReadOptional(file, 8 * 1024 * 1024, Log, "gamepad mappings");
+        if (text == null) return;
+        int n = SetGamepadMappings(text);
+        Log.Info($"gamepad mappings from {file}: {n}");
     }
 }

@@ -23,6 +23,8 @@ sealed class DesktopInput : IInputSource
     /// <summary>Report the pointer's raw movement (the cursor is locked while playing).</summary>
     public bool CursorLocked { get; set; }
 
+    readonly List<InputEvent> due = new();
+
     public DesktopInput(InputScript? script, bool live)
     {
         this.script = script;
@@ -33,7 +35,10 @@ sealed class DesktopInput : IInputSource
     {
         time += unscaledDeltaTime;
         if (live) PollLive(frame);
-        if (script != null) foreach (var e in script.Due(time)) Apply(frame, e);
+        if (script == null) return;
+        due.Clear();
+        script.TakeDue(time, due);
+        foreach (var e in due) Apply(frame, e);
     }
 
     void PollLive(InputFrame frame)

@@ -15,8 +15,8 @@ sealed unsafe class RaylibRenderer : IDisposable
 {
     struct LitLocs
     {
-        public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogDensity, FogHeight, Emission, Unlit, FogScale, Exposure, Textured;
-        public Vector3 LastEmission; public float LastUnlit, LastFogScale, LastTextured;
+        public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogDensity, FogHeight, Emission, Unlit, FogScale, Exposure, Textured, WindowShare, WindowGlow;
+        public Vector3 LastEmission; public float LastUnlit, LastFogScale, LastTextured, LastWindowShare;
     }
 
     readonly GpuResources gpu = new();
@@ -83,7 +83,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         ViewPos = GetShaderLocation(s, "viewPos"), FogColor = GetShaderLocation(s, "fogColor"), FogDensity = GetShaderLocation(s, "fogDensity"),
         Emission = GetShaderLocation(s, "emission"), Unlit = GetShaderLocation(s, "unlit"), FogScale = GetShaderLocation(s, "fogScale"),
         Exposure = GetShaderLocation(s, "exposure"), FogHeight = GetShaderLocation(s, "fogHeight"), Textured = GetShaderLocation(s, "textured"),
-        LastEmission = new Vector3(-1), LastUnlit = -1, LastFogScale = -1, LastTextured = -1,
+        WindowShare = GetShaderLocation(s, "windowShare"), WindowGlow = GetShaderLocation(s, "windowGlow"),
+        LastEmission = new Vector3(-1), LastUnlit = -1, LastFogScale = -1, LastTextured = -1, LastWindowShare = -1,
     };
 
     static Rl.Texture2D MakeTexture(int n, Func<int, int, Rl.Color> pixel)
@@ -110,8 +111,10 @@ sealed unsafe class RaylibRenderer : IDisposable
         var rs = world.RenderSettings;
         fixedAlpha = world.Clock.FixedAlpha;
         statics.Update(reg, gpu);
-        foreach (var r in reg.StaticRenderers) r.IsVisible = false;
-        foreach (var r in reg.DynamicRenderers) r.IsVisible = false;
+        // indexed loops: walking the registry's read-only lists with foreach would box an enumerator per frame
+        var staticRenderers = reg.StaticRenderers; var dynamicRenderers = reg.DynamicRenderers;
+        for (int i = 0; i < staticRenderers.Count; i++) staticRenderers[i].IsVisible = false;
+        for (int i = 0; i < dynamicRenderers.Count; i++) dynamicRenderers[i].IsVisible = false;
 
         var sun = reg.Sun;
         var sunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(rs.FallbackSunDirection);
@@ -123,12 +126,12 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (cams.Count == 0) ClearBackground(ToRl(rs.SkyHorizon));
         bool screenCleared = false;
         // render textures first, so the screen cameras (and the interface) can show them this frame
-        foreach (var cam in cams) if (cam.TargetTexture != null) RenderCamera(cam, reg, rs, sunDir, sunCol, screenWidth, screenHeight, ref screenCleared);
-        foreach (var cam in cams) if (cam.TargetTexture == null) RenderCamera(cam, reg, rs, sunDir, sunCol, screenWidth, screenHeight, ref screenCleared);
+        for (int i = 0; i < cams.Count; i++) if (cams[i].TargetTexture != null) RenderCamera(cams[i], reg, rs, sunDir, sunCol, screenWidth, screenHeight, ref screenCleared);
+        for (int i = 0; i < cams.Count; i++) if (cams[i].TargetTexture == null) RenderCamera(cams[i], reg, rs, sunDir, sunCol, screenWidth, screenHeight, ref screenCleared);
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
 
-        foreach (var r in reg.StaticRenderers) if (r.IsVisible) VisibleRenderers++;
-        foreach (var r in reg.DynamicRenderers) if (r.IsVisible) VisibleRenderers++;
+        for (int i = 0; i < staticRenderers.Count; i++) if (staticRenderers[i].IsVisible) VisibleRenderers++;
+        for (int i = 0; i < dynamicRenderers.Count; i++) if (dynamicRenderers[i].IsVisible) VisibleRenderers++;
         var stats = world.GetSystem<RenderStats>();
         stats.DrawCalls = DrawCalls; stats.Triangles = Triangles; stats.VisibleRenderers = VisibleRenderers; stats.Cameras = cams.Count;
         if (world.Clock.FrameCount % 600 == 0) gpu.Sweep();
@@ -143,6 +146,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         SetShaderValue(s, l.FogColor, Rgb(rs.FogColor), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(s, l.Exposure, rs.Exposure, Rl.ShaderUniformDataType.Float);
         SetShaderValue(s, l.FogHeight, MathF.Max(1f, rs.FogHeightFalloff), Rl.ShaderUniformDataType.Float);
+        SetShaderValue(s, l.WindowGlow, MathUtil.Clamp01(rs.WindowGlow), Rl.ShaderUniformDataType.Float);
     }
 
     void RenderCamera(Camera cam, RenderRegistry reg, RenderSettings rs, Vector3 sunDir, Platform.Color sunCol, int screenW, int screenH, ref bool screenCleared)
@@ -198,7 +202,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         Collect(cam, reg, planes, camPos);
         DrawOpaque();
         if (cam.Clear == CameraClear.Sky) DrawSky(rs, vp, view, proj, sunDir, sunCol);
-        DrawBlobShadows(reg, planes, camPos, rs, fog);
+        DrawBlobShadows(reg, planes, camPos, rs, fog, sunDir, reg.Sun);
         DrawDecals();
         DrawBlended();
         DrawParticles(reg, cam, planes, camPos, rs, fog);
@@ -241,16 +245,11 @@ sealed unsafe class RaylibRenderer : IDisposable
     // ---------- gathering ----------
 
     /// <summary>
-    /// Where to draw an object this frame: anything riding on a physics body is moved from the body's last
-    /// step to its pose between the last two steps, so cars and crates glide instead of judder at frame rates
-    /// that are not a multiple of the 50 Hz physics.
+    /// Where to draw an object this frame: anything riding on a physics body (as its child or by a ride) is
+    /// moved from the body's last step to its pose between the last two steps; each transform keeps the body
+    /// it is drawn with, so nothing searches the parents every frame.
     /// </summary>
-    Matrix4x4 Pose(Transform t)
-    {
-        var m = t.LocalToWorldMatrix;
-        var body = t.SceneObject.GetComponentInParent<Rigidbody>();
-        return body == null || !body.IsActiveAndEnabled ? m : m * body.InterpolationOffset(fixedAlpha);
-    }
+    Matrix4x4 Pose(Transform t) => t.DrawnMatrix(fixedAlpha);
 
     /// <summary>Things smaller than 1/<see cref="DetailFactor"/> of their distance are too small to see (a 6 m tree at 420 m).</summary>
     public const float DetailFactor = 70f;
@@ -286,8 +285,10 @@ sealed unsafe class RaylibRenderer : IDisposable
         decals.Clear();
         solids.Clear();
 
-        foreach (var b in statics.Batches)
+        var batches = statics.Batches;
+        for (int bi = 0; bi < batches.Count; bi++)
         {
+            var b = batches[bi];
             if (b.Parts.Count == 0) continue;
             float distance = FrustumPlanes.Distance(camPos, b.Bounds);
             if (LayerCulled(cam, b.Key.Layer, distance) || TooFar(camPos, b.Bounds, b.LargestMember, distance)) continue;
@@ -303,8 +304,10 @@ sealed unsafe class RaylibRenderer : IDisposable
             }
         }
 
-        foreach (var r in reg.DynamicRenderers)
+        var dynamicRenderers = reg.DynamicRenderers;
+        for (int ri = 0; ri < dynamicRenderers.Count; ri++)
         {
+            var r = dynamicRenderers[ri];
             var mesh = r.Mesh; var mat = r.Material;
             if (mesh == null || mat == null || mesh.TriangleCount == 0) continue;
             var world = Pose(r.Transform);
@@ -338,6 +341,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (fogScale != l.LastFogScale) { SetShaderValue(s, l.FogScale, fogScale, Rl.ShaderUniformDataType.Float); l.LastFogScale = fogScale; }
         float textured = m.Texture != null ? 1f : 0f;
         if (textured != l.LastTextured) { SetShaderValue(s, l.Textured, textured, Rl.ShaderUniformDataType.Float); l.LastTextured = textured; }
+        float share = m.Texture != null ? m.LitWindowShare : 0f;
+        if (share != l.LastWindowShare) { SetShaderValue(s, l.WindowShare, share, Rl.ShaderUniformDataType.Float); l.LastWindowShare = share; }
     }
 
     Rl.Texture2D TextureOf(Material m) => m.Texture != null ? gpu.Get(m.Texture) : white;
@@ -384,7 +389,16 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (decals.Count == 0) return;
         Rlgl.DisableDepthMask();
         GlExtras.DecalOffset(true);
-        foreach (var d in decals) DrawOne(d.Mesh, d.Mat, d.Tint, d.World, d.Batched);
+        // surfaces that cover once (the sun's shadows) share one stencil pass, drawn before the rest
+        bool covering = false;
+        foreach (var d in decals)
+        {
+            if (!d.Mat.CoverOnce) continue;
+            if (!covering) { GlExtras.CoverOnce(true); covering = true; }
+            DrawOne(d.Mesh, d.Mat, d.Tint, d.World, d.Batched);
+        }
+        if (covering) GlExtras.CoverOnce(false);
+        foreach (var d in decals) if (!d.Mat.CoverOnce) DrawOne(d.Mesh, d.Mat, d.Tint, d.World, d.Batched);
         GlExtras.DecalOffset(false);
         Rlgl.EnableDepthMask();
     }
@@ -433,14 +447,19 @@ sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 
-    void DrawBlobShadows(RenderRegistry reg, ReadOnlySpan<Plane> planes, Vector3 camPos, RenderSettings rs, float fog)
+    void DrawBlobShadows(RenderRegistry reg, ReadOnlySpan<Plane> planes, Vector3 camPos, RenderSettings rs, float fog, Vector3 sunDir, Light? sun)
     {
+        // long shadows need a sun well above the horizon; the moon casts faint ones
+        float sunShadow = sun != null && sunDir.Y < -0.15f ? MathUtil.Clamp01(sun.Intensity) : 0f;
+        var reach = sunShadow > 0 ? new Vector3(sunDir.X, 0, sunDir.Z) / -sunDir.Y : Vector3.Zero;
         if (reg.BlobShadows.Count == 0) return;
         BeginEffects(rs, camPos, fog, fadeInFog: true);
         Rlgl.SetTexture(blob.Id);
         Rlgl.Begin((int)Rl.DrawMode.Quads);
-        foreach (var s in reg.BlobShadows)
+        var shadows = reg.BlobShadows;
+        for (int si = 0; si < shadows.Count; si++)
         {
+            var s = shadows[si];
             var t = s.Transform;
             var c = t.Position + s.Offset;
             float r = MathF.Max(s.Size.X, s.Size.Y) * 0.5f;
@@ -450,6 +469,14 @@ sealed unsafe class RaylibRenderer : IDisposable
             var right = new Vector3(-f.Z, 0, f.X);
             var hf = f * (s.Size.Y * 0.5f); var hr = right * (s.Size.X * 0.5f);
             Quad(c - hr + hf, c - hr - hf, c + hr - hf, c + hr + hf, new Rl.Color((byte)0, (byte)0, (byte)0, (byte)(255 * MathUtil.Clamp01(s.Opacity))));
+            if (s.Height <= 0 || sunShadow <= 0) continue;
+            // the long shadow: the patch swept away from the sun by the caster's height, as one soft quad
+            // round the sweep (the texture's round falloff makes it an ellipse from the feet outwards)
+            var off = reach * s.Height;
+            var lc = c + off * 0.5f;
+            var lr = right * (s.Size.X * 0.45f + MathF.Abs(Vector3.Dot(off, right)) * 0.5f);
+            var lf = f * (s.Size.Y * 0.45f + MathF.Abs(Vector3.Dot(off, f)) * 0.5f);
+            Quad(lc - lr + lf, lc - lr - lf, lc + lr - lf, lc + lr + lf, new Rl.Color((byte)0, (byte)0, (byte)0, (byte)(255 * MathUtil.Clamp01(s.Opacity * 0.8f * sunShadow))));
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -459,8 +486,10 @@ sealed unsafe class RaylibRenderer : IDisposable
     void DrawParticles(RenderRegistry reg, Camera cam, ReadOnlySpan<Plane> planes, Vector3 camPos, RenderSettings rs, float fog)
     {
         effects.Clear();
-        foreach (var ps in reg.ParticleSystems)
+        var systems = reg.ParticleSystems;
+        for (int pi = 0; pi < systems.Count; pi++)
         {
+            var ps = systems[pi];
             if (ps.ParticleCount == 0 || (cam.CullingMask & (1 << ps.SceneObject.Layer)) == 0) continue;
             effects.Add((Vector3.Distance(camPos, ps.Transform.Position), ps));
         }
@@ -501,8 +530,10 @@ sealed unsafe class RaylibRenderer : IDisposable
     void DrawLines(RenderRegistry reg, Vector3 camPos, RenderSettings rs, float fog)
     {
         if (reg.Lines.Count == 0) return;
-        foreach (var line in reg.Lines)
+        var lines = reg.Lines;
+        for (int li = 0; li < lines.Count; li++)
         {
+            var line = lines[li];
             int n = line.Points.Count;
             if (n < 2) continue;
             if (line.Additive) BeginBlendMode(Rl.BlendMode.Additive);

@@ -56,15 +56,28 @@ static class Shaders
         uniform sampler2D texture0; uniform vec4 colDiffuse; uniform float textured;
         uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity; uniform float fogHeight;
         uniform vec3 emission; uniform float unlit; uniform float fogScale;
+        uniform float windowShare; uniform float windowGlow;
         out vec4 finalColor;
         void main() {
             vec4 base = fragColor * colDiffuse;
-            if (textured > 0.5) base *= texture(texture0, fragTexCoord);
+            vec4 tex = textured > 0.5 ? texture(texture0, fragTexCoord) : vec4(1.0);
+            // on facades the texture's alpha numbers the windows and the vertex alpha the building: both stay opaque
+            bool facade = windowShare > 0.0;
+            base = facade ? vec4(base.rgb * tex.rgb, 1.0) : base * tex;
             vec3 lit = base.rgb * fragLight + emission;
             // a soft shoulder keeps sunlit pale surfaces from burning out to white
             vec3 over = max(lit - 0.72, 0.0);
             lit = min(lit, 0.72) + over / (1.0 + over / 0.28);
             vec3 col = mix(lit, base.rgb + emission, unlit);
+            if (facade && windowGlow > 0.0) {
+                // after dark a window lights when its number is under the share of lit rooms, which each
+                // building and each stretch of its facade shifts a little so no two streets light alike
+                float h = fract(sin(dot(floor(fragTexCoord) + fragColor.a * vec2(17.0, 31.0), vec2(12.9898, 78.233))) * 43758.5453);
+                float limit = 0.3 + 0.6 * clamp(windowShare * (0.6 + 0.8 * h), 0.0, 1.0);
+                float on = 1.0 - smoothstep(limit - 0.03, limit, tex.a);
+                vec3 glow = mix(vec3(1.0, 0.76, 0.36), vec3(1.0, 0.9, 0.66), fract(tex.a * 13.0));
+                col = mix(col, glow * windowGlow, on);
+            }
             // the air thins with height: a look down from high up sees through less haze than one along the street
             float h = max(0.0, 0.5 * (viewPos.y + fragPos.y));
             float d = length(viewPos - fragPos) * fogDensity * exp(-h / fogHeight);

@@ -30,12 +30,9 @@ sealed class FontSet : ITextMeasure, IDisposable
 
     byte[]? Read(string path)
     {
-        try { return File.ReadAllBytes(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"font missing: {path} ({ex.Message}); texts use the small built-in font");
-            return null;
-        }
+        var bytes = SafeFile.ReadBytes(path, 64 * 1024 * 1024, out var problem);
+        if (bytes == null) log.Error($"font missing: {path} ({problem}); texts use the small built-in font");
+        return bytes;
     }
 
     /// <summary>The font to draw text of <paramref name="pixels"/> height with.</summary>

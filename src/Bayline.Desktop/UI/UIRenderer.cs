@@ -51,8 +51,10 @@ sealed unsafe class UIRenderer : IDisposable
         if (ui == null || ui.Canvases.Count == 0) return;
         ui.Layout(screenWidth, screenHeight);
         activeClip = null;
-        foreach (var item in ui.DrawList)
+        var list = ui.DrawList;
+        for (int i = 0; i < list.Count; i++)
         {
+            var item = list[i];
             if (item.Color.A <= 0.002f) continue;
             SetClip(item.Clip);
             switch (item.Graphic)

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Game.Content.City;
+using Bayline.Game.Generators.City;
 using Bayline.Platform;
 
 namespace Bayline.Game;
@@ -27,6 +27,7 @@ public static class CityScene
             manager.MainPlayer = PlayerSpawner.Spawn(world, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
             LevelIntro.Build(world);
             if (city.Layout != null) CarsInCity.Add(world, city.Layout, manager.MainPlayer, seed);
+            TrafficInCity.Add(world, manager.MainPlayer, seed);
             WeaponsInCity.Add(world, city.Layout, manager.MainPlayer, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
         }
         yield return 1f;

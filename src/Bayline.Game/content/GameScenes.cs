@@ -20,8 +20,8 @@ public static class GameScenes
 
     public static readonly string[] All = { Startup, Menu, LevelSelection, Loading, MainGameNew };
 
-    /// <summary>Registers the five scenes; <paramref name="seed"/> chooses the city.</summary>
-    public static void Register(World world, int seed = DefaultSeed)
+    /// <summary>Registers the five scenes; <paramref name="seed"/> chooses the city, <paramref name="night"/> opens it after dark.</summary>
+    public static void Register(World world, int seed = DefaultSeed, bool night = false)
     {
         GameSounds.Prepare();
         ButtonClicks(world);
@@ -29,7 +29,7 @@ public static class GameScenes
         world.Scenes.Register(Menu, 1, StandInScenes.BuildMenu);
         world.Scenes.Register(LevelSelection, 2, StandInScenes.BuildLevelSelection);
         world.Scenes.Register(Loading, 3, LoadingScene.Build);
-        world.Scenes.Register(MainGameNew, 4, w => WithCityDressing(w, CityScene.Build(w, seed)));
+        world.Scenes.Register(MainGameNew, 4, w => WithCityDressing(w, CityScene.Build(w, seed), night));
     }
 
     /// <summary>Every button answers a tap with the click, from a sound player that lives through scene loads.</summary>
@@ -62,7 +62,7 @@ public static class GameScenes
     }
 
     /// <summary>The city's sounds, and the free camera: F4 flies it (W A S D and the mouse); with no player it flies from the start.</summary>
-    static IEnumerable WithCityDressing(World world, IEnumerable build)
+    static IEnumerable WithCityDressing(World world, IEnumerable build, bool night)
     {
         foreach (var step in build) yield return step;
         SceneObject? camera = null;
@@ -71,6 +71,7 @@ public static class GameScenes
         {
             if (o.IsDestroyed || o.Scene == null || o.Scene.IsLoaded) continue; // only what this build made
             if (o.Tag == "Player") hasPlayer = true;
+            if (night && o.GetComponent<PlayerBehaviour>() is { } player) player.SetNightTheme(true);
             if (o.Tag == "MainCamera" && o.GetComponent<Camera>() != null) camera = o;
             if (o.GetComponent<LevelManager>() is { } manager) LevelSounds(manager);
         }

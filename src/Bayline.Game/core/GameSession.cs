@@ -21,14 +21,17 @@ public sealed class GameSession : WorldSystem
     }
 
     /// <summary>The state class <typeparamref name="T"/> of the world this thread is running.</summary>
-    public static T State<T>() where T : class, new()
-    {
-        var w = World.Ambient ?? throw new InvalidOperationException("no world is running on this thread");
-        return w.GetSystem<GameSession>().Get<T>();
-    }
+    public static T State<T>() where T : class, new() => Running().Get<T>();
 
     /// <summary>True when a world is running on this thread (content code made outside a world checks it).</summary>
     public static bool HasWorld => World.Ambient != null;
+
+    /// <summary>The world this thread is running: game code that has no component of its own at hand (the
+    /// wallet, the store) reaches its settings and log through it.</summary>
+    public static World RunningWorld => Running().World;
+
+    static GameSession Running() =>
+        (World.Ambient ?? throw new InvalidOperationException("no world is running on this thread")).GetSystem<GameSession>();
 
     static int slots;
 

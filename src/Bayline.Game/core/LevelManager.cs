@@ -9,8 +9,20 @@ namespace Bayline.Game;
 /// </summary>
 public sealed class LevelManager : Behaviour
 {
-    public static LevelManager? mee;
-    public static bool _islootMission, _isKillpeopleMission, _isKillPoliceMission;
+    /// <summary>The level manager's shared names, one set per world.</summary>
+    public sealed class Shared
+    {
+        public LevelManager? mee;
+        public bool _islootMission, _isKillpeopleMission, _isKillPoliceMission;
+    }
+
+    static Shared S => GameSession.State<Shared>();
+
+    public static LevelManager? mee { get => S.mee; set => S.mee = value; }
+    /// <summary>The running mission counts loot pickups, people killed, or police killed.</summary>
+    public static bool _islootMission { get => S._islootMission; set => S._islootMission = value; }
+    public static bool _isKillpeopleMission { get => S._isKillpeopleMission; set => S._isKillpeopleMission = value; }
+    public static bool _isKillPoliceMission { get => S._isKillPoliceMission; set => S._isKillPoliceMission = value; }
 
     /// <summary>A popup, intro or help is on screen: the camera ignores input and the HUD clocks stand still.</summary>
     public bool Inpopup = true;
@@ -42,7 +54,7 @@ public sealed class LevelManager : Behaviour
         mee = this;
         if (ShowHint != null) ShowHint.SetActive(false);
         MenuPageHandler.menusoundplaying = false;
-        Log.Info("---- " + LevelSelectionHandler.CurrentLevel);
+        Log.Debug("---- " + LevelSelectionHandler.CurrentLevel);
         if (_wb != null) _wb.Enabled = true;
         Invoke(disableWaterUpdate, 1f);
         LevelSelectionHandler.CurrentLevel = 50;
@@ -85,17 +97,11 @@ public sealed class LevelManager : Behaviour
 
     public void Continue_mission()
     {
-        Log.Info("---- " + LevelSelectionHandler.CurrentLevel);
+        Log.Debug("---- " + LevelSelectionHandler.CurrentLevel);
         Leveldata.mee?.CountinueMiissionNow();
     }
 
     public void disableWaterUpdate() { if (_wb != null) _wb.Enabled = false; }
 
     static T? Entry<T>(List<T?> list, int i) where T : class => i >= 0 && i < list.Count ? list[i] : null;
-
-    public static void ResetStatics()
-    {
-        mee = null;
-        _islootMission = _isKillpeopleMission = _isKillPoliceMission = false;
-    }
 }

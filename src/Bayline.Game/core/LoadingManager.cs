@@ -9,9 +9,18 @@ namespace Bayline.Game;
 /// </summary>
 public sealed class LoadingManager : Behaviour
 {
+    /// <summary>The loading screen's shared names, one set per world.</summary>
+    public sealed class Shared
+    {
+        public string SceneName = "";
+        public LoadingManager? myScript;
+    }
+
+    static Shared S => GameSession.State<Shared>();
+
     /// <summary>The scene to load next; set by the caller before it loads "Loading", never cleared.</summary>
-    public static string SceneName = "";
-    public static LoadingManager? myScript;
+    public static string SceneName { get => S.SceneName; set => S.SceneName = value; }
+    public static LoadingManager? myScript { get => S.myScript; set => S.myScript = value; }
 
     public string DefaultScene = SceneNames.MAINSCENE;
     public SceneLoad? AsyncOp;
@@ -56,6 +65,4 @@ public sealed class LoadingManager : Behaviour
     }
 
     protected override void OnDestroy() { if (myScript == this) myScript = null; }
-
-    public static void ResetStatics() { SceneName = ""; myScript = null; }
 }

@@ -5,8 +5,10 @@ namespace Bayline.Game;
 /// <summary>The sound button: switches all sound off and on through the listener volume.</summary>
 public sealed class Mute : Behaviour
 {
+    sealed class Shared { public bool mute; }
+
     /// <summary>Sound is off. Not stored: every start of the game begins with sound on.</summary>
-    public static bool mute;
+    public static bool mute { get => GameSession.State<Shared>().mute; set => GameSession.State<Shared>().mute = value; }
     public Texture? muteSprite;
     public Texture? unmuteSprite;
     /// <summary>The button image that shows one of the two pictures.</summary>
@@ -23,11 +25,9 @@ public sealed class Mute : Behaviour
         }
         else
         {
-            Log.Info("mute");
+            Log.Debug("mute");
             audio.ListenerVolume = 0f;
             if (musicSprite != null) musicSprite.Sprite = muteSprite;
         }
     }
-
-    public static void ResetStatics() => mute = false;
 }

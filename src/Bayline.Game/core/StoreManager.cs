@@ -6,7 +6,16 @@ namespace Bayline.Game;
 /// </summary>
 public sealed class StoreManager : Platform.Behaviour
 {
-    public static int Coins;
+    /// <summary>The wallet's copy and the weapon choice, one per world.</summary>
+    public sealed class Shared
+    {
+        public int Coins;
+        public int oldWeaponIndex;
+    }
+
+    static Shared S => GameSession.State<Shared>();
+
+    public static int Coins { get => S.Coins; set => S.Coins = value; }
     public const string KEY_COINS = "STORECOINS";
     public const string selectedWeaponIndex = "SELECTEDWEAPON";
     public const string ContinueAllTime = "ContinueAllTime";
@@ -14,22 +23,25 @@ public sealed class StoreManager : Platform.Behaviour
     public static readonly string[] VideoKeys = { "v1", "v2", "v3", "v4", "v5", "v6" };
     public static readonly int[] VideoCounts = { 0, 2, 3, 4, 5, 6 };
     public static readonly int[] weaponPrice = { 3800, 2500, 5000, 10000, 12000, 15000 };
-    public static int oldWeaponIndex;
+    public static int oldWeaponIndex { get => S.oldWeaponIndex; set => S.oldWeaponIndex = value; }
+
+    // the wallet lives in the stored settings of the world being run
+    static Platform.World W => GameSession.RunningWorld;
 
     public static void AddCoins(int addedcoins)
     {
-        var store = GameWorld.Settings;
+        var store = W.Settings;
         int old = store.GetInt(KEY_COINS, 0);
         Coins = old;
         Coins = old + addedcoins;
         store.SetInt(KEY_COINS, Coins);
-        if (addedcoins > 0) GameWorld.Log.Info(addedcoins + " Coins Added");
+        if (addedcoins > 0) W.Log.Info(addedcoins + " Coins Added");
     }
 
     /// <summary>Takes coins without testing the balance: callers check the price first.</summary>
     public static void DeductCoins(int DeductedCoins)
     {
-        var store = GameWorld.Settings;
+        var store = W.Settings;
         int old = store.GetInt(KEY_COINS, 0);
         Coins = old - DeductedCoins;
         store.SetInt(KEY_COINS, Coins);
@@ -37,9 +49,7 @@ public sealed class StoreManager : Platform.Behaviour
 
     public static int SHOWCOINS()
     {
-        Coins = GameWorld.Settings.GetInt(KEY_COINS, 0);
+        Coins = W.Settings.GetInt(KEY_COINS, 0);
         return Coins;
     }
-
-    public static void ResetStatics() { Coins = 0; oldWeaponIndex = 0; }
 }

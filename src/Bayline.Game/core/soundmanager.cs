@@ -8,7 +8,10 @@ namespace Bayline.Game;
 /// </summary>
 public sealed class soundmanager : Behaviour
 {
-    public static soundmanager? mee;
+    sealed class Shared { public soundmanager? mee; }
+
+    /// <summary>The copy that plays the menu music.</summary>
+    public static soundmanager? mee { get => GameSession.State<Shared>().mee; set => GameSession.State<Shared>().mee = value; }
     /// <summary>The source with the menu loop (set by the scene).</summary>
     public AudioSource? source;
 
@@ -37,6 +40,4 @@ public sealed class soundmanager : Behaviour
         source.Stop();
         source.Enabled = false;
     }
-
-    public static void ResetStatics() => mee = null;
 }

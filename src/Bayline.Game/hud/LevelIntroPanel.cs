@@ -28,7 +28,7 @@ public sealed class LevelIntroPanel : Behaviour
     {
         if (started) return;
         started = true;
-        Log.Info("stat.....");
+        Log.Debug("stat.....");
         if (LevelManager.mee != null) LevelManager.mee.Inpopup = false;
         if (card != null) World.Tweens.MoveLocalX(card, -1000f, 0.45f).Ease(Ease.OutBack).Delay(0.2f);
         Destroy(SceneObject, 0.5f);

@@ -54,7 +54,7 @@ public sealed class Leveldata : Behaviour
     /// </summary>
     public void Lootcompleted(int num, bool _needStrip, bool passtext, string _header, string _msg)
     {
-        Log.Info("mcomplete........");
+        Log.Debug("mcomplete........");
         TotalMissions -= 1;
         MissionCompleted?.Invoke(num);
     }

@@ -6,7 +6,9 @@ namespace Bayline.Game;
 /// Turns whichever control source is active into the character's two movement axes, and holds the key
 /// bindings and behaviour switches the character, camera and weapons consult. Jump, fire, reload and punch
 /// answer only the active mode's control, so a stray mouse click in touch mode never fires.
+/// It runs ahead of the other behaviours so the character and camera read this frame's axes, not last frame's.
 /// </summary>
+[UpdateOrder(-100)]
 public sealed class Controller : Behaviour
 {
     /// <summary>Weapons lying where the character touches them are taken without a key.</summary>

@@ -21,13 +21,13 @@ public sealed class PlayerAnimationListener : Behaviour
 
     public void punchagain()
     {
-        Log.Info("Punch...b");
+        Log.Debug("Punch...b");
         playerBehaviour?.punchagain();
     }
 
     public void punchstop()
     {
-        Log.Info("Punch...c");
+        Log.Debug("Punch...c");
         playerBehaviour?.punchidle();
     }
 

@@ -44,8 +44,8 @@ public sealed partial class PlayerBehaviour
     /// <summary>Gives the character a weapon object (the level start hands over every weapon owned).</summary>
     public void AddWeapon(WeaponBase WB)
     {
-        Log.Info("88888888888888888888");
-        Log.Info("Add Weapon");
+        Log.Debug("88888888888888888888");
+        Log.Debug("Add Weapon");
         TakeWeapon(WB);
     }
 
@@ -95,10 +95,8 @@ public sealed partial class PlayerBehaviour
     /// <summary>Draws or holsters the current weapon; also used by the climb and the ragdoll fall.</summary>
     public void EquipWeaponToggle()
     {
-        Log.Info(canShoot + " toggle wepon " + equippedWeapon);
+        Log.Debug(canShoot + " toggle wepon " + equippedWeapon);
         HUDBehaviour.instance?.ZoominOut(true);
-        // with nothing carried there is nothing to draw
-        if (!equippedWeapon && weapons.Count == 0) return;
         equippedWeapon = !equippedWeapon;
         if (weapons.Count > 0)
         {
@@ -120,7 +118,7 @@ public sealed partial class PlayerBehaviour
     public void ShootToggle()
     {
         canShoot = !canShoot;
-        Log.Info("canShoot " + canShoot);
+        Log.Debug("canShoot " + canShoot);
     }
 
     /// <summary>
@@ -184,7 +182,7 @@ public sealed partial class PlayerBehaviour
         if (controller.SelectGunPressed())
         {
             EquipWeaponToggle();
-            Log.Info("Weapon Count::" + weapons.Count + " : " + numberPressed);
+            Log.Debug("Weapon Count::" + weapons.Count + " : " + numberPressed);
         }
         int slot = controller.SlotPressed();
         if (slot >= 0)
@@ -217,7 +215,7 @@ public sealed partial class PlayerBehaviour
             var wb = touched.GetComponentInParent<WeaponBase>();
             if (wb != null && wb.pB == null && weapons.Count < bagLimit)
             {
-                Log.Info("9999999999999999999999999");
+                Log.Debug("9999999999999999999999999");
                 TakeWeapon(wb);
                 collidedWith = null;
             }

@@ -11,15 +11,36 @@ namespace Bayline.Game;
 /// </summary>
 public sealed partial class PlayerBehaviour : Behaviour
 {
-    static PlayerBehaviour? _instance;
+    /// <summary>The player's state the whole game shares, one per world.</summary>
+    public sealed class Shared
+    {
+        public PlayerBehaviour? instance;
+        public bool isCriminal;
+        public bool policeKilledPlayer;
+        public bool CanDrift;
+        public float driftamount;
+        public int Totaldrifts = 2;
+    }
+
+    static Shared S => GameSession.State<Shared>();
+
+    static PlayerBehaviour? _instance { get => S.instance; set => S.instance = value; }
     /// <summary>The on-foot character of the scene (searched for when none has published itself).</summary>
-    public static PlayerBehaviour? Instance => _instance ??= GameWorld.HasWorld ? GameWorld.Current.FindObjectOfType<PlayerBehaviour>() : null;
+    public static PlayerBehaviour? Instance
+    {
+        get
+        {
+            if (World.Ambient is not { } w) return null;
+            var s = w.GetSystem<GameSession>().Get<Shared>();
+            return s.instance ??= w.FindObjectOfType<PlayerBehaviour>();
+        }
+    }
     /// <summary>The player is wanted by the police: cleared when the character is created, set by any kill.</summary>
-    public static bool isCriminal;
-    public static bool policeKilledPlayer;
-    public static bool CanDrift;
-    public static float driftamount;
-    public static int Totaldrifts = 2;
+    public static bool isCriminal { get => S.isCriminal; set => S.isCriminal = value; }
+    public static bool policeKilledPlayer { get => S.policeKilledPlayer; set => S.policeKilledPlayer = value; }
+    public static bool CanDrift { get => S.CanDrift; set => S.CanDrift = value; }
+    public static float driftamount { get => S.driftamount; set => S.driftamount = value; }
+    public static int Totaldrifts { get => S.Totaldrifts; set => S.Totaldrifts = value; }
 
     // ---- references (set by the player template) ----
     public Transform? aimHelper;
@@ -46,17 +67,19 @@ public sealed partial class PlayerBehaviour : Behaviour
     public SceneObject? NightTheme, MainCity, DessertCity;
 
     // ---- tuning ----
-    public float life = 100f;
-    public float crouchSpeed = 6f;
-    public float walkSpeed = 2.3f;
-    public float runSpeed = 4.6f;
-    public float aimWalkSpeed = 1.5f;
-    public float jumpForce = 7f;
-    public float jumpForce2 = 15f;
+    /// <summary>Speeds, jumps, heights, gravity, friction, blends and probes of the character on foot.</summary>
+    public PlayerTuning tuning = PlayerTuning.Standard;
+    public float life = PlayerTuning.Standard.MaxLife;
+    public float crouchSpeed => tuning.CrouchSpeed;
+    public float walkSpeed => tuning.WalkSpeed;
+    public float runSpeed => tuning.RunSpeed;
+    public float aimWalkSpeed => tuning.AimWalkSpeed;
+    public float jumpForce => tuning.JumpForce;
+    public float jumpForce2 => tuning.ObstacleJumpForce;
     public bool ragdollWhenFall = true;
-    public float characterHeight = 1f;
-    public float crouchHeight = 0.75f;
-    public float factor = 0.45f;
+    public float characterHeight => tuning.StandingHeight;
+    public float crouchHeight => tuning.CrouchHeight;
+    public float factor = PlayerTuning.Standard.FootstepSpread;
     /// <summary>Where a fall out of the city puts the character back (the scene's start point).</summary>
     public Vector3 startPoint;
     public Quaternion startRotation = Quaternion.Identity;
@@ -84,6 +107,7 @@ public sealed partial class PlayerBehaviour : Behaviour
 
     float dt;
     bool jumpInput;
+    float airFallSpeed;
 
     RagdollState RagdollState => ragdollh != null ? ragdollh.state : RagdollState.animated;
 
@@ -99,11 +123,11 @@ public sealed partial class PlayerBehaviour : Behaviour
     void CreationSetup()
     {
         isCriminal = false;
-        factor = 0.45f;
+        factor = tuning.FootstepSpread;
         if (aimHelperSpine != null) startSpineRot = aimHelperSpine.Rotation;
         rotationAux = aimRotationSpineAux = aimRotationAux = Quaternion.Identity;
         if (transformToRotate != null) rotationAux = transformToRotate.Rotation;
-        life = 100f;
+        life = tuning.MaxLife;
         halfSwitchingWeapons = true;
         dead = crouch = false;
         if (capsuleC == null) return;
@@ -136,14 +160,23 @@ public sealed partial class PlayerBehaviour : Behaviour
         bool somethingInFront = SomethingInFront();
         AnimationBookkeeping(somethingInFront);
         Climb();
-        if (RagdollState == RagdollState.animated && ragdollWhenFall && rb != null && Locomotion.FallIsFatal(rb.Velocity.Y)) Damage(100f);
+        if (RagdollState == RagdollState.animated && ragdollWhenFall && rb != null && Locomotion.FallIsFatal(rb.Velocity.Y)) Damage(tuning.MaxLife);
         StandUp();
         Punch();
         if (controller != null) { xAxis = controller.xAxis; yAxis = controller.yAxis; }
         if (RagdollState == RagdollState.blendToAnim && transformToRotate != null)
-            transformToRotate.LocalPosition = Smoothing.Toward(transformToRotate.LocalPosition, Vector3.Zero, dt, 20f);
+            transformToRotate.LocalPosition = Smoothing.Toward(transformToRotate.LocalPosition, Vector3.Zero, dt, tuning.StandUpRate);
         FireInput();
+        WaterCheck();
+        if (Isswim && swimByWater && !climbing) Float();
         if (!inMoveState || climbing) return;
+        if (Isswim && swimByWater)
+        {
+            SwimStep(somethingInFront);
+            SizeCollider();
+            WeaponInput();
+            return;
+        }
 
         var camRight = cam != null ? cam.Right : Vector3.UnitX;
         var camForward = cam != null ? cam.Forward : MathUtil.Forward;
@@ -153,21 +186,21 @@ public sealed partial class PlayerBehaviour : Behaviour
         if (aim)
         {
             var d = camForward;
-            if (crouch && cameraBehaviour != null && !cameraBehaviour.aimIsRightSide) d -= 0.5f * camRight;
+            if (crouch && cameraBehaviour != null && !cameraBehaviour.aimIsRightSide) d -= tuning.CrouchAimShift * camRight;
             d.Y = 0f;
             if (d.LengthSquared() > 1e-8f) rotationAux = MathUtil.LookRotation(d);
         }
         if (transformToRotate != null)
         {
             var from = playerAnimator != null ? playerAnimator.Transform.Rotation : transformToRotate.Rotation;
-            transformToRotate.Rotation = Smoothing.Toward(from, rotationAux, dt, 5f);
+            transformToRotate.Rotation = Smoothing.Toward(from, rotationAux, dt, tuning.TurnRate);
         }
         if (moving && !aim) rotationAux = MathUtil.LookRotation(moveAxis);
 
         float speed = Locomotion.GroundSpeed(currentMovementState, runKeyPressed, crouch, aim, Isswim, crouchSpeed, walkSpeed, runSpeed, aimWalkSpeed);
         if (!somethingInFront)
         {
-            runKeyPressed = Smoothing.Toward(runKeyPressed, moving ? 2f : 1f, dt, 10f);
+            runKeyPressed = Smoothing.Toward(runKeyPressed, moving ? 2f : 1f, dt, tuning.RunBlendRate);
             if (grounded) ApplyVelocity(speed);
         }
         else if (aim && grounded) ApplyVelocity(speed);
@@ -189,20 +222,25 @@ public sealed partial class PlayerBehaviour : Behaviour
         if (playerAnimator == null) return;
         currentAnimatorState = playerAnimator.GetCurrentStateInfo(0);
         inMoveState = currentAnimatorState.IsName("Grounded");
-        playerAnimator.SetBool("Grounded", grounded);
+        // afloat counts as footing for the animation: the swim stroke plays instead of a fall
+        playerAnimator.SetBool("Grounded", grounded || Isswim);
+        // the fastest drop since the feet last had ground under them: it decides whether a fall ends in a landing
+        if (rb != null && !grounded && !Isswim) airFallSpeed = MathF.Max(airFallSpeed, -rb.Velocity.Y);
+        playerAnimator.SetFloat("FallSpeed", airFallSpeed);
+        if (grounded && currentAnimatorState.Name != PlayerAnimatorController.Fall) airFallSpeed = 0f;
         playerAnimator.SetFloat("Speed", runKeyPressed);
         playerAnimator.SetBool("HoldingWeapon", equippedWeapon);
         float s = playerAnimator.GetFloat("State");
         currentMovementState = s;
-        playerAnimator.SetFloat("State", Smoothing.Toward(s, Locomotion.StateTarget(crouch, aim, Isswim), dt, 5f));
+        playerAnimator.SetFloat("State", Smoothing.Toward(s, Locomotion.StateTarget(crouch, aim, Isswim), dt, tuning.StateBlendRate));
 
         // the axes here are the ones copied last frame
         if (!somethingInFront) AnimateMove(yAxis);
         else if (!aim && !Isswim)
         {
-            playerAnimator.SetFloat("Move", Smoothing.Toward(playerAnimator.GetFloat("Move"), 0f, dt, 5f));
-            playerAnimator.SetFloat("AxisX", Smoothing.Toward(playerAnimator.GetFloat("AxisX"), 0f, dt, 10f));
-            playerAnimator.SetFloat("AxisY", Smoothing.Toward(playerAnimator.GetFloat("AxisY"), 0f, dt, 10f));
+            playerAnimator.SetFloat("Move", Smoothing.Toward(playerAnimator.GetFloat("Move"), 0f, dt, tuning.StopBlendRate));
+            playerAnimator.SetFloat("AxisX", Smoothing.Toward(playerAnimator.GetFloat("AxisX"), 0f, dt, tuning.MoveBlendRate));
+            playerAnimator.SetFloat("AxisY", Smoothing.Toward(playerAnimator.GetFloat("AxisY"), 0f, dt, tuning.MoveBlendRate));
         }
         else AnimateMove(MathUtil.Clamp(yAxis, -1f, 0f)); // against a wall only backing away is animated
     }
@@ -211,17 +249,17 @@ public sealed partial class PlayerBehaviour : Behaviour
     {
         var a = playerAnimator!;
         float move = MathF.Min(MathF.Abs(xAxis) + MathF.Abs(y), 1f) * runKeyPressed;
-        a.SetFloat("Move", Smoothing.Toward(a.GetFloat("Move"), move, dt, 10f));
-        a.SetFloat("AxisX", Smoothing.Toward(a.GetFloat("AxisX"), xAxis, dt, 10f));
-        a.SetFloat("AxisY", Smoothing.Toward(a.GetFloat("AxisY"), y, dt, 10f));
+        a.SetFloat("Move", Smoothing.Toward(a.GetFloat("Move"), move, dt, tuning.MoveBlendRate));
+        a.SetFloat("AxisX", Smoothing.Toward(a.GetFloat("AxisX"), xAxis, dt, tuning.MoveBlendRate));
+        a.SetFloat("AxisY", Smoothing.Toward(a.GetFloat("AxisY"), y, dt, tuning.MoveBlendRate));
     }
 
-    /// <summary>True when something stands within half a metre in front of the character's waist.</summary>
+    /// <summary>True when something stands just in front of the character's waist.</summary>
     public bool SomethingInFront()
     {
         if (transformToRotate == null) return false;
         var t = transformToRotate;
-        return World.Physics.Raycast(t.Position + t.Up * 0.5f, t.Forward, out _, 0.5f, PlayerLayers.WorldMask, QueryTriggers.Ignore);
+        return World.Physics.Raycast(t.Position + t.Up * tuning.FrontProbeHeight, t.Forward, out _, tuning.FrontProbeLength, PlayerLayers.WorldMask, QueryTriggers.Ignore);
     }
 
     // ---------------------------------------------------------------- jump, crouch, swim
@@ -238,7 +276,7 @@ public sealed partial class PlayerBehaviour : Behaviour
     void Crouch()
     {
         if (controller == null || !controller.canCrouch) return;
-        bool ceiling = World.Physics.Raycast(Transform.Position + Transform.Up * 0.5f, Transform.Up, out _, 1.4f, PlayerLayers.WorldMask, QueryTriggers.Ignore);
+        bool ceiling = World.Physics.Raycast(Transform.Position + Transform.Up * tuning.FrontProbeHeight, Transform.Up, out _, tuning.CeilingProbeLength, PlayerLayers.WorldMask, QueryTriggers.Ignore);
         if (controller.CrouchPressed()) crouch = ceiling || !crouch;
         if (jumpInput && crouch && !ceiling) crouch = false;
         if (ceiling) crouch = true;
@@ -250,7 +288,7 @@ public sealed partial class PlayerBehaviour : Behaviour
     {
         bool crouched = crouch && controller != null && controller.canCrouch;
         float target = Isswim || crouched ? crouchHeight : characterHeight;
-        _capsuleSize = Smoothing.Toward(_capsuleSize, target, dt, 5f);
+        _capsuleSize = Smoothing.Toward(_capsuleSize, target, dt, tuning.CapsuleRate);
         if (capsuleC == null) return;
         capsuleC.Center = new Vector3(0f, Locomotion.CapsuleCentre(_capsuleSize), 0f);
         capsuleC.Height = Locomotion.CapsuleHeight(_capsuleSize);
@@ -258,14 +296,34 @@ public sealed partial class PlayerBehaviour : Behaviour
 
     // ---------------------------------------------------------------- climb
 
+    /// <summary>
+    /// Distances ahead of the body where the ledge probe looks, nearest first: a ledge is taken when the
+    /// character faces it within about a metre, not only when it touches it.
+    /// </summary>
+    float[] LedgeReach => ledgeReach ??= new[] { tuning.LedgeProbeAhead, (tuning.LedgeProbeAhead + tuning.LedgeProbeFurthest) * 0.5f, tuning.LedgeProbeFurthest };
+    float[]? ledgeReach;
+
     void Climb()
     {
         if (transformToRotate == null || pathMaker == null) return;
         var t = transformToRotate;
-        var origin = Transform.Position + 0.45f * t.Forward + 2.1f * characterHeight * t.Up;
         RaycastHit hit = default;
-        bool probe = RagdollState == RagdollState.animated
-            && World.Physics.Raycast(origin, -Transform.Up, out hit, 1.8f, PlayerLayers.WorldMask, QueryTriggers.Ignore);
+        bool probe = false;
+        if (RagdollState == RagdollState.animated && !Isswim)
+        {
+            // right ahead anything counts (it also stops a punch); further out only a ledge marked for climbing
+            for (int i = 0; i < LedgeReach.Length && !(probe && IsClimbable(hit)); i++)
+            {
+                var origin = Transform.Position + LedgeReach[i] * t.Forward + tuning.LedgeProbeRise * characterHeight * t.Up;
+                if (!World.Physics.Raycast(origin, -Transform.Up, out var h, tuning.LedgeProbeLength, PlayerLayers.WorldMask, QueryTriggers.Ignore)) continue;
+                if (i > 0 && !IsClimbable(h)) continue;
+                hit = h;
+                probe = true;
+            }
+        }
+        // a climb under way goes on along its path even where the probe has lost the edge (over the top of a
+        // quay, hauling out of the water); a reload still breaks it off
+        if (!probe && climbing && pathMaker.play && !CurrentWeaponReloading()) return;
         if (!probe || CurrentWeaponReloading())
         {
             climbing = climbHit = false;
@@ -279,16 +337,29 @@ public sealed partial class PlayerBehaviour : Behaviour
 
         equippedbefore = equippedWeapon;
         if (equippedWeapon) EquipWeaponToggle();
-        if (!Locomotion.LedgeWorthClimbing(climbY, Transform.Position.Y)) return;
+        // in mid-air (a jump or a fall past the edge) a grab needs less of a ledge than a climb from the ground
+        float rise = climbY - Transform.Position.Y;
+        if (grounded ? !Locomotion.LedgeWorthClimbing(climbY, Transform.Position.Y) : rise <= Locomotion.MinGrabRise) return;
+        StartClimb(climbY);
+    }
+
+    static bool IsClimbable(in RaycastHit h) => h.Collider != null && h.Collider.CompareTag("Climbable");
+
+    /// <summary>Hangs below the edge at <paramref name="ledgeY"/>, pulls up over it and steps onto the top.</summary>
+    void StartClimb(float ledgeY)
+    {
+        if (pathMaker == null) return;
         climbing = true;
+        climbY = ledgeY;
         aim = false;
         playerAnimator?.SetTrigger("Climb");
-        pathMaker.pointsTime[0] = Vector3.Distance(Transform.Position, pathMaker.points[0]);
-        pathMaker.points[0] = pathMaker.points[0] with { Y = climbY - 1.5f };
-        pathMaker.pointsTime[1] = 1f;
-        pathMaker.points[1] = new Vector3(0f, climbY + 0.8f, 1f);
-        pathMaker.pointsTime[2] = 1f;
-        pathMaker.points[2] = new Vector3(0f, climbY + 1.3f, 1f);
+        pathMaker.points[0] = pathMaker.points[0] with { Y = ledgeY - 1.5f };
+        pathMaker.pointsTime[0] = MathF.Max(tuning.ClimbHangRate, Vector3.Distance(Transform.Position, pathMaker.PointInWorld(0)));
+        pathMaker.pointsTime[1] = tuning.ClimbPullRate;
+        // the body's origin is at its feet: over the edge with the feet just clear of it, then onto the top
+        pathMaker.points[1] = new Vector3(0f, ledgeY + 0.3f, 0.6f);
+        pathMaker.pointsTime[2] = tuning.ClimbStepRate;
+        pathMaker.points[2] = new Vector3(0f, ledgeY + 0.05f, 1f);
         pathMaker.Play();
     }
 
@@ -296,19 +367,19 @@ public sealed partial class PlayerBehaviour : Behaviour
 
     void GroundCheck()
     {
-        grounded = World.Physics.SphereCast(Transform.Position + Transform.Up * 2f, 0.15f, -Transform.Up, out _, 2.5f, PlayerLayers.WorldMask, QueryTriggers.Ignore)
+        grounded = World.Physics.SphereCast(Transform.Position + Transform.Up * tuning.GroundProbeHeight, tuning.GroundProbeRadius, -Transform.Up, out _, tuning.GroundProbeLength, PlayerLayers.WorldMask, QueryTriggers.Ignore)
             && capsuleC?.Material != null;
         if (!grounded) return;
         var m = capsuleC!.Material!;
-        float f = !Locomotion.IsMoving(moveAxis) || RagdollState == RagdollState.blendToAnim ? 3f : 0f;
+        float f = !Locomotion.IsMoving(moveAxis) || RagdollState == RagdollState.blendToAnim ? tuning.StandingFriction : 0f;
         m.StaticFriction = m.DynamicFriction = f;
     }
 
     void Gravity()
     {
-        if (RagdollState != RagdollState.animated || rb == null || rb.IsKinematic) return;
+        if (RagdollState != RagdollState.animated || rb == null || rb.IsKinematic || Isswim) return;
         var v = rb.Velocity;
-        rb.Velocity = v with { Y = v.Y - 10f * dt };
+        rb.Velocity = v with { Y = v.Y - tuning.ExtraGravity * dt };
     }
 
     void FootStepAudio()
@@ -352,7 +423,7 @@ public sealed partial class PlayerBehaviour : Behaviour
                 pathMaker?.Reset();
                 rb.UseGravity = false;
                 bone.IsKinematic = false;
-                bone.Velocity = rb.Velocity * 1.5f;
+                bone.Velocity = rb.Velocity * tuning.RagdollThrow;
                 playerAnimator?.SetFloat("Move", 0f);
                 if (playerAnimator != null) playerAnimator.Enabled = false;
                 rb.Velocity = Vector3.Zero;
@@ -381,7 +452,7 @@ public sealed partial class PlayerBehaviour : Behaviour
         if (controller == null || !controller.PunchPressed() || playerAnimator == null) return;
         if (myhand != null) myhand.Enabled = true;
         Punchit = false;
-        Log.Info("Punch...");
+        Log.Debug("Punch...");
         playerAnimator.Play(currentAnimatorState.Name, 0, 0f);
         playerAnimator.SetBool("punchhit", true);
         playerAnimator.SetFloat("punchstatus", 2f);
@@ -391,7 +462,7 @@ public sealed partial class PlayerBehaviour : Behaviour
     /// <summary>The punch clip asks for another blow.</summary>
     public void punchagain()
     {
-        Log.Info("Punch...a");
+        Log.Debug("Punch...a");
         if (playerAnimator == null) return;
         playerAnimator.Play(playerAnimator.GetCurrentStateInfo(0).Name, 0, 0f);
         playerAnimator.SetFloat("punchstatus", 3f);
@@ -400,7 +471,7 @@ public sealed partial class PlayerBehaviour : Behaviour
     /// <summary>The punch clip has ended: the hand stops hurting and another punch may start.</summary>
     public void punchidle()
     {
-        Log.Info("Punch...e");
+        Log.Debug("Punch...e");
         if (myhand != null) myhand.Enabled = false;
         Punchit = true;
         playerAnimator?.SetBool("punchhit", false);
@@ -426,7 +497,7 @@ public sealed partial class PlayerBehaviour : Behaviour
         HealthChanged?.Invoke(this);
         Player_Mesh?.SetActive(false);
         policeKilledPlayer = true;
-        Log.Info("fail2");
+        Log.Debug("fail2");
         if (player_Dummy != null)
         {
             player_DummyInstantiate = World.Instantiate(player_Dummy, Transform.Position, transformToRotate?.Rotation ?? Transform.Rotation);
@@ -443,7 +514,7 @@ public sealed partial class PlayerBehaviour : Behaviour
     /// <summary>Brings the character back with full health, at <paramref name="_pos"/> when given (the death page's continue).</summary>
     public void ResetPlayer(SceneObject? _pos)
     {
-        life = 100f;
+        life = tuning.MaxLife;
         dead = false;
         Player_Mesh?.SetActive(true);
         policeKilledPlayer = false;
@@ -462,6 +533,7 @@ public sealed partial class PlayerBehaviour : Behaviour
     /// <summary>Out of the city: back to the start point, standing, at rest.</summary>
     void BackToStart()
     {
+        StopSwim();
         if (RagdollState != RagdollState.animated) RestoreSkeleton();
         Transform.Position = startPoint;
         if (transformToRotate != null)
@@ -498,19 +570,16 @@ public sealed partial class PlayerBehaviour : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Name != "nighT_theme") return;
-        nighttheme_bool = !nighttheme_bool;
-        Log.Info(other.Name + " ------gh" + nighttheme_bool);
+        SetNightTheme(!nighttheme_bool);
+        Log.Debug(other.Name + " ------gh" + nighttheme_bool);
+    }
+
+    /// <summary>Shows the night dressing (or the day one): the pavilion's switch, and the command line's --night.</summary>
+    public void SetNightTheme(bool night)
+    {
+        nighttheme_bool = night;
         NightTheme?.SetActive(nighttheme_bool);
         MainCity?.SetActive(!nighttheme_bool);
         DessertCity?.SetActive(!nighttheme_bool);
-    }
-
-    /// <summary>Puts every static back to its program-start value (tests and a fresh city).</summary>
-    public static void ResetStatics()
-    {
-        _instance = null;
-        isCriminal = policeKilledPlayer = CanDrift = false;
-        driftamount = 0f;
-        Totaldrifts = 2;
     }
 }

@@ -9,7 +9,10 @@ namespace Bayline.Game;
 /// </summary>
 public sealed class handTrigger : Behaviour
 {
-    public static handTrigger? mee;
+    sealed class Shared { public handTrigger? mee; }
+
+    /// <summary>The player's punching hand.</summary>
+    public static handTrigger? mee { get => GameSession.State<Shared>().mee; set => GameSession.State<Shared>().mee = value; }
 
     /// <summary>Damage one blow deals.</summary>
     public const float PunchDamage = 50f;
@@ -19,7 +22,7 @@ public sealed class handTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        Log.Info(other.Name + "---- hand" + other.Transform.Parent?.Name);
+        Log.Debug(other.Name + "---- hand" + other.Transform.Parent?.Name);
         if (!other.CompareTag("Human") && !other.CompareTag("Police"))
         {
             // the yard's crates and barrels take a blow too
@@ -31,6 +34,4 @@ public sealed class handTrigger : Behaviour
         var agent = other.SceneObject.GetComponentInParent<NavAgent>();
         if (agent != null) agent.Speed = 2f;
     }
-
-    public static void ResetStatics() => mee = null;
 }

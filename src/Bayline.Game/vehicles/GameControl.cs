@@ -4,14 +4,34 @@ namespace Bayline.Game;
 
 /// <summary>
 /// The scene's hub for vehicle input. The HUD's driving buttons call its commands, which only store values
-/// in static fields; the car and bike controllers read them every physics step while the player drives,
-/// and vehicle entry reads the get-in and force-exit flags.
+/// in the world's shared input state; the car and bike controllers read them every physics step while the
+/// player drives, and vehicle entry reads the get-in and force-exit flags.
 /// </summary>
 public sealed class GameControl : Behaviour
 {
-    public static GameControl? manager;
-    public static float accelFwd, accelBack, steerAmount;
-    public static bool shift, brake, driving, jump, bikeGetDownForce, CarGetDownForce;
+    /// <summary>The vehicle input every scene of one world shares.</summary>
+    public sealed class Shared
+    {
+        public GameControl? manager;
+        public float accelFwd, accelBack, steerAmount;
+        public bool shift, brake, driving, jump, bikeGetDownForce, CarGetDownForce;
+    }
+
+    static Shared S => GameSession.State<Shared>();
+
+    public static GameControl? manager { get => S.manager; set => S.manager = value; }
+    /// <summary>Throttle pedal 0..1 and brake/reverse pedal 0..1 from the on-screen buttons.</summary>
+    public static float accelFwd { get => S.accelFwd; set => S.accelFwd = value; }
+    public static float accelBack { get => S.accelBack; set => S.accelBack = value; }
+    /// <summary>Steering -1 (left) .. 1 (right) from the on-screen arrows.</summary>
+    public static float steerAmount { get => S.steerAmount; set => S.steerAmount = value; }
+    public static bool shift { get => S.shift; set => S.shift = value; }
+    public static bool brake { get => S.brake; set => S.brake = value; }
+    /// <summary>The player wants to be at the wheel: set by the get-in button, cleared by the get-out button.</summary>
+    public static bool driving { get => S.driving; set => S.driving = value; }
+    public static bool jump { get => S.jump; set => S.jump = value; }
+    public static bool bikeGetDownForce { get => S.bikeGetDownForce; set => S.bikeGetDownForce = value; }
+    public static bool CarGetDownForce { get => S.CarGetDownForce; set => S.CarGetDownForce = value; }
 
     public ControlMode controlMode = ControlMode.simple;
     /// <summary>The HUD's get-in button.</summary>
@@ -37,7 +57,14 @@ public sealed class GameControl : Behaviour
         return null;
     }
 
-    protected override void Update() => drivingTimer = MathUtil.MoveTowards(drivingTimer, 0f, Time.DeltaTime);
+    protected override void Update()
+    {
+        drivingTimer = MathUtil.MoveTowards(drivingTimer, 0f, Time.DeltaTime);
+        // the window turns mouse presses into touches while the on-screen controls are in use
+        World.Screen.TouchMode = controlMode == ControlMode.touch;
+    }
+
+    protected override void OnDisable() => World.Screen.TouchMode = false;
 
     protected override void OnDestroy() { if (manager == this) manager = null; }
 
@@ -53,21 +80,13 @@ public sealed class GameControl : Behaviour
 
     public void GetInVehicle()
     {
-        Log.Info("drivingTimer " + drivingTimer);
+        Log.Debug("drivingTimer " + drivingTimer);
         if (drivingTimer == 0f) { driving = true; drivingTimer = 3f; }
     }
 
     public void GetOutVehicle()
     {
-        Log.Info("drivingTimer " + drivingTimer + " : " + driving);
+        Log.Debug("drivingTimer " + drivingTimer + " : " + driving);
         if (drivingTimer == 0f) { driving = false; drivingTimer = 3f; }
-    }
-
-    /// <summary>Puts every static back to its program-start value (tests and a fresh city).</summary>
-    public static void ResetStatics()
-    {
-        manager = null;
-        accelFwd = accelBack = steerAmount = 0f;
-        shift = brake = driving = jump = bikeGetDownForce = CarGetDownForce = false;
     }
 }

@@ -5,8 +5,10 @@ namespace Bayline.Game;
 /// <summary>A mission's own car: when the mission starts it switches off the parts it does not need (markers, props).</summary>
 public sealed class Mycar_own : Behaviour
 {
+    sealed class Shared { public Mycar_own? mee; }
+
     /// <summary>The latest mission car.</summary>
-    public static Mycar_own? mee;
+    public static Mycar_own? mee { get => GameSession.State<Shared>().mee; set => GameSession.State<Shared>().mee = value; }
     public SceneObject?[] DisableObjects = Array.Empty<SceneObject?>();
 
     protected override void Start() => mee = this;
@@ -15,10 +17,7 @@ public sealed class Mycar_own : Behaviour
 
     public void DisableThings()
     {
-        Log.Info("disable things...");
+        Log.Debug("disable things...");
         foreach (var o in DisableObjects) o?.SetActive(false);
     }
-
-    /// <summary>Forgets the latest mission car (tests and a fresh city).</summary>
-    public static void ResetStatics() => mee = null;
 }

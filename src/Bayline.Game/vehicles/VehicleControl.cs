@@ -12,8 +12,10 @@ namespace Bayline.Game;
 /// </summary>
 public sealed class VehicleControl : Behaviour
 {
+    sealed class Shared { public bool fbrake; }
+
     /// <summary>Forced stop of the player's car while a mission's intro or popup shows.</summary>
-    public static bool fbrake;
+    public static bool fbrake { get => GameSession.State<Shared>().fbrake; set => GameSession.State<Shared>().fbrake = value; }
 
     public AIVehicle? AIVScript;
     public CarWheels carWheels = new();
@@ -21,6 +23,10 @@ public sealed class VehicleControl : Behaviour
     public CarSounds carSounds = new();
     public CarParticles carParticles = new();
     public CarSetting carSetting = new();
+    /// <summary>The steering-wheel model inside the cabin, turned with the steering (optional).</summary>
+    public Transform? carSteer;
+    /// <summary>How each kind of ground answers the wheels (dust, sounds, smoke colour).</summary>
+    public HitGround[] hitGround = { new() };
 
     /// <summary>The commands in use: steering -1 (left) .. 1 (right), pedal -1 (brake, reverse) .. 1, handbrake.</summary>
     public float steer, accel;
@@ -30,7 +36,7 @@ public sealed class VehicleControl : Behaviour
     /// <summary>Torque factor in use, and the nitro reserve (0..100).</summary>
     public float curTorque = 100f, powerShift = 100f;
     public bool shift;
-    /// <summary>Speed value: 2.7 x the body's speed in m/s (the limits are 220 forward, 60 backward).</summary>
+    /// <summary>Speed value: the speed unit x the body's speed in m/s (the limits are the model's, 220 forward and 60 backward).</summary>
     public float speed;
     public float lastSpeed = -10f;
     /// <summary>The engine sounds are muted (parked).</summary>
@@ -55,14 +61,7 @@ public sealed class VehicleControl : Behaviour
     public float shiftDelay { get => gearbox.shiftDelay; set => gearbox.shiftDelay = value; }
     public float shiftTime => gearbox.shiftTime;
 
-    // Tyre curves in grip coefficients (times the wheel's load gives the force). Forward grip peaks at a slip
-    // ratio of 0.2 and holds most of it when spinning; sideways grip peaks later the more the driver steers,
-    // and firms up with speed.
-    const float ForwardExtremumSlip = 0.2f, ForwardExtremumValue = 1f, ForwardAsymptoteSlip = 2f, ForwardAsymptoteValue = 0.9f;
-    const float SideExtremumBase = 0.3f, SideSlipScale = 0.3f, SideAsymptoteSlip = 2f;
-    const float SideGripMin = 1f, SideGripMax = 1.4f;
-    /// <summary>Downward push on the body for each wheel in the air, newtons: jumps land, they do not float.</summary>
-    const float AirborneDownforce = 5000f;
+    CarHandling H => carSetting.Handling;
 
     bool Ready => gearbox != null && wheels.Length == 4;
     bool DrivenAxle => carWheels.wheels.frontWheelDrive || carWheels.wheels.backWheelDrive;
@@ -72,7 +71,11 @@ public sealed class VehicleControl : Behaviour
         AIVScript = GetComponent<AIVehicle>();
         myRigidbody = GetComponent<Rigidbody>();
         if (AIVScript != null && carSounds.horn != null) AIVScript.horn = carSounds.horn;
-        gearbox = new Gearbox(carSetting.gears, carSetting.automaticGear) { shiftUpTime = 1.5f, reverseSwitchSpeed = 5f };
+        gearbox = new Gearbox(carSetting.gears, carSetting.automaticGear)
+        {
+            shiftUpTime = H.ShiftUpTime, shiftDownTime = H.ShiftDownTime, reverseSwitchSpeed = H.ReverseSwitchSpeed,
+            shiftUpLockout = H.ShiftUpLockout, shiftDownLockout = H.ShiftDownLockout, upShiftMinSpeed = H.UpShiftMinSpeed,
+        };
 
         if (Status == VehicleStatus.EmptyOff)
         {
@@ -95,7 +98,7 @@ public sealed class VehicleControl : Behaviour
         wheels = list.ToArray();
         if (wheels.Length != 4) Log.Error($"{Name} needs four wheel models, has {wheels.Length}; it will not drive");
 
-        if (carSetting.carSteer != null) steerCurAngle = carSetting.carSteer.LocalEulerAngles;
+        if (carSteer != null) steerCurAngle = carSteer.LocalEulerAngles;
 
         var s = carWheels.setting;
         foreach (var w in wheels)
@@ -105,9 +108,15 @@ public sealed class VehicleControl : Behaviour
             c.SuspensionSpring = new SuspensionSpring(carSetting.springs, carSetting.dampers, c.SuspensionSpring.TargetPosition);
             c.Radius = s.Radius;
             c.Mass = s.Weight;
-            c.ForwardFriction = new WheelFrictionCurve(ForwardExtremumSlip, ForwardExtremumValue, ForwardAsymptoteSlip, ForwardAsymptoteValue, carSetting.stiffness);
-            c.SidewaysFriction = new WheelFrictionCurve(SideSlipScale * SideExtremumBase, SideGripMin, SideAsymptoteSlip, SideGripMin, carSetting.stiffness);
+            c.ForwardFriction = ForwardCurve(carSetting.stiffness);
+            c.SidewaysFriction = new WheelFrictionCurve(H.SideSlipScale * H.SideExtremumBase, H.SideGripMin, H.SideAsymptoteSlip, H.SideGripMin, carSetting.stiffness);
         }
+    }
+
+    WheelFrictionCurve ForwardCurve(float grip)
+    {
+        var f = H.Forward;
+        return new WheelFrictionCurve(f.ExtremumSlip, f.ExtremumValue, f.AsymptoteSlip, f.AsymptoteValue, grip);
     }
 
     VehicleStatus Status => AIVScript?.vehicleStatus ?? VehicleStatus.EmptyOff;
@@ -170,38 +179,62 @@ public sealed class VehicleControl : Behaviour
         }
     }
 
+    /// <summary>
+    /// One physics step. First what belongs to the whole car, once: speed, slip, commands, gearbox, lamps,
+    /// nitro and the engine; then each wheel's brake, grip, visible wheel and ground effects; then the drive
+    /// torque and steering the engine and the slip allow.
+    /// </summary>
     protected override void FixedUpdate()
     {
         if (!Ready || myRigidbody == null) return;
         float dt = Time.DeltaTime;
         var status = Status;
         var cs = carSetting;
+        var h = H;
 
-        speed = myRigidbody.Velocity.Length() * 2.7f;
+        speed = myRigidbody.Velocity.Length() * h.SpeedUnit;
         if (AIVScript != null) AIVScript.vehicleSpeed = speed;
 
-        slip = SlipFactor.SuddenDeceleration(slip, speed, lastSpeed);
+        slip = SlipFactor.SuddenDeceleration(slip, speed, lastSpeed, dt, h.Slip);
         lastSpeed = speed;
-        slip2 = MathUtil.MoveTowards(slip2, 0f, 0.1f);
+        slip2 = MathUtil.MoveTowards(slip2, 0f, h.ImpactSlipFade * dt);
         myRigidbody.CenterOfMass = cs.shiftCentre;
 
-        ReadCommands(status);
+        ReadCommands(status, dt);
         if (!DrivenAxle) accel = 0f;
 
-        if (cs.carSteer != null) cs.carSteer.LocalEulerAngles = steerCurAngle with { Z = steerCurAngle.Z + steer * -120f };
+        if (carSteer != null) carSteer.LocalEulerAngles = steerCurAngle with { Z = steerCurAngle.Z - steer * h.SteeringWheelTurn };
 
         gearbox.Automatic(accel, speed, motorRPM, brake, cs.shiftUpRPM, cs.shiftDownRPM, Now);
 
         if (speed < 1f) Backward = true;
         if (gearbox.currentGear == 0 && Backward)
         {
-            if (speed < -10f * cs.gears[0]) accel = -accel;
+            if (speed < -h.ReversePedalSwap * cs.gears[0]) accel = -accel;
             else Backward = false;
         }
 
-        if (status != VehicleStatus.EmptyOff) Lamps();
+        if (status != VehicleStatus.EmptyOff) Lamps(dt);
 
         wantedRPM = CarEngine.WantedRpm(wantedRPM, accel);
+
+        // the pedals decide, for the whole car, which wheels brake and where the slip heads: rolling on (the
+        // slip relaxes), the handbrake under throttle (the back wheels lock, the back steps out), the foot
+        // brake (all four), the handbrake alone (the back two)
+        bool rolling = !brake && accel >= 0f;
+        bool handbrakeThrottle = brake && accel > 0f;
+        bool footBrake = !rolling && !handbrakeThrottle && accel < 0f;
+        bool handbrakeOnly = brake && accel == 0f;
+        if (rolling) slip = SlipFactor.Cruise(slip, speed, steer, dt, h.Slip);
+        else if (handbrakeThrottle) slip = SlipFactor.Handbrake(slip, accel, dt, h.Slip);
+        else if (footBrake) slip = SlipFactor.Braking(slip, speed, wheels.Length, dt, h.Slip);
+        else if (handbrakeOnly) slip = SlipFactor.Braking(slip, speed, 2, dt, h.Slip);
+        if (!rolling) wantedRPM = 0f;
+
+        float grip = SlipFactor.Stiffness(cs.stiffness, slip, slip2, h.Slip);
+        var forward = ForwardCurve(grip);
+        float sideSlip = (MathF.Abs(steer) + h.SideExtremumBase) * h.SideSlipScale;
+        Nitro(dt);
 
         float rpmSum = 0f;
         int driven = 0;
@@ -219,34 +252,21 @@ public sealed class VehicleControl : Behaviour
                 rpmSum += neutral || (brake && gear <= 1) ? cs.idleRPM * accel : col.Rpm;
             }
 
-            if (!brake && accel >= 0f)
+            if (rolling)
             {
-                col.BrakeTorque = accel == 0f || neutral ? 1000f : 0f;
-                slip = SlipFactor.Cruise(slip, speed, steer);
+                col.BrakeTorque = accel == 0f || neutral ? h.IdleBrake : 0f;
                 w_rotate = w.rotation;
             }
-            else if (brake && accel > 0f && back)
+            else if (footBrake || back)
             {
-                slip = SlipFactor.Handbrake(slip, accel, 5f);
-                wantedRPM = 0f;
-                col.BrakeTorque = cs.brakePower;
-                w.rotation = w_rotate;
-            }
-            else if (accel < 0f || (brake && accel == 0f && back))
-            {
-                slip = SlipFactor.Braking(slip, speed);
-                wantedRPM = 0f;
                 col.BrakeTorque = cs.brakePower;
                 w.rotation = w_rotate;
             }
 
-            float grip = SlipFactor.Stiffness(cs.stiffness, slip, slip2);
-            col.ForwardFriction = new WheelFrictionCurve(ForwardExtremumSlip, ForwardExtremumValue, ForwardAsymptoteSlip, ForwardAsymptoteValue, grip);
-            var side = col.SidewaysFriction;
-            float sideValue = MathUtil.Clamp(side.ExtremumValue * speed / 50f, SideGripMin, SideGripMax);
-            col.SidewaysFriction = new WheelFrictionCurve((MathF.Abs(steer) + SideExtremumBase) * SideSlipScale, sideValue, SideAsymptoteSlip, sideValue, grip);
+            col.ForwardFriction = forward;
+            float sideValue = MathUtil.Clamp(col.SidewaysFriction.ExtremumValue * speed / h.SideGripSpeed, h.SideGripMin, h.SideGripMax);
+            col.SidewaysFriction = new WheelFrictionCurve(sideSlip, sideValue, h.SideAsymptoteSlip, sideValue, grip);
 
-            Nitro(dt);
             TurnWheelModel(w, dt);
             GroundEffects(i, w, back, dt);
         }
@@ -255,7 +275,8 @@ public sealed class VehicleControl : Behaviour
         motorRPM = CarEngine.MotorRpm(motorRPM, mean, gearbox.Ratio);
         float newTorque = CarEngine.Torque(motorRPM, gearbox.Ratio, curTorque, efficiencyTable, efficiencyTableStep);
 
-        bool slowSteer = brake || slip2 > 2f;
+        bool slowSteer = brake || slip2 > h.SlowSteerImpactSlip;
+        float slowFollow = SlipFactor.Approach(h.SlowSteerRate, dt);
         foreach (var w in wheels)
         {
             var col = w.collider;
@@ -263,19 +284,19 @@ public sealed class VehicleControl : Behaviour
             {
                 if (MathF.Abs(col.Rpm) > MathF.Abs(wantedRPM) || brake || accel == 0f || neutral) col.MotorTorque = 0f;
                 else if (CarEngine.UnderSpeedLimit(speed, gear, cs.LimitForwardSpeed, cs.LimitBackwardSpeed))
-                    col.MotorTorque = newTorque + 0.9f * col.MotorTorque;
-                else { col.MotorTorque = 0f; col.BrakeTorque = 2000f; }
+                    col.MotorTorque = newTorque + h.TorqueCarryOver * col.MotorTorque;
+                else { col.MotorTorque = 0f; col.BrakeTorque = h.LimiterBrake; }
             }
             float target = steer * w.maxSteer;
             col.SteerAngle = slowSteer
-                ? col.SteerAngle + (target - col.SteerAngle) * 0.02f
+                ? col.SteerAngle + (target - col.SteerAngle) * slowFollow
                 : CarEngine.SteerAngle(steer, w.maxSteer, speed, cs.maxSteerAngle);
         }
 
-        EngineSound(status);
+        EngineSound(status, dt);
     }
 
-    void ReadCommands(VehicleStatus status)
+    void ReadCommands(VehicleStatus status, float dt)
     {
         switch (status)
         {
@@ -284,7 +305,7 @@ public sealed class VehicleControl : Behaviour
                 if (gc == null || gc.controlMode == ControlMode.simple)
                 {
                     accel = 0f; brake = false; shift = false;
-                    steer = MathUtil.MoveTowards(steer, Input.GetAxis("Horizontal"), 0.1f);
+                    steer = MathUtil.MoveTowards(steer, Input.GetAxis("Horizontal"), H.KeySteerRate * dt);
                     accel = Input.GetAxis("Vertical");
                     brake = Input.GetButton("Jump");
                     shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
@@ -293,7 +314,7 @@ public sealed class VehicleControl : Behaviour
                 else
                 {
                     accel = GameControl.accelFwd != 0f ? GameControl.accelFwd : GameControl.accelBack;
-                    steer = MathUtil.MoveTowards(steer, GameControl.steerAmount, 0.07f);
+                    steer = MathUtil.MoveTowards(steer, GameControl.steerAmount, H.TouchSteerRate * dt);
                     brake = GameControl.brake;
                     shift = GameControl.shift;
                     if (GameControl.steerAmount == 0f) EndDrift();
@@ -317,53 +338,56 @@ public sealed class VehicleControl : Behaviour
     }
 
     /// <summary>Brake lamps light on the brake, the back pedal or at a stand; reverse lamps while backing.</summary>
-    void Lamps()
+    void Lamps(float dt)
     {
+        var h = H;
         if (fbrake) { accel = 0f; brake = true; speed = 0f; }
         bool braking = brake || accel < 0f || speed < 1f || fbrake;
+        float step = h.LampRate * dt;
         foreach (var l in carLights.brakeLights)
         {
-            l.Intensity = MathUtil.MoveTowards(l.Intensity, braking ? 8f : 0f, 0.5f);
+            l.Intensity = MathUtil.MoveTowards(l.Intensity, braking ? h.LampIntensity : 0f, step);
             l.Enabled = l.Intensity != 0f;
         }
-        bool reversing = speed > 2f && gearbox.currentGear == 0;
+        bool reversing = speed > h.ReverseLampSpeed && gearbox.currentGear == 0;
         foreach (var l in carLights.reverseLights)
         {
-            l.Intensity = MathUtil.MoveTowards(l.Intensity, reversing ? 8f : 0f, 0.5f);
+            l.Intensity = MathUtil.MoveTowards(l.Intensity, reversing ? h.LampIntensity : 0f, step);
             l.Enabled = l.Intensity != 0f;
         }
     }
 
     /// <summary>
-    /// Nitro: on the button, from second gear, above 50 speed units, nearly straight, it burns the reserve at
-    /// 10 a second (per wheel) for the stronger torque; otherwise the reserve refills at 5 a second.
+    /// Nitro, once a step: on the button, from its gear and speed on, nearly straight, it burns the reserve
+    /// for the stronger torque; otherwise the reserve refills.
     /// </summary>
     void Nitro(float dt)
     {
         var cs = carSetting;
+        var n = H.Nitro;
         var sound = carSounds.nitro;
-        float blend = MathF.Min(10f * dt, 1f);
-        if (shift && gearbox.currentGear >= 2 && speed > 50f && shifmotor && MathF.Abs(steer) < 0.2f)
+        float blend = SlipFactor.Approach(n.RiseRate, dt);
+        if (shift && gearbox.currentGear >= n.MinGear && speed > n.MinSpeed && shifmotor && MathF.Abs(steer) < n.MaxSteer)
         {
             if (powerShift == 0f) shifmotor = false;
-            powerShift = MathUtil.MoveTowards(powerShift, 0f, dt * 10f);
+            powerShift = MathUtil.MoveTowards(powerShift, 0f, n.BurnRate * dt);
             if (sound != null)
             {
                 sound.Volume = MathUtil.LerpUnclamped(sound.Volume, 1f, blend);
                 if (!sound.IsPlaying) sound.Play();
             }
             curTorque = powerShift > 0f ? cs.shiftPower : cs.carPower;
-            Flames(powerShift > 0f ? 50f : 0f, blend);
+            Flames(powerShift > 0f ? n.FlameRate : 0f, blend);
         }
         else
         {
-            if (powerShift > 20f) shifmotor = true;
+            if (powerShift > n.Rearm) shifmotor = true;
             if (sound != null)
             {
-                sound.Volume = MathUtil.MoveTowards(sound.Volume, 0f, dt * 2f);
+                sound.Volume = MathUtil.MoveTowards(sound.Volume, 0f, n.FadeRate * dt);
                 if (sound.Volume == 0f && sound.IsPlaying) sound.Stop();
             }
-            powerShift = MathUtil.MoveTowards(powerShift, 100f, dt * 5f);
+            powerShift = MathUtil.MoveTowards(powerShift, n.Full, n.RefillRate * dt);
             curTorque = cs.carPower;
             Flames(0f, blend);
         }
@@ -387,7 +411,7 @@ public sealed class VehicleControl : Behaviour
     void TurnWheelModel(WheelComponent w, float dt)
     {
         w.rotation = MathUtil.Wrap360(w.rotation + dt * w.collider.Rpm * 360f / 60f);
-        w.rotation2 += (w.collider.SteerAngle - w.rotation2) * 0.1f;
+        w.rotation2 += (w.collider.SteerAngle - w.rotation2) * SlipFactor.Approach(H.WheelModelSteerRate, dt);
         // rolling forward turns the wheel's top forward (-Z), a negative turn about X; steering right is a negative yaw
         w.wheel.LocalRotation = MathUtil.Euler(-w.rotation, -w.rotation2, 0f);
     }
@@ -409,7 +433,7 @@ public sealed class VehicleControl : Behaviour
         else
         {
             if (Particle[i]?.GetComponent<ParticleSystem>() is { } ps && ps.IsPlaying) ps.Stop();
-            myRigidbody!.AddForce(new Vector3(0f, -AirborneDownforce, 0f));
+            myRigidbody!.AddForce(new Vector3(0f, -H.AirborneDownforce, 0f));
             height = w.startPos.Y - carWheels.setting.Distance;
         }
         model.LocalPosition = model.LocalPosition with { Y = height };
@@ -439,7 +463,7 @@ public sealed class VehicleControl : Behaviour
         if (ps == null || audio == null) return;
         float sideSlip = MathF.Abs(hit.SidewaysSlip);
         bool dusty = false;
-        foreach (var g in carSetting.hitGround)
+        foreach (var g in hitGround)
         {
             if (hit.Collider == null || hit.Collider.Tag != g.tag) continue;
             dusty = g.grounded;
@@ -465,13 +489,14 @@ public sealed class VehicleControl : Behaviour
     }
 
     /// <summary>Engine pitch follows the rpm between idle and the change-up point; loudness follows the pedal.</summary>
-    void EngineSound(VehicleStatus status)
+    void EngineSound(VehicleStatus status, float dt)
     {
         var engine = carSounds.IdleEngine;
         if (status == VehicleStatus.EmptyOff || engine == null) return;
         var cs = carSetting;
-        engine.Pitch = MathUtil.Clamp((motorRPM - cs.idleRPM) / (cs.shiftUpRPM - cs.idleRPM) * 0.5f + 0.6f, 0f, 10f);
-        engine.Volume = MathUtil.MoveTowards(engine.Volume, MathF.Abs(accel) / 2.5f + 0.1f, 0.01f);
+        var h = H;
+        engine.Pitch = MathUtil.Clamp((motorRPM - cs.idleRPM) / (cs.shiftUpRPM - cs.idleRPM) * h.EnginePitchRise + h.EnginePitchIdle, 0f, 10f);
+        engine.Volume = MathUtil.MoveTowards(engine.Volume, MathF.Abs(accel) * h.EngineVolumePedal + h.EngineVolumeRest, h.EngineVolumeRate * dt);
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -489,7 +514,7 @@ public sealed class VehicleControl : Behaviour
         }
         var other = collision.Collider.Transform.Root.SceneObject.GetComponent<VehicleControl>();
         if (other == null || other == this || myRigidbody == null) return;
-        other.slip2 = MathF.Min(collision.RelativeVelocity.Length(), 10f);
+        other.slip2 = MathF.Min(collision.RelativeVelocity.Length(), H.ImpactSlipCap);
         var av = myRigidbody.AngularVelocity;
         myRigidbody.AngularVelocity = new Vector3(-0.5f * av.X, 0.5f * av.Y, -0.5f * av.Z);
         var v = myRigidbody.Velocity;
@@ -499,9 +524,6 @@ public sealed class VehicleControl : Behaviour
     protected override void OnCollisionStay(Collision collision)
     {
         var other = collision.Collider.Transform.Root.SceneObject.GetComponent<VehicleControl>();
-        if (other != null && other != this) other.slip2 = 2f;
+        if (other != null && other != this) other.slip2 = H.ContactSlip;
     }
-
-    /// <summary>Lets go of the forced stop (tests and a fresh city).</summary>
-    public static void ResetStatics() => fbrake = false;
 }

@@ -41,14 +41,14 @@ public sealed class VehicleHealth : Behaviour, IVehicleDamage
     /// <summary>Weapon damage: a bullet 30, a rocket's blast 100.</summary>
     public void OnShootVehicle(int _decreaseHealth)
     {
-        Log.Info(Leveldata.MissionFailed + " Vi.... " + (vehicleAI != null ? vehicleAI.Name : "none"));
+        Log.Debug(Leveldata.MissionFailed + " Vi.... " + (vehicleAI != null ? vehicleAI.Name : "none"));
         if (vehicleAI == null || Leveldata.MissionFailed || Destroyed) return;
         Vehiclehealth -= _decreaseHealth;
         if (CarCompo != null) CarCompo.CarHealth = Vehiclehealth;
         HealthChanged?.Invoke(this);
         if (!PlayerInside && Health_obj != null) Health_obj.Transform.LocalScale = new System.Numerics.Vector3(MathF.Max(Vehiclehealth, 0) / 100f, 1f, 1f);
         if (Vehiclehealth > 40) return;
-        Log.Info("Vehicle in Danger Stage :Show Flames:");
+        Log.Debug("Vehicle in Danger Stage :Show Flames:");
         Smoke?.SetActive(true);
         if (Vehiclehealth > 20) return;
         Fire?.SetActive(true);
@@ -58,7 +58,7 @@ public sealed class VehicleHealth : Behaviour, IVehicleDamage
 
     void BlowUp()
     {
-        Log.Info("Blast the Vehicle");
+        Log.Debug("Blast the Vehicle");
         Destroyed = true;
         Blast?.SetActive(true);
         var root = Parent ?? SceneObject;
@@ -79,7 +79,7 @@ public sealed class VehicleHealth : Behaviour, IVehicleDamage
         if (PlayerInside)
         {
             Leveldata.MissionFailed = true;
-            Log.Info("fail");
+            Log.Debug("fail");
             return;
         }
         if (Car) World.Destroy(root, 8f);

@@ -27,7 +27,7 @@ public sealed class WheelSkidmarks : Behaviour
         skidmarks = World.FindObjectOfType<Skidmarks>();
         body = skidCaller.GetComponent<Rigidbody>();
         vehicle = Transform.Parent?.SceneObject.GetComponent<AIVehicle>();
-        if (skidmarks == null) Log.Info("No skidmarks object found. Skidmarks will not be drawn");
+        if (skidmarks == null) Log.Debug("No skidmarks object found. Skidmarks will not be drawn");
     }
 
     protected override void FixedUpdate()
@@ -46,7 +46,8 @@ public sealed class WheelSkidmarks : Behaviour
     void CountDrift()
     {
         PlayerBehaviour.driftamount += 1f;
-        Log.Info(PlayerBehaviour.Totaldrifts + " driftamount " + PlayerBehaviour.driftamount);
+        // every sliding step: only spell the line out when someone reads debug lines
+        if (Log.MinLevel <= LogLevel.Debug) Log.Debug(PlayerBehaviour.Totaldrifts + " driftamount " + PlayerBehaviour.driftamount);
         if (PlayerBehaviour.driftamount == 150f)
         {
             PlayerBehaviour.driftamount = 0f;

@@ -113,7 +113,7 @@ public sealed class ProjectileBase : Behaviour
             bo.GetComponent<IVehicleDamage>()?.OnShootVehicle(VehicleBlastDamage);
             body.AddExplosionForce(explosionForce, at, explosionRadius, upwardsModifier);
         }
-        Log.Info("rocket blast, " + found.Count + " colliders");
+        Log.Debug("rocket blast, " + found.Count + " colliders");
         found.Clear();
         if (particle != null) World.GetSystem<EffectPool>().Give(World.GetSystem<EffectPool>().Take(particle, at, Quaternion.Identity), BlastEffect.Lifetime);
         World.GetSystem<CameraShake>().Blast(at);

@@ -72,7 +72,6 @@ public sealed class WeaponBase : Behaviour
     ShotPhase shotPhase;
     float shotClock, reloadClock;
     int toRefill;
-    Random rng = new(1);
 
     bool Aiming => pB != null && pB.aim;
 
@@ -92,14 +91,6 @@ public sealed class WeaponBase : Behaviour
         damage = s.damage;
         canZoom = s.canZoom;
         updatePreset = true;
-        rng = new Random(StableSeed(s.weapon));
-    }
-
-    static int StableSeed(string name)
-    {
-        int h = 17;
-        foreach (char c in name) h = h * 31 + c;
-        return h;
     }
 
     protected override void Awake()
@@ -198,7 +189,7 @@ public sealed class WeaponBase : Behaviour
     void Fire()
     {
         animator?.Play(ShootState, 0, 0f);
-        if (pB != null) pB.recoil = recoil * (1f + (float)rng.NextDouble());
+        if (pB != null) pB.recoil = recoil * (1f + (float)World.Random.NextDouble());
         audioS?.PlayOneShot(shotAudio);
         currentAmmo -= 1;
         var stats = WeaponStats.Of(World);
@@ -236,7 +227,7 @@ public sealed class WeaponBase : Behaviour
     {
         while (true)
         {
-            var v = new Vector3((float)rng.NextDouble() * 2f - 1f, (float)rng.NextDouble() * 2f - 1f, (float)rng.NextDouble() * 2f - 1f);
+            var v = new Vector3((float)World.Random.NextDouble() * 2f - 1f, (float)World.Random.NextDouble() * 2f - 1f, (float)World.Random.NextDouble() * 2f - 1f);
             if (v.LengthSquared() <= 1f) return v;
         }
     }
@@ -254,8 +245,8 @@ public sealed class WeaponBase : Behaviour
                 var vehicle = body.GetComponent<IVehicleDamage>();
                 if (vehicle == null) return;
                 vehicle.OnShootVehicle(damage);
-                Log.Info(body.Name + " 090 " + vehicle);
-                Log.Info(body.Name + "----------" + VehicleHealthOf(vehicle));
+                Log.Debug(body.Name + " 090 " + vehicle);
+                Log.Debug(body.Name + "----------" + VehicleHealthOf(vehicle));
                 return;
             case "Human":
                 body.GetComponent<IPunchable>()?.Damage(damage);
@@ -275,7 +266,7 @@ public sealed class WeaponBase : Behaviour
         body.GetComponent<TargetProp>()?.Damage(damage);
         var o = c.SceneObject;
         if (!o.Name.StartsWith("star_board", StringComparison.Ordinal)) return;
-        Log.Info(Transform.Root.Name + " : rot");
+        Log.Debug(Transform.Root.Name + " : rot");
         var star = o.GetComponent<IStarObj>();
         star?.Unfreeze();
         star?.Reached(Transform.Root.SceneObject.GetComponent<Collider>());
@@ -393,7 +384,7 @@ public sealed class WeaponBase : Behaviour
         }
         Transform.LocalPosition = inventoryPos;
         Transform.LocalRotation = inventoryRot;
-        Log.Info("Set Invetory");
+        Log.Debug("Set Invetory");
     }
 
     /// <summary>The character takes the weapon: it stops being a loose body and is slung.</summary>
@@ -405,7 +396,7 @@ public sealed class WeaponBase : Behaviour
         SetLayer(Transform, PlayerLayers.Player);
         Transform.LocalPosition = inventoryPos;
         Transform.LocalRotation = inventoryRot;
-        Log.Info("PutInvetory");
+        Log.Debug("PutInvetory");
     }
 
     static void SetLayer(Transform t, int layer)

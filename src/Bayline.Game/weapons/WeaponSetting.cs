@@ -22,4 +22,17 @@ public sealed record WeaponSetting
     public int damage { get; init; } = WeaponBase.RayDamage;
     /// <summary>The scope: the zoom key narrows the view while this weapon is in hand.</summary>
     public bool canZoom { get; init; }
+
+    /// <summary>What is wrong with these numbers, if anything.</summary>
+    public IEnumerable<string> Problems()
+    {
+        if (string.IsNullOrWhiteSpace(weapon)) yield return "a weapon needs a name (copies merge by it)";
+        if (raysPerShot < 1) yield return "a shot fires at least one ray";
+        if (maxInClipBullets < 1) yield return "the clip holds at least one round";
+        if (reloadBullets < 0) yield return "the reserve cannot be negative";
+        if (!(fireRate > 0f)) yield return "shots need time between them";
+        if (!(reloadTime > 0f)) yield return "a reload takes time";
+        if (!(recoil >= 0f)) yield return "the spread cannot close below nothing";
+        if (shootingMode == ShootingMode.Raycast && damage <= 0) yield return "a bullet must hurt";
+    }
 }

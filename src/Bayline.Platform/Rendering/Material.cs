@@ -17,6 +17,16 @@ public sealed class Material
     public bool Decal { get; set; }
     /// <summary>Transparent surfaces that add light instead of covering (beams, glows).</summary>
     public bool Additive { get; set; }
+    /// <summary>
+    /// Above 0, the texture's alpha is not transparency but a number per window (1 on walls); after dark
+    /// (<see cref="RenderSettings.WindowGlow"/>) the windows whose number is low enough light up, about this share of them.
+    /// </summary>
+    public float LitWindowShare { get; set; }
+    /// <summary>
+    /// Colours a pixel at most once however many of its triangles (or of other such surfaces) overlap there:
+    /// shadows that meet darken the ground once.
+    /// </summary>
+    public bool CoverOnce { get; set; }
 
     public Material(string name, Color color) { Name = name; Color = color; }
     public Material Clone() => (Material)MemberwiseClone();

@@ -61,12 +61,18 @@ public sealed class RenderRegistry : WorldSystem
         }
     }
 
-    /// <summary>Enabled cameras in the order they draw (lowest depth first).</summary>
-    public List<Camera> CamerasInDrawOrder()
+    readonly List<Camera> drawOrder = new();
+
+    /// <summary>
+    /// Enabled cameras in the order they draw (lowest depth first). The list is the registry's own, refilled
+    /// on each call (no garbage per frame): read it before the next call, do not keep it.
+    /// </summary>
+    public IReadOnlyList<Camera> CamerasInDrawOrder()
     {
-        var list = new List<Camera>(cameras);
-        list.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.SceneObject.Serial.CompareTo(b.SceneObject.Serial));
-        return list;
+        drawOrder.Clear();
+        drawOrder.AddRange(cameras);
+        drawOrder.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.SceneObject.Serial.CompareTo(b.SceneObject.Serial));
+        return drawOrder;
     }
 
     /// <summary>Steps every particle system on game time, so a pause freezes smoke in the air.</summary>

@@ -24,18 +24,20 @@ public sealed class RenderSettings : WorldSystem
     public Color FallbackSunColor { get; set; } = new(1f, 0.95f, 0.85f);
     /// <summary>Draws a soft sun disc in the sky where the sun is.</summary>
     public bool SunDisc { get; set; } = true;
+    /// <summary>How brightly the windows of facades with <see cref="Material.LitWindowShare"/> glow: 0 by day, 1 at night.</summary>
+    public float WindowGlow { get; set; }
 
     /// <summary>Late-afternoon day: the default look.</summary>
     public void ApplyDay()
     {
         SkyZenith = Color.Hex("#5B9BD5"); SkyHorizon = Color.Hex("#CFE3F2"); FogColor = SkyHorizon;
-        AmbientSky = new(0.46f, 0.52f, 0.62f); AmbientGround = new(0.40f, 0.35f, 0.30f); SunDisc = true;
+        AmbientSky = new(0.46f, 0.52f, 0.62f); AmbientGround = new(0.40f, 0.35f, 0.30f); SunDisc = true; WindowGlow = 0f;
     }
 
-    /// <summary>The night dressing: dark blue sky, dim cool ambient, no sun disc (lamps and windows carry the light).</summary>
+    /// <summary>The night dressing: dark blue sky, dim cool ambient, no sun disc, lit windows (lamps and windows carry the light).</summary>
     public void ApplyNight()
     {
         SkyZenith = Color.Hex("#0B1530"); SkyHorizon = Color.Hex("#24345A"); FogColor = SkyHorizon;
-        AmbientSky = new(0.16f, 0.2f, 0.32f); AmbientGround = new(0.1f, 0.1f, 0.14f); SunDisc = false;
+        AmbientSky = new(0.16f, 0.2f, 0.32f); AmbientGround = new(0.1f, 0.1f, 0.14f); SunDisc = false; WindowGlow = 1f;
     }
 }

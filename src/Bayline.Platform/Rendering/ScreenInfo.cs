@@ -8,6 +8,8 @@ public sealed class ScreenInfo
     public float Aspect => Height <= 0 ? 1f : (float)Width / Height;
     /// <summary>The game asks the window to hide the pointer and hold it, reporting only its movement (looking around while playing). Esc lets it go.</summary>
     public bool CursorLocked { get; set; }
+    /// <summary>The game is played with its on-screen touch controls: the window makes the left mouse button act as finger 0. Set by the game, read by the host.</summary>
+    public bool TouchMode { get; set; }
     /// <summary>True while the window is fullscreen (kept by the window backend).</summary>
     public bool Fullscreen { get; set; }
 }

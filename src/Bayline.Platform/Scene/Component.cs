@@ -15,6 +15,8 @@ public abstract class Component : EngineObject
     bool enabled = true;
     internal bool awoken, live, started;
     internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
+    /// <summary>When this component was added, counted per world: its place among equal order keys.</summary>
+    internal long madeSerial;
     internal ComponentKind kind = null!;
 
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
@@ -43,6 +45,7 @@ public abstract class Component : EngineObject
     {
         owner = o;
         kind = ComponentKind.Of(GetType());
+        madeSerial = o.World.NextComponentSerial();
     }
 
     // Shortcuts to the world's services, so behaviours read like the game's design.

@@ -7,6 +7,8 @@ namespace Bayline.Platform;
 internal sealed class ComponentKind
 {
     public bool HasUpdate, HasFixedUpdate, HasLateUpdate, HasStart;
+    /// <summary>The type's place within each hook (<see cref="UpdateOrderAttribute"/>); 0 when unmarked.</summary>
+    public int Order;
     static readonly ConcurrentDictionary<Type, ComponentKind> cache = new();
 
     public static ComponentKind Of(Type t) => cache.GetOrAdd(t, Make);
@@ -17,6 +19,7 @@ internal sealed class ComponentKind
         HasFixedUpdate = Overrides(t, "FixedUpdate"),
         HasLateUpdate = Overrides(t, "LateUpdate"),
         HasStart = Overrides(t, "Start"),
+        Order = t.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? 0,
     };
 
     static bool Overrides(Type t, string name)

@@ -17,12 +17,14 @@ public sealed partial class World : IDisposable
     public Log Log { get; }
     public ResourceRegistry Resources { get; } = new();
     public TweenRunner Tweens { get; }
+    /// <summary>The exceptions behaviours have thrown: the first trace of each, and how often each repeated.</summary>
+    public BehaviourFaults Faults { get; }
     /// <summary>Holds the objects marked to survive scene loads.</summary>
     public Scene SurvivorScene { get; } = new("DontDestroyOnLoad", -1) { IsLoaded = true };
 
     readonly List<SceneObject> objects = new();
-    readonly List<Component> updaters = new(), fixedUpdaters = new(), lateUpdaters = new();
-    bool updatersDirty, fixedDirty, lateDirty;
+    readonly UpdateList updaters = new(UpdateHook.Update), fixedUpdaters = new(UpdateHook.FixedUpdate), lateUpdaters = new(UpdateHook.LateUpdate);
+    long componentSerial;
     readonly List<Component> pendingStarts = new();
     readonly List<EngineObject> pendingDestroy = new();
     readonly List<WorldSystem> systems = new();
@@ -41,6 +43,7 @@ public sealed partial class World : IDisposable
         Scenes = new SceneManager(this);
         Input = new InputState(Log);
         Tweens = new TweenRunner(this);
+        Faults = new BehaviourFaults(this);
         Scenes.ActiveScene = new Scene("Untitled", -1) { IsLoaded = true };
         MakeAmbient();
     }
@@ -48,6 +51,19 @@ public sealed partial class World : IDisposable
     /// <summary>Objects alive in loaded scenes and among survivors (inactive ones included).</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
     public int BehaviourCount => updaters.Count + fixedUpdaters.Count + lateUpdaters.Count;
+
+    internal long NextComponentSerial() => componentSerial++;
+
+    /// <summary>
+    /// The components the next pass of <paramref name="hook"/> will run, in their order: order key, then
+    /// the order they were made. Enabling and disabling never change a component's place.
+    /// </summary>
+    public List<Component> RunOrder(UpdateHook hook)
+    {
+        var list = new List<Component>();
+        (hook switch { UpdateHook.FixedUpdate => fixedUpdaters, UpdateHook.Update => updaters, _ => lateUpdaters }).CollectOrder(list);
+        return list;
+    }
 
     // ---------- subsystems ----------
 
@@ -287,11 +303,24 @@ public sealed partial class World : IDisposable
         else if (!shouldLive && c.live) Disable(c);
     }
 
+    readonly Stack<List<Component>> spareComponentLists = new();
+    readonly Stack<List<Transform>> spareChildLists = new();
+
     internal void RefreshTree(SceneObject o)
     {
         if (o.Dormant) return;
-        foreach (var c in o.components.ToArray()) Refresh(c);
-        foreach (var child in o.Transform.Children.ToArray()) RefreshTree(child.SceneObject);
+        // handlers may add or remove components and children while this runs, so it walks copies; the copies
+        // are reused, because lamps and signals switch objects on and off all through play
+        var comps = spareComponentLists.Count > 0 ? spareComponentLists.Pop() : new List<Component>();
+        comps.AddRange(o.components);
+        foreach (var c in comps) Refresh(c);
+        comps.Clear();
+        spareComponentLists.Push(comps);
+        var kids = spareChildLists.Count > 0 ? spareChildLists.Pop() : new List<Transform>();
+        kids.AddRange(o.Transform.Children);
+        foreach (var child in kids) RefreshTree(child.SceneObject);
+        kids.Clear();
+        spareChildLists.Push(kids);
     }
 
     internal void WakeScene(Scene scene)
@@ -313,31 +342,16 @@ public sealed partial class World : IDisposable
     {
         var k = c.kind;
         if (!c.started) pendingStarts.Add(c);
-        if (k.HasUpdate) { c.updateSlot = updaters.Count; updaters.Add(c); }
-        if (k.HasFixedUpdate) { c.fixedSlot = fixedUpdaters.Count; fixedUpdaters.Add(c); }
-        if (k.HasLateUpdate) { c.lateSlot = lateUpdaters.Count; lateUpdaters.Add(c); }
+        if (k.HasUpdate) updaters.Add(c);
+        if (k.HasFixedUpdate) fixedUpdaters.Add(c);
+        if (k.HasLateUpdate) lateUpdaters.Add(c);
     }
 
     void Unregister(Component c)
     {
-        if (c.updateSlot >= 0) { updaters[c.updateSlot] = null!; c.updateSlot = -1; updatersDirty = true; }
-        if (c.fixedSlot >= 0) { fixedUpdaters[c.fixedSlot] = null!; c.fixedSlot = -1; fixedDirty = true; }
-        if (c.lateSlot >= 0) { lateUpdaters[c.lateSlot] = null!; c.lateSlot = -1; lateDirty = true; }
-    }
-
-    static void Compact(List<Component> list, ref bool dirty, int which)
-    {
-        if (!dirty) return;
-        dirty = false;
-        int w = 0;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c is null) continue;
-            switch (which) { case 0: c.updateSlot = w; break; case 1: c.fixedSlot = w; break; default: c.lateSlot = w; break; }
-            list[w++] = c;
-        }
-        list.RemoveRange(w, list.Count - w);
+        updaters.Remove(c);
+        fixedUpdaters.Remove(c);
+        lateUpdaters.Remove(c);
     }
 
     void RunStarts()
@@ -358,11 +372,13 @@ public sealed partial class World : IDisposable
         catch (Exception ex) { ReportException(ex, c, what); }
     }
 
-    /// <summary>Logs an exception thrown by a behaviour with its object's name; the frame goes on.</summary>
+    /// <summary>
+    /// Logs an exception thrown by a behaviour with its object's name (repeats of the same behaviour type and
+    /// hook are counted rather than written in full, see <see cref="Faults"/>); the frame goes on.
+    /// </summary>
     internal void ReportException(Exception ex, Component c, string what)
     {
-        string who = c.IsDestroyed ? c.GetType().Name : $"{c.SceneObject.Name}.{c.GetType().Name}";
-        Log.Exception(ex, $"{who}.{what}");
+        Faults.Report(ex, c, what);
         if (Log.ThrowOnException) ExceptionDispatchInfo.Throw(ex);
     }
 
@@ -399,14 +415,15 @@ public sealed partial class World : IDisposable
             Clock.InFixedStep = true;
             try
             {
-                int n = fixedUpdaters.Count;
+                fixedUpdaters.Settle();
+                var list = fixedUpdaters.Items;
+                int n = list.Count;
                 for (int i = 0; i < n; i++)
                 {
-                    var c = fixedUpdaters[i];
+                    var c = list[i];
                     if (c is null || !c.started) continue;
                     try { c.FixedUpdate(); } catch (Exception ex) { ReportException(ex, c, "FixedUpdate"); }
                 }
-                Compact(fixedUpdaters, ref fixedDirty, 1);
                 foreach (var s in SystemsNow()) s.FixedStep(step);
             }
             finally { Clock.InFixedStep = false; }
@@ -417,28 +434,30 @@ public sealed partial class World : IDisposable
         Clock.AdvanceFrameTime();
         RunStarts();
         {
-            int n = updaters.Count;
+            updaters.Settle();
+            var list = updaters.Items;
+            int n = list.Count;
             for (int i = 0; i < n; i++)
             {
-                var c = updaters[i];
+                var c = list[i];
                 if (c is null || !c.started) continue;
                 try { c.Update(); } catch (Exception ex) { ReportException(ex, c, "Update"); }
             }
-            Compact(updaters, ref updatersDirty, 0);
         }
         Scheduler.RunDueCalls();
         Scheduler.RunRoutines();
         float dt = Clock.ScaledFrameDelta;
         foreach (var s in SystemsNow()) s.AfterUpdate(dt);
         {
-            int n = lateUpdaters.Count;
+            lateUpdaters.Settle();
+            var list = lateUpdaters.Items;
+            int n = list.Count;
             for (int i = 0; i < n; i++)
             {
-                var c = lateUpdaters[i];
+                var c = list[i];
                 if (c is null || !c.started) continue;
                 try { c.LateUpdate(); } catch (Exception ex) { ReportException(ex, c, "LateUpdate"); }
             }
-            Compact(lateUpdaters, ref lateDirty, 2);
         }
         foreach (var s in SystemsNow()) s.AfterLateUpdate(dt);
         Tweens.Update(dt, Clock.UnscaledDeltaTime);
@@ -468,6 +487,7 @@ public sealed partial class World : IDisposable
         foreach (var o in objects.ToArray()) if (o.Transform.Parent == null) DestroyImmediate(o);
         foreach (var s in SystemsNow()) s.Dispose();
         Scheduler.Clear();
+        Faults.NoteOutstanding();
         LeaveAmbient();
     }
 }

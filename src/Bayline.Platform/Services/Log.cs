@@ -34,12 +34,39 @@ public sealed class Log
         Write(LogLevel.Exception, $"{ExceptionMarker} in {context}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
     }
 
+    /// <summary>Counts an exception that was caught but deliberately not written again (a counted repeat).</summary>
+    public void CountException() { lock (gate) ExceptionCount++; }
+
+    /// <summary>The longest entry written; longer ones are cut and say how much was left out.</summary>
+    public const int MaxEntryLength = 8192;
+    /// <summary>Copies of one entry written before further copies are only counted.</summary>
+    public const int RepeatsWritten = 10;
+    const int RepeatTableSize = 1024;
+    // how often each entry has come, so a flood of one warning (every frame, every bad key) collapses
+    readonly Dictionary<(LogLevel, string), long> seen = new();
+
+    /// <summary>
+    /// Writes one entry. Each distinct entry is written the first <see cref="RepeatsWritten"/> times; after
+    /// that its copies are counted, and a line at each power of ten says how often it has come so far.
+    /// </summary>
     public void Write(LogLevel level, string text)
     {
         if (level < MinLevel) return;
-        string line = $"{DateTime.Now:HH:mm:ss.fff} {Tag(level)} {text}";
+        if (text.Length > MaxEntryLength)
+            text = string.Concat(text.AsSpan(0, MaxEntryLength), $"... ({text.Length - MaxEntryLength} more characters cut)");
         lock (gate)
         {
+            if (seen.Count >= RepeatTableSize) seen.Clear();
+            var key = (level, text);
+            long n = seen.TryGetValue(key, out long c) ? c + 1 : 1;
+            seen[key] = n;
+            if (n == RepeatsWritten) text += " (further copies of this line are counted, not written)";
+            else if (n > RepeatsWritten)
+            {
+                if (!IsPowerOfTen(n)) return;
+                text = $"(came {n} times so far) {text}";
+            }
+            string line = $"{DateTime.Now:HH:mm:ss.fff} {Tag(level)} {text}";
             recent[recentNext] = line;
             recentNext = (recentNext + 1) % recent.Length;
             if (recentCount < recent.Length) recentCount++;
@@ -49,6 +76,12 @@ public sealed class Log
                 catch { /* a broken sink must never take the game down */ }
             }
         }
+    }
+
+    static bool IsPowerOfTen(long n)
+    {
+        while (n >= 10 && n % 10 == 0) n /= 10;
+        return n == 1;
     }
 
     /// <summary>The last lines written, oldest first (for crash reports).</summary>

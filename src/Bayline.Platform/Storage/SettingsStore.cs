@@ -6,9 +6,14 @@ namespace Bayline.Platform;
 /// puts it on disk straight away, so a slow or busy disk never stalls a frame; <see cref="Flush"/> and
 /// <see cref="Dispose"/> wait until every value set so far has been written (or refused by the disk).
 /// When the disk refuses, the failure is logged and the value stays in memory for the rest of the run.
-/// A key read as the other type than it was written reads as the default. Two running copies of the
-/// game share the file safely (each write waits its turn); each copy reads the values it loaded at start
-/// and its own writes, and the last write of a key wins.
+/// A key read as the other type than it was written reads as the default.
+/// A file found damaged, on opening or by a write while the game runs, is set aside as
+/// "settings.db.corrupt-&lt;time&gt;" and play goes on with a fresh file (holding every value the game still
+/// has in memory); <see cref="Notice"/> then tells the player where the old file was kept.
+/// One running copy of the game owns the file for the whole run, through a lock on "settings.db.lock"
+/// that the system lets go when the copy ends, however it ends. A second copy reads the progress as it
+/// stood when it started and keeps its own changes in memory only (<see cref="IsPersistent"/> is false and
+/// <see cref="Notice"/> says why), so two copies never undo each other's coins.
 /// </summary>
 public sealed class SettingsStore : IDisposable
 {
@@ -26,14 +31,34 @@ public sealed class SettingsStore : IDisposable
     int disposing;
     int failureStreak;
     readonly EventHandler? onProcessExit;
+    readonly int maxPageCount;
+    FileStream? ownership;
+    string? notice;
 
     SettingsStore(string? path, Log? log, int maxPageCount)
     {
         Path = path;
         this.log = log;
+        this.maxPageCount = maxPageCount;
         if (path == null) return;
-        file = SettingsFile.Open(path, log ?? new Log(), values, maxPageCount);
-        if (file == null) return;
+        var l = log ?? new Log();
+        if (!TryOwn(path, l))
+        {
+            SettingsFile.LoadReadOnly(path, values);
+            notice = "Another copy of Bayline is running, so progress made in this one will not be saved.";
+            l.Warn($"settings file {path} belongs to another running copy of the game; " +
+                   $"this copy read {values.Count} keys and keeps its changes in memory only");
+            return;
+        }
+        file = SettingsFile.Open(path, l, values, out string? aside, maxPageCount);
+        if (aside != null)
+            notice = $"Your saved progress was damaged and could not be read. The damaged file was kept as {aside}; the game starts fresh.";
+        if (file == null)
+        {
+            ReleaseOwnership();
+            notice ??= "Your progress file cannot be written (the file or its folder is read-only, or the disk refused it), so progress made now will not be saved.";
+            return;
+        }
         writer = new Thread(WriterLoop) { IsBackground = true, Name = "settings writer" };
         writer.Start();
         // a clean exit that forgot to dispose the store still gets every acknowledged value on disk
@@ -56,6 +81,40 @@ public sealed class SettingsStore : IDisposable
 
     /// <summary>True while values set go to disk; false in memory or after the file could not be opened for writing.</summary>
     public bool IsPersistent { get { lock (gate) return file != null && !disposed; } }
+
+    /// <summary>
+    /// Something the player should be told about the progress file (damaged and set aside, or owned by
+    /// another running copy), or null. The menu shows it.
+    /// </summary>
+    public string? Notice { get { lock (gate) return notice; } }
+
+    /// <summary>
+    /// Takes the run-long lock beside the file. Only a lock held by another process (or another store in
+    /// this one) refuses; a folder where the lock cannot be made at all is left to the file's own opening.
+    /// </summary>
+    bool TryOwn(string path, Log l)
+    {
+        string lockPath = path + ".lock";
+        try
+        {
+            string? dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // FileShare.None takes an exclusive advisory lock (flock) that the system drops when the process ends
+            ownership = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException ex) when (File.Exists(lockPath) && ex is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException))
+        {
+            return false; // the lock is held: another copy of the game is running
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            l.Debug($"settings lock {lockPath} cannot be made ({ex.Message})");
+            return true;
+        }
+    }
+
+    void ReleaseOwnership() { ownership?.Dispose(); ownership = null; }
 
     /// <summary>Values set but not yet written (or refused by the disk and waiting for a retry).</summary>
     public int PendingWrites { get { lock (gate) return pending.Count + unsaved.Count; } }
@@ -163,12 +222,17 @@ public sealed class SettingsStore : IDisposable
 
     bool TryWrite(Dictionary<string, SettingValue> batch)
     {
+        if (file == null) return false;
         try
         {
             file!.Write(batch);
             if (failureStreak > 0) log?.Info($"settings writes resumed after {failureStreak} failed attempts");
             failureStreak = 0;
             return true;
+        }
+        catch (Exception ex) when (SettingsFile.IsDamage(ex))
+        {
+            return ReplaceDamagedFile(ex);
         }
         catch (Exception ex)
         {
@@ -177,6 +241,29 @@ public sealed class SettingsStore : IDisposable
                 log?.Error($"settings write to {Path} failed ({ex.Message}); {batch.Count} values kept in memory");
             return false;
         }
+    }
+
+    /// <summary>
+    /// The file went bad under a running game (a disk fault, another program writing into it): every value
+    /// the game holds goes to a fresh file and the bad one is set aside, so saving goes on. Runs on the writer.
+    /// </summary>
+    bool ReplaceDamagedFile(Exception ex)
+    {
+        var l = log ?? new Log();
+        Dictionary<string, SettingValue> all;
+        SettingsFile? bad;
+        lock (gate) { all = new(values, StringComparer.Ordinal); bad = file; }
+        bad?.Dispose();
+        var fresh = SettingsFile.Replace(Path!, l, all, maxPageCount, out string aside);
+        l.Warn($"settings file {Path} was found damaged while saving ({ex.Message}); moved aside to {aside}" +
+               (fresh != null ? $", {all.Count} values written to a fresh file" : ", progress is kept in memory only"));
+        lock (gate)
+        {
+            file = fresh;
+            notice = $"Your saved progress was damaged while the game ran. The damaged file was kept as {aside}; your progress so far was saved to a fresh file.";
+            if (fresh == null) notice = $"Your saved progress was damaged while the game ran (kept as {aside}) and cannot be saved again; progress is kept until you quit.";
+        }
+        return fresh != null;
     }
 
     /// <summary>Writes every pending value, then closes the file. Later sets stay in memory only.</summary>
@@ -194,6 +281,7 @@ public sealed class SettingsStore : IDisposable
         SettingsFile? closing;
         lock (gate) { closing = file; file = null; }
         closing?.Dispose();
+        ReleaseOwnership();
         if (onProcessExit != null) AppDomain.CurrentDomain.ProcessExit -= onProcessExit;
     }
 }

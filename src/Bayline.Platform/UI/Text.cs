@@ -24,8 +24,27 @@ public sealed class Text : Graphic
     /// <summary>Shadow offset in reference units (right and down).</summary>
     public Vector2 ShadowOffset { get; set; } = new(1.5f, 1.5f);
 
-    /// <summary>The lines to draw: split at newlines and, when wrapping, at spaces to fit the width.</summary>
-    public List<string> Lines(float width, ITextMeasure measure)
+    /// <summary>
+    /// The lines to draw: split at newlines and, when wrapping, at spaces to fit the width. The split is kept
+    /// and reused until the text, its width or its font changes, so a steady label costs nothing per frame.
+    /// </summary>
+    public IReadOnlyList<string> Lines(float width, ITextMeasure measure)
+    {
+        if (cachedLines != null && ReferenceEquals(cachedFor, Value) && cachedWidth == width && cachedSize == FontSize
+            && cachedBold == Bold && cachedWrap == Wrap && ReferenceEquals(cachedMeasure, measure))
+            return cachedLines;
+        var lines = Split(width, measure);
+        (cachedLines, cachedFor, cachedWidth, cachedSize, cachedBold, cachedWrap, cachedMeasure) = (lines, Value, width, FontSize, Bold, Wrap, measure);
+        return lines;
+    }
+
+    List<string>? cachedLines;
+    string? cachedFor;
+    float cachedWidth, cachedSize;
+    bool cachedBold, cachedWrap;
+    ITextMeasure? cachedMeasure;
+
+    List<string> Split(float width, ITextMeasure measure)
     {
         var lines = new List<string>();
         foreach (var raw in Value.Split('\n'))

@@ -70,10 +70,16 @@ public sealed class UISystem : WorldSystem
         Layout(World.Screen.Width, World.Screen.Height);
         if (ReadWorldInput && World.Input.Source != null) GatherInput(World.Input);
         if (pending.Count == 0) return;
-        var batch = pending.ToArray();
+        // handlers may report new pointers while this batch runs: those wait for the next frame
+        processing.Clear();
+        processing.AddRange(pending);
         pending.Clear();
-        foreach (var (phase, id, screen) in batch) Process(phase, id, screen);
+        foreach (var (phase, id, screen) in processing) Process(phase, id, screen);
+        processing.Clear();
     }
+
+    readonly List<(PointerPhase, int, Vector2)> processing = new();
+    readonly List<Canvas> laying = new();
 
     readonly List<(PointerPhase, int, Vector2)> gathered = new();
 
@@ -107,7 +113,10 @@ public sealed class UISystem : WorldSystem
         drawList.Clear();
         hits.Clear();
         canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.SceneObject.Serial.CompareTo(b.SceneObject.Serial));
-        foreach (var c in canvases.ToArray())
+        // a reused copy: laying out never allocates, and a canvas switched off meanwhile cannot upset the walk
+        laying.Clear();
+        laying.AddRange(canvases);
+        foreach (var c in laying)
         {
             if (!c.IsActiveAndEnabled) continue;
             float s = Canvas.ComputeScale(c.ScaleMode, c.ReferenceWidth, c.ReferenceHeight, screenWidth, screenHeight);

@@ -1,4 +1,4 @@
-using Bayline.Game.Content.City;
+using Bayline.Game.Generators.City;
 using Bayline.Platform;
 
 namespace Bayline.Game.Tests.City;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bayline.Game.Content.City;
+using Bayline.Game.Generators.City;
 using Bayline.Platform;
 
 namespace Bayline.Game.Tests.City;
@@ -100,11 +100,13 @@ public class CityBuildTests : IClassFixture<BuiltCity>
         w.Run(1);
         Assert.NotEqual(daySky, settings.SkyZenith);
         Assert.Equal("Moon", w.Rendering.Sun!.Name);
+        Assert.Equal(1f, settings.WindowGlow);
         city.Builder.NightTheme.SetActive(false);
         city.Builder.MainCity.SetActive(true);
         w.Run(1);
         Assert.Equal(daySky, settings.SkyZenith);
         Assert.Equal("Sun", w.Rendering.Sun!.Name);
+        Assert.Equal(0f, settings.WindowGlow);
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bayline.Game.Content.City;
+using Bayline.Game.Generators.City;
 
 namespace Bayline.Game.Tests.City;
 

@@ -7,23 +7,23 @@ public class GameStateTests
     [Fact]
     public void A_first_start_has_no_coins_no_weapon_and_no_flags()
     {
-        GameTestWorld.Make();
+        var w = GameTestWorld.Make();
         Assert.Equal(0, StoreManager.SHOWCOINS());
-        Assert.Equal(0, GameWorld.Settings.GetInt(StoreManager.selectedWeaponIndex));
-        Assert.All(StoreManager.weaponsUnlockSystem, k => Assert.False(GameWorld.Settings.HasKey(k)));
+        Assert.Equal(0, w.Settings.GetInt(StoreManager.selectedWeaponIndex));
+        Assert.All(StoreManager.weaponsUnlockSystem, k => Assert.False(w.Settings.HasKey(k)));
     }
 
     [Fact]
     public void Wallet_adds_and_deducts_through_the_stored_key_and_logs_only_real_gains()
     {
-        GameTestWorld.Make(out var log);
+        var w = GameTestWorld.Make(out var log);
         StoreManager.AddCoins(100);
         StoreManager.AddCoins(0);
-        Assert.Equal(100, GameWorld.Settings.GetInt("STORECOINS"));
+        Assert.Equal(100, w.Settings.GetInt("STORECOINS"));
         Assert.Single(log.Lines, l => l.Contains("Coins Added"));
         Assert.Contains(log.Lines, l => l.Contains("100 Coins Added"));
 
-        GameWorld.Settings.SetInt("STORECOINS", 5000); // a watch-and-earn reward writes the key directly
+        w.Settings.SetInt("STORECOINS", 5000); // a watch-and-earn reward writes the key directly
         Assert.Equal(100, StoreManager.Coins);
         StoreManager.DeductCoins(3800);
         Assert.Equal(1200, StoreManager.Coins);

@@ -9,13 +9,13 @@ public class CommandLineTests
     {
         var (o, error) = CommandLine.Parse(new[]
         {
-            "--width", "1920", "--height=1080", "--fullscreen", "--scene", "MainGameNew", "--seed", "-42", "--frames", "300",
+            "--width", "1920", "--height=1080", "--fullscreen", "--scene", "MainGameNew", "--seed", "-42", "--night", "--frames", "300",
             "--screenshot", "out/shot.PNG", "--verbose", "--input-script", "walk.txt", "--report", "r.json",
         });
         Assert.Null(error);
         Assert.Equal(new LaunchOptions
         {
-            Width = 1920, Height = 1080, Fullscreen = true, Scene = "MainGameNew", Seed = -42, Frames = 300,
+            Width = 1920, Height = 1080, Fullscreen = true, Scene = "MainGameNew", Seed = -42, Night = true, Frames = 300,
             ScreenshotPath = "out/shot.PNG", Verbose = true, InputScriptPath = "walk.txt", ReportPath = "r.json",
         }, o);
     }
@@ -54,7 +54,7 @@ public class CommandLineTests
     public void Help_is_a_flag_and_lists_every_flag()
     {
         Assert.True(CommandLine.Parse(new[] { "--help" }).Options!.Help);
-        foreach (var flag in new[] { "--width", "--height", "--fullscreen", "--scene", "--seed", "--frames", "--screenshot", "--headless", "--verbose", "--input-script", "--report" })
+        foreach (var flag in new[] { "--width", "--height", "--fullscreen", "--scene", "--seed", "--night", "--frames", "--screenshot", "--headless", "--verbose", "--input-script", "--report" })
             Assert.Contains(flag, CommandLine.Help);
     }
 }

@@ -77,4 +77,42 @@ public class HostPiecesTests
         Assert.Equal(250, root.GetProperty("coins").GetInt32());
         Assert.StartsWith("unreadable: InvalidOperationException", root.GetProperty("vehicle").GetString());
     }
+
+    sealed class Jammed : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("the gate is jammed");
+    }
+
+    [Fact]
+    public void Report_and_crash_file_carry_the_first_trace_of_a_repeating_fault()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "bayline-crash-" + Guid.NewGuid().ToString("N"));
+        var w = GameTestWorld.Make();
+        try
+        {
+            w.Log.ThrowOnException = false;
+            w.CreateObject("gate").AddComponent<Jammed>();
+            w.Run(40);
+            var stats = new FrameStats();
+            stats.Add(16);
+            using var doc = System.Text.Json.JsonDocument.Parse(RunReport.ToJson(RunReport.Build(w, stats, 40, 900, headless: true)));
+            var root = doc.RootElement;
+            Assert.Equal(40, root.GetProperty("exceptions").GetInt32());
+            Assert.Equal("gate.Jammed.Update", root.GetProperty("firstException").GetProperty("where").GetString());
+            Assert.Contains("the gate is jammed", root.GetProperty("firstException").GetProperty("trace").GetString());
+            Assert.Equal(40, root.GetProperty("exceptionsBySource")[0].GetProperty("count").GetInt32());
+
+            Exception fatal;
+            try { throw new OutOfMemoryException("out of cranes"); } catch (Exception ex) { fatal = ex; }
+            var text = File.ReadAllText(CrashReport.Write(dir, fatal, w.Log, new DateTime(2030, 1, 2, 3, 4, 5), w.Faults)!);
+            Assert.Contains("first exception a behaviour threw in this run, in gate.Jammed.Update (40 times)", text);
+            Assert.Contains("InvalidOperationException: the gate is jammed", text);
+            Assert.Contains(nameof(Jammed), text);
+        }
+        finally
+        {
+            w.Dispose();
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }

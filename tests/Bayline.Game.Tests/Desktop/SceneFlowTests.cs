@@ -22,7 +22,6 @@ public class SceneFlowTests
     public void Title_then_menu_then_levels_then_loading_then_the_city()
     {
         var w = GameTestWorld.Make();
-        LoadingManager.ResetStatics();
         var input = new ScriptedInputSource();
         w.Input.Source = input;
         GameScenes.Register(w, seed: 7);

@@ -10,7 +10,6 @@ public class ControllerTests : IDisposable
 
     public ControllerTests()
     {
-        GameControl.ResetStatics();
         w.Input.Source = script;
         w.CreateObject("GameControl").AddComponent<GameControl>();
         c = w.CreateObject("Player").AddComponent<Controller>();
@@ -20,7 +19,7 @@ public class ControllerTests : IDisposable
         w.Input.Virtual.SetAxis("Vertical2", 0f);
     }
 
-    public void Dispose() { w.Dispose(); GameControl.ResetStatics(); }
+    public void Dispose() => w.Dispose();
 
     [Fact]
     public void Each_mode_reads_only_its_own_axes_and_another_mode_keeps_the_last_values()

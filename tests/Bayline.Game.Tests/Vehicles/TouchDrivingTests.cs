@@ -55,4 +55,22 @@ public class TouchDrivingTests
         Assert.True(f.Control.getInVehicle!.ActiveSelf, "still at the door");
         Assert.False(f.Control.getInVehicle.ActiveInHierarchy, "but no on-screen button with the keyboard");
     }
+
+    [Fact]
+    public void The_window_learns_the_touch_mode_from_the_screen_flag_the_hub_keeps()
+    {
+        using var f = new VehicleFixture(withPlayer: false);
+        var screen = f.World.Screen;
+        var seen = new List<bool>();
+        foreach (var mode in new[] { ControlMode.touch, ControlMode.simple, ControlMode.touch })
+        {
+            f.Control.controlMode = mode;
+            f.World.Tick(0.02f);
+            seen.Add(screen.TouchMode);
+        }
+        f.Control.Destroy(f.Control.SceneObject);
+        f.World.Tick(0.02f);
+        seen.Add(screen.TouchMode);
+        Assert.Equal(new[] { true, false, true, false }, seen); // a city without the hub plays with the mouse
+    }
 }

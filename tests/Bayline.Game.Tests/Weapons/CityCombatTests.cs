@@ -34,15 +34,15 @@ public class CityCombatTests
         f.P.Tap(Key.C);
         f.P.Run(0.3f);
         Assert.False(f.Player.crouch);
-        var water = f.P.StaticBox("Shallows", new Vector3(0, 0.02f, -6f), new Vector3(6, 0.1f, 4));
+        var water = f.P.StaticBox("Shallows", new Vector3(0, -0.45f, -6f), new Vector3(6, 1f, 4));
         water.Tag = "watersurface";
         f.P.Script.Press(Key.W);
         f.P.Run(1.2f);
         Assert.True(f.Player.crouch);
-        f.P.Run(1.4f);
+        f.P.Run(3f);
         f.P.Script.Release(Key.W);
         f.P.Run(0.3f);
-        Assert.True(f.Player.Transform.Position.Z < -8.5f);
+        Assert.True(f.Player.Transform.Position.Z < -8.5f, "walked out of the shallows");
         Assert.False(f.Player.crouch);
     }
 

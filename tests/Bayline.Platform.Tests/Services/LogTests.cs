@@ -83,16 +83,74 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void The_file_sink_rotates_when_the_log_grows_past_its_limit()
+    public void The_file_sink_rotates_this_runs_log_into_its_own_parts_and_never_touches_the_previous_run()
     {
         string path = temp.File("bayline.log");
+        using (var earlier = new FileLogSink(path)) earlier.Write(LogLevel.Info, "the run before");
         using (var sink = new FileLogSink(path, maxBytes: 1000))
-            for (int i = 0; i < 100; i++) sink.Write(LogLevel.Info, $"line {i:000} " + new string('x', 40));
+            for (int i = 0; i < 200; i++) sink.Write(LogLevel.Info, $"line {i:000} " + new string('x', 40));
+
+        Assert.Equal("the run before", File.ReadAllText(path + ".1").Trim());
+        Assert.EndsWith("line 199 " + new string('x', 40), File.ReadAllLines(path)[^1]);
         Assert.InRange(new FileInfo(path).Length, 1, 1200);
-        Assert.InRange(new FileInfo(path + ".1").Length, 1000, 1200);
-        Assert.EndsWith("line 099 " + new string('x', 40), File.ReadAllLines(path)[^1]);
+        // three earlier parts of this run at most, newest first, each holding older lines than the one before
+        string newer = File.ReadAllLines(path)[0];
+        for (int n = 1; n <= 3; n++)
+        {
+            var part = File.ReadAllLines($"{path}.part{n}");
+            Assert.InRange(new FileInfo($"{path}.part{n}").Length, 1000, 1200);
+            Assert.True(string.CompareOrdinal(part[^1], newer) < 0, $"part{n} holds older lines");
+            newer = part[0];
+        }
+        Assert.False(File.Exists(path + ".part4"));
         Assert.False(File.Exists(path + ".2"));
-        var older = File.ReadAllLines(path + ".1");
-        Assert.True(string.CompareOrdinal(older[^1], File.ReadAllLines(path)[0]) < 0, "the rotated file holds the older lines");
+
+        // the next start keeps the whole of that run as the previous one and drops the run before it
+        string lastLine = File.ReadAllLines(path)[^1];
+        using (new FileLogSink(path, maxBytes: 1000)) { }
+        Assert.Equal(lastLine, File.ReadAllLines(path + ".1")[^1]);
+        for (int n = 1; n <= 3; n++) Assert.True(File.Exists($"{path}.1.part{n}"));
+        Assert.False(File.Exists(path + ".part1"));
+        Assert.DoesNotContain("the run before", string.Concat(Directory.GetFiles(temp.Dir).Select(File.ReadAllText)));
+    }
+
+    [Fact]
+    public void A_flood_of_one_line_collapses_into_counts_without_hiding_other_lines()
+    {
+        var log = new Log();
+        var capture = new CaptureLogSink();
+        log.AddSink(capture);
+        for (int i = 0; i < 25_000; i++)
+        {
+            log.Warn("options: unknown setting \"x\" ignored");
+            if (i % 5000 == 0) log.Info($"frame {i}");
+        }
+        var flood = capture.Lines.Where(l => l.Contains("unknown setting", StringComparison.Ordinal)).ToArray();
+        // ten copies, then a line at 100, 1000 and 10000
+        Assert.Equal(Log.RepeatsWritten + 3, flood.Length);
+        Assert.Contains("counted, not written", flood[Log.RepeatsWritten - 1]);
+        Assert.Contains("(came 100 times so far)", flood[^3]);
+        Assert.Contains("(came 10000 times so far)", flood[^1]);
+        for (int i = 0; i < 25_000; i += 5000) Assert.True(capture.Contains($"frame {i}"), $"frame {i} was lost in the flood");
+    }
+
+    [Fact]
+    public void An_overlong_entry_is_cut_and_says_how_much_was_left_out()
+    {
+        var log = new Log();
+        var capture = new CaptureLogSink();
+        log.AddSink(capture);
+        log.Warn(new string('k', 3_000_000));
+        var line = Assert.Single(capture.Lines);
+        Assert.InRange(line.Length, Log.MaxEntryLength, Log.MaxEntryLength + 100);
+        Assert.EndsWith($"({3_000_000 - Log.MaxEntryLength} more characters cut)", line);
+    }
+
+    [Fact]
+    public void A_pipe_where_the_log_should_be_is_refused_instead_of_blocking()
+    {
+        string path = temp.File("bayline.log");
+        Assert.True(SpecialFiles.MakeFifo(path), "mkfifo is not available here");
+        Assert.ThrowsAny<IOException>(() => SpecialFiles.Within(10, () => new FileLogSink(path)));
     }
 }

@@ -144,18 +144,31 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public async Task Two_stores_writing_one_file_at_once_leave_it_whole_with_every_value()
+    public async Task A_second_store_on_the_same_file_keeps_its_changes_in_memory_and_leaves_the_file_whole()
     {
         const int perStore = 300;
-        // each value is its own transaction, so the two writers keep meeting at the file's lock
         using (var a = SettingsStore.Open(DbPath, log))
-        using (var b = SettingsStore.Open(DbPath, log))
         {
-            var ta = Task.Run(() => { for (int i = 0; i < perStore; i++) { a.SetInt("a" + i, i); a.SetInt("shared", i); a.Flush(); } });
-            var tb = Task.Run(() => { for (int i = 0; i < perStore; i++) { b.SetString("b" + i, "v" + i); b.SetInt("shared", -i); b.Flush(); } });
-            await Task.WhenAll(ta, tb);
+            a.SetInt("STORECOINS", 2000);
+            Assert.True(a.Flush(10_000));
+            using (var b = SettingsStore.Open(DbPath, log))
+            {
+                Assert.True(a.IsPersistent);
+                Assert.Null(a.Notice);
+                Assert.False(b.IsPersistent);
+                Assert.Contains("Another copy", b.Notice);
+                // the second copy still sees the progress as it stood
+                Assert.Equal(2000, b.GetInt("STORECOINS"));
+
+                // both add coins the way the wallet does, read then write; only the owner's reach the file
+                var ta = Task.Run(() => { for (int i = 0; i < perStore; i++) { a.SetInt("a" + i, i); a.SetInt("STORECOINS", a.GetInt("STORECOINS") + 1); a.Flush(); } });
+                var tb = Task.Run(() => { for (int i = 0; i < perStore; i++) { b.SetString("b" + i, "v" + i); b.SetInt("STORECOINS", b.GetInt("STORECOINS") + 1); b.Flush(); } });
+                await Task.WhenAll(ta, tb);
+                Assert.Equal(2000 + perStore, b.GetInt("STORECOINS"));
+            }
         }
         Assert.DoesNotContain(lines.Lines, l => l.Contains("failed", StringComparison.Ordinal));
+        Assert.True(lines.Contains("belongs to another running copy"));
 
         using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
         {
@@ -164,13 +177,13 @@ public sealed class SettingsStoreTests : IDisposable
             cmd.CommandText = "PRAGMA integrity_check";
             Assert.Equal("ok", cmd.ExecuteScalar());
         }
-        using var merged = SettingsStore.Open(DbPath, log);
-        for (int i = 0; i < perStore; i++)
-        {
-            Assert.Equal(i, merged.GetInt("a" + i));
-            Assert.Equal("v" + i, merged.GetString("b" + i));
-        }
-        Assert.Contains(merged.GetInt("shared"), new[] { perStore - 1, -(perStore - 1) });
+        // once the owner has closed, the next store owns the file and reads the owner's values
+        using var next = SettingsStore.Open(DbPath, log);
+        Assert.True(next.IsPersistent);
+        Assert.Null(next.Notice);
+        Assert.Equal(2000 + perStore, next.GetInt("STORECOINS"));
+        for (int i = 0; i < perStore; i++) Assert.Equal(i, next.GetInt("a" + i));
+        Assert.False(next.HasKey("b0"));
     }
 
     [Fact]

@@ -21,6 +21,21 @@ public sealed class TempFolder : IDisposable
 
     readonly List<string> readOnly = new();
 
+    /// <summary>Makes one file refuse writes the same two ways; false when neither takes hold here.</summary>
+    public bool MakeFileReadOnly(string file)
+    {
+        readOnly.Add(file);
+        if (!OperatingSystem.IsWindows()) System.IO.File.SetUnixFileMode(file, UnixFileMode.UserRead);
+        if (CanWrite(file)) Run("chattr", "+i", file);
+        return !CanWrite(file);
+    }
+
+    static bool CanWrite(string file)
+    {
+        try { using var fs = new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite); return true; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+    }
+
     static void MakeWritable(string dir)
     {
         Run("chattr", "-i", dir);

@@ -53,6 +53,31 @@ public class WidgetTests
         Assert.Equal(new Vector2(85, 30), t.LinePosition(rect, 0, 3, 30)); // block of 40 centred in 100
     }
 
+    [Fact]
+    public void The_split_is_reused_until_the_text_its_width_or_its_font_changes()
+    {
+        var m = new EstimatedTextMeasure();
+        float narrow = m.Measure("one two", 10, false).X + 1;
+        var t = new Text { Value = "one two three", FontSize = 10, Wrap = true };
+        var first = t.Lines(narrow, m);
+        Assert.Same(first, t.Lines(narrow, m));                        // a steady label is split once
+        Assert.Equal(new[] { "one two", "three" }, first);
+
+        var steps = new (string what, Action change, string[] expect)[]
+        {
+            ("text", () => t.Value = "one two one two", new[] { "one two", "one two" }),
+            ("width", () => narrow = 1000f, new[] { "one two one two" }),
+            ("font size", () => t.FontSize = 40, new[] { "one", "two", "one", "two" }),
+            ("wrap", () => t.Wrap = false, new[] { "one two one two" }),
+        };
+        foreach (var (what, change, expect) in steps)
+        {
+            if (what == "font size") narrow = m.Measure("one", 40, false).X + 1;
+            change();
+            Assert.True(expect.SequenceEqual(t.Lines(narrow, m)), $"after the {what} changed: {string.Join('|', t.Lines(narrow, m))}");
+        }
+    }
+
     static (UIFixture F, ScrollBar Bar, UIRect Handle) MakeBar(ScrollDirection dir)
     {
         var f = new UIFixture();

@@ -63,6 +63,7 @@ public static class CarFactory
         var shadow = root.AddComponent<BlobShadow>();
         shadow.Size = new Vector2(p.Width + 0.3f, p.Length + 0.3f);
         shadow.Opacity = 0.5f;
+        shadow.Height = p.Roof;
 
         var ai = root.AddComponent<AIVehicle>();
         ai.vehicleStatus = status;
@@ -84,10 +85,7 @@ public static class CarFactory
         steering.Transform.LocalEulerAngles = new Vector3(-25f, 0f, 0f);
         Renderer(steering, meshes.SteeringWheel, mats.Trim, Color.White);
 
-        var setting = spec.Setting();
-        setting.carSteer = steering.Transform;
-        setting.hitGround = CarGrounds.Make();
-        var control = new VehicleControl { carSetting = setting };
+        var control = new VehicleControl { carSetting = spec.Setting, carSteer = steering.Transform, hitGround = CarGrounds.Make() };
         control.carWheels.setting = spec.Wheels();
         var wheelSetting = control.carWheels.setting;
         // wheel models sit at the top of their travel; at rest the suspension lets them down by half of it

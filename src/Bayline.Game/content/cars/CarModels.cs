@@ -24,11 +24,11 @@ public static class CarModels
         DoorFront = -0.52f, DoorRear = 0.62f,
         FrontAxle = -1.3f, RearAxle = 1.25f, WheelRadius = 0.31f, WheelWidth = 0.2f, Track = 1.56f,
         SeatX = -0.36f, SeatY = 0.5f, SeatZ = 0.1f, Paint = Color.Hex("#C8715A"),
-    }, () => new CarSetting
+    }, new CarSetting
     {
         springs = 32000f, dampers = 2600f, carPower = 40f, shiftPower = 54f, brakePower = 6000f,
         shiftCentre = new Vector3(0f, 0.15f, -0.1f), maxSteerAngle = 27f, stiffness = 2.1f,
-        gears = new[] { -10f, 7f, 4.6f, 3.3f, 2.4f, 1.75f },
+        gears = [-10f, 7f, 4.6f, 3.3f, 2.4f, 1.75f],
     }, () => new WheelSetting { Radius = 0.31f, Weight = 20f, Distance = 0.2f }, Mass: 1000f);
 
     public static readonly CarModelPlan Sedan = new(CarModel.Sedan, new CarBodyPlan
@@ -39,11 +39,11 @@ public static class CarModels
         DoorFront = -0.72f, DoorRear = 0.35f, RearDoorFront = 0.35f, RearDoorRear = 1.2f,
         FrontAxle = -1.45f, RearAxle = 1.42f, WheelRadius = 0.33f, WheelWidth = 0.22f, Track = 1.62f,
         SeatX = -0.38f, SeatY = 0.5f, SeatZ = -0.1f, Paint = Color.Hex("#6F8FAF"),
-    }, () => new CarSetting
+    }, new CarSetting
     {
         springs = 35000f, dampers = 3000f, carPower = 46f, shiftPower = 62f, brakePower = 7000f,
         shiftCentre = new Vector3(0f, 0.15f, -0.1f), maxSteerAngle = 25f, stiffness = 2f,
-        gears = new[] { -10f, 7f, 4.6f, 3.3f, 2.4f, 1.8f },
+        gears = [-10f, 7f, 4.6f, 3.3f, 2.4f, 1.8f],
     }, () => new WheelSetting { Radius = 0.33f, Weight = 20f, Distance = 0.2f }, Mass: 1300f);
 
     public static readonly CarModelPlan Pickup = new(CarModel.Pickup, new CarBodyPlan
@@ -54,11 +54,11 @@ public static class CarModels
         DoorFront = -0.68f, DoorRear = 0.45f, BedFloor = 0.78f,
         FrontAxle = -1.62f, RearAxle = 1.55f, WheelRadius = 0.4f, WheelWidth = 0.26f, Track = 1.68f,
         SeatX = -0.4f, SeatY = 0.68f, SeatZ = -0.05f, Paint = Color.Hex("#E9DFC8"),
-    }, () => new CarSetting
+    }, new CarSetting
     {
         springs = 40000f, dampers = 3600f, carPower = 62f, shiftPower = 84f, brakePower = 9000f,
         shiftCentre = new Vector3(0f, 0.25f, -0.2f), maxSteerAngle = 23f, stiffness = 1.8f,
-        gears = new[] { -10f, 7.5f, 5f, 3.5f, 2.5f, 1.9f },
+        gears = [-10f, 7.5f, 5f, 3.5f, 2.5f, 1.9f],
     }, () => new WheelSetting { Radius = 0.4f, Weight = 30f, Distance = 0.25f }, Mass: 1800f);
 
     public static CarModelPlan Of(CarModel model) => model switch

@@ -8,7 +8,8 @@ namespace Bayline.Game;
 /// </summary>
 public static class DriverFigure
 {
-    static int next;
+    // each world deals out the passer-by looks in turn, from the first look on
+    sealed class Shared { public int next; }
     static readonly Lazy<AnimatorController> seated = new(() =>
     {
         var c = new AnimatorController("seated driver");
@@ -28,7 +29,7 @@ public static class DriverFigure
     {
         var o = world.CreateObject("Driver", car.Transform);
         o.Transform.SetPositionAndRotation(seat.Position, seat.Rotation);
-        HumanoidRig.Create(o, RigLook.Pedestrian(next++));
+        HumanoidRig.Create(o, RigLook.Pedestrian(world.GetSystem<GameSession>().Get<Shared>().next++));
         var animator = o.AddComponent<Animator>();
         animator.Controller = seated.Value;
         var voice = o.AddComponent<AudioSource>();
@@ -36,6 +37,4 @@ public static class DriverFigure
         voice.MaxDistance = 40f;
         return animator;
     }
-
-    public static void ResetStatics() => next = 0;
 }

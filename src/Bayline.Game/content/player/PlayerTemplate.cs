@@ -47,7 +47,7 @@ public static class PlayerTemplate
         var rig = HumanoidRig.Create(model, RigLook.Player);
         var animator = model.AddComponent<Animator>();
         animator.Controller = PlayerAnimatorController.Shared;
-        model.AddComponent(new BlobShadow { Size = new Vector2(0.8f, 0.8f) });
+        model.AddComponent(new BlobShadow { Size = new Vector2(0.8f, 0.8f), Height = 1.75f });
         var boneBodies = Ragdoll.Create(rig, Mass).Bodies.ToArray();
 
         var hand = world.CreateObject("Hand Volume", rig.GetBone(RightHand));

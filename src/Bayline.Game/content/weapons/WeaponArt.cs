@@ -90,16 +90,16 @@ public static class WeaponArt
             }
     }
 
-    static Texture? cross, scopeCross, fist, scope;
+    static readonly Lazy<Texture> cross = new(MakeCrosshair), scopeCross = new(MakeScopeCrosshair), fist = new(MakeFist), scope = new(MakeScopeRing);
 
     /// <summary>The crosshair: four ticks round a gap and a dot.</summary>
-    public static Texture Crosshair => cross ??= MakeCrosshair();
+    public static Texture Crosshair => cross.Value;
     /// <summary>The marksman rifle's thin cross with range marks.</summary>
-    public static Texture ScopeCrosshair => scopeCross ??= MakeScopeCrosshair();
+    public static Texture ScopeCrosshair => scopeCross.Value;
     /// <summary>The bare fist shown when nothing is in hand.</summary>
-    public static Texture Fist => fist ??= MakeFist();
+    public static Texture Fist => fist.Value;
     /// <summary>The scope's view: clear in a circle, dark round it.</summary>
-    public static Texture ScopeRing => scope ??= MakeScopeRing();
+    public static Texture ScopeRing => scope.Value;
 
     static Texture MakeCrosshair()
     {
@@ -172,12 +172,11 @@ public static class WeaponArt
         return t;
     }
 
-    static Mesh? hole;
-    static Material? holeMaterial;
+    static readonly Lazy<Mesh> hole = new(MakeHole);
 
     /// <summary>A bullet hole: a dark pit with a scorched ring, 7 cm across, facing +z a hair off the wall.</summary>
-    public static Mesh BulletHole => hole ??= MakeHole();
-    public static Material BulletHoleMaterial => holeMaterial ??= new Material("bullet hole", Color.White) { Decal = true };
+    public static Mesh BulletHole => hole.Value;
+    public static readonly Material BulletHoleMaterial = new("bullet hole", Color.White) { Decal = true };
 
     static Mesh MakeHole()
     {

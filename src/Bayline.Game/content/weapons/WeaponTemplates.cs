@@ -16,12 +16,12 @@ namespace Bayline.Game;
 /// </summary>
 public static class WeaponTemplates
 {
-    static Template[]? weapons;
+    static readonly Lazy<Template[]> weapons = new(() => WeaponCatalog.All.Select(w => new Template("Weapon " + w.Setting.weapon, world => Build(world, w.Setting, w.Look))).ToArray());
     static readonly Dictionary<string, (Mesh Mesh, Texture Icon)> art = new();
     static readonly object gate = new();
 
     /// <summary>One template per catalogue weapon, in store order.</summary>
-    public static Template[] Weapons => weapons ??= WeaponCatalog.All.Select(w => new Template("Weapon " + w.Setting.weapon, world => Build(world, w.Setting, w.Look))).ToArray();
+    public static Template[] Weapons => weapons.Value;
 
     public static Template Of(string name) => Weapons[WeaponCatalog.IndexOf(name)];
 
@@ -155,23 +155,14 @@ public static class WeaponTemplates
         return o;
     }
 
-    static Mesh? rocketMesh;
-    static Mesh RocketMesh
+    static readonly Lazy<Mesh> rocketMesh = new(() => WeaponArt.Model("rocket", new[]
     {
-        get
-        {
-            lock (gate)
-            {
-                return rocketMesh ??= WeaponArt.Model("rocket", new[]
-                {
-                    WeaponPart.Round(0, 0, 0.05f, 0.08f, 0.4f, Color.Hex("#5E6B3A")),
-                    WeaponPart.Cone(0, 0, -0.22f, 0.08f, 0.14f, Color.Hex("#7A2E22")),
-                    WeaponPart.Box(0, 0, 0.22f, 0.2f, 0.015f, 0.08f, Color.Hex("#434D29")),
-                    WeaponPart.Box(0, 0, 0.22f, 0.015f, 0.2f, 0.08f, Color.Hex("#434D29")),
-                });
-            }
-        }
-    }
+        WeaponPart.Round(0, 0, 0.05f, 0.08f, 0.4f, Color.Hex("#5E6B3A")),
+        WeaponPart.Cone(0, 0, -0.22f, 0.08f, 0.14f, Color.Hex("#7A2E22")),
+        WeaponPart.Box(0, 0, 0.22f, 0.2f, 0.015f, 0.08f, Color.Hex("#434D29")),
+        WeaponPart.Box(0, 0, 0.22f, 0.015f, 0.2f, 0.08f, Color.Hex("#434D29")),
+    }));
+    static Mesh RocketMesh => rocketMesh.Value;
 
     static SceneObject BuildRocket(World world)
     {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bayline.Game.Content.City;
+using Bayline.Game.Generators.City;
 using Bayline.Platform;
 
 namespace Bayline.Game;
@@ -63,8 +63,8 @@ public static class WeaponsInCity
         }
     }
 
-    static Mesh? spotRing;
-    static Mesh SpotRing => spotRing ??= MakeRing();
+    static readonly Lazy<Mesh> spotRing = new(MakeRing);
+    static Mesh SpotRing => spotRing.Value;
     static readonly Material SpotMaterial = new("weapon spot", Color.Hex("#FFB300")) { Additive = true, Unlit = true, Transparent = true, Decal = true };
 
     static Mesh MakeRing()
@@ -105,7 +105,7 @@ public static class WeaponsInCity
         for (int i = 0; i < 3; i++) Barrel(world, root.Transform, at(-6.5f, 10f + 1.1f * i) + new Vector3(0, 0.45f, 0), i);
     }
 
-    static Mesh? dummyMesh, crateMesh, barrelMesh;
+    static readonly Lazy<Mesh> dummyMesh = new(BuildDummyMesh), crateMesh = new(BuildCrateMesh), barrelMesh = new(BuildBarrelMesh);
 
     /// <summary>A straw practice dummy on a post and a round base, a red ring on its chest; 1.8 m like a person.</summary>
     public static SceneObject Dummy(World world, Transform? parent, Vector3 feet, Quaternion facing, int index = 0)
@@ -114,7 +114,7 @@ public static class WeaponsInCity
         o.Tag = "Human";
         o.Transform.SetPositionAndRotation(feet, facing);
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = dummyMesh ??= BuildDummyMesh();
+        r.Mesh = dummyMesh.Value;
         r.Material = PropMaterial;
         var box = o.AddComponent<BoxCollider>();
         box.Center = new Vector3(0, 0.9f, 0);
@@ -156,7 +156,7 @@ public static class WeaponsInCity
         o.Tag = CityTags.Obstacle;
         o.Transform.Position = centre;
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = crateMesh ??= BuildCrateMesh();
+        r.Mesh = crateMesh.Value;
         r.Material = PropMaterial;
         o.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.8f, 0.8f);
         o.AddComponent<Rigidbody>().Mass = 25f;
@@ -187,7 +187,7 @@ public static class WeaponsInCity
         o.Tag = CityTags.Obstacle;
         o.Transform.Position = centre;
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = barrelMesh ??= BuildBarrelMesh();
+        r.Mesh = barrelMesh.Value;
         r.Material = PropMaterial;
         var capsule = o.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.3f;
@@ -235,14 +235,14 @@ public static class WeaponsInCity
     }
 
     static readonly Color HeliBody = Color.Hex("#6F8FAF"), HeliDark = Color.Hex("#2F3A44"), HeliGlass = Color.Hex("#2F4A63"), HeliStripe = Color.Hex("#E9DFC8");
-    static Mesh? heliMesh, rotorMesh, tailRotorMesh;
+    static readonly Lazy<Mesh> heliMesh = new(BuildHeliMesh), rotorMesh = new(() => BuildRotor(4.6f, 0.28f)), tailRotorMesh = new(() => BuildRotor(0.8f, 0.12f));
 
     public static SceneObject BuildHelicopter(World world, Transform? parent)
     {
         var root = world.CreateObject("helicopter", parent);
         root.Tag = "Vehicle";
         var r = root.AddComponent<MeshRenderer>();
-        r.Mesh = heliMesh ??= BuildHeliMesh();
+        r.Mesh = heliMesh.Value;
         r.Material = PropMaterial;
         var box = root.AddComponent<BoxCollider>();
         box.Center = new Vector3(0, 1.3f, 1.2f);
@@ -254,13 +254,13 @@ public static class WeaponsInCity
 
         var rotor = world.CreateObject("Main Rotor", root.Transform);
         rotor.Transform.LocalPosition = new Vector3(0, 2.75f, 0);
-        rotor.AddComponent<MeshRenderer>().Mesh = rotorMesh ??= BuildRotor(4.6f, 0.28f);
+        rotor.AddComponent<MeshRenderer>().Mesh = rotorMesh.Value;
         rotor.GetComponent<MeshRenderer>()!.Material = PropMaterial;
         rotor.AddComponent<Spinner>().rate = 1100f;
         var tail = world.CreateObject("Tail Rotor", root.Transform);
         tail.Transform.LocalPosition = new Vector3(0.35f, 1.9f, 5.6f);
         tail.Transform.LocalRotation = MathUtil.AngleAxis(90f, Vector3.UnitZ);
-        tail.AddComponent<MeshRenderer>().Mesh = tailRotorMesh ??= BuildRotor(0.8f, 0.12f);
+        tail.AddComponent<MeshRenderer>().Mesh = tailRotorMesh.Value;
         tail.GetComponent<MeshRenderer>()!.Material = PropMaterial;
         tail.AddComponent<Spinner>().rate = 1800f;
 

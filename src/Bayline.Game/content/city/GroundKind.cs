@@ -1,8 +1,0 @@
-namespace Bayline.Game.Content.City;
-
-/// <summary>The surface of a stretch of open land around the city.</summary>
-public enum GroundKind
-{
-    Grass,
-    Sand,
-}

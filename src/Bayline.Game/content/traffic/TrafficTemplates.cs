@@ -1,0 +1,55 @@
+using System.Numerics;
+using Bayline.Game.Generators.City;
+using Bayline.Platform;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// The traffic the spawner draws from: each of the three car models with a driver at the wheel, painted at
+/// random in the city's car colours, its look-ahead rays from the bumpers, and its clearing. A traffic car is
+/// an ordinary car: the player can pull the driver out and drive it away.
+/// </summary>
+public static class TrafficTemplates
+{
+    /// <summary>Cruising drive value: about 30 km/h in the city's streets.</summary>
+    public const float CruiseDrive = 2.3f;
+    /// <summary>Route points count as reached this near: the exit is chosen where the crossing begins.</summary>
+    public const float ReachDistance = 7f;
+    /// <summary>Height of the ray origins above the ground: bumper height, under the mirrors of other cars.</summary>
+    public const float RayHeight = 0.6f;
+
+    /// <summary>What the look-ahead rays see: cars, walls and props on the default layer, and the player on foot.</summary>
+    public const int RayMask = (1 << CityLayers.Default) | (1 << PlayerLayers.Player);
+
+    public static List<Template> Cars() => CarModels.All.Select(Car).ToList();
+
+    public static Template Car(CarModel model) => new("Traffic " + model, w => Build(w, model));
+
+    static SceneObject Build(World world, CarModel model)
+    {
+        var paint = CarModels.Paints[AIContoller.Range(0, CarModels.Paints.Length)];
+        var car = CarFactory.Spawn(world, model, Vector3.Zero, Quaternion.Identity, withDriver: true, VehicleStatus.AI, paint);
+        var plan = CarModels.Of(model).Plan;
+
+        var ai = car.GetComponent<AIVehicle>()!;
+        ai.forwardSpeed = CruiseDrive;
+        ai.nextNodeDistance = ReachDistance;
+        ai.layerMask = RayMask;
+        ai.raycastPoint = Point(world, car, "RaycastPoint", plan.Front - 0.05f);
+        ai.rearRaycastPoint = Point(world, car, "RaycastPointRear", plan.Rear + 0.05f);
+
+        var clearing = car.AddComponent<DestroyGameObject>();
+        clearing.myRoot = car;
+        clearing.myBody = car.Transform.Find("Body")?.SceneObject.GetComponent<MeshRenderer>();
+        clearing.vehicle = true;
+        return car;
+    }
+
+    /// <summary>A ray origin on the car's centre line, facing forward like the car.</summary>
+    static SceneObject Point(World world, SceneObject car, string name, float z)
+    {
+        var o = world.CreateObject(name, car.Transform);
+        o.Transform.LocalPosition = new Vector3(0f, RayHeight, z);
+        return o;
+    }
+}

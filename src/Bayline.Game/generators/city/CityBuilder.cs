@@ -1,0 +1,218 @@
+using System.Numerics;
+using Bayline.Platform;
+
+namespace Bayline.Game.Generators.City;
+
+/// <summary>
+/// Builds a <see cref="CityLayout"/> into a world as real scene objects, a slice per step so the loading
+/// scene can keep its bar moving: enumerate <see cref="Steps"/> (or <see cref="Build(World, int)"/>) and
+/// each yielded value is the share done, from 0 to 1. Everything hangs under one "City" object:
+/// "MainCity" (the day dressing with the sun), "DessertCity" (desert dressing), "NightTheme" (night dressing,
+/// hidden), "Static" (merged meshes), "MainWater", "Colliders", "RoadNetwork", "SpawnPoints" (with
+/// "PlayerStart") and "Triggers" (with "nighT_theme" and "waterwall").
+/// </summary>
+public sealed class CityBuilder
+{
+    /// <summary>Exponential-squared fog per metre: about a fifth of the picture is haze 300 m away, nearly all of it at 1 km.</summary>
+    public const float FogDensity = 0.0016f;
+    /// <summary>Where the afternoon sun shines: high, from the south-east over the harbour. The ground shadows are laid along it.</summary>
+    public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.45f, -0.8f, -0.4f));
+
+    readonly World world;
+    CityLayout? layout;
+    readonly int seed;
+
+    public CityBuilder(World world, CityLayout layout) { this.world = world; this.layout = layout; seed = layout.Seed; }
+    public CityBuilder(World world, int seed) { this.world = world; this.seed = seed; }
+
+    /// <summary>The city's layout (made on the first step when built from a seed).</summary>
+    public CityLayout? Layout => layout;
+    public SceneObject? Root { get; private set; }
+    public SceneObject? MainCity { get; private set; }
+    public SceneObject? DessertCity { get; private set; }
+    public SceneObject? NightTheme { get; private set; }
+    public SceneObject? MainWater { get; private set; }
+    public SceneObject? RoadNetwork { get; private set; }
+    public SceneObject? PlayerStart { get; private set; }
+    public CityMaterials? Materials { get; private set; }
+    public CitySurfaces? Surfaces { get; private set; }
+    /// <summary>Merged meshes made, and the largest vertex count among them.</summary>
+    public int MeshCount { get; private set; }
+    public int LargestMesh { get; private set; }
+
+    /// <summary>Generates the city for <paramref name="seed"/> and builds it into <paramref name="world"/> step by step.</summary>
+    public static IEnumerable<float> Build(World world, int seed) => new CityBuilder(world, seed).Steps();
+
+    public static IEnumerable<float> Build(World world, CityLayout layout) => new CityBuilder(world, layout).Steps();
+
+    /// <summary>The build, one slice per step; the last step yields 1.</summary>
+    public IEnumerable<float> Steps()
+    {
+        yield return 0f;
+        layout ??= CityGenerator.Generate(seed);
+        var city = layout;
+        Materials = new CityMaterials();
+        Surfaces = new CitySurfaces();
+        CityColliders.SilenceRoadNodes(world);
+        var meshes = new CityMeshSet(Vector2.Zero);
+        SceneObject statics, colliders, spawns, triggers;
+        using (world.BeginBuild())
+        {
+            Root = world.CreateObject("City");
+            MainCity = world.CreateObject("MainCity", Root.Transform);
+            DessertCity = world.CreateObject("DessertCity", Root.Transform);
+            NightTheme = world.CreateObject("NightTheme", Root.Transform);
+            NightTheme.SetActive(false);
+            statics = world.CreateObject("Static", Root.Transform);
+            colliders = world.CreateObject("Colliders", Root.Transform);
+            RoadNetwork = world.CreateObject("RoadNetwork", Root.Transform);
+            spawns = world.CreateObject("SpawnPoints", Root.Transform);
+            triggers = world.CreateObject("Triggers", Root.Transform);
+        }
+        yield return 0.05f;
+
+        var network = new RoadNetworkBuilder(world, city, Materials);
+        using (world.BeginBuild()) network.Build(RoadNetwork.Transform);
+        yield return 0.15f;
+
+        GroundMesher.Roads(city, meshes);
+        yield return 0.22f;
+        GroundMesher.Blocks(city, meshes);
+        GroundMesher.OpenLand(city, meshes);
+        GroundMesher.Horizon(city, meshes);
+        GroundMesher.Harbour(city, meshes);
+        yield return 0.3f;
+
+        for (int i = 0; i < city.Buildings.Count; i++)
+        {
+            BuildingMesher.Build(city.Buildings[i], meshes);
+            if (i % 150 == 149) yield return 0.3f + 0.15f * i / city.Buildings.Count;
+        }
+        yield return 0.45f;
+        foreach (var p in city.Props) PropMesher.Build(p, meshes);
+        ShadowMesher.Build(city, meshes, SunDirection);
+        foreach (var s in city.Signals) SignalMesher.Build(s, meshes);
+        yield return 0.55f;
+
+        var boxes = CityColliderPlan.Make(city);
+        var groups = new Dictionary<string, Transform>();
+        for (int i = 0; i < boxes.Count; i += 600)
+        {
+            using (world.BeginBuild())
+                for (int k = i; k < Math.Min(boxes.Count, i + 600); k++) MakeCollider(boxes[k], colliders.Transform, groups);
+            yield return 0.55f + 0.2f * Math.Min(boxes.Count, i + 600) / boxes.Count;
+        }
+
+        using (world.BeginBuild())
+        {
+            Dressing();
+            MakeWater(city);
+            MakeSpawns(city, spawns.Transform);
+            MakeTriggers(city, triggers.Transform);
+        }
+        yield return 0.8f;
+
+        var all = meshes.All().ToList();
+        for (int i = 0; i < all.Count; i += 24)
+        {
+            using (world.BeginBuild())
+                for (int k = i; k < Math.Min(all.Count, i + 24); k++) MakeMeshObject(all[k], statics.Transform);
+            yield return 0.8f + 0.19f * Math.Min(all.Count, i + 24) / all.Count;
+        }
+        yield return 1f;
+    }
+
+    void MakeMeshObject(CityMeshPart m, Transform statics)
+    {
+        var parent = m.Bucket switch
+        {
+            MeshBucket.NightGlow => NightTheme!.Transform,
+            MeshBucket.Shadows => MainCity!.Transform,
+            MeshBucket.Desert => DessertCity!.Transform,
+            _ => statics,
+        };
+        string name = $"{m.Bucket}{(m.Variant > 0 ? "-" + m.Variant : "")} {m.X},{m.Z}" + (m.Part > 0 ? $" ({m.Part + 1})" : "");
+        var o = world.CreateObject(name, parent);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = m.Builder.ToMesh(name);
+        r.Material = Materials!.For(m.Bucket, m.Variant);
+        r.Static = true;
+        r.CastShadows = m.Bucket is not (MeshBucket.Ground or MeshBucket.NightGlow or MeshBucket.Shadows);
+        MeshCount++;
+        LargestMesh = Math.Max(LargestMesh, r.Mesh.VertexCount);
+    }
+
+    void MakeCollider(ColliderBox box, Transform root, Dictionary<string, Transform> groups)
+    {
+        if (!groups.TryGetValue(box.Group, out var group))
+            groups[box.Group] = group = world.CreateObject(box.Group, root).Transform;
+        var o = world.CreateObject(box.Name, group);
+        o.Tag = box.Tag;
+        o.Layer = box.Layer;
+        o.Transform.Position = box.Center;
+        o.Transform.Rotation = MathUtil.Euler(box.Pitch, box.Yaw, 0);
+        CityColliders.AddBox(o, Vector3.Zero, box.Size, box.Trigger, Surfaces!.For(box.Tag));
+        if (box.Trigger && box.Tag == CityTags.WaterSurface) o.AddComponent<WaterVolume>();
+    }
+
+    /// <summary>
+    /// The sun belongs to the day dressing and the moon to the night one, so the night switch swaps them.
+    /// The fog is thinned to the city's size: the far side of town is hazy, the country beyond melts away.
+    /// </summary>
+    void Dressing()
+    {
+        world.GetSystem<RenderSettings>().FogDensity = FogDensity;
+        var sun = world.CreateObject("Sun", MainCity!.Transform);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.95f, 0.85f);
+        sun.Transform.Rotation = MathUtil.LookRotation(SunDirection);
+
+        var moon = world.CreateObject("Moon", NightTheme!.Transform);
+        var ml = moon.AddComponent<Light>();
+        ml.Color = new Color(0.62f, 0.7f, 0.95f);
+        ml.Intensity = 0.35f;
+        moon.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(0.4f, -0.7f, 0.5f)));
+        NightTheme.AddComponent<NightDressing>();
+    }
+
+    /// <summary>The harbour water picture; its surface collider lives apart under "Colliders/Water", so hiding the picture never drops a boat.</summary>
+    void MakeWater(CityLayout city)
+    {
+        MainWater = world.CreateObject("MainWater", Root!.Transform);
+        MainWater.Tag = CityTags.WaterSurface;
+        MainWater.Layer = CityLayers.Water;
+        var r = MainWater.AddComponent<MeshRenderer>();
+        r.Mesh = GroundMesher.Water(city);
+        r.Material = Materials!.Water;
+        r.Static = true;
+        r.CastShadows = false;
+        MainWater.AddComponent<WaterSurface>();
+    }
+
+    void MakeSpawns(CityLayout city, Transform parent)
+    {
+        var counts = new Dictionary<SpawnKind, int>();
+        foreach (var s in city.Spawns)
+        {
+            counts[s.Kind] = counts.GetValueOrDefault(s.Kind) + 1;
+            var o = world.CreateObject(s.Kind == SpawnKind.Player ? "PlayerStart" : $"{s.Kind}-{counts[s.Kind]}", parent);
+            o.Transform.Position = s.Position;
+            o.Transform.Rotation = MathUtil.Euler(0, s.Yaw, 0);
+            if (s.Kind == SpawnKind.Player) PlayerStart = o;
+        }
+    }
+
+    void MakeTriggers(CityLayout city, Transform parent)
+    {
+        var night = world.CreateObject("nighT_theme", parent);
+        night.Layer = CityLayers.IgnoreRaycast;
+        night.Transform.Position = city.NightThemeTrigger.Center;
+        CityColliders.AddBox(night, Vector3.Zero, city.NightThemeTrigger.Size, trigger: true);
+
+        var wall = world.CreateObject("waterwall", parent);
+        wall.Layer = CityLayers.IgnoreRaycast;
+        var w = city.Harbour.WaterWall;
+        wall.Transform.Position = new Vector3(w.Center.X, 15f, w.Center.Y);
+        CityColliders.AddBox(wall, Vector3.Zero, new Vector3(w.Width, 30f, w.Depth), trigger: true);
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+
+namespace Bayline.Game.Generators.City;
+
+/// <summary>
+/// Every collider of the city as boxes: the ground in its surface kinds ("street" roads, "Ground" sidewalks,
+/// quay and sand, "Grass" lawns), the water surface and the deep water under it, every building tier, and
+/// the props that stop a car or a walker (lamp posts, trees, rocks, walls to climb, ramps, masts).
+/// </summary>
+public static class CityColliderPlan
+{
+    public static List<ColliderBox> Make(CityLayout city)
+    {
+        var list = new List<ColliderBox>();
+        Ground(city, list);
+        Water(city, list);
+        Buildings(city, list);
+        Props(city, list);
+        return list;
+    }
+
+    static ColliderBox Slab(string group, string name, Rect2 r, float bottom, float top, string tag, int layer)
+        => new(group, name, new Vector3(r.Center.X, (bottom + top) * 0.5f, r.Center.Y), new Vector3(r.Width, top - bottom, r.Depth), tag, layer);
+
+    static void Ground(CityLayout city, List<ColliderBox> list)
+    {
+        list.Add(Slab("Ground", "Streets", city.Land, -2f, 0f, CityTags.Street, CityLayers.Ground));
+        foreach (var b in city.Blocks)
+            list.Add(Slab("Ground", $"Block-{b.Id + 1}", b.Rect, 0f, CityMetrics.KerbHeight, b.Kind == BlockKind.Park ? CityTags.Grass : CityTags.Ground, CityLayers.Ground));
+        for (int i = 0; i < city.Ground.Count; i++)
+        {
+            var g = city.Ground[i];
+            list.Add(Slab("Ground", $"Country-{i + 1}", g.Rect, -2f, 0f, g.Kind == GroundKind.Grass ? CityTags.Grass : CityTags.Ground, CityLayers.Ground));
+        }
+        var h = city.Harbour;
+        list.Add(Slab("Ground", "Quay", h.Apron, CityMetrics.HarbourFloor, CityMetrics.KerbHeight, CityTags.Ground, CityLayers.Ground));
+        for (int i = 0; i < h.Piers.Count; i++)
+            list.Add(Slab("Ground", $"Pier-{i + 1}", h.Piers[i], -0.6f, CityMetrics.KerbHeight, CityTags.Walls, CityLayers.Ground));
+        list.Add(Slab("Ground", "Breakwater", h.Breakwater, CityMetrics.HarbourFloor, HarbourPlanner.BreakwaterTop, CityTags.Ground, CityLayers.Ground));
+    }
+
+    static void Water(CityLayout city, List<ColliderBox> list)
+    {
+        var w = city.Harbour.Water;
+        // the water itself is a volume from the floor up to the surface: nothing stands on it, swimmers float
+        // at its top and a car sinks through it to the deep-water bed below
+        list.Add(Slab("Water", "WaterSurface", w, CityMetrics.HarbourFloor, CityMetrics.WaterLevel, CityTags.WaterSurface, CityLayers.Water) with { Trigger = true });
+        list.Add(Slab("Water", "DeepWater", w, CityMetrics.HarbourFloor - 1f, CityMetrics.HarbourFloor, CityTags.Water, CityLayers.Water));
+    }
+
+    static void Buildings(CityLayout city, List<ColliderBox> list)
+    {
+        foreach (var b in city.Buildings)
+        {
+            for (int t = 0; t < b.Tiers.Count; t++)
+                list.Add(new ColliderBox("Buildings", $"Building-{b.Id + 1}-{t + 1}", b.Tiers[t].Center, b.Tiers[t].Size, CityTags.Walls, CityLayers.Default));
+            for (int t = 0; t < b.RoofParts.Count; t++)
+                list.Add(new ColliderBox("Buildings", $"Building-{b.Id + 1}-roof-{t + 1}", b.RoofParts[t].Center, b.RoofParts[t].Size, CityTags.Walls, CityLayers.Default));
+        }
+    }
+
+    static void Props(CityLayout city, List<ColliderBox> list)
+    {
+        int n = 0;
+        foreach (var p in city.Props)
+        {
+            n++;
+            string name = $"{p.Kind}-{n}";
+            var up = p.Position;
+            switch (p.Kind)
+            {
+                case PropKind.StreetLight:
+                    list.Add(new ColliderBox("StreetLights", name, up + new Vector3(0, p.Size.Y * 0.5f, 0), new Vector3(0.3f, p.Size.Y, 0.3f), CityTags.StreetLight, CityLayers.Default, p.Yaw));
+                    break;
+                case PropKind.Tree:
+                    list.Add(new ColliderBox("Trees", name, up + new Vector3(0, 1.6f, 0), new Vector3(0.45f, 3.2f, 0.45f), CityTags.Obstacle, CityLayers.Default));
+                    break;
+                case PropKind.Rock or PropKind.Cactus or PropKind.Bench or PropKind.Bollard or PropKind.Container or PropKind.Fountain:
+                    var s = p.Kind == PropKind.Rock ? p.Size * new Vector3(0.8f, 1f, 0.8f) : p.Kind == PropKind.Cactus ? new Vector3(0.45f, p.Size.Y, 0.45f) : p.Size;
+                    list.Add(new ColliderBox("Props", name, up + new Vector3(0, s.Y * 0.5f, 0), s, CityTags.Obstacle, CityLayers.Default, p.Yaw));
+                    break;
+                case PropKind.Mesa:
+                    var ms = p.Size * new Vector3(0.78f, 1f, 0.78f);
+                    list.Add(new ColliderBox("Props", name, up + new Vector3(0, ms.Y * 0.5f, 0), ms, CityTags.Ground, CityLayers.Ground, p.Yaw));
+                    break;
+                case PropKind.Wall:
+                    list.Add(new ColliderBox("Walls", name, up + new Vector3(0, p.Size.Y * 0.5f, 0), p.Size + new Vector3(0.12f, 0.12f, 0.12f), CityTags.Climbable, CityLayers.Default, p.Yaw));
+                    break;
+                case PropKind.BoundaryWall:
+                    list.Add(new ColliderBox("Walls", name, up + new Vector3(0, p.Size.Y * 0.5f, 0), p.Size, CityTags.Walls, CityLayers.Default, p.Yaw));
+                    break;
+                case PropKind.Crane:
+                    int leg = 0;
+                    foreach (var c in WalkablePlanner.CraneLegs(p))
+                        list.Add(new ColliderBox("Props", $"{name}-leg-{++leg}", new Vector3(c.X, up.Y + p.Size.Y * 0.35f, c.Y), new Vector3(1.1f, p.Size.Y * 0.7f, 1.1f), CityTags.Obstacle, CityLayers.Default, p.Yaw));
+                    break;
+                case PropKind.Mast or PropKind.Lighthouse:
+                    var ts = new Vector3(p.Size.X * 0.8f, p.Size.Y, p.Size.Z * 0.8f);
+                    list.Add(new ColliderBox("Towers", name, up + new Vector3(0, ts.Y * 0.5f, 0), ts, CityTags.TowerLight, CityLayers.Default, p.Yaw));
+                    break;
+                case PropKind.Pavilion:
+                    int post = 0;
+                    var m = MeshShapes.Place(up, p.Yaw);
+                    foreach (var q in PropMesher.PavilionPosts(p))
+                    {
+                        var w = Vector3.Transform(new Vector3(q.X, 0, q.Y), m);
+                        list.Add(new ColliderBox("Props", $"{name}-post-{++post}", w + new Vector3(0, p.Size.Y * 0.5f, 0), new Vector3(0.3f, p.Size.Y, 0.3f), CityTags.Obstacle, CityLayers.Default));
+                    }
+                    break;
+                case PropKind.Ramp:
+                    AddRamp(list, name, p);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A ramp is a tilted slab whose top is the slope, and an upright back at the high end.</summary>
+    static void AddRamp(List<ColliderBox> list, string name, CityProp p)
+    {
+        float w = p.Size.X, h = p.Size.Y, l = p.Size.Z;
+        float slope = MathF.Sqrt(h * h + l * l);
+        const float t = 0.4f;
+        float pitch = MathF.Atan2(h, l) * (180f / MathF.PI);
+        var normal = new Vector3(0, l, h) / slope;
+        var m = MeshShapes.Place(p.Position, p.Yaw);
+        var slabCentre = Vector3.Transform(new Vector3(0, h * 0.5f, 0) - normal * (t * 0.5f), m);
+        list.Add(new ColliderBox("Ramps", name, slabCentre, new Vector3(w, t, slope), CityTags.Ground, CityLayers.Ground, p.Yaw, pitch));
+        var back = Vector3.Transform(new Vector3(0, h * 0.5f, -l * 0.5f + 0.15f), m);
+        list.Add(new ColliderBox("Ramps", name + "-front", back, new Vector3(w, h, 0.3f), CityTags.Ground, CityLayers.Ground, p.Yaw));
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Bayline.Platform;
+
+namespace Bayline.Game.Generators.City;
+
+/// <summary>
+/// Collects the city's geometry into merged meshes: one set per square tile of the map and per
+/// <see cref="MeshBucket"/>, so the renderer can cull what is out of view and still draw the city in few
+/// calls. A mesh that grows past <see cref="SoftCap"/> vertices is closed and a new one begun, which keeps
+/// every mesh under <see cref="HardCap"/>.
+/// </summary>
+public sealed class CityMeshSet
+{
+    /// <summary>Two of the renderer's 96 m batching cells across, so a tile's mesh always lands whole in one batch.</summary>
+    public const float TileSize = 192f;
+    public const int SoftCap = 48_000;
+    public const int HardCap = 60_000;
+
+    readonly Vector2 origin;
+    readonly Dictionary<(int X, int Z, MeshBucket Bucket, int Variant), List<MeshBuilder>> builders = new();
+
+    public CityMeshSet(Vector2 origin) { this.origin = origin; }
+
+    /// <summary>
+    /// The builder for the tile holding <paramref name="p"/> (X, Z) in <paramref name="bucket"/>; facades also
+    /// give their colour as <paramref name="variant"/>, since each facade colour has its own texture.
+    /// </summary>
+    public MeshBuilder At(Vector2 p, MeshBucket bucket, int variant = 0)
+    {
+        var key = ((int)MathF.Floor((p.X - origin.X) / TileSize), (int)MathF.Floor((p.Y - origin.Y) / TileSize), bucket, variant);
+        if (!builders.TryGetValue(key, out var list)) builders[key] = list = new List<MeshBuilder> { new() };
+        if (list[^1].VertexCount > SoftCap) list.Add(new MeshBuilder());
+        return list[^1];
+    }
+
+    public MeshBuilder At(Vector3 p, MeshBucket bucket, int variant = 0) => At(new Vector2(p.X, p.Z), bucket, variant);
+
+    /// <summary>Every non-empty builder with its tile, bucket and variant, in a fixed order.</summary>
+    public IEnumerable<CityMeshPart> All()
+    {
+        foreach (var kv in builders.OrderBy(k => k.Key.Bucket).ThenBy(k => k.Key.Variant).ThenBy(k => k.Key.Z).ThenBy(k => k.Key.X))
+            for (int i = 0; i < kv.Value.Count; i++)
+                if (!kv.Value[i].IsEmpty) yield return new CityMeshPart(kv.Key.X, kv.Key.Z, kv.Key.Bucket, kv.Key.Variant, i, kv.Value[i]);
+    }
+}

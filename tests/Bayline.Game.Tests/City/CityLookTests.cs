@@ -1,0 +1,120 @@
+using System.Numerics;
+using Bayline.Game.Generators.City;
+using Bayline.Platform;
+
+namespace Bayline.Game.Tests.City;
+
+/// <summary>What the city's generated geometry and textures show a player: closed tree canopies, sharp facades with windows that can light.</summary>
+public class CityLookTests
+{
+    /// <summary>The first triangle a ray meets, and whether it faces the ray (a back face is culled: the ray sees through).</summary>
+    static (float T, bool FacesRay)? FirstHit(MeshBuilder b, Vector3 origin, Vector3 dir)
+    {
+        (float, bool)? best = null;
+        for (int i = 0; i < b.Indices.Count; i += 3)
+        {
+            var p0 = b.Positions[b.Indices[i]]; var p1 = b.Positions[b.Indices[i + 1]]; var p2 = b.Positions[b.Indices[i + 2]];
+            var e1 = p1 - p0; var e2 = p2 - p0;
+            var pv = Vector3.Cross(dir, e2);
+            float det = Vector3.Dot(e1, pv);
+            if (MathF.Abs(det) < 1e-9f) continue;
+            var tv = origin - p0;
+            float u = Vector3.Dot(tv, pv) / det;
+            if (u < 0 || u > 1) continue;
+            var qv = Vector3.Cross(tv, e1);
+            float v = Vector3.Dot(dir, qv) / det;
+            if (v < 0 || u + v > 1) continue;
+            float t = Vector3.Dot(e2, qv) / det;
+            if (t <= 0 || (best is { } bb && bb.Item1 <= t)) continue;
+            best = (t, Vector3.Dot(Vector3.Cross(e1, e2), dir) < 0);
+        }
+        return best;
+    }
+
+    [Theory]
+    [InlineData(-1f)] // looking up from under the tree
+    [InlineData(1f)]  // looking down from a roof or the free camera
+    public void A_pine_canopy_is_solid_from_below_and_from_above(float fromAbove)
+    {
+        var meshes = new CityMeshSet(Vector2.Zero);
+        var pine = new CityProp(PropKind.Tree, new Vector3(3f, 0.15f, -2f), 20f, new Vector3(3.2f, 8f, 3.2f), Variant: 0);
+        PropMesher.Build(pine, meshes);
+        var b = meshes.All().Single(p => p.Bucket == MeshBucket.Props).Builder;
+        var dir = new Vector3(0, -fromAbove, 0);
+        int seen = 0, rays = 0;
+        // rays through the canopy's footprint, clear of the trunk (radius 0.18 m) so only leaves can stop them
+        for (float r = 0.35f; r <= 1.2f; r += 0.17f)
+            for (int k = 0; k < 12; k++)
+            {
+                float a = k * MathF.Tau / 12 + r;
+                var origin = pine.Position + new Vector3(MathF.Cos(a) * r, fromAbove > 0 ? 30f : -5f, MathF.Sin(a) * r);
+                rays++;
+                if (FirstHit(b, origin, dir) is { FacesRay: true }) seen++;
+            }
+        Assert.Equal(rays, seen);
+    }
+
+    [Theory]
+    [InlineData(FacadeStyle.Residential)]
+    [InlineData(FacadeStyle.Office)]
+    [InlineData(FacadeStyle.Industrial)]
+    public void Facade_textures_are_sharp_and_number_their_windows(FacadeStyle style)
+    {
+        var t = FacadeTextures.Day(style, CityPalette.Facades[1]);
+        Assert.True(t.Width / FacadeTextures.Repeat >= 20f, $"{t.Width / FacadeTextures.Repeat:0.0} texels a metre");
+        // every window pane carries its number, walls and frames are solid
+        var codes = new List<float>();
+        int glass = 0;
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
+            {
+                float a = t[x, y].A;
+                if (a >= 0.999f) continue;
+                glass++;
+                Assert.InRange(a, FacadeTextures.CodeMin - 0.001f, FacadeTextures.CodeMax + 0.001f);
+                codes.Add(a);
+            }
+        Assert.InRange(glass, t.Width * t.Height / 20, t.Width * t.Height * 3 / 4);
+        // the numbers differ from window to window, or whole facades would light at once
+        Assert.True(codes.Distinct().Count() >= 4, "all windows share one number");
+        // roofs sample the plain texel: it must be the frame colour and never glass (roofs do not light at night)
+        var uv = FacadeTextures.PlainTexel(style);
+        var plain = t[(int)(uv.X * t.Width), (int)(uv.Y * t.Height)];
+        Assert.Equal(FacadeTextures.Frame, plain);
+    }
+
+    /// <summary>One 30 m building on a 40 m block (kerb at 0.15 m), lit by the city's sun from the south-east.</summary>
+    static CityMeshSet ShadowOfOneBuilding()
+    {
+        var city = new CityLayout();
+        city.Blocks.Add(new CityBlock { Id = 0, Rect = new Rect2(0, 0, 40, 40) });
+        var b = new Building { Id = 0, Block = 0, Footprint = new Rect2(15, 15, 25, 25), Storeys = 10 };
+        b.Tiers.Add(new BoxPart(new Vector3(20, CityMetrics.KerbHeight + 15f, 20), new Vector3(10, 30, 10)));
+        city.Buildings.Add(b);
+        var meshes = new CityMeshSet(Vector2.Zero);
+        ShadowMesher.Build(city, meshes, CityBuilder.SunDirection);
+        return meshes;
+    }
+
+    static bool Shaded(CityMeshSet meshes, float x, float z, float level)
+    {
+        foreach (var part in meshes.All().Where(p => p.Bucket == MeshBucket.Shadows))
+        {
+            var hit = FirstHit(part.Builder, new Vector3(x, level + 5f, z), -Vector3.UnitY);
+            if (hit is { FacesRay: true } h && MathF.Abs(5f - h.T) < 0.1f) return true;
+        }
+        return false;
+    }
+
+    [Theory]
+    [InlineData(10f, 10f, true, false)]   // on the block, down-sun of the building: shaded on the pavement
+    [InlineData(-1f, 5f, false, true)]    // past the kerb in the street: shaded on the road, not hanging at kerb height
+    [InlineData(30f, 30f, false, false)]  // on the sun's side: in the light
+    [InlineData(5f, 30f, false, false)]   // beside the shadow's reach: in the light
+    public void A_building_casts_its_shadow_away_from_the_sun_and_down_the_kerb(float x, float z, bool onPavement, bool onRoad)
+    {
+        var meshes = ShadowOfOneBuilding();
+        Assert.Equal(onPavement, Shaded(meshes, x, z, CityMetrics.KerbHeight));
+        Assert.Equal(onRoad, Shaded(meshes, x, z, 0f));
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Bayline.Game.Generators.City;
+using Bayline.Platform;
+
+namespace Bayline.Game.Tests.Traffic;
+
+/// <summary>The traffic driver's rules on their own: lights by travel direction, the exit draw, lanes, blocking.</summary>
+public class TrafficDriverTests
+{
+    [Theory]
+    [InlineData(Node.NextPoint, Node.PreviousPoint, TrafficMode.Stop, true)]
+    [InlineData(Node.NextPoint, Node.PreviousPoint, TrafficMode.Wait, true)]
+    [InlineData(Node.NextPoint, Node.PreviousPoint, TrafficMode.Go, false)]
+    [InlineData(Node.NextPoint, Node.NextPoint, TrafficMode.Stop, false)]
+    [InlineData(Node.PreviousPoint, Node.NextPoint, TrafficMode.Stop, true)]
+    [InlineData(Node.PreviousPoint, Node.PreviousPoint, TrafficMode.Stop, false)]
+    [InlineData(null, Node.PreviousPoint, TrafficMode.Stop, false)]
+    public void A_light_stops_only_traffic_heading_into_the_intersection(string? nodeState, string myStatue, TrafficMode mode, bool stops)
+    {
+        var w = GameTestWorld.Make();
+        var node = w.CreateObject("4").AddComponent<Node>();
+        node.nodeState = nodeState;
+        node.trafficMode = mode;
+        var ai = w.CreateObject("car").AddComponent<AIVehicle>();
+        ai.myStatue = myStatue;
+        Assert.Equal(stops, ai.StopsHere(node));
+    }
+
+    static (World World, WaysControl Crossing, SceneObject[] Ways, AIVehicle Car) Crossing(int ways, bool allArrival)
+    {
+        var w = GameTestWorld.Make();
+        AIContoller.Dice = new Random(11);
+        var crossing = w.CreateObject("Way-1").AddComponent<WaysControl>();
+        var exits = new SceneObject[ways];
+        for (int k = 0; k < ways; k++)
+        {
+            exits[k] = w.CreateObject(k % 2 == 0 ? "1" : "5");
+            exits[k].AddComponent<Node>().nodeState = k % 2 == 0 ? Node.PreviousPoint : Node.NextPoint;
+        }
+        for (int k = 0; k < ways; k++) crossing.SetWay(k + 1, allArrival ? exits[0] : exits[k], k == 1 ? (int)WayMode.Side : 0);
+        crossing.ways = ways;
+        var car = w.CreateObject("car").AddComponent<AIVehicle>();
+        car.lastNode = exits[0];
+        car.waysScript = crossing;
+        return (w, crossing, exits, car);
+    }
+
+    [Fact]
+    public void The_exit_draw_never_takes_the_way_in_and_follows_the_exits_numbering()
+    {
+        var (_, _, exits, car) = Crossing(3, allArrival: false);
+        var seen = new HashSet<SceneObject>();
+        for (int i = 0; i < 60; i++)
+        {
+            var way = car.RandomWay(null, 3)!;
+            Assert.NotEqual(exits[0], way);
+            seen.Add(way);
+            // point "1" of its path is driven forward, a later point backward
+            Assert.Equal(way.Name == "1" ? WayMove.Right : WayMove.Left, car.wayMove);
+            Assert.Equal(way.GetComponent<Node>()!.nodeState, car.myStatue);
+            Assert.Equal(way == exits[1] ? false : true, car.oneWay);
+        }
+        Assert.Equal(2, seen.Count);
+    }
+
+    [Fact]
+    public void A_crossing_whose_every_exit_is_the_way_in_sends_the_car_back_instead_of_hanging()
+    {
+        var (_, _, exits, car) = Crossing(4, allArrival: true);
+        Assert.Equal(exits[0], car.RandomWay(null, 4));
+        Assert.Equal(WayMove.Right, car.wayMove);
+    }
+
+    [Fact]
+    public void A_crossing_with_one_exit_keeps_the_car_aiming_at_the_crossing()
+    {
+        var (w, crossing, _, car) = Crossing(1, allArrival: false);
+        Assert.Same(crossing.SceneObject, car.RandomWay(crossing.SceneObject, 1));
+        Assert.Equal(1, car.randomWays);
+    }
+
+    [Theory]
+    [InlineData(false, 5f, 3f, 5f)]
+    [InlineData(false, 30f, 3f, 20f)]
+    [InlineData(true, 1.75f, -1.75f, 1.75f)]
+    public void The_lateral_offset_keeps_right_on_two_way_roads_and_spreads_on_one_way_roads(bool oneWay, float width, float min, float max)
+    {
+        var w = GameTestWorld.Make();
+        AIContoller.Dice = new Random(5);
+        var car = w.CreateObject("car").AddComponent<AIVehicle>();
+        car.oneWay = oneWay;
+        var node = w.CreateObject("2").AddComponent<Node>();
+        node.widthDistance = width;
+        var draws = new List<float>();
+        for (int i = 0; i < 40; i++)
+        {
+            car.maxWidthDistance -= 0.1f; // as an exit choice does, so the next refresh draws again
+            car.widthDistanceRefrash(node);
+            draws.Add(car.widthDistance);
+        }
+        Assert.All(draws, d => Assert.InRange(d, min, max));
+        Assert.True(draws.Max() - draws.Min() > (max - min) * 0.5f, "the offset should be drawn, not fixed");
+    }
+
+    [Fact]
+    public void A_new_car_on_a_two_way_road_faces_either_way_in_its_right_hand_lanes()
+    {
+        var f = new SpawnFixture();
+        var prev = f.World.CreateObject("prev"); prev.Transform.Position = new Vector3(0, 0.5f, 60);
+        var next = f.World.CreateObject("next"); next.Transform.Position = new Vector3(0, 0.5f, -60);
+        var n = f.Node(0, 0, mode: Node.TwoWay);
+        n.previousNode = prev; n.nextNode = next; n.widthDistance = 5f;
+        var moves = new HashSet<WayMove>();
+        for (int i = 0; i < 20; i++)
+        {
+            var v = f.World.CreateObject("v");
+            var a = v.AddComponent<AIVehicle>();
+            f.Spawner.LaneSetUp(v, a, n);
+            moves.Add(a.wayMove);
+            var toward = (a.wayMove == WayMove.Left ? prev : next).Transform.Position;
+            var facing = v.Transform.Forward;
+            Assert.True(Vector3.Dot(facing, Vector3.Normalize(toward - n.Transform.Position)) > 0.99f);
+            // five metres to the right of the centre line for its own direction
+            Assert.Equal(5f, Vector3.Dot(v.Transform.Position - n.Transform.Position, v.Transform.Right), 3);
+            Assert.Equal(a.wayMove == WayMove.Left ? Node.NextPoint : Node.PreviousPoint, a.myStatue);
+        }
+        Assert.Equal(2, moves.Count);
+    }
+
+    /// <summary>A traffic driver on a static box with a wall <paramref name="wallAhead"/> metres in front of its bumper.</summary>
+    static (World World, AIVehicle Car, SceneObject Wall) Blocked(float wallAhead)
+    {
+        var w = GameTestWorld.Make();
+        AIContoller.Dice = new Random(2);
+        SceneObject wall;
+        AIVehicle car;
+        using (w.BeginBuild())
+        {
+            var o = w.CreateObject("car");
+            o.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.4f, 4.2f);
+            car = o.AddComponent<AIVehicle>();
+            car.vehicleStatus = VehicleStatus.AI;
+            var bumper = w.CreateObject("RaycastPoint", o.Transform);
+            bumper.Transform.LocalPosition = new Vector3(0, 0, -2.15f);
+            car.raycastPoint = bumper;
+            var back = w.CreateObject("RaycastPointRear", o.Transform);
+            back.Transform.LocalPosition = new Vector3(0, 0, 2.15f);
+            car.rearRaycastPoint = back;
+            wall = w.CreateObject("wall");
+            wall.Transform.Position = new Vector3(0, 0, -2.15f - wallAhead - 0.5f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(6, 3, 1);
+        }
+        return (w, car, wall);
+    }
+
+    [Fact]
+    public void A_blocked_car_honks_once_waits_brakes_then_backs_away_and_honks_again_only_when_blocked_anew()
+    {
+        var (w, car, wall) = Blocked(3f);
+        w.Run(1);
+        Assert.True(car.RearGear);
+        Assert.Equal(1, car.honks);
+        Assert.InRange(car.waitingTime, 4.5f, 10f);
+        Assert.Equal(0f, car.AIAccel);
+
+        // the wait shrinks by a share of itself each frame and is over below a hundredth of a second:
+        // from ten seconds that is well within eight, where waiting for underflow took over a minute
+        w.Run(400);
+        Assert.Equal(0f, car.waitingTime);
+        w.Run(160); // 3.2 s of braking on the ramp, then backing away
+        Assert.Equal(3f, car.stopTimer);
+        Assert.True(car.AIAccel < 0f);
+        Assert.Equal(1, car.honks);
+
+        w.Destroy(wall);
+        w.Run(60); // a second clear of everything ends the blocking
+        Assert.False(car.RearGear);
+        Assert.Equal(0f, car.stopTimer);
+        Assert.True(car.AIAccel > 0f);
+
+        var again = w.CreateObject("wall again");
+        again.Transform.Position = car.raycastPoint!.Transform.Position + new Vector3(0, 0, -3.5f);
+        again.AddComponent<BoxCollider>().Size = new Vector3(6, 3, 1);
+        w.Run(2);
+        Assert.Equal(2, car.honks);
+    }
+}
