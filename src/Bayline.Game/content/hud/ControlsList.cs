@@ -12,6 +12,12 @@ public static class ControlsList
         ("G", "punch"), ("T", "other shoulder"), ("Wheel", "camera distance"), ("F", "get in at a car door"),
     };
 
+    public static readonly (string Keys, string Action)[] Weapons =
+    {
+        ("walk over", "pick a weapon up"), ("Tab", "draw, holster"), ("Left button", "fire"), ("Right button", "aim"),
+        ("R", "reload"), ("1 - 9 / Q", "choose, next weapon"), ("Z", "zoom while aiming"),
+    };
+
     static readonly (string Keys, string Action)[] DrivingAlways =
     {
         ("W / S", "throttle; brake, reverse"), ("A / D", "steer"), ("Space", "handbrake"), ("Shift", "nitro"),

@@ -296,15 +296,16 @@ public static class HudBuilder
         var canvas = UiKit.Canvas(world, IntroCanvas, sortOrder: 10);
         var intro = UiKit.Element(world, "MissionIntro", canvas.Transform, Vector2.Zero, Vector2.Zero);
         intro.GetComponent<UIRect>()!.Stretch();
-        var card = UiKit.Panel(world, "Card", intro.Transform, Centre, new Vector2(880, 600));
+        var card = UiKit.Panel(world, "Card", intro.Transform, Centre, new Vector2(1184, 600));
         card.Color = Color.Hex("#101418E6");
-        UiKit.Label(world, "Title", card.Transform, "FREE RIDE", 48, bold: true, anchor: TopCentre, box: new Vector2(800, 60), offset: new Vector2(0, 32));
+        UiKit.Label(world, "Title", card.Transform, "FREE RIDE", 48, bold: true, anchor: TopCentre, box: new Vector2(1000, 60), offset: new Vector2(0, 28));
         UiKit.Label(world, "Subtitle", card.Transform, "The harbour city is yours. Turn around: a car waits at the kerb behind you.", 21,
-            anchor: TopCentre, box: new Vector2(820, 30), offset: new Vector2(0, 92)).Color = Muted;
-        Column(world, card.Transform, "On foot", ControlsList.OnFoot, -215f, 138f);
-        Column(world, card.Transform, "At the wheel", ControlsList.Driving(manual), 215f, 138f);
-        var anywhere = string.Join("    ", ControlsList.Anywhere.Select(r => r.Keys + "  " + r.Action));
-        UiKit.Label(world, "Anywhere", card.Transform, anywhere, 15, anchor: TopCentre, box: new Vector2(840, 22), offset: new Vector2(0, 438)).Color = Muted;
+            anchor: TopCentre, box: new Vector2(1100, 30), offset: new Vector2(0, 88)).Color = Muted;
+        Column(world, card.Transform, "On foot", ControlsList.OnFoot, -384f, 132f);
+        Column(world, card.Transform, "Weapons", ControlsList.Weapons, 0f, 132f);
+        Column(world, card.Transform, "At the wheel", ControlsList.Driving(manual), 384f, 132f);
+        var anywhere = string.Join("     ", ControlsList.Anywhere.Select(r => r.Keys + "  " + r.Action));
+        UiKit.Label(world, "Anywhere", card.Transform, anywhere, 16, anchor: TopCentre, box: new Vector2(1140, 24), offset: new Vector2(0, 446)).Color = Muted;
         Button? start = null;
         start = UiKit.Button(world, "StartButton", card.Transform, "Start  (Enter)", BottomCentre, new Vector2(0, -32), () => ui.StartGame(start!.SceneObject));
         start.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 1f);
@@ -321,9 +322,10 @@ public static class HudBuilder
         var help = panel.AddComponent<HelpIngame>();
         var pages = new List<SceneObject>
         {
-            Page(world, panel.Transform, help, "On foot  (1 / 3)", "Walk, run, climb and fight your way round the harbour city.", ControlsList.OnFoot),
-            Page(world, panel.Transform, help, "At the wheel  (2 / 3)", "Walk up to a car's door and press F to take it.", ControlsList.Driving(manual)),
-            Page(world, panel.Transform, help, "Map and missions  (3 / 3)", "Missions start when you walk or drive into their place.", ControlsList.Anywhere),
+            Page(world, panel.Transform, help, "On foot  (1 / 4)", "Walk, run, climb and fight your way round the harbour city.", ControlsList.OnFoot),
+            Page(world, panel.Transform, help, "Weapons  (2 / 4)", "Weapons lie about the city: walk over one to take it.", ControlsList.Weapons),
+            Page(world, panel.Transform, help, "At the wheel  (3 / 4)", "Walk up to a car's door and press F to take it.", ControlsList.Driving(manual)),
+            Page(world, panel.Transform, help, "Map and missions  (4 / 4)", "The map shows where you are; missions start when you walk or drive into their place.", ControlsList.Anywhere),
         };
         var car = Page(world, panel.Transform, help, "Getting into a car", "Stand at the driver's door handle and press F. The driver is thrown out if there is one.",
             new[] { ("F", "get in, get out"), ("W / S", "throttle; brake, reverse"), ("A / D", "steer"), ("Space", "handbrake"), ("Shift", "nitro"), ("C", "camera view") }, last: true);
@@ -364,15 +366,15 @@ public static class HudBuilder
         float y = top;
         if (heading != null)
         {
-            UiKit.Label(world, heading, parent, heading, 22, bold: true, anchor: TopCentre, box: new Vector2(380, 30), offset: new Vector2(x, y)).Color = UiKit.Accent;
+            UiKit.Label(world, heading, parent, heading, 22, bold: true, anchor: TopCentre, box: new Vector2(360, 30), offset: new Vector2(x, y)).Color = UiKit.Accent;
             y += 36;
         }
         for (int i = 0; i < rows.Length; i++, y += 29)
         {
             UiKit.Label(world, "Keys", parent, rows[i].Keys, 18, bold: true, align: TextAlign.MiddleRight,
-                anchor: TopCentre, box: new Vector2(140, 26), offset: new Vector2(x - 90, y));
+                anchor: TopCentre, box: new Vector2(132, 26), offset: new Vector2(x - 92, y));
             UiKit.Label(world, "Action", parent, rows[i].Action, 18, align: TextAlign.MiddleLeft,
-                anchor: TopCentre, box: new Vector2(250, 26), offset: new Vector2(x + 115, y)).Color = Muted;
+                anchor: TopCentre, box: new Vector2(224, 26), offset: new Vector2(x + 90, y)).Color = Muted;
         }
     }
 
