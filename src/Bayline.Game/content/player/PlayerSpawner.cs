@@ -40,6 +40,8 @@ public static class PlayerSpawner
         pb.DessertCity = Named(world, "DessertCity");
         PlayerReport.Register(world, pb);
         DeathCard.Build(world, pb);
+        WeaponHud.Build(world, root);
+        WeaponReport.Register(world, pb);
         TouchControls.Build(world);
         return root;
     }
