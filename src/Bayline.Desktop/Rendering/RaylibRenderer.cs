@@ -16,7 +16,8 @@ sealed unsafe class RaylibRenderer : IDisposable
     struct LitLocs
     {
         public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogDensity, FogHeight, Emission, Unlit, FogScale, Exposure, Textured, WindowShare, WindowGlow;
-        public Vector3 LastEmission; public float LastUnlit, LastFogScale, LastTextured, LastWindowShare;
+        public int Waves, Time, SkyZenith, FarClip;
+        public Vector3 LastEmission; public float LastUnlit, LastFogScale, LastTextured, LastWindowShare, LastWaves;
     }
 
     readonly GpuResources gpu = new();
@@ -37,6 +38,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     Matrix4x4[] instanceScratch = new Matrix4x4[64];
 
     float fixedAlpha = 1f;
+    float waterTime;
 
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
@@ -84,7 +86,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         Emission = GetShaderLocation(s, "emission"), Unlit = GetShaderLocation(s, "unlit"), FogScale = GetShaderLocation(s, "fogScale"),
         Exposure = GetShaderLocation(s, "exposure"), FogHeight = GetShaderLocation(s, "fogHeight"), Textured = GetShaderLocation(s, "textured"),
         WindowShare = GetShaderLocation(s, "windowShare"), WindowGlow = GetShaderLocation(s, "windowGlow"),
-        LastEmission = new Vector3(-1), LastUnlit = -1, LastFogScale = -1, LastTextured = -1, LastWindowShare = -1,
+        Waves = GetShaderLocation(s, "waves"), Time = GetShaderLocation(s, "time"), SkyZenith = GetShaderLocation(s, "skyZenith"), FarClip = GetShaderLocation(s, "farClip"),
+        LastEmission = new Vector3(-1), LastUnlit = -1, LastFogScale = -1, LastTextured = -1, LastWindowShare = -1, LastWaves = -1,
     };
 
     static Rl.Texture2D MakeTexture(int n, Func<int, int, Rl.Color> pixel)
@@ -110,6 +113,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         var reg = world.Rendering;
         var rs = world.RenderSettings;
         fixedAlpha = world.Clock.FixedAlpha;
+        // the waves run on game time (a pause stills them), wrapped so the shader's sines keep their precision
+        waterTime = (float)(world.Clock.TimeAsDouble % 3600.0);
         statics.Update(reg, gpu);
         // indexed loops: walking the registry's read-only lists with foreach would box an enumerator per frame
         var staticRenderers = reg.StaticRenderers; var dynamicRenderers = reg.DynamicRenderers;
@@ -147,6 +152,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         SetShaderValue(s, l.Exposure, rs.Exposure, Rl.ShaderUniformDataType.Float);
         SetShaderValue(s, l.FogHeight, MathF.Max(1f, rs.FogHeightFalloff), Rl.ShaderUniformDataType.Float);
         SetShaderValue(s, l.WindowGlow, MathUtil.Clamp01(rs.WindowGlow), Rl.ShaderUniformDataType.Float);
+        SetShaderValue(s, l.SkyZenith, Rgb(rs.SkyZenith), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(s, l.Time, waterTime, Rl.ShaderUniformDataType.Float);
     }
 
     void RenderCamera(Camera cam, RenderRegistry reg, RenderSettings rs, Vector3 sunDir, Platform.Color sunCol, int screenW, int screenH, ref bool screenCleared)
@@ -196,6 +203,9 @@ sealed unsafe class RaylibRenderer : IDisposable
         SetShaderValue(lit, litLocs.FogDensity, fog, Rl.ShaderUniformDataType.Float);
         SetShaderValue(litInstanced, instLocs.ViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(litInstanced, instLocs.FogDensity, fog, Rl.ShaderUniformDataType.Float);
+        float farClip = cam.Orthographic ? 1e9f : cam.FarClip;
+        SetShaderValue(lit, litLocs.FarClip, farClip, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(litInstanced, instLocs.FarClip, farClip, Rl.ShaderUniformDataType.Float);
 
         Span<Plane> planes = stackalloc Plane[6];
         FrustumPlanes.Extract(vp, planes);
@@ -343,6 +353,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (textured != l.LastTextured) { SetShaderValue(s, l.Textured, textured, Rl.ShaderUniformDataType.Float); l.LastTextured = textured; }
         float share = m.Texture != null ? m.LitWindowShare : 0f;
         if (share != l.LastWindowShare) { SetShaderValue(s, l.WindowShare, share, Rl.ShaderUniformDataType.Float); l.LastWindowShare = share; }
+        float waves = m.Waves ? 1f : 0f;
+        if (waves != l.LastWaves) { SetShaderValue(s, l.Waves, waves, Rl.ShaderUniformDataType.Float); l.LastWaves = waves; }
     }
 
     Rl.Texture2D TextureOf(Material m) => m.Texture != null ? gpu.Get(m.Texture) : white;
@@ -389,16 +401,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (decals.Count == 0) return;
         Rlgl.DisableDepthMask();
         GlExtras.DecalOffset(true);
-        // surfaces that cover once (the sun's shadows) share one stencil pass, drawn before the rest
-        bool covering = false;
-        foreach (var d in decals)
-        {
-            if (!d.Mat.CoverOnce) continue;
-            if (!covering) { GlExtras.CoverOnce(true); covering = true; }
-            DrawOne(d.Mesh, d.Mat, d.Tint, d.World, d.Batched);
-        }
-        if (covering) GlExtras.CoverOnce(false);
-        foreach (var d in decals) if (!d.Mat.CoverOnce) DrawOne(d.Mesh, d.Mat, d.Tint, d.World, d.Batched);
+        foreach (var d in decals) DrawOne(d.Mesh, d.Mat, d.Tint, d.World, d.Batched);
         GlExtras.DecalOffset(false);
         Rlgl.EnableDepthMask();
     }

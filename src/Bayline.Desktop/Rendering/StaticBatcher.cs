@@ -14,7 +14,7 @@ sealed class StaticBatcher
     public const float CellSize = 96f;
 
     public readonly record struct Key(int CellX, int CellZ, int Layer, Texture? Texture, bool Unlit, bool Transparent, bool Additive,
-        bool Decal, bool DoubleSided, Platform.Color Emission, float LitWindowShare, bool CoverOnce);
+        bool Decal, bool DoubleSided, Platform.Color Emission, float LitWindowShare);
 
     public sealed class Batch
     {
@@ -39,7 +39,7 @@ sealed class StaticBatcher
     {
         var c = r.WorldBounds.Center;
         return new Key((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize), r.SceneObject.Layer, m.Texture,
-            m.Unlit, m.Transparent, m.Additive, m.Decal, m.DoubleSided, m.Emission, m.LitWindowShare, m.CoverOnce);
+            m.Unlit, m.Transparent, m.Additive, m.Decal, m.DoubleSided, m.Emission, m.LitWindowShare);
     }
 
     /// <summary>Brings the batches in line with the registry's static renderers; returns how many were rebuilt.</summary>

@@ -184,7 +184,8 @@ public sealed class CityBuilder
         var r = MainWater.AddComponent<MeshRenderer>();
         r.Mesh = GroundMesher.Water(city);
         r.Material = Materials!.Water;
-        r.Static = true;
+        // drawn on its own, not merged: the water's shading reads the mesh's own vertex colours
+        r.Static = false;
         r.CastShadows = false;
         MainWater.AddComponent<WaterSurface>();
     }
