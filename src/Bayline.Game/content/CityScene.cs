@@ -27,6 +27,7 @@ public static class CityScene
             manager.MainPlayer = PlayerSpawner.Spawn(world, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
             if (city.Layout != null) CarsInCity.Add(world, city.Layout, manager.MainPlayer, seed);
             HudBuilder.Build(world, city.Layout, manager.MainPlayer, manager.Freemode);
+            CityScreens.Build(world, manager);
             TrafficInCity.Add(world, manager.MainPlayer, seed);
             WeaponsInCity.Add(world, city.Layout, manager.MainPlayer, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
         }

@@ -25,9 +25,10 @@ public static class GameScenes
     {
         GameSounds.Prepare();
         ButtonClicks(world);
-        world.Scenes.Register(Startup, 0, StandInScenes.BuildStartup);
-        world.Scenes.Register(Menu, 1, StandInScenes.BuildMenu);
-        world.Scenes.Register(LevelSelection, 2, StandInScenes.BuildLevelSelection);
+        _ = BackButton.Instance; // the back stack lives through every scene load
+        world.Scenes.Register(Startup, 0, StartupScene.Build);
+        world.Scenes.Register(Menu, 1, MenuScene.Build);
+        world.Scenes.Register(LevelSelection, 2, LevelSelectionScene.Build);
         world.Scenes.Register(Loading, 3, LoadingScene.Build);
         world.Scenes.Register(MainGameNew, 4, w => WithCityDressing(w, CityScene.Build(w, seed), night));
     }
