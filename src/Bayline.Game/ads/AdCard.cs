@@ -42,6 +42,7 @@ public sealed class AdCard : Behaviour
         cardRoot?.SetActive(true);
         Refresh();
         Log.Info("advert shown: " + ad.Headline + (rewarded ? " (rewarded)" : ""));
+        FrontendTrail.Note(rewarded ? "RewardedAd" : "Advert");
     }
 
     /// <summary>The card may be closed: any card at once, a rewarded one once its count ran out.</summary>

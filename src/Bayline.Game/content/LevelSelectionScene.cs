@@ -35,7 +35,7 @@ public static class LevelSelectionScene
         handler.MissionSelection = LevelList(world, canvas.Transform, handler);
         weapons.missionSelection = handler.MissionSelection;
         // Esc on the level list goes back to the menu; on the weapon screen it closes that first (back stack)
-        FrontKit.Nav(canvas.SceneObject, 0, handler.Back);
+        FrontKit.Nav(canvas.SceneObject, 0, handler.Back, handler.AllLevels_obj[0]);
     }
 
     static WeaponSelection WeaponScreen(World world, Transform parent)
@@ -104,8 +104,8 @@ public static class LevelSelectionScene
         bar.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 1);
         FrontKit.Button(world, "Levels", bar.Transform, "Choose level", FrontKit.BottomCentre, new Vector2(-170, 0), ws.Close, size: new Vector2(300, 64));
         var play = FrontKit.Button(world, "Play", bar.Transform, "PLAY", FrontKit.BottomCentre, new Vector2(170, 0), () => LevelSelectionHandler.instance?.GoToPlayArea(), accent: true, size: new Vector2(300, 64));
-        var nav = FrontKit.Nav(root, 5, null, play);
-        nav.back = nav.Back; // Esc closes the store through the back stack
+        // Esc closes the store (through the back stack, where it is the popup on top)
+        FrontKit.Nav(root, 5, () => { if (ws.IsShowing) ws.Close(); }, play);
         root.AddComponent<PreviewFollowsScreen>().preview = stand;
         return ws;
     }

@@ -62,12 +62,22 @@ public sealed class BackButton : Behaviour
         if (S._instance == this) S._instance = null;
     }
 
+    /// <summary>
+    /// A new scene: the popups of the scene that went are dropped with their close actions. A popup the new
+    /// scene opened while it was being built (the weapon screen opens as the level list is made) stays.
+    /// </summary>
     void OnSceneLoaded(Scene _)
     {
-        canClickEscape = true;
-        S.CloseCurrentPopupEvent = null;
-        CurrentPopup = null;
-        CurrentlyOpenedPopups = new List<SceneObject>();
+        var kept = new List<SceneObject>();
+        foreach (var o in CurrentlyOpenedPopups) if (o != null && !o.IsDestroyed) kept.Add(o);
+        Action? close = null;
+        if (S.CloseCurrentPopupEvent != null)
+            foreach (var d in S.CloseCurrentPopupEvent.GetInvocationList())
+                if (d.Target is Component c && c != null && !c.IsDestroyed) close += (Action)d;
+        S.CloseCurrentPopupEvent = close;
+        CurrentlyOpenedPopups = kept;
+        CurrentPopup = kept.Count > 0 ? kept[^1] : null;
+        if (kept.Count == 0) canClickEscape = true;
     }
 
     /// <summary>A popup opened: it goes on top, and the back key waits half a second (on the real clock, so a paused game counts too).</summary>

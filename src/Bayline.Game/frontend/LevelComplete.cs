@@ -30,6 +30,7 @@ public sealed class LevelComplete : Behaviour
 
     public void Open()
     {
+        FrontendTrail.Note("LevelComplete");
         SceneObject.SetActive(true);
         World.Screen.CursorLocked = false;
         SetUpDetails();

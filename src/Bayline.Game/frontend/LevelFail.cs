@@ -23,6 +23,7 @@ public sealed class LevelFail : Behaviour
 
     public void Open()
     {
+        FrontendTrail.Note("LevelFail");
         LevelManager.mee?.Bg_Sound(2);
         SceneObject.SetActive(true);
         World.Screen.CursorLocked = false;

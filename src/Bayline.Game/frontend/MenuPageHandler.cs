@@ -148,13 +148,14 @@ public sealed class MenuPageHandler : Behaviour
     }
 
     /// <summary>The Quit button: asks first.</summary>
-    public void AskQuit() { Btn_Sound(0); QuitPanel?.SetActive(true); }
+    public void AskQuit() { Btn_Sound(0); QuitPanel?.SetActive(true); FrontendTrail.Note("QuitQuestion"); }
     public void CancelQuit() { Btn_Sound(0); QuitPanel?.SetActive(false); }
 
     /// <summary>Quit confirmed: progress is already on disk; the window closes at the end of the frame.</summary>
     public void ConfirmQuit()
     {
         Log.Info("quit confirmed");
+        FrontendTrail.Note("Quit");
         World.Settings.Flush(2000);
         World.Screen.QuitRequested = true;
     }

@@ -14,6 +14,7 @@ public sealed class PausePage : Behaviour
 
     public void Resume()
     {
+        FrontendTrail.Note("Resume");
         Time.TimeScale = 1f;
         SceneObject.SetActive(false);
     }

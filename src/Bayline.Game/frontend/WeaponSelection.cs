@@ -58,6 +58,7 @@ public sealed class WeaponSelection : Behaviour
     public void Open()
     {
         Log.Debug("open...");
+        FrontendTrail.Note("WeaponStore");
         opened = true;
         LevelSelectionHandler.CPage = "Ws";
         SceneObject.SetActive(true);
@@ -72,6 +73,7 @@ public sealed class WeaponSelection : Behaviour
 
     public void Close()
     {
+        FrontendTrail.Note("LevelList");
         Btn_Sound(0);
         SceneObject.SetActive(false);
         (missionSelection ?? LevelSelectionHandler.instance?.MissionSelection)?.SetActive(true);

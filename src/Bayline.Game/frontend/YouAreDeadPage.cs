@@ -73,6 +73,7 @@ public sealed class YouAreDeadPage : Behaviour
         if (Leveldata.mee != null) Leveldata.mee.NeedFallTime = false;
         SceneObject.SetActive(true);
         World.Screen.CursorLocked = false;
+        FrontendTrail.Note("YouAreDeadPage");
         if (ReasonForDead != null) ReasonForDead.Value = Reason;
         if (timeup)
         {
@@ -107,6 +108,7 @@ public sealed class YouAreDeadPage : Behaviour
     {
         CancelInvoke(MakeFullFail);
         Log.Info("After add");
+        FrontendTrail.Note("Continue");
         if (LevelManager.mee != null) LevelManager.mee.Inpopup = false;
         SceneObject.SetActive(false);
         var roster = Leveldata.mee;
