@@ -21,6 +21,9 @@ public static class LevelIntro
         ("C", "camera view"), ("PgUp / PgDn", "shift gear (manual)"), ("F11", "fullscreen"), ("Esc", "free the mouse"),
     };
 
+    const string WeaponsLine1 = "Weapons hover on your right: walk onto one to take it.  Tab draws or holsters, 1 to 6 and Q switch.";
+    const string WeaponsLine2 = "Hold the right button to aim, the left to fire.  R reloads, Z is the BigShot's scope.";
+
     public static LevelIntroPanel Build(World world)
     {
         var canvas = UiKit.Canvas(world, "IntroCanvas", sortOrder: 10);
@@ -36,6 +39,11 @@ public static class LevelIntro
 
         Column(world, card.Transform, "On foot", OnFoot, -200f);
         Column(world, card.Transform, "At the wheel", Driving, 200f);
+        foreach (var (line, y) in new[] { (WeaponsLine1, 396f), (WeaponsLine2, 420f) })
+        {
+            var w = UiKit.Label(world, "Weapons", card.Transform, line, 17, anchor: new Vector2(0.5f, 0), box: new Vector2(780, 24), offset: new Vector2(0, y));
+            w.Color = Color.Hex("#D8DEE4");
+        }
 
         var start = UiKit.Button(world, "StartButton", card.Transform, "Start  (Enter)", new Vector2(0.5f, 1), new Vector2(0, -36), intro.StartGame);
         start.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 1f);
