@@ -60,27 +60,32 @@ public class CityLookTests
     [InlineData(FacadeStyle.Industrial)]
     public void Facade_textures_are_sharp_and_number_their_windows(FacadeStyle style)
     {
-        var t = FacadeTextures.Day(style, CityPalette.Facades[1]);
+        var t = FacadeTextures.For(style);
         Assert.True(t.Width / FacadeTextures.Repeat >= 20f, $"{t.Width / FacadeTextures.Repeat:0.0} texels a metre");
-        // every window pane carries its number, walls and frames are solid
+        // every window pane carries its number; walls are 1 and frames their own mark above every number
         var codes = new List<float>();
-        int glass = 0;
+        int glass = 0, frame = 0;
         for (int y = 0; y < t.Height; y++)
             for (int x = 0; x < t.Width; x++)
             {
                 float a = t[x, y].A;
                 if (a >= 0.999f) continue;
+                if (MathF.Abs(a - FacadeTextures.FrameAlpha) < 0.002f) { frame++; continue; }
                 glass++;
                 Assert.InRange(a, FacadeTextures.CodeMin - 0.001f, FacadeTextures.CodeMax + 0.001f);
                 codes.Add(a);
             }
         Assert.InRange(glass, t.Width * t.Height / 20, t.Width * t.Height * 3 / 4);
+        Assert.True(frame > t.Width * 4, "no frames");
+        Assert.True(FacadeTextures.FrameAlpha > FacadeTextures.CodeMax + 0.03f, "frames would light up as windows");
         // the numbers differ from window to window, or whole facades would light at once
         Assert.True(codes.Distinct().Count() >= 4, "all windows share one number");
-        // roofs sample the plain texel: it must be the frame colour and never glass (roofs do not light at night)
+        // roofs sample the plain texel: pure white wall all round it (filtering cannot tint it), never glass
         var uv = FacadeTextures.PlainTexel(style);
-        var plain = t[(int)(uv.X * t.Width), (int)(uv.Y * t.Height)];
-        Assert.Equal(FacadeTextures.Frame, plain);
+        int px = (int)(uv.X * t.Width), py = (int)(uv.Y * t.Height);
+        for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+                Assert.Equal(Color.White, t[px + dx, py + dy]);
     }
 
     /// <summary>One 30 m building on a 40 m block (kerb at 0.15 m), lit by the city's sun from the south-east.</summary>

@@ -6,7 +6,7 @@ public enum MeshBucket
     Ground,
     Props,
     Lamps,
-    /// <summary>Facades, one mesh per tile and facade colour (the variant).</summary>
+    /// <summary>Facades, one mesh per tile and window style; the wall colours ride in the vertex colours.</summary>
     FacadeResidential,
     FacadeOffice,
     FacadeIndustrial,
