@@ -83,9 +83,12 @@ public sealed class CityBuilder
         GroundMesher.Harbour(city, meshes);
         yield return 0.3f;
 
+        var blocks = city.Blocks.ToDictionary(b => b.Id);
         for (int i = 0; i < city.Buildings.Count; i++)
         {
-            BuildingMesher.Build(city.Buildings[i], meshes);
+            var building = city.Buildings[i];
+            BuildingMesher.Build(building, meshes);
+            FacadeDetailMesher.Build(building, blocks.GetValueOrDefault(building.Block), meshes.At(building.Footprint.Center, MeshBucket.FacadeDetail));
             if (i % 150 == 149) yield return 0.3f + 0.15f * i / city.Buildings.Count;
         }
         yield return 0.45f;

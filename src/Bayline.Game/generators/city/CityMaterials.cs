@@ -10,6 +10,8 @@ public sealed class CityMaterials
 {
     public Material Ground { get; } = new("city-ground", Color.White) { };
     public Material Props { get; } = new("city-props", Color.White);
+    /// <summary>Shop fronts, doors, frames and sills: only drawn within this many metres, where they can be made out.</summary>
+    public Material FacadeDetail { get; } = new("city-facade-detail", Color.White) { DrawDistance = 70f };
     public Material Lamps { get; } = new("city-lamps", Color.White) { Emission = CityPalette.LampGlass * 0.25f };
     public Material Water { get; } = new("city-water", CityPalette.Water) { Waves = true };
     /// <summary>The sun's shadows on the ground: a darkening laid on the pavement.</summary>
@@ -45,6 +47,7 @@ public sealed class CityMaterials
         MeshBucket.FacadeIndustrial => Facade(FacadeStyle.Industrial),
         MeshBucket.NightGlow => NightGlow,
         MeshBucket.Shadows => Shadows,
+        MeshBucket.FacadeDetail => FacadeDetail,
         _ => throw new ArgumentOutOfRangeException(nameof(bucket)),
     };
 

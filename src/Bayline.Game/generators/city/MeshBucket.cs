@@ -12,6 +12,8 @@ public enum MeshBucket
     FacadeIndustrial,
     /// <summary>Night dressing: glowing lamp heads and pools of light.</summary>
     NightGlow,
+    /// <summary>Shop fronts, doors, window frames and sills in geometry, in small tiles drawn only near the viewer.</summary>
+    FacadeDetail,
     /// <summary>Day dressing: the sun's shadows of buildings and trees on the ground.</summary>
     Shadows,
     /// <summary>Desert dressing: cacti.</summary>
