@@ -70,6 +70,15 @@ public sealed record CarHandling
     /// <summary>Downward push on the body for each wheel in the air, newtons: jumps land, they do not float.</summary>
     public float AirborneDownforce { get; init; } = 5000f;
 
+    /// <summary>
+    /// In deep water the car sinks slowly, nose and all: the water holds up this share of its weight and drags
+    /// its motion down by this much per second, and more the faster it moves (per second per m/s), so a car
+    /// driven off the quay splashes to a crawl and settles to the bottom in a few seconds rather than dropping.
+    /// </summary>
+    public float WaterLift { get; init; } = 0.8f;
+    public float WaterDrag { get; init; } = 1.5f;
+    public float WaterDragPerSpeed { get; init; } = 1.2f;
+
     /// <summary>Brake and reverse lamps: their lit intensity and how fast they come on and go off (per second).</summary>
     public float LampIntensity { get; init; } = 8f;
     public float LampRate { get; init; } = 25f;
@@ -91,6 +100,7 @@ public sealed record CarHandling
             yield return "gearbox timing must be positive";
         if (UpShiftMinSpeed <= ReverseSwitchSpeed) yield return "the box changes up only above the speed it swaps first and reverse at";
         if (KeySteerRate <= 0f || TouchSteerRate <= 0f || SlowSteerRate <= 0f) yield return "steering must follow";
+        if (!(WaterLift >= 0f && WaterLift < 1f) || WaterDrag < 0f || WaterDragPerSpeed < 0f) yield return "a car in deep water must sink";
         if (ImpactSlipFade <= 0f || ImpactSlipCap <= 0f) yield return "impact slip must fade and be capped";
         if (LampRate <= 0f || LampIntensity <= 0f) yield return "lamps must light";
         if (!(SideGripMin > 0f && SideGripMax >= SideGripMin && SideGripSpeed > 0f)) yield return "sideways grip must be positive and firm up";

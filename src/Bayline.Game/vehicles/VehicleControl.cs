@@ -192,6 +192,7 @@ public sealed class VehicleControl : Behaviour
         var cs = carSetting;
         var h = H;
 
+        Sink(dt, h);
         speed = myRigidbody.Velocity.Length() * h.SpeedUnit;
         if (AIVScript != null) AIVScript.vehicleSpeed = speed;
 
@@ -433,7 +434,7 @@ public sealed class VehicleControl : Behaviour
         else
         {
             if (Particle[i]?.GetComponent<ParticleSystem>() is { } ps && ps.IsPlaying) ps.Stop();
-            myRigidbody!.AddForce(new Vector3(0f, -H.AirborneDownforce, 0f));
+            if (!inWater) myRigidbody!.AddForce(new Vector3(0f, -H.AirborneDownforce, 0f));
             height = w.startPos.Y - carWheels.setting.Distance;
         }
         model.LocalPosition = model.LocalPosition with { Y = height };
@@ -499,6 +500,35 @@ public sealed class VehicleControl : Behaviour
         engine.Volume = MathUtil.MoveTowards(engine.Volume, MathF.Abs(accel) * h.EngineVolumePedal + h.EngineVolumeRest, h.EngineVolumeRate * dt);
     }
 
+    /// <summary>
+    /// In deep water the car is held up a little and dragged a lot: it sinks slowly to the bottom. A car that
+    /// settles on the bottom on its wheels has reached the deep water just as one whose body touches it.
+    /// </summary>
+    void Sink(float dt, CarHandling h)
+    {
+        var body = myRigidbody!;
+        // a car in water floats free of its wheels: it is not pushed down as it would be off a jump
+        inWater = WaterVolume.SurfaceAt(World, body.Position) != null;
+        if (!inWater) return;
+        foreach (var w in wheels)
+            if (w.collider.GetGroundHit(out var hit) && hit.Collider != null && hit.Collider.CompareTag("Water")) { ReachedDeepWater(); return; }
+        float k = MathUtil.Clamp01((h.WaterDrag + h.WaterDragPerSpeed * body.Velocity.Length()) * dt);
+        var v = body.Velocity * (1f - k);
+        v.Y -= World.Physics.Gravity.Y * h.WaterLift * dt;
+        body.Velocity = v;
+        body.AngularVelocity *= 1f - k;
+    }
+
+    /// <summary>The car has gone to the bottom of the harbour: the level starts again.</summary>
+    void ReachedDeepWater()
+    {
+        if (restarting) return;
+        restarting = true;
+        Scenes.LoadScene(Scenes.ActiveSceneName);
+    }
+
+    bool restarting, inWater;
+
     protected override void OnCollisionEnter(Collision collision)
     {
         var crash = carSounds.crash;
@@ -509,7 +539,7 @@ public sealed class VehicleControl : Behaviour
         }
         if (collision.Collider.CompareTag("Water"))
         {
-            Scenes.LoadScene(Scenes.ActiveSceneName);
+            ReachedDeepWater();
             return;
         }
         var other = collision.Collider.Transform.Root.SceneObject.GetComponent<VehicleControl>();
