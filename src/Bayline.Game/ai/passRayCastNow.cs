@@ -17,6 +17,8 @@ public sealed class passRayCastNow : Behaviour
     public SceneObject? bullet;
     public SceneObject? PistolFire;
     public SceneObject? Myparent;
+    /// <summary>The crack of each shot, played on the shooting object's own source.</summary>
+    public AudioClip? shotSound;
 
     readonly Action fire, hide;
 
@@ -41,6 +43,7 @@ public sealed class passRayCastNow : Behaviour
     {
         bullet?.SetActive(true);
         PistolFire?.SetActive(true);
+        if (shotSound != null) GetComponent<AudioSource>()?.PlayOneShot(shotSound);
         Invoke(hide, ShotTime);
     }
 
