@@ -59,18 +59,22 @@ public sealed class PoliceBehaviour : Behaviour, IPunchable, IPoliceShooter
 
     // ---------------------------------------------------------------- closeness
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Reached(other);
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        // a player who was already at arm's length when he became wanted (or when the officer went on duty) counts as arriving now
+        if (!HitPlayer) Reached(other);
+        if (reduceSpeed) speed = MathF.Max(speed - 0.1f, 0f);
+    }
+
+    void Reached(Collider other)
     {
         if (!other.CompareTag("Player") || !PlayerBehaviour.isCriminal) return;
         Log.Debug("Police reached Player");
         reduceSpeed = true;
         // the player within arm's length: the officer's fists are up
         HitPlayer = true;
-    }
-
-    protected override void OnTriggerStay(Collider other)
-    {
-        if (reduceSpeed) speed = MathF.Max(speed - 0.1f, 0f);
     }
 
     protected override void OnTriggerExit(Collider other)
