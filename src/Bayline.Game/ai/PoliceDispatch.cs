@@ -14,7 +14,7 @@ public sealed class PoliceDispatch : Behaviour
 {
     public Template? officer;
     public SceneObject? holder;
-    public int wanted = 4;
+    public int wanted = 3;
     public float hearing = 150f;
     public float minDistance = 35f, maxDistance = 60f;
     public float interval = 2f;
