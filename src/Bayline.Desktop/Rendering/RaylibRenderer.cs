@@ -302,6 +302,7 @@ sealed unsafe class RaylibRenderer : IDisposable
             if (b.Parts.Count == 0) continue;
             float distance = FrustumPlanes.Distance(camPos, b.Bounds);
             if (LayerCulled(cam, b.Key.Layer, distance) || TooFar(camPos, b.Bounds, b.LargestMember, distance)) continue;
+            if (b.Key.DrawDistance > 0 && distance > b.Key.DrawDistance) continue;
             if (!FrustumPlanes.Intersects(planes, b.Bounds)) continue;
             foreach (var m in b.Members) m.IsVisible = true;
             var mat = b.Members[0].Material!;
@@ -325,6 +326,7 @@ sealed unsafe class RaylibRenderer : IDisposable
             float distance = Vector3.Distance(camPos, bounds.Center);
             var size = bounds.Size;
             if (LayerCulled(cam, r.SceneObject.Layer, distance) || TooFar(camPos, bounds, MathF.Max(size.X, MathF.Max(size.Y, size.Z)), distance)) continue;
+            if (mat.DrawDistance > 0 && distance > mat.DrawDistance) continue;
             if (!FrustumPlanes.Intersects(planes, bounds)) continue;
             r.IsVisible = true;
             var g = gpu.Get(mesh);

@@ -89,9 +89,11 @@ static class Shaders
         void main() {
             vec4 base = fragColor * colDiffuse;
             vec4 tex = textured > 0.5 ? texture(texture0, fragTexCoord) : vec4(1.0);
-            // on facades the texture's alpha numbers the windows and the vertex alpha the building: both stay opaque
+            // on facades the texture's alpha tells wall (1) from frame and numbered glass, and the vertex alpha
+            // numbers the building: the wall takes the vertex colour, frames and glass keep their own; all opaque
             bool facade = windowShare > 0.0;
-            base = facade ? vec4(base.rgb * tex.rgb, 1.0) : base * tex;
+            float wall = smoothstep(0.955, 0.99, tex.a);
+            base = facade ? vec4(tex.rgb * mix(vec3(1.0), base.rgb, wall), 1.0) : base * tex;
             vec3 lit = base.rgb * fragLight + emission;
             // a soft shoulder keeps sunlit pale surfaces from burning out to white
             vec3 over = max(lit - 0.72, 0.0);
