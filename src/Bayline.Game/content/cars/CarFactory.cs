@@ -178,6 +178,7 @@ public static class CarFactory
             components.deathSoundClips = DriverFigure.Cries;
         }
         root.AddComponent(components);
+        VehicleDamageLook.Add(world, root, components, p.Length);
         return root;
     }
 
