@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Bayline [--width N] [--height N] [--fullscreen] [--scene NAME] [--seed N] [--night] [--frames N] " +
-        "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--help]";
+        "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--trace FILE.csv] [--player-at X,Z[,HEADING]] [--help]";
 
     public const string Help = Usage + """
 
@@ -23,6 +23,10 @@ public static class CommandLine
           --verbose               copy the log to stderr
           --input-script FILE     replay timestamped input from FILE through the input path
           --report FILE.json      write a JSON report of the run at exit
+          --trace FILE.csv        write one line a frame: time, frame time, player and camera position and
+                                  direction, field of view, vehicle speed and gear
+          --player-at X,Z[,HEADING]  start the player at this place of the city (heading in degrees,
+                                  0 faces north, 90 west) instead of the start point
           --help                  print this help
         """;
 
@@ -59,6 +63,8 @@ public static class CommandLine
                 case "--scene": if (Text(arg, Value(), ref error) is string n) o = o with { Scene = n }; break;
                 case "--input-script": if (Text(arg, Value(), ref error) is string p) o = o with { InputScriptPath = p }; break;
                 case "--report": if (Text(arg, Value(), ref error) is string r) o = o with { ReportPath = r }; break;
+                case "--player-at": if (Place(arg, Value(), ref error) is { } at) o = o with { PlayerAt = at }; break;
+                case "--trace": if (Text(arg, Value(), ref error) is string tr) o = o with { TracePath = tr }; break;
                 case "--screenshot":
                     if (Text(arg, Value(), ref error) is string shot)
                     {
@@ -89,6 +95,18 @@ public static class CommandLine
         if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) { error = $"{name} needs a whole number, got \"{v}\""; return null; }
         if (n < min || n > max) { error = $"{name} must be between {min} and {max}, got {n}"; return null; }
         return n;
+    }
+
+    static (float, float, float)? Place(string name, string? v, ref string? error)
+    {
+        if (v == null) { error = $"{name} needs X,Z or X,Z,HEADING"; return null; }
+        var parts = v.Split(',');
+        var n = new float[3];
+        bool ok = parts.Length is 2 or 3;
+        for (int k = 0; ok && k < parts.Length; k++)
+            ok = float.TryParse(parts[k], NumberStyles.Float, CultureInfo.InvariantCulture, out n[k]) && float.IsFinite(n[k]) && MathF.Abs(n[k]) < 100000f;
+        if (!ok) { error = $"{name} needs X,Z or X,Z,HEADING in numbers, got \"{v}\""; return null; }
+        return (n[0], n[1], n[2]);
     }
 
     static string? Text(string name, string? v, ref string? error)

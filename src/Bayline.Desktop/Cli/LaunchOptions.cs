@@ -19,5 +19,9 @@ public sealed record LaunchOptions
     public bool Verbose { get; init; }
     public string? InputScriptPath { get; init; }
     public string? ReportPath { get; init; }
+    /// <summary>CSV file that gets one line a frame (clock, player, camera, vehicle).</summary>
+    public string? TracePath { get; init; }
+    /// <summary>Where the player starts instead of the scene's start point: x, z and a heading in degrees.</summary>
+    public (float X, float Z, float Heading)? PlayerAt { get; init; }
     public bool Help { get; init; }
 }

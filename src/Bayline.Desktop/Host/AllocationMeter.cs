@@ -12,7 +12,10 @@ public sealed class AllocationMeter
     readonly int warmUp;
     int seen;
     long mark;
+    long frameStart;
     public long TickBytes { get; private set; }
+    /// <summary>Metered frames that allocated anything: steady play keeps this near 0, one-off events (a crash, a spawn) show here.</summary>
+    public int AllocatingFrames { get; private set; }
     public long DrawBytes { get; private set; }
     public int Frames { get; private set; }
 
@@ -21,7 +24,7 @@ public sealed class AllocationMeter
     bool Metering => seen >= warmUp;
 
     /// <summary>Call as the frame's tick begins.</summary>
-    public void BeginTick() { if (Metering) mark = GC.GetAllocatedBytesForCurrentThread(); }
+    public void BeginTick() { if (Metering) { mark = GC.GetAllocatedBytesForCurrentThread(); frameStart = TickBytes + DrawBytes; } }
 
     public void EndTick() { if (Metering) TickBytes += GC.GetAllocatedBytesForCurrentThread() - mark; }
 
@@ -31,7 +34,15 @@ public sealed class AllocationMeter
     public void EndDraw() { if (Metering) DrawBytes += GC.GetAllocatedBytesForCurrentThread() - mark; }
 
     /// <summary>Call once the frame is done.</summary>
-    public void EndFrame() { if (Metering) Frames++; seen++; }
+    public void EndFrame()
+    {
+        if (Metering)
+        {
+            Frames++;
+            if (TickBytes + DrawBytes > frameStart) AllocatingFrames++;
+        }
+        seen++;
+    }
 
     public double TickPerFrame => Frames == 0 ? 0 : (double)TickBytes / Frames;
     public double DrawPerFrame => Frames == 0 ? 0 : (double)DrawBytes / Frames;
@@ -39,7 +50,7 @@ public sealed class AllocationMeter
     /// <summary>The report's section: bytes per frame for the tick, the drawing and both.</summary>
     public Dictionary<string, object> ToReport(bool drawn)
     {
-        var r = new Dictionary<string, object> { ["warmUpFrames"] = warmUp, ["frames"] = Frames, ["tick"] = Math.Round(TickPerFrame, 1) };
+        var r = new Dictionary<string, object> { ["warmUpFrames"] = warmUp, ["frames"] = Frames, ["tick"] = Math.Round(TickPerFrame, 1), ["allocatingFrames"] = AllocatingFrames };
         if (drawn) { r["draw"] = Math.Round(DrawPerFrame, 1); r["frame"] = Math.Round(TickPerFrame + DrawPerFrame, 1); }
         return r;
     }

@@ -41,6 +41,8 @@ public static class GameHost
         log.Info($"Bayline starting: {string.Join(' ', args)}");
 
         var world = new World(log);
+        // the seed picks the city and the game's random choices alike, so a seed and a script make one run
+        if (options.Seed is int seed) world.Random = new Random(seed);
         void OnUnhandled(object? s, UnhandledExceptionEventArgs e)
         {
             if (e.ExceptionObject is Exception ex) CrashReport.Write(paths.StateDir, ex, log, DateTime.Now, world.Faults);

@@ -29,6 +29,8 @@ sealed class HeadlessRunner
         try
         {
             world.Scenes.LoadImmediately(start);
+            using var trace = FrameTrace.Open(options.TracePath, world.Log);
+            bool placePlayer = options.PlayerAt != null;
             var stats = new FrameStats();
             int frames = 0;
             double firstMs = 0;
@@ -40,6 +42,8 @@ sealed class HeadlessRunner
                 world.Tick(FrameTime);
                 alloc.EndTick();
                 alloc.EndFrame();
+                if (placePlayer && options.PlayerAt is { } at && Game.PlayerSpawner.MoveTo(world, at.X, at.Z, at.Heading)) placePlayer = false;
+                trace?.Frame(world);
                 stats.Add((float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 if (frames++ == 0) firstMs = started.Elapsed.TotalMilliseconds;
             }

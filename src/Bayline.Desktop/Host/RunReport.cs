@@ -38,9 +38,31 @@ public static class RunReport
         }
         var render = world.FindSystem<RenderStats>();
         if (render != null) report["render"] = new Dictionary<string, object> { ["drawCalls"] = render.DrawCalls, ["visibleRenderers"] = render.VisibleRenderers, ["triangles"] = render.Triangles };
+        report["endPoses"] = EndPoses(world);
         var sections = world.FindSystem<ReportSections>();
         if (sections != null) foreach (var (k, v) in sections.ReadAll()) report[k] = v;
         return report;
+    }
+
+    /// <summary>
+    /// Where the run ended, exactly: a fingerprint of every object's pose and the player's pose to the last
+    /// bit, so two runs of one seed and script can be compared for a bit-identical end.
+    /// </summary>
+    static Dictionary<string, object?> EndPoses(World world)
+    {
+        ulong digest = world.PoseDigest(out int count);
+        var poses = new Dictionary<string, object?> { ["digest"] = digest.ToString("x16"), ["objects"] = count };
+        if (world.FindWithTag("Player") is { } player)
+        {
+            var p = player.Transform.Position;
+            var q = player.Transform.Rotation;
+            poses["player"] = new Dictionary<string, object>
+            {
+                ["position"] = new[] { p.X, p.Y, p.Z },
+                ["rotation"] = new[] { q.X, q.Y, q.Z, q.W },
+            };
+        }
+        return poses;
     }
 
     static double Round(double v) => Math.Round(v, 3);

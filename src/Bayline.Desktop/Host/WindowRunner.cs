@@ -101,6 +101,8 @@ sealed class WindowRunner
         double firstFrameMs = 0, cityMs = 0;
         bool cursorLocked = false;
         var alloc = new AllocationMeter();
+        using var trace = FrameTrace.Open(options.TracePath, world.Log);
+        bool placePlayer = options.PlayerAt != null;
         while (!WindowShouldClose())
         {
             float dt = frames == 0 ? 1f / 60f : (float)clock.Elapsed.TotalSeconds;
@@ -113,6 +115,8 @@ sealed class WindowRunner
             alloc.BeginTick();
             world.Tick(dt);
             alloc.EndTick();
+            if (placePlayer && options.PlayerAt is { } at && Game.PlayerSpawner.MoveTo(world, at.X, at.Z, at.Heading)) placePlayer = false;
+            trace?.Frame(world);
             bool shot = Hotkeys(overlay);
             long t1 = Stopwatch.GetTimestamp();
 

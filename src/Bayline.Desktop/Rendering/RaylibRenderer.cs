@@ -16,7 +16,8 @@ sealed unsafe class RaylibRenderer : IDisposable
     struct LitLocs
     {
         public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogDensity, FogHeight, Emission, Unlit, FogScale, Exposure, Textured, WindowShare, WindowGlow;
-        public Vector3 LastEmission; public float LastUnlit, LastFogScale, LastTextured, LastWindowShare;
+        public int Waves, Time, SkyZenith, FarClip;
+        public Vector3 LastEmission; public float LastUnlit, LastFogScale, LastTextured, LastWindowShare, LastWaves;
     }
 
     readonly GpuResources gpu = new();
@@ -37,6 +38,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     Matrix4x4[] instanceScratch = new Matrix4x4[64];
 
     float fixedAlpha = 1f;
+    float waterTime;
 
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
@@ -84,7 +86,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         Emission = GetShaderLocation(s, "emission"), Unlit = GetShaderLocation(s, "unlit"), FogScale = GetShaderLocation(s, "fogScale"),
         Exposure = GetShaderLocation(s, "exposure"), FogHeight = GetShaderLocation(s, "fogHeight"), Textured = GetShaderLocation(s, "textured"),
         WindowShare = GetShaderLocation(s, "windowShare"), WindowGlow = GetShaderLocation(s, "windowGlow"),
-        LastEmission = new Vector3(-1), LastUnlit = -1, LastFogScale = -1, LastTextured = -1, LastWindowShare = -1,
+        Waves = GetShaderLocation(s, "waves"), Time = GetShaderLocation(s, "time"), SkyZenith = GetShaderLocation(s, "skyZenith"), FarClip = GetShaderLocation(s, "farClip"),
+        LastEmission = new Vector3(-1), LastUnlit = -1, LastFogScale = -1, LastTextured = -1, LastWindowShare = -1, LastWaves = -1,
     };
 
     static Rl.Texture2D MakeTexture(int n, Func<int, int, Rl.Color> pixel)
@@ -110,6 +113,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         var reg = world.Rendering;
         var rs = world.RenderSettings;
         fixedAlpha = world.Clock.FixedAlpha;
+        // the waves run on game time (a pause stills them), wrapped so the shader's sines keep their precision
+        waterTime = (float)(world.Clock.TimeAsDouble % 3600.0);
         statics.Update(reg, gpu);
         // indexed loops: walking the registry's read-only lists with foreach would box an enumerator per frame
         var staticRenderers = reg.StaticRenderers; var dynamicRenderers = reg.DynamicRenderers;
@@ -147,6 +152,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         SetShaderValue(s, l.Exposure, rs.Exposure, Rl.ShaderUniformDataType.Float);
         SetShaderValue(s, l.FogHeight, MathF.Max(1f, rs.FogHeightFalloff), Rl.ShaderUniformDataType.Float);
         SetShaderValue(s, l.WindowGlow, MathUtil.Clamp01(rs.WindowGlow), Rl.ShaderUniformDataType.Float);
+        SetShaderValue(s, l.SkyZenith, Rgb(rs.SkyZenith), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(s, l.Time, waterTime, Rl.ShaderUniformDataType.Float);
     }
 
     void RenderCamera(Camera cam, RenderRegistry reg, RenderSettings rs, Vector3 sunDir, Platform.Color sunCol, int screenW, int screenH, ref bool screenCleared)
@@ -196,13 +203,16 @@ sealed unsafe class RaylibRenderer : IDisposable
         SetShaderValue(lit, litLocs.FogDensity, fog, Rl.ShaderUniformDataType.Float);
         SetShaderValue(litInstanced, instLocs.ViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(litInstanced, instLocs.FogDensity, fog, Rl.ShaderUniformDataType.Float);
+        float farClip = cam.Orthographic ? 1e9f : cam.FarClip;
+        SetShaderValue(lit, litLocs.FarClip, farClip, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(litInstanced, instLocs.FarClip, farClip, Rl.ShaderUniformDataType.Float);
 
         Span<Plane> planes = stackalloc Plane[6];
         FrustumPlanes.Extract(vp, planes);
         Collect(cam, reg, planes, camPos);
         DrawOpaque();
         if (cam.Clear == CameraClear.Sky) DrawSky(rs, vp, view, proj, sunDir, sunCol);
-        DrawBlobShadows(reg, planes, camPos, rs, fog);
+        DrawBlobShadows(reg, planes, camPos, rs, fog, sunDir, reg.Sun);
         DrawDecals();
         DrawBlended();
         DrawParticles(reg, cam, planes, camPos, rs, fog);
@@ -245,16 +255,11 @@ sealed unsafe class RaylibRenderer : IDisposable
     // ---------- gathering ----------
 
     /// <summary>
-    /// Where to draw an object this frame: anything riding on a physics body is moved from the body's last
-    /// step to its pose between the last two steps, so cars and crates glide instead of judder at frame rates
-    /// that are not a multiple of the 50 Hz physics.
+    /// Where to draw an object this frame: anything riding on a physics body (as its child or by a ride) is
+    /// moved from the body's last step to its pose between the last two steps; each transform keeps the body
+    /// it is drawn with, so nothing searches the parents every frame.
     /// </summary>
-    Matrix4x4 Pose(Transform t)
-    {
-        var m = t.LocalToWorldMatrix;
-        var body = t.SceneObject.GetComponentInParent<Rigidbody>();
-        return body == null || !body.IsActiveAndEnabled ? m : m * body.InterpolationOffset(fixedAlpha);
-    }
+    Matrix4x4 Pose(Transform t) => t.DrawnMatrix(fixedAlpha);
 
     /// <summary>Things smaller than 1/<see cref="DetailFactor"/> of their distance are too small to see (a 6 m tree at 420 m).</summary>
     public const float DetailFactor = 70f;
@@ -348,6 +353,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (textured != l.LastTextured) { SetShaderValue(s, l.Textured, textured, Rl.ShaderUniformDataType.Float); l.LastTextured = textured; }
         float share = m.Texture != null ? m.LitWindowShare : 0f;
         if (share != l.LastWindowShare) { SetShaderValue(s, l.WindowShare, share, Rl.ShaderUniformDataType.Float); l.LastWindowShare = share; }
+        float waves = m.Waves ? 1f : 0f;
+        if (waves != l.LastWaves) { SetShaderValue(s, l.Waves, waves, Rl.ShaderUniformDataType.Float); l.LastWaves = waves; }
     }
 
     Rl.Texture2D TextureOf(Material m) => m.Texture != null ? gpu.Get(m.Texture) : white;
@@ -443,8 +450,11 @@ sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 
-    void DrawBlobShadows(RenderRegistry reg, ReadOnlySpan<Plane> planes, Vector3 camPos, RenderSettings rs, float fog)
+    void DrawBlobShadows(RenderRegistry reg, ReadOnlySpan<Plane> planes, Vector3 camPos, RenderSettings rs, float fog, Vector3 sunDir, Light? sun)
     {
+        // long shadows need a sun well above the horizon; the moon casts faint ones
+        float sunShadow = sun != null && sunDir.Y < -0.15f ? MathUtil.Clamp01(sun.Intensity) : 0f;
+        var reach = sunShadow > 0 ? new Vector3(sunDir.X, 0, sunDir.Z) / -sunDir.Y : Vector3.Zero;
         if (reg.BlobShadows.Count == 0) return;
         BeginEffects(rs, camPos, fog, fadeInFog: true);
         Rlgl.SetTexture(blob.Id);
@@ -462,6 +472,14 @@ sealed unsafe class RaylibRenderer : IDisposable
             var right = new Vector3(-f.Z, 0, f.X);
             var hf = f * (s.Size.Y * 0.5f); var hr = right * (s.Size.X * 0.5f);
             Quad(c - hr + hf, c - hr - hf, c + hr - hf, c + hr + hf, new Rl.Color((byte)0, (byte)0, (byte)0, (byte)(255 * MathUtil.Clamp01(s.Opacity))));
+            if (s.Height <= 0 || sunShadow <= 0) continue;
+            // the long shadow: the patch swept away from the sun by the caster's height, as one soft quad
+            // round the sweep (the texture's round falloff makes it an ellipse from the feet outwards)
+            var off = reach * s.Height;
+            var lc = c + off * 0.5f;
+            var lr = right * (s.Size.X * 0.45f + MathF.Abs(Vector3.Dot(off, right)) * 0.5f);
+            var lf = f * (s.Size.Y * 0.45f + MathF.Abs(Vector3.Dot(off, f)) * 0.5f);
+            Quad(lc - lr + lf, lc - lr - lf, lc + lr - lf, lc + lr + lf, new Rl.Color((byte)0, (byte)0, (byte)0, (byte)(255 * MathUtil.Clamp01(s.Opacity * 0.8f * sunShadow))));
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -28,6 +28,7 @@ public static class CityScene
             LevelIntro.Build(world);
             if (city.Layout != null) CarsInCity.Add(world, city.Layout, manager.MainPlayer, seed);
             TrafficInCity.Add(world, manager.MainPlayer, seed);
+            WeaponsInCity.Add(world, city.Layout, manager.MainPlayer, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
         }
         yield return 1f;
     }

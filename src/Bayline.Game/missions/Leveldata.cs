@@ -43,7 +43,21 @@ public sealed class Leveldata : Behaviour
     public bool NeedFallTime;
     public float fdminutes = 5f;
 
+    /// <summary>Raised by <see cref="Lootcompleted"/> with the mission's index (the mission strip and the level end listen).</summary>
+    public event Action<int>? MissionCompleted;
+
     protected override void Awake() => mee = this;
+
+    /// <summary>
+    /// A mission was completed by an event in the world (targets destroyed, cash looted, people reached):
+    /// one mission fewer is left. The texts are the banner's and change nothing here.
+    /// </summary>
+    public void Lootcompleted(int num, bool _needStrip, bool passtext, string _header, string _msg)
+    {
+        Log.Debug("mcomplete........");
+        TotalMissions -= 1;
+        MissionCompleted?.Invoke(num);
+    }
     protected override void OnDestroy() { if (mee == this) mee = null; }
 
     /// <summary>Closes the mission-complete panel (the panel's continue button, through the level manager).</summary>

@@ -29,6 +29,10 @@ public sealed class Controller : Behaviour
     public Key PickUpWeaponKey = Key.E;
     public Key EquipWeaponKey = Key.Tab;
     public Key PunchKey = Key.G;
+    /// <summary>The scope of a weapon that has one.</summary>
+    public Key ZoomKey = Key.Z;
+    /// <summary>The next carried weapon.</summary>
+    public Key NextWeaponKey = Key.Q;
     /// <summary>Slot keys: the digit at index i selects slot i.</summary>
     public Key[] keyCodes =
     {
@@ -70,6 +74,8 @@ public sealed class Controller : Behaviour
     public bool SwitchAimSidePressed() => Input.GetKeyDown(SwitchAimSideKey);
     public bool PickUpPressed() => Input.GetKeyDown(PickUpWeaponKey);
     public bool EquipPressed() => Input.GetKeyDown(EquipWeaponKey);
+    public bool ZoomPressed() => ModeInput(ZoomKey, "Zoom2", pressed: true);
+    public bool NextWeaponPressed() => Input.GetKeyDown(NextWeaponKey);
     public bool AimHeld() => Input.GetKey(AimKey);
     public bool AimPressed() => Input.GetKeyDown(AimKey);
     public bool AimReleased() => Input.GetKeyUp(AimKey);

@@ -17,6 +17,8 @@ public static class Locomotion
     public const float JumpForwardSpeed = 4f;
     /// <summary>A ledge must rise more than this above the character's feet to be climbed.</summary>
     public const float MinClimbRise = 1f;
+    /// <summary>In mid-air a ledge this far over the feet is enough to grab and climb.</summary>
+    public const float MinGrabRise = 0.3f;
 
     /// <summary>The value the animation parameter "State" heads for: 0 crouch, 1 stand, 2 aim, 3 swim.</summary>
     public static float StateTarget(bool crouch, bool aim, bool swim) => crouch ? 0f : aim ? 2f : swim ? 3f : 1f;

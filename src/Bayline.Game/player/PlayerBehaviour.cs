@@ -107,6 +107,7 @@ public sealed partial class PlayerBehaviour : Behaviour
 
     float dt;
     bool jumpInput;
+    float airFallSpeed;
 
     RagdollState RagdollState => ragdollh != null ? ragdollh.state : RagdollState.animated;
 
@@ -166,7 +167,16 @@ public sealed partial class PlayerBehaviour : Behaviour
         if (RagdollState == RagdollState.blendToAnim && transformToRotate != null)
             transformToRotate.LocalPosition = Smoothing.Toward(transformToRotate.LocalPosition, Vector3.Zero, dt, tuning.StandUpRate);
         FireInput();
+        WaterCheck();
+        if (Isswim && swimByWater && !climbing) Float();
         if (!inMoveState || climbing) return;
+        if (Isswim && swimByWater)
+        {
+            SwimStep(somethingInFront);
+            SizeCollider();
+            WeaponInput();
+            return;
+        }
 
         var camRight = cam != null ? cam.Right : Vector3.UnitX;
         var camForward = cam != null ? cam.Forward : MathUtil.Forward;
@@ -212,7 +222,12 @@ public sealed partial class PlayerBehaviour : Behaviour
         if (playerAnimator == null) return;
         currentAnimatorState = playerAnimator.GetCurrentStateInfo(0);
         inMoveState = currentAnimatorState.IsName("Grounded");
-        playerAnimator.SetBool("Grounded", grounded);
+        // afloat counts as footing for the animation: the swim stroke plays instead of a fall
+        playerAnimator.SetBool("Grounded", grounded || Isswim);
+        // the fastest drop since the feet last had ground under them: it decides whether a fall ends in a landing
+        if (rb != null && !grounded && !Isswim) airFallSpeed = MathF.Max(airFallSpeed, -rb.Velocity.Y);
+        playerAnimator.SetFloat("FallSpeed", airFallSpeed);
+        if (grounded && currentAnimatorState.Name != PlayerAnimatorController.Fall) airFallSpeed = 0f;
         playerAnimator.SetFloat("Speed", runKeyPressed);
         playerAnimator.SetBool("HoldingWeapon", equippedWeapon);
         float s = playerAnimator.GetFloat("State");
@@ -281,14 +296,34 @@ public sealed partial class PlayerBehaviour : Behaviour
 
     // ---------------------------------------------------------------- climb
 
+    /// <summary>
+    /// Distances ahead of the body where the ledge probe looks, nearest first: a ledge is taken when the
+    /// character faces it within about a metre, not only when it touches it.
+    /// </summary>
+    float[] LedgeReach => ledgeReach ??= new[] { tuning.LedgeProbeAhead, (tuning.LedgeProbeAhead + tuning.LedgeProbeFurthest) * 0.5f, tuning.LedgeProbeFurthest };
+    float[]? ledgeReach;
+
     void Climb()
     {
         if (transformToRotate == null || pathMaker == null) return;
         var t = transformToRotate;
-        var origin = Transform.Position + tuning.LedgeProbeAhead * t.Forward + tuning.LedgeProbeRise * characterHeight * t.Up;
         RaycastHit hit = default;
-        bool probe = RagdollState == RagdollState.animated
-            && World.Physics.Raycast(origin, -Transform.Up, out hit, tuning.LedgeProbeLength, PlayerLayers.WorldMask, QueryTriggers.Ignore);
+        bool probe = false;
+        if (RagdollState == RagdollState.animated && !Isswim)
+        {
+            // right ahead anything counts (it also stops a punch); further out only a ledge marked for climbing
+            for (int i = 0; i < LedgeReach.Length && !(probe && IsClimbable(hit)); i++)
+            {
+                var origin = Transform.Position + LedgeReach[i] * t.Forward + tuning.LedgeProbeRise * characterHeight * t.Up;
+                if (!World.Physics.Raycast(origin, -Transform.Up, out var h, tuning.LedgeProbeLength, PlayerLayers.WorldMask, QueryTriggers.Ignore)) continue;
+                if (i > 0 && !IsClimbable(h)) continue;
+                hit = h;
+                probe = true;
+            }
+        }
+        // a climb under way goes on along its path even where the probe has lost the edge (over the top of a
+        // quay, hauling out of the water); a reload still breaks it off
+        if (!probe && climbing && pathMaker.play && !CurrentWeaponReloading()) return;
         if (!probe || CurrentWeaponReloading())
         {
             climbing = climbHit = false;
@@ -302,16 +337,29 @@ public sealed partial class PlayerBehaviour : Behaviour
 
         equippedbefore = equippedWeapon;
         if (equippedWeapon) EquipWeaponToggle();
-        if (!Locomotion.LedgeWorthClimbing(climbY, Transform.Position.Y)) return;
+        // in mid-air (a jump or a fall past the edge) a grab needs less of a ledge than a climb from the ground
+        float rise = climbY - Transform.Position.Y;
+        if (grounded ? !Locomotion.LedgeWorthClimbing(climbY, Transform.Position.Y) : rise <= Locomotion.MinGrabRise) return;
+        StartClimb(climbY);
+    }
+
+    static bool IsClimbable(in RaycastHit h) => h.Collider != null && h.Collider.CompareTag("Climbable");
+
+    /// <summary>Hangs below the edge at <paramref name="ledgeY"/>, pulls up over it and steps onto the top.</summary>
+    void StartClimb(float ledgeY)
+    {
+        if (pathMaker == null) return;
         climbing = true;
+        climbY = ledgeY;
         aim = false;
         playerAnimator?.SetTrigger("Climb");
-        pathMaker.pointsTime[0] = Vector3.Distance(Transform.Position, pathMaker.points[0]);
-        pathMaker.points[0] = pathMaker.points[0] with { Y = climbY - 1.5f };
-        pathMaker.pointsTime[1] = 1f;
-        pathMaker.points[1] = new Vector3(0f, climbY + 0.8f, 1f);
-        pathMaker.pointsTime[2] = 1f;
-        pathMaker.points[2] = new Vector3(0f, climbY + 1.3f, 1f);
+        pathMaker.points[0] = pathMaker.points[0] with { Y = ledgeY - 1.5f };
+        pathMaker.pointsTime[0] = MathF.Max(tuning.ClimbHangRate, Vector3.Distance(Transform.Position, pathMaker.PointInWorld(0)));
+        pathMaker.pointsTime[1] = tuning.ClimbPullRate;
+        // the body's origin is at its feet: over the edge with the feet just clear of it, then onto the top
+        pathMaker.points[1] = new Vector3(0f, ledgeY + 0.3f, 0.6f);
+        pathMaker.pointsTime[2] = tuning.ClimbStepRate;
+        pathMaker.points[2] = new Vector3(0f, ledgeY + 0.05f, 1f);
         pathMaker.Play();
     }
 
@@ -329,7 +377,7 @@ public sealed partial class PlayerBehaviour : Behaviour
 
     void Gravity()
     {
-        if (RagdollState != RagdollState.animated || rb == null || rb.IsKinematic) return;
+        if (RagdollState != RagdollState.animated || rb == null || rb.IsKinematic || Isswim) return;
         var v = rb.Velocity;
         rb.Velocity = v with { Y = v.Y - tuning.ExtraGravity * dt };
     }
@@ -485,6 +533,7 @@ public sealed partial class PlayerBehaviour : Behaviour
     /// <summary>Out of the city: back to the start point, standing, at rest.</summary>
     void BackToStart()
     {
+        StopSwim();
         if (RagdollState != RagdollState.animated) RestoreSkeleton();
         Transform.Position = startPoint;
         if (transformToRotate != null)

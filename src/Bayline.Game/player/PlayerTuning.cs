@@ -12,8 +12,8 @@ public sealed record PlayerTuning
 
     /// <summary>Health when made or revived; a fatal fall takes all of it.</summary>
     public float MaxLife { get; init; } = 100f;
-    /// <summary>Ground speeds, metres per second.</summary>
-    public float CrouchSpeed { get; init; } = 6f;
+    /// <summary>Ground speeds, metres per second: a crouch creeps, slower than a walk.</summary>
+    public float CrouchSpeed { get; init; } = 1.8f;
     public float WalkSpeed { get; init; } = 2.3f;
     public float RunSpeed { get; init; } = 4.6f;
     public float AimWalkSpeed { get; init; } = 1.5f;
@@ -51,10 +51,23 @@ public sealed record PlayerTuning
     public float FrontProbeLength { get; init; } = 0.5f;
     /// <summary>A ceiling within this distance above the waist keeps him crouched.</summary>
     public float CeilingProbeLength { get; init; } = 1.4f;
-    /// <summary>The ledge probe: this far ahead, from this many body heights up, looking this far down.</summary>
+    /// <summary>
+    /// The ledge probe: from this close ahead (anything there counts, and stops a punch) out to the furthest
+    /// reach (only a ledge marked for climbing), from this many body heights up, looking this far down. It sees
+    /// tops from 0.3 m to 2.6 m over the feet, so every wall the city marks "Climbable" (the tallest stand about
+    /// 2.25 m over the street) is climbed rather than jumped at.
+    /// </summary>
     public float LedgeProbeAhead { get; init; } = 0.45f;
-    public float LedgeProbeRise { get; init; } = 2.1f;
-    public float LedgeProbeLength { get; init; } = 1.8f;
+    public float LedgeProbeFurthest { get; init; } = 1f;
+    public float LedgeProbeRise { get; init; } = 2.6f;
+    public float LedgeProbeLength { get; init; } = 2.3f;
+    /// <summary>Rates (share of the gap per second) of the climb's hang, pull over the edge and step on: a 1.5 m ledge takes about a second.</summary>
+    public float ClimbHangRate { get; init; } = 12f;
+    public float ClimbPullRate { get; init; } = 6f;
+    public float ClimbStepRate { get; init; } = 8f;
+    /// <summary>Swimming speed (a strong crawl, slower than walking) and how far the feet hang under the surface (shoulders at it, head out).</summary>
+    public float SwimSpeed { get; init; } = 1.7f;
+    public float SwimFloat { get; init; } = 0.55f;
     /// <summary>A fallen body flies on at this share of the character's speed.</summary>
     public float RagdollThrow { get; init; } = 1.5f;
 
@@ -69,6 +82,9 @@ public sealed record PlayerTuning
         foreach (var r in new[] { TurnRate, RunBlendRate, StateBlendRate, MoveBlendRate, StopBlendRate, CapsuleRate, StandUpRate })
             if (r <= 0f) { yield return "follow rates must be positive"; break; }
         if (GroundProbeRadius <= 0f || GroundProbeLength <= GroundProbeHeight) yield return "the ground probe must reach below the feet";
+        if (!(CrouchSpeed < WalkSpeed)) yield return "a crouch creeps: slower than a walk";
+        if (SwimSpeed <= 0f || SwimFloat <= 0f) yield return "swimming must move, with the feet under the surface";
+        if (LedgeProbeFurthest < LedgeProbeAhead) yield return "the ledge probe's furthest reach is beyond its first";
         if (LedgeProbeAhead <= 0f || LedgeProbeLength <= 0f || LedgeProbeRise <= 0f) yield return "the ledge probe must look ahead and down";
     }
 }

@@ -69,13 +69,15 @@ public sealed class RagdollHelper : Behaviour
         }
     }
 
-    /// <summary>True when the fallen body lies face down: something close below and in front of the chest.</summary>
-    bool FacesDown()
+    /// <summary>
+    /// True when the fallen body lies face down: the front of the hips (the way the body faced when it stood)
+    /// points at the ground. The character's own heading says nothing here: a body thrown backwards lies on its
+    /// back whichever way the character was turned.
+    /// </summary>
+    public bool FacesDown()
     {
-        if (pB?.aimHelperSpine == null || pB.aimHelper == null) return false;
-        var forward = pB.aimHelper.Forward;
-        var origin = pB.aimHelperSpine.Position - forward;
-        return World.Physics.SphereCast(origin, 0.5f, forward - 0.2f * Vector3.UnitY, out _, 5f, PlayerLayers.WorldMask, QueryTriggers.Ignore);
+        // standing, the hips bone faces the way the model does, so its forward is the front of the body
+        return Bone(HumanBone.Hips).Forward.Y < 0f;
     }
 
     /// <summary>Every body of the skeleton kinematic (animated) or physical; their colliders the other way round.</summary>

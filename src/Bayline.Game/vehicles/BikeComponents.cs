@@ -23,7 +23,6 @@ public sealed class BikeComponents : Behaviour
     /// <summary>Water craft only: two colliders for the water, one for land.</summary>
     public SceneObject?[] BoatColiders = new SceneObject?[3];
 
-    static readonly Random pick = new();
 
     protected override void Awake() { if (_sitAnimObj != null) _sitAnimObj.Enabled = true; }
 
@@ -45,7 +44,7 @@ public sealed class BikeComponents : Behaviour
         var voice = figure.GetComponent<AudioSource>();
         if (voice != null && deathSoundClips.Length > 0)
         {
-            voice.Clip = deathSoundClips[pick.Next(deathSoundClips.Length)];
+            voice.Clip = deathSoundClips[World.Random.Next(deathSoundClips.Length)];
             voice.Play();
         }
         Destroy(figure, 10f);

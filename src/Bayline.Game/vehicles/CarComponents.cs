@@ -27,7 +27,6 @@ public sealed class CarComponents : Behaviour
     /// <summary>The driver figure's animation (seated).</summary>
     public Animator? _sitAnimObj;
 
-    static readonly Random pick = new();
 
     protected override void Update()
     {
@@ -52,7 +51,7 @@ public sealed class CarComponents : Behaviour
         var voice = figure.GetComponent<AudioSource>();
         if (voice != null && deathSoundClips.Length > 0)
         {
-            voice.Clip = deathSoundClips[pick.Next(deathSoundClips.Length)];
+            voice.Clip = deathSoundClips[World.Random.Next(deathSoundClips.Length)];
             voice.Play();
         }
         Destroy(figure, 10f);

@@ -24,6 +24,11 @@ public sealed record CarHandling
     /// <summary>Seconds the gauges show a change up, and the speed (units) below which the automatic box swaps first and reverse.</summary>
     public float ShiftUpTime { get; init; } = 1.5f;
     public float ReverseSwitchSpeed { get; init; } = 5f;
+    /// <summary>Seconds the gauges show a change down; seconds after a change up, and after a change down, before the next; the speed the automatic box changes up above.</summary>
+    public float ShiftDownTime { get; init; } = 2f;
+    public float ShiftUpLockout { get; init; } = 1f;
+    public float ShiftDownLockout { get; init; } = 0.1f;
+    public float UpShiftMinSpeed { get; init; } = 10f;
     /// <summary>While reversing the pedals swap until the car backs faster than this many units per unit of reverse ratio.</summary>
     public float ReversePedalSwap { get; init; } = 10f;
 
@@ -82,7 +87,9 @@ public sealed record CarHandling
         if (SpeedUnit <= 0f) yield return "the speed unit must be positive";
         if (IdleBrake < 0f || LimiterBrake < 0f) yield return "automatic brakes cannot push";
         if (TorqueCarryOver < 0f || TorqueCarryOver >= 1f) yield return "the torque carry-over must lie in [0, 1)";
-        if (ShiftUpTime <= 0f || ReverseSwitchSpeed <= 0f) yield return "gearbox timing must be positive";
+        if (ShiftUpTime <= 0f || ShiftDownTime <= 0f || ReverseSwitchSpeed <= 0f || ShiftUpLockout < 0f || ShiftDownLockout < 0f)
+            yield return "gearbox timing must be positive";
+        if (UpShiftMinSpeed <= ReverseSwitchSpeed) yield return "the box changes up only above the speed it swaps first and reverse at";
         if (KeySteerRate <= 0f || TouchSteerRate <= 0f || SlowSteerRate <= 0f) yield return "steering must follow";
         if (ImpactSlipFade <= 0f || ImpactSlipCap <= 0f) yield return "impact slip must fade and be capped";
         if (LampRate <= 0f || LampIntensity <= 0f) yield return "lamps must light";

@@ -102,7 +102,7 @@ public sealed partial class DriveVehicle
     }
 
     (Vector3 Position, Quaternion Rotation) CarPose()
-        => vehicleCamera?.target is { } car ? DrawnPose.Of(car, Time.FixedAlpha) : (Vector3.Zero, Quaternion.Identity);
+        => vehicleCamera?.target is { } car ? car.DrawnPose(Time.FixedAlpha) : (Vector3.Zero, Quaternion.Identity);
 
     /// <summary>
     /// Each frame of getting in or out: the camera swings along with the steps (all the way by the last one, so
@@ -188,7 +188,9 @@ public sealed partial class DriveVehicle
     {
         var rig = characterComponents.myPlayerBehaviour?.Player_Mesh?.GetComponent<HumanoidRig>();
         // the bone sits at the base of the skull; the eyes are a hand's width above it
-        return rig != null ? rig.GetBone(HumanBone.Head).Position + Vector3.UnitY * tuning.HeadCentre : Transform.Position + Transform.Up * tuning.HeadHeight;
+        if (rig != null) return rig.GetBone(HumanBone.Head).DrawnPose(Time.FixedAlpha).Position + Vector3.UnitY * tuning.HeadCentre;
+        var (p, q) = Transform.DrawnPose(Time.FixedAlpha);
+        return p + Vector3.Transform(Vector3.UnitY, q) * tuning.HeadHeight;
     }
 
     /// <summary>Where the shoulder camera's rig rides: above the hips, as the on-foot camera places it.</summary>
@@ -196,8 +198,11 @@ public sealed partial class DriveVehicle
     {
         var pb = characterComponents.myPlayerBehaviour;
         float height = characterComponents.myCameraBehaviour?.cameraOffset.Y ?? tuning.ShoulderHeight;
-        var hips = pb != null && pb.boneRb.Length > 0 ? pb.boneRb[0].Transform.Position : Transform.Position + Transform.Up;
-        return hips + Transform.Up * height;
+        // where the figure is drawn: riding in a car that still rolls, that is between the car's last two steps
+        var (at, turn) = Transform.DrawnPose(Time.FixedAlpha);
+        var up = Vector3.Transform(Vector3.UnitY, turn);
+        var hips = pb != null && pb.boneRb.Length > 0 ? pb.boneRb[0].Transform.DrawnPose(Time.FixedAlpha).Position : at + up;
+        return hips + up * height;
     }
 
     /// <summary>

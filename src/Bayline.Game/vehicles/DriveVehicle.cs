@@ -47,8 +47,10 @@ public sealed partial class DriveVehicle : Behaviour
     public SceneObject? lastVehicle;
     public float speedAtLastExit, topSpeedDriven;
 
-    // The character rides in the seat's frame while it is in a vehicle. It is not made a child of the vehicle,
-    // so a vehicle that is removed never takes the character with it.
+    // The character rides in the seat's frame while it is in a vehicle: each frame he is put at the seat's
+    // physics pose and rides on the vehicle's body, so the platform draws him between the body's last two
+    // steps exactly as it draws the vehicle. He is not made a child of the vehicle, so a vehicle that is
+    // removed never takes the character with it.
     bool attached;
     Vector3 seatPosition;
     Quaternion seatRotation = Quaternion.Identity;
@@ -133,10 +135,15 @@ public sealed partial class DriveVehicle : Behaviour
     void Attach()
     {
         attached = true;
+        Transform.RidesOn = sitPoint?.Transform.DrawingBody;
         StoreSeat();
     }
 
-    void Detach() => attached = false;
+    void Detach()
+    {
+        attached = false;
+        Transform.RidesOn = null;
+    }
 
     void StoreSeat()
     {
@@ -155,19 +162,8 @@ public sealed partial class DriveVehicle : Behaviour
         Transform.SetPositionAndRotation(seat.Position + Vector3.Transform(seatPosition, seat.Rotation), seat.Rotation * seatRotation);
     }
 
-    /// <summary>
-    /// For the picture: the character sits where the vehicle is drawn, between its last two physics steps, and
-    /// the camera of getting in or out frames that pose.
-    /// </summary>
-    protected override void LateUpdate()
-    {
-        if (attached && sitPoint != null)
-        {
-            var (p, q) = DrawnPose.Of(sitPoint.Transform, Time.FixedAlpha);
-            Transform.SetPositionAndRotation(p + Vector3.Transform(seatPosition, q), q * seatRotation);
-        }
-        FrameCamera();
-    }
+    /// <summary>The camera of getting in or out frames the picture: the vehicle and the character where they are drawn.</summary>
+    protected override void LateUpdate() => FrameCamera();
 
     /// <summary>
     /// Puts the character on his feet at <paramref name="spot"/>, upright and facing his heading. The

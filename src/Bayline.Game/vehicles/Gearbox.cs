@@ -19,6 +19,12 @@ public sealed class Gearbox
     public float shiftUpTime = 1.5f;
     /// <summary>Below this speed the automatic box changes between first and reverse (car 5, bike 1).</summary>
     public float reverseSwitchSpeed = 5f;
+    /// <summary>Written into <see cref="shiftTime"/> by a change down.</summary>
+    public float shiftDownTime = 2f;
+    /// <summary>After a change up (down), no other change for this many seconds.</summary>
+    public float shiftUpLockout = 1f, shiftDownLockout = 0.1f;
+    /// <summary>The automatic box changes up only above this speed.</summary>
+    public float upShiftMinSpeed = 10f;
 
     readonly IReadOnlyList<float> gears;
 
@@ -43,7 +49,7 @@ public sealed class Gearbox
             else NeutralGear = true;
         }
         else currentGear++;
-        shiftDelay = now + 1f;
+        shiftDelay = now + shiftUpLockout;
         shiftTime = shiftUpTime;
     }
 
@@ -55,8 +61,8 @@ public sealed class Gearbox
         else if (currentGear == 0) NeutralGear = false;        // neutral -> reverse
         else if (currentGear == 1) { if (!NeutralGear) { currentGear = 0; NeutralGear = true; } }
         else currentGear--;
-        shiftTime = 2f;
-        shiftDelay = now + 0.1f;
+        shiftTime = shiftDownTime;
+        shiftDelay = now + shiftDownLockout;
     }
 
     /// <summary>
@@ -69,7 +75,7 @@ public sealed class Gearbox
         if (!automaticGear) return;
         if (currentGear == 1 && accel < 0f) { if (speed < reverseSwitchSpeed) ShiftDown(now); }
         else if (currentGear == 0 && accel > 0f) { if (speed < reverseSwitchSpeed) ShiftUp(now); }
-        else if (motorRPM > shiftUpRPM && accel > 0f && speed > 10f && !handbrake) ShiftUp(now);
+        else if (motorRPM > shiftUpRPM && accel > 0f && speed > upShiftMinSpeed && !handbrake) ShiftUp(now);
         else if (motorRPM < shiftDownRPM && currentGear >= 2) ShiftDown(now);
     }
 }

@@ -31,7 +31,7 @@ public sealed class VehicleCamera : Behaviour
         float dt = Time.DeltaTime;
         if (Switch >= 1 && Switch <= cameraSwitchView.Count && cameraSwitchView[Switch - 1] is { } view && view != null)
         {
-            var (p, q) = DrawnPose.Of(view.Transform, Time.FixedAlpha);
+            var (p, q) = view.Transform.DrawnPose(Time.FixedAlpha);
             Transform.Position = p;
             Transform.Rotation = MathUtil.Lerp(Transform.Rotation, q, 5f * dt);
             return;
@@ -48,7 +48,7 @@ public sealed class VehicleCamera : Behaviour
 
     void Chase(float dt)
     {
-        var (targetPosition, targetRotation) = DrawnPose.Of(target!, Time.FixedAlpha);
+        var (targetPosition, targetRotation) = target!.DrawnPose(Time.FixedAlpha);
         var mine = Transform.EulerAngles;
         var its = MathUtil.ToEuler(targetRotation);
         // looking down is a negative pitch in this world
@@ -67,7 +67,7 @@ public sealed class VehicleCamera : Behaviour
     /// </summary>
     public (Vector3 Spot, Vector3 Focus) SettledChase()
     {
-        var (p, q) = DrawnPose.Of(target!, Time.FixedAlpha);
+        var (p, q) = target!.DrawnPose(Time.FixedAlpha);
         var its = MathUtil.ToEuler(q);
         var back = Vector3.Transform(MathUtil.Back, MathUtil.Euler(its.X - Angle, its.Y, 0f));
         var origin = p + new Vector3(0f, height, 0f);

@@ -71,7 +71,11 @@ public sealed class VehicleControl : Behaviour
         AIVScript = GetComponent<AIVehicle>();
         myRigidbody = GetComponent<Rigidbody>();
         if (AIVScript != null && carSounds.horn != null) AIVScript.horn = carSounds.horn;
-        gearbox = new Gearbox(carSetting.gears, carSetting.automaticGear) { shiftUpTime = H.ShiftUpTime, reverseSwitchSpeed = H.ReverseSwitchSpeed };
+        gearbox = new Gearbox(carSetting.gears, carSetting.automaticGear)
+        {
+            shiftUpTime = H.ShiftUpTime, shiftDownTime = H.ShiftDownTime, reverseSwitchSpeed = H.ReverseSwitchSpeed,
+            shiftUpLockout = H.ShiftUpLockout, shiftDownLockout = H.ShiftDownLockout, upShiftMinSpeed = H.UpShiftMinSpeed,
+        };
 
         if (Status == VehicleStatus.EmptyOff)
         {

@@ -16,7 +16,7 @@ public sealed class InputState
     readonly List<Touch> touches = new();
     readonly Dictionary<int, Vector2> lastFingerPositions = new();
     readonly List<int> fingerScratch = new();
-    readonly HashSet<string> warnedNames = new(StringComparer.Ordinal);
+    readonly HashSet<(string Kind, string Name)> warnedNames = new();
     readonly Log? log;
     bool hasMouse;
     Vector2 lastMouse;
@@ -103,8 +103,14 @@ public sealed class InputState
         {
             known = true;
             foreach (var b in list)
-                foreach (var k in b.Keys)
+            {
+                var keys = b.Keys;
+                for (int i = 0; i < keys.Count; i++)
+                {
+                    var k = keys[i];
                     if (edge == 0 ? GetKey(k) : edge == 1 ? GetKeyDown(k) : GetKeyUp(k)) return true;
+                }
+            }
         }
         if (Virtual.HasButton(name))
         {
@@ -118,7 +124,8 @@ public sealed class InputState
     void WarnOnce(string kind, string name)
     {
         // a misspelt name would otherwise fail silently; say it once
-        if (log != null && warnedNames.Add(kind + ":" + name)) log.Info($"input {kind} {name} is not bound; it reads as idle");
+        // (a pair, not a joined string, so reading an unbound name every frame makes no garbage)
+        if (log != null && warnedNames.Add((kind, name))) log.Info($"input {kind} {name} is not bound; it reads as idle");
     }
 
     internal void BeginFrame(float unscaledDeltaTime)

@@ -367,8 +367,17 @@ public sealed class Rigidbody : Component
     /// <summary>The colliders that make up this body now.</summary>
     public IReadOnlyList<Collider> AttachedColliders { get { Physics?.Sync(); return Colliders; } }
 
-    protected internal override void OnEnable() => World.Physics.Register(this);
-    protected internal override void OnDisable() => Physics?.Unregister(this);
+    protected internal override void OnEnable()
+    {
+        World.Physics.Register(this);
+        World.PoseLinksChanged();
+    }
+
+    protected internal override void OnDisable()
+    {
+        Physics?.Unregister(this);
+        World.PoseLinksChanged();
+    }
 
     void MarkMass()
     {

@@ -22,6 +22,11 @@ public sealed class Material
     /// (<see cref="RenderSettings.WindowGlow"/>) the windows whose number is low enough light up, about this share of them.
     /// </summary>
     public float LitWindowShare { get; set; }
+    /// <summary>
+    /// Open water: moving waves with sun glints and the sky in them, shallows and foam by the shore. The
+    /// vertex colour's red channel holds the distance to the shore (0 = 4 m inland, 1 = 60 m out or more).
+    /// </summary>
+    public bool Waves { get; set; }
 
     public Material(string name, Color color) { Name = name; Color = color; }
     public Material Clone() => (Material)MemberwiseClone();

@@ -19,6 +19,9 @@ public sealed class Transform
     Quaternion worldRotation = Quaternion.Identity;
     Vector3 worldScale = Vector3.One;
     bool dirty = true;
+    Rigidbody? ridesOn;
+    Rigidbody? drawBody;
+    int drawBodyVersion = -1;
 
     /// <summary>Grows every time this transform's world pose changes (by code, by a parent, by physics).</summary>
     public int WorldVersion { get; private set; }
@@ -137,7 +140,70 @@ public sealed class Transform
             localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
         MarkDirty();
+        SceneObject.World.PoseLinksChanged();
         if (wasActive != SceneObject.ActiveInHierarchy) SceneObject.World.RefreshTree(SceneObject);
+    }
+
+    /// <summary>
+    /// A body this object rides on without being its child (a driver in a seat, kept apart so that a car
+    /// taken away never takes him with it). The object and its children are then drawn between that body's
+    /// last two physics poses, exactly as the body is, instead of with their own body or their parents'.
+    /// Code keeps the object placed at the body's physics pose; the picture is the platform's business.
+    /// </summary>
+    public Rigidbody? RidesOn
+    {
+        get => ridesOn;
+        set
+        {
+            if (ReferenceEquals(ridesOn, value)) return;
+            ridesOn = value;
+            SceneObject.World.PoseLinksChanged();
+        }
+    }
+
+    /// <summary>
+    /// The body whose motion this transform is drawn with: the nearest ride on it or above it, else the
+    /// nearest body, when enabled. Found once and kept until the hierarchy, the bodies or the rides change.
+    /// </summary>
+    public Rigidbody? DrawingBody
+    {
+        get
+        {
+            int version = SceneObject.World.PoseLinkVersion;
+            if (drawBodyVersion != version)
+            {
+                // a ride anywhere above wins over the bodies below it (a seated driver's limbs have
+                // bodies of their own for falling limp); otherwise the nearest body
+                drawBody = null;
+                for (var t = this; t != null && drawBody == null; t = t.parent) drawBody = t.ridesOn;
+                for (var t = this; t != null && drawBody == null; t = t.parent) drawBody = t.SceneObject.GetComponent<Rigidbody>();
+                drawBodyVersion = version;
+            }
+            return drawBody != null && drawBody.IsActiveAndEnabled ? drawBody : null;
+        }
+    }
+
+    /// <summary>
+    /// Where this transform is drawn this frame, <paramref name="alpha"/> of the way from the previous physics
+    /// step to the last (pass the clock's <see cref="GameClock.FixedAlpha"/>): anything riding on a body
+    /// glides with it instead of juddering at frame rates that are not a multiple of the physics rate.
+    /// </summary>
+    public Matrix4x4 DrawnMatrix(float alpha)
+    {
+        var m = LocalToWorldMatrix;
+        var body = DrawingBody;
+        return body == null ? m : m * body.InterpolationOffset(alpha);
+    }
+
+    /// <summary>The drawn position and rotation (see <see cref="DrawnMatrix"/>), for cameras that frame what is on screen.</summary>
+    public (Vector3 Position, Quaternion Rotation) DrawnPose(float alpha)
+    {
+        var body = DrawingBody;
+        if (body == null) return (Position, Rotation);
+        var offset = body.InterpolationOffset(alpha);
+        if (offset.IsIdentity) return (Position, Rotation);
+        var turn = Quaternion.CreateFromRotationMatrix(offset);
+        return (Vector3.Transform(Position, offset), Quaternion.Normalize(turn * Rotation));
     }
 
     /// <summary>Unparents every child, keeping their world poses.</summary>

@@ -303,11 +303,24 @@ public sealed partial class World : IDisposable
         else if (!shouldLive && c.live) Disable(c);
     }
 
+    readonly Stack<List<Component>> spareComponentLists = new();
+    readonly Stack<List<Transform>> spareChildLists = new();
+
     internal void RefreshTree(SceneObject o)
     {
         if (o.Dormant) return;
-        foreach (var c in o.components.ToArray()) Refresh(c);
-        foreach (var child in o.Transform.Children.ToArray()) RefreshTree(child.SceneObject);
+        // handlers may add or remove components and children while this runs, so it walks copies; the copies
+        // are reused, because lamps and signals switch objects on and off all through play
+        var comps = spareComponentLists.Count > 0 ? spareComponentLists.Pop() : new List<Component>();
+        comps.AddRange(o.components);
+        foreach (var c in comps) Refresh(c);
+        comps.Clear();
+        spareComponentLists.Push(comps);
+        var kids = spareChildLists.Count > 0 ? spareChildLists.Pop() : new List<Transform>();
+        kids.AddRange(o.Transform.Children);
+        foreach (var child in kids) RefreshTree(child.SceneObject);
+        kids.Clear();
+        spareChildLists.Push(kids);
     }
 
     internal void WakeScene(Scene scene)
@@ -408,7 +421,7 @@ public sealed partial class World : IDisposable
                 for (int i = 0; i < n; i++)
                 {
                     var c = list[i];
-                    if (c is null || !c.started) continue;
+                    if (!c.live || !c.started) continue;
                     try { c.FixedUpdate(); } catch (Exception ex) { ReportException(ex, c, "FixedUpdate"); }
                 }
                 foreach (var s in SystemsNow()) s.FixedStep(step);
@@ -427,7 +440,7 @@ public sealed partial class World : IDisposable
             for (int i = 0; i < n; i++)
             {
                 var c = list[i];
-                if (c is null || !c.started) continue;
+                if (!c.live || !c.started) continue;
                 try { c.Update(); } catch (Exception ex) { ReportException(ex, c, "Update"); }
             }
         }
@@ -442,7 +455,7 @@ public sealed partial class World : IDisposable
             for (int i = 0; i < n; i++)
             {
                 var c = list[i];
-                if (c is null || !c.started) continue;
+                if (!c.live || !c.started) continue;
                 try { c.LateUpdate(); } catch (Exception ex) { ReportException(ex, c, "LateUpdate"); }
             }
         }

@@ -53,6 +53,7 @@ internal sealed class SettingsFile : IDisposable
             return null;
         }
 
+        SetAsideSpecialJournals(path, log);
         var first = TryOpen(path, into, maxPageCount, out var file, out var error);
         if (first == OpenResult.NotAStore)
         {
@@ -90,6 +91,23 @@ internal sealed class SettingsFile : IDisposable
             return null;
         }
         return file;
+    }
+
+    /// <summary>
+    /// The write-ahead log and its index beside the store must be plain files too: SQLite would write the
+    /// game's saves into a link to /dev/zero and read back nothing. What it held cannot be known, so such a
+    /// journal is moved aside and the store opens as it was last checkpointed.
+    /// </summary>
+    static void SetAsideSpecialJournals(string path, Log log)
+    {
+        foreach (string journal in new[] { path + "-wal", path + "-shm" })
+        {
+            if (SafeFile.KindOf(journal) != FileKind.Special) continue;
+            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            string aside = $"{journal}.corrupt-{stamp}";
+            TryMove(journal, aside);
+            log.Warn($"settings journal {journal} is not a regular file; moved aside to {aside}");
+        }
     }
 
     /// <summary>True for the errors that mean the file itself is damaged, as opposed to a full or busy disk.</summary>

@@ -53,7 +53,12 @@ public sealed class SettingsStore : IDisposable
         file = SettingsFile.Open(path, l, values, out string? aside, maxPageCount);
         if (aside != null)
             notice = $"Your saved progress was damaged and could not be read. The damaged file was kept as {aside}; the game starts fresh.";
-        if (file == null) { ReleaseOwnership(); return; }
+        if (file == null)
+        {
+            ReleaseOwnership();
+            notice ??= "Your progress file cannot be written (the file or its folder is read-only, or the disk refused it), so progress made now will not be saved.";
+            return;
+        }
         writer = new Thread(WriterLoop) { IsBackground = true, Name = "settings writer" };
         writer.Start();
         // a clean exit that forgot to dispose the store still gets every acknowledged value on disk

@@ -32,7 +32,8 @@ public class CityColliderTests : IClassFixture<BuiltCity>
             (new Vector2(block.Rect.Center.X, block.Rect.MinZ + 1.5f), CityTags.Ground, CityMetrics.KerbHeight),
             (new Vector2(park.MinX + 1f, park.MinZ + 1f), CityTags.Grass, CityMetrics.KerbHeight),
             (new Vector2(l.Harbour.Apron.Center.X + 3f, l.Harbour.Apron.MinZ + 2f), CityTags.Ground, CityMetrics.KerbHeight),
-            (new Vector2(l.Harbour.Water.Center.X, l.Harbour.Water.Center.Y), CityTags.WaterSurface, CityMetrics.WaterLevel),
+            // the water is a volume, not a floor: a solid probe goes through it to the deep-water bed
+            (new Vector2(l.Harbour.Water.Center.X, l.Harbour.Water.Center.Y), CityTags.Water, CityMetrics.HarbourFloor),
             (new Vector2(l.Extent.MaxX - 40f, l.Land.MinZ - 40f), CityTags.Grass, 0f),
         };
         foreach (var (at, tag, height) in cases)
@@ -42,6 +43,21 @@ public class CityColliderTests : IClassFixture<BuiltCity>
             Assert.Equal(height, hit.Point.Y, 0.01);
             Assert.NotNull(hit.Collider.Material);
         }
+    }
+
+    [Fact]
+    public void The_harbour_water_is_a_volume_from_its_bed_up_to_the_surface_that_probes_for_water_find()
+    {
+        var w = city.Layout.Harbour.Water;
+        var at = Compass.Ground(new Vector2(w.Center.X, w.Center.Y), 200f);
+        var hit = Down(at, QueryTriggers.Collide);
+        Assert.Equal(CityTags.WaterSurface, hit.SceneObject.Tag);
+        Assert.Equal(CityMetrics.WaterLevel, hit.Point.Y, 0.01);
+        Assert.True(hit.Collider.IsTrigger, "nothing stands on the water");
+        foreach (float y in new[] { CityMetrics.WaterLevel - 0.1f, CityMetrics.HarbourFloor + 0.2f })
+            Assert.Equal(CityMetrics.WaterLevel, WaterVolume.SurfaceAt(city.World, at with { Y = y })!.Value, 0.01);
+        Assert.Null(WaterVolume.SurfaceAt(city.World, at with { Y = CityMetrics.WaterLevel + 0.5f }));
+        Assert.Null(WaterVolume.SurfaceAt(city.World, Compass.Ground(city.Layout.Harbour.Apron.Center, 0f)));
     }
 
     [Fact]

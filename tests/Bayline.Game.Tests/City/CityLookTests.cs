@@ -82,4 +82,88 @@ public class CityLookTests
         var plain = t[(int)(uv.X * t.Width), (int)(uv.Y * t.Height)];
         Assert.Equal(FacadeTextures.Frame, plain);
     }
+
+    /// <summary>One 30 m building on a 40 m block (kerb at 0.15 m), lit by the city's sun from the south-east.</summary>
+    static CityMeshSet ShadowOfOneBuilding()
+    {
+        var city = new CityLayout();
+        city.Blocks.Add(new CityBlock { Id = 0, Rect = new Rect2(0, 0, 40, 40) });
+        var b = new Building { Id = 0, Block = 0, Footprint = new Rect2(15, 15, 25, 25), Storeys = 10 };
+        b.Tiers.Add(new BoxPart(new Vector3(20, CityMetrics.KerbHeight + 15f, 20), new Vector3(10, 30, 10)));
+        city.Buildings.Add(b);
+        var meshes = new CityMeshSet(Vector2.Zero);
+        ShadowMesher.Build(city, meshes, CityBuilder.SunDirection);
+        return meshes;
+    }
+
+    static bool Shaded(CityMeshSet meshes, float x, float z, float level)
+    {
+        foreach (var part in meshes.All().Where(p => p.Bucket == MeshBucket.Shadows))
+        {
+            var hit = FirstHit(part.Builder, new Vector3(x, level + 5f, z), -Vector3.UnitY);
+            if (hit is { FacesRay: true } h && MathF.Abs(5f - h.T) < 0.1f) return true;
+        }
+        return false;
+    }
+
+    [Theory]
+    [InlineData(10f, 10f, true, false)]   // on the block, down-sun of the building: shaded on the pavement
+    [InlineData(-1f, 5f, false, true)]    // past the kerb in the street: shaded on the road, not hanging at kerb height
+    [InlineData(30f, 30f, false, false)]  // on the sun's side: in the light
+    [InlineData(5f, 30f, false, false)]   // beside the shadow's reach: in the light
+    public void A_building_casts_its_shadow_away_from_the_sun_and_down_the_kerb(float x, float z, bool onPavement, bool onRoad)
+    {
+        var meshes = ShadowOfOneBuilding();
+        Assert.Equal(onPavement, Shaded(meshes, x, z, CityMetrics.KerbHeight));
+        Assert.Equal(onRoad, Shaded(meshes, x, z, 0f));
+    }
+
+    /// <summary>The shore distance the water's shading sees at a point: the red channel interpolated across the triangle under it.</summary>
+    static float? ShoreAt(Mesh water, float x, float z)
+    {
+        var p = new Vector2(x, z);
+        for (int i = 0; i < water.Indices.Length; i += 3)
+        {
+            int ia = water.Indices[i], ib = water.Indices[i + 1], ic = water.Indices[i + 2];
+            Vector2 A = new(water.Positions[ia].X, water.Positions[ia].Z), B = new(water.Positions[ib].X, water.Positions[ib].Z), C = new(water.Positions[ic].X, water.Positions[ic].Z);
+            float det = (B.Y - C.Y) * (A.X - C.X) + (C.X - B.X) * (A.Y - C.Y);
+            if (MathF.Abs(det) < 1e-6f) continue;
+            float u = ((B.Y - C.Y) * (p.X - C.X) + (C.X - B.X) * (p.Y - C.Y)) / det;
+            float v = ((C.Y - A.Y) * (p.X - C.X) + (A.X - C.X) * (p.Y - C.Y)) / det;
+            float w = 1 - u - v;
+            if (u < -1e-4f || v < -1e-4f || w < -1e-4f) continue;
+            float r = water.Colors[ia].R * u + water.Colors[ib].R * v + water.Colors[ic].R * w;
+            return r * GroundMesher.ShoreSpan - GroundMesher.ShoreMin;
+        }
+        return null;
+    }
+
+    public static readonly CityLayout Harbour = CityGenerator.Generate(CityGenerator.DefaultSeed);
+
+    [Theory]
+    [InlineData("half a metre off the quay", 0f, 0.5f, 0.2f, 0.8f)]
+    [InlineData("thirty metres out", 0f, 30f, 28f, 32f)]
+    [InlineData("a metre off a pier's side", 1f, 0f, 0.6f, 1.4f)]
+    [InlineData("a kilometre out at sea", 0f, 1000f, 59.9f, 61f)]
+    public void The_water_knows_how_far_the_shore_is_so_it_foams_at_the_quays_and_darkens_further_out(string where, float besidePier, float south, float min, float max)
+    {
+        var water = GroundMesher.Water(Harbour);
+        var h = Harbour.Harbour;
+        var pier = h.Piers[0];
+        float x = besidePier > 0 ? pier.MaxX + besidePier : (h.Water.MinX + h.Water.MaxX) * 0.5f + 37f;
+        float z = besidePier > 0 ? pier.Center.Y + 2f : h.QuayEdge + south;
+        var d = ShoreAt(water, x, z);
+        Assert.True(d != null, $"no water {where}");
+        Assert.InRange(d!.Value, min, max);
+    }
+
+    [Fact]
+    public void The_sea_runs_out_past_the_far_clip_so_it_meets_the_sky()
+    {
+        var water = GroundMesher.Water(Harbour);
+        var e = Harbour.Extent;
+        Assert.True(water.Bounds.Max.Z >= e.MaxZ + 1200f);
+        Assert.True(water.Bounds.Min.X <= e.MinX - 1200f && water.Bounds.Max.X >= e.MaxX + 1200f);
+        Assert.All(water.Positions, p => Assert.Equal(CityMetrics.WaterLevel, p.Y));
+    }
 }

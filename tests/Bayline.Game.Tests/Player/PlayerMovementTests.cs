@@ -48,8 +48,12 @@ public class PlayerMovementTests
         f.Tap(Key.C);
         Assert.True(f.Player.crouch);
         f.Script.Press(Key.W);
+        var start = f.Position;
         f.Run(2f);
         Assert.Equal(f.Player.crouchSpeed, Horizontal(f.Body.Velocity), 2);
+        // a creep: about 1.8 m/s, well under a walk, so it never reads as a sprint
+        Assert.InRange(Vector3.Distance(start, f.Position) / 2f, 1.5f, 2f);
+        Assert.True(f.Player.crouchSpeed < f.Player.walkSpeed);
         Assert.Equal(1.8f * f.Player.crouchHeight, f.Player.capsuleC!.Height, 2);
         f.Script.Release(Key.W);
         f.Tap(Key.C);

@@ -98,6 +98,24 @@ public class RagdollTests
         Assert.True(new Vector2(f.Body.Velocity.X, f.Body.Velocity.Z).Length() > 4f, "on its feet and running again");
     }
 
+    /// <summary>Thrown forward the body lands on its front, thrown backward on its back; the get-up clip follows the body.</summary>
+    [Theory]
+    [InlineData(-1f, PlayerAnimatorController.GetUpFront)]
+    [InlineData(1f, PlayerAnimatorController.GetUpBack)]
+    public void The_get_up_clip_is_the_one_for_the_side_the_body_lies_on(float push, string clip)
+    {
+        using var f = new PlayerFixture();
+        // the character faces north (-Z): a push to -Z throws it on its face, to +Z on its back
+        f.Body.Velocity = new Vector3(0f, 2f, 4f * push);
+        f.Player.ToggleRagdoll();
+        f.Player.boneRb[0].AngularVelocity = new Vector3(-6f * push, 0f, 0f);
+        WaitUntilStill(f);
+        var chest = f.Player.ragdollh!.rig!.GetBone(HumanBone.Chest)!;
+        Assert.Equal(clip == PlayerAnimatorController.GetUpFront, chest.Forward.Y < 0f);
+        f.Tap(Key.Space);
+        Assert.Equal(clip, f.State);
+    }
+
     [Fact]
     public void Getting_up_waits_for_ground_and_for_the_body_to_settle()
     {

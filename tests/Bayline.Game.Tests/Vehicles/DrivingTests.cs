@@ -76,8 +76,9 @@ public class DrivingTests
             if (d.Vc.motorRPM == CarEngine.RevLimitDrop) limiterHits++;
             if (++frame > 29 * 50) late.Add(d.Speed);
         });
-        Assert.True(max <= 220.5f, $"passed the limit: {max}");
-        Assert.True(late.Min() > 214f, $"fell back to {late.Min()}");
+        float limit = d.Vc.carSetting.LimitForwardSpeed;
+        Assert.True(max <= limit + 0.5f, $"passed the limit: {max}");
+        Assert.True(late.Min() > limit - 6f, $"fell back to {late.Min()}");
         Assert.True(maxRpm <= CarEngine.RevLimit, $"engine at {maxRpm}");
         Assert.True(limiterHits > 0, "the limiter never cut in");
         Assert.True(d.Car.Transform.Up.Y > 0.99f);
@@ -91,9 +92,9 @@ public class DrivingTests
         float max = 0f;
         d.F.RunUntil(() => false, 12f, () => max = MathF.Max(max, d.Speed));
         Assert.Equal(0, d.Vc.currentGear);
-        Assert.InRange(max, 55f, 60.5f);
+        Assert.InRange(max, d.Vc.carSetting.LimitBackwardSpeed - 5f, d.Vc.carSetting.LimitBackwardSpeed + 0.5f);
         Assert.True(d.Car.Transform.Position.Z > 50f, "it went backward");
-        Assert.All(d.Vc.carLights.reverseLights, l => Assert.True(l.Enabled && l.Intensity == 8f));
+        Assert.All(d.Vc.carLights.reverseLights, l => Assert.True(l.Enabled && l.Intensity == d.Vc.carSetting.Handling.LampIntensity));
     }
 
     [Fact]
@@ -105,7 +106,8 @@ public class DrivingTests
         Assert.InRange(d.Vc.slip, 1f, 2f);
         d.F.Script.Press(Key.Space);
         d.F.Run(2f);
-        Assert.InRange(d.Vc.slip, 4.5f, 5f);
+        float handbrakeLimit = d.Vc.carSetting.Handling.Slip.HandbrakeLimit;
+        Assert.InRange(d.Vc.slip, handbrakeLimit - 0.5f, handbrakeLimit);
         var w = d.Vc.wheels;
         Assert.Equal(d.Vc.carSetting.brakePower, w[2].collider.BrakeTorque);
         Assert.Equal(d.Vc.carSetting.brakePower, w[3].collider.BrakeTorque);
@@ -129,7 +131,7 @@ public class DrivingTests
         Assert.All(d.Vc.carLights.brakeLights, l => Assert.False(l.Enabled));
         VehicleControl.fbrake = true;
         Assert.True(d.F.RunUntil(() => d.Speed < 0.5f, 8f), $"still at {d.Speed}");
-        Assert.All(d.Vc.carLights.brakeLights, l => Assert.True(l.Enabled && l.Intensity == 8f));
+        Assert.All(d.Vc.carLights.brakeLights, l => Assert.True(l.Enabled && l.Intensity == d.Vc.carSetting.Handling.LampIntensity));
         d.F.Run(1f);
         Assert.True(d.Speed < 0.5f, "held, even with the pedal down");
         VehicleControl.fbrake = false;
@@ -152,7 +154,7 @@ public class DrivingTests
             if (hit.slip2 > peak) { peak = hit.slip2; impact = d.Speed; }
         });
         Assert.True(peak > 2f, $"impact slip only {peak}");
-        Assert.True(peak <= 10f);
+        Assert.True(peak <= d.Vc.carSetting.Handling.ImpactSlipCap);
         Assert.True(impact > 10f, "set at the crash");
     }
 

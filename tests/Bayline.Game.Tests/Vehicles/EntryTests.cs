@@ -311,4 +311,38 @@ public class EntryTests
         public int Shown;
         public void ShowcarHelp() => Shown++;
     }
+
+    /// <summary>
+    /// Driving at a frame rate that is not the physics rate: the seated character is kept at the seat's
+    /// physics pose, and drawn between the car's last two steps exactly as the car is, so he never
+    /// shivers in his seat.
+    /// </summary>
+    [Fact]
+    public void The_seated_driver_is_drawn_with_the_car_between_physics_steps()
+    {
+        using var f = new VehicleFixture();
+        var car = f.Car(CarAt);
+        f.Run(0.5f);
+        f.StandAt(car);
+        Assert.True(f.GetIn());
+        f.Script.Press(Key.W);
+        f.Run(2f);
+        var seat = car.GetComponent<CarComponents>()!.sitPoint!.Transform;
+        var player = f.PlayerRoot!.Transform;
+        Vector3 InSeat(Vector3 p, Vector3 seatAt, Quaternion seatTurn) => Vector3.Transform(p - seatAt, Quaternion.Conjugate(seatTurn));
+        var held = InSeat(player.Position, seat.Position, seat.Rotation);
+        float worstHeld = 0f, worstDrawn = 0f, lag = 0f;
+        for (int i = 0; i < 40; i++)
+        {
+            f.World.Tick(0.013f);
+            float alpha = f.World.Clock.FixedAlpha;
+            worstHeld = MathF.Max(worstHeld, Vector3.Distance(held, InSeat(player.Position, seat.Position, seat.Rotation)));
+            var (seatAt, seatTurn) = seat.DrawnPose(alpha);
+            worstDrawn = MathF.Max(worstDrawn, Vector3.Distance(held, InSeat(player.DrawnPose(alpha).Position, seatAt, seatTurn)));
+            lag = MathF.Max(lag, Vector3.Distance(seatAt, seat.Position));
+        }
+        Assert.True(lag > 0.05f, "the car should be drawn behind its last step at this speed");
+        Assert.True(worstHeld < 1e-3f, $"his transform left the seat by {worstHeld} m");
+        Assert.True(worstDrawn < 1e-3f, $"he was drawn {worstDrawn} m off the drawn seat");
+    }
 }

@@ -46,8 +46,8 @@ public class SeatedHeadroomTests
         void Check()
         {
             var status = f.Drive!.playerCarStatus;
-            // the figure is placed where the car is drawn this frame, between its last two physics steps
-            var (carAt, carTurn) = DrawnPose.Of(car.Transform, f.World.Clock.FixedAlpha);
+            // the figure sits in the car's frame (and is drawn with the car between its last two physics steps)
+            var (carAt, carTurn) = (car.Transform.Position, car.Transform.Rotation);
             var toCar = Quaternion.Conjugate(carTurn);
             Vector3 InCar(Vector3 world) => Vector3.Transform(world - carAt, toCar);
             bool seated = status is PlayerCarStatus.RollDoor or PlayerCarStatus.Sit;

@@ -196,6 +196,28 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.True(lines.Contains("cannot be written"));
         Assert.DoesNotContain(lines.Lines, l => l.Contains("write to", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(temp.Dir, "*.corrupt-*"));
+        using var again = SettingsStore.Open(DbPath, log);
+        Assert.Contains("will not be saved", again.Notice);
+    }
+
+    [Theory]
+    [InlineData("-wal", "zero")]
+    [InlineData("-wal", "fifo")]
+    [InlineData("-shm", "zero")]
+    public void A_device_or_pipe_in_place_of_the_stores_journal_is_moved_aside_and_the_saved_values_stay(string journal, string kind)
+    {
+        using (var s = SettingsStore.Open(DbPath, log)) s.SetInt("STORECOINS", 4321);
+        SpecialFiles.Make(DbPath + journal, kind);
+        using (var s = SpecialFiles.Within(20, () => SettingsStore.Open(DbPath, log)))
+        {
+            Assert.True(s.IsPersistent);
+            Assert.Equal(4321, s.GetInt("STORECOINS"));
+            s.SetInt("STORECOINS", 4400);
+        }
+        Assert.NotEqual(FileKind.Special, SafeFile.KindOf(DbPath + journal));
+        Assert.True(lines.Contains($"settings journal {DbPath + journal} is not a regular file"));
+        using var again = SettingsStore.Open(DbPath, log);
+        Assert.Equal(4400, again.GetInt("STORECOINS"));
     }
 
     [Theory]

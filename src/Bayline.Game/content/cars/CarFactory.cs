@@ -63,6 +63,7 @@ public static class CarFactory
         var shadow = root.AddComponent<BlobShadow>();
         shadow.Size = new Vector2(p.Width + 0.3f, p.Length + 0.3f);
         shadow.Opacity = 0.5f;
+        shadow.Height = p.Roof;
 
         var ai = root.AddComponent<AIVehicle>();
         ai.vehicleStatus = status;
@@ -177,6 +178,7 @@ public static class CarFactory
             components.deathSoundClips = DriverFigure.Cries;
         }
         root.AddComponent(components);
+        VehicleDamageLook.Add(world, root, components, p.Length);
         return root;
     }
 

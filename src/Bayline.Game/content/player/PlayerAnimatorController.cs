@@ -10,15 +10,19 @@ namespace Bayline.Game;
 /// </summary>
 public static class PlayerAnimatorController
 {
-    public const string Grounded = "Grounded", Jump = "Jump", Fall = "Fall", Climb = "Climb";
+    public const string Grounded = "Grounded", Jump = "Jump", Fall = "Fall", Land = "Land", Climb = "Climb";
     public const string Punching = "punching", PunchingAgain = "punching again";
     public const string GetUpFront = "Get Up Front", GetUpBack = "Get Up Back";
     public const string DriveCar = "Drive Car", DriveBike = "Drive Bike";
 
     /// <summary>Seconds of the climb clip; the path's legs are timed by its events.</summary>
-    public const float ClimbLength = 2f;
+    public const float ClimbLength = 1.1f;
     public const float PunchLength = 0.45f;
     public const float GetUpLength = 1.2f;
+    /// <summary>Seconds of the landing at the end of a fall: the knees take the drop before the next step.</summary>
+    public const float LandLength = 0.3f;
+    /// <summary>A fall that hits the ground faster than this (m/s) ends in the landing.</summary>
+    public const float LandingSpeed = 4f;
     /// <summary>Seconds of each step of the car and bike entry and exit.</summary>
     public const float VehicleStepLength = 1f;
 
@@ -33,12 +37,15 @@ public static class PlayerAnimatorController
         c.AddBool("Grounded", true).AddFloat("Speed", 1f).AddBool("HoldingWeapon").AddFloat("State", 1f)
          .AddFloat("Move").AddFloat("AxisX").AddFloat("AxisY").AddTrigger("Jump Forward").AddTrigger("Climb")
          .AddBool("punchhit").AddFloat("punchstatus")
-         .AddFloat("CarStatus").AddBool("DriveCar").AddFloat("BikeStatus").AddBool("DriveBike");
+         .AddFloat("FallSpeed").AddFloat("CarStatus").AddBool("DriveCar").AddFloat("BikeStatus").AddBool("DriveBike");
 
         var layer = c.AddLayer("Base Layer");
+        // the hands find the weapon's grips and the head turns to the look point in this layer's IK pass
+        layer.IKPass = true;
         var grounded = layer.AddState(Grounded, Stances());
         var jump = layer.AddState(Jump, 0.6f, loop: false, pose: HumanPoseNames.Jump);
         var fall = layer.AddState(Fall, 0.8f, loop: true, pose: HumanPoseNames.Fall);
+        var land = layer.AddState(Land, LandLength, loop: false, pose: HumanPoseNames.Crouch);
         var climb = layer.AddState(Climb, ClimbLength, loop: false, pose: HumanPoseNames.Climb);
         var punch = layer.AddState(Punching, PunchLength, loop: false, pose: HumanPoseNames.PunchRight);
         var punchAgain = layer.AddState(PunchingAgain, PunchLength, loop: false, pose: HumanPoseNames.PunchLeft);
@@ -51,7 +58,10 @@ public static class PlayerAnimatorController
         grounded.AddTransition(fall).WhenNot("Grounded").Blend(0.2f);
         jump.AddTransition(grounded).When("Grounded").AtExitTime(1f).Blend(0.15f);
         jump.AddTransition(fall).WhenNot("Grounded").AtExitTime(1f).Blend(0.2f);
+        // a real drop ends in a landing; a stumble off a kerb goes straight back to the stride
+        fall.AddTransition(land).When("Grounded").WhenGreater("FallSpeed", LandingSpeed).Blend(0.08f);
         fall.AddTransition(grounded).When("Grounded").Blend(0.15f);
+        land.AddTransition(grounded).AtExitTime(1f).Blend(0.15f);
         layer.AddAnyStateTransition(climb).When("Climb").Blend(0.1f);
         climb.AddTransition(grounded).AtExitTime(1f).Blend(0.2f);
 

@@ -39,8 +39,39 @@ public static class PlayerSpawner
         pb.MainCity = Named(world, "MainCity");
         pb.DessertCity = Named(world, "DessertCity");
         PlayerReport.Register(world, pb);
+        WeaponHud.Build(world, root);
+        WeaponReport.Register(world, pb);
         TouchControls.Build(world);
         return root;
+    }
+
+    /// <summary>
+    /// Moves the scene's player to (<paramref name="x"/>, <paramref name="z"/>) on whatever stands there (the
+    /// highest surface under the point, or the water), facing <paramref name="heading"/>; that place becomes
+    /// the start point. For measuring runs that begin somewhere else than the scene's start. False while the
+    /// scene has no player yet.
+    /// </summary>
+    public static bool MoveTo(World world, float x, float z, float heading)
+    {
+        var pb = PlayerBehaviour.Instance;
+        if (pb == null || pb.IsDestroyed) return false;
+        float y = 0.15f;
+        if (world.Physics.Raycast(new Vector3(x, 300f, z), -Vector3.UnitY, out var hit, 400f, PlayerLayers.WorldMask, QueryTriggers.Ignore))
+            y = hit.Point.Y;
+        if (WaterVolume.SurfaceAt(world, new Vector3(x, y, z)) is float surface && surface > y) y = surface;
+        var p = new Vector3(x, y, z);
+        pb.Transform.Position = p;
+        if (pb.rb != null) { pb.rb.Position = p; pb.rb.Velocity = Vector3.Zero; }
+        pb.startPoint = p;
+        pb.startRotation = MathUtil.Euler(0f, heading, 0f);
+        pb.rotationAux = pb.startRotation;
+        if (pb.transformToRotate != null) pb.transformToRotate.Rotation = pb.startRotation;
+        if (pb.cameraBehaviour != null)
+        {
+            pb.cameraBehaviour.x = -heading;
+            if (pb.camPivot.Length > 0) pb.camPivot[0].Rotation = CameraOrbit.PivotRotation(-heading, pb.cameraBehaviour.y);
+        }
+        return true;
     }
 
     static SceneObject? Named(World world, string name)

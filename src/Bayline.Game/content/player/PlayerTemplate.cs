@@ -47,7 +47,7 @@ public static class PlayerTemplate
         var rig = HumanoidRig.Create(model, RigLook.Player);
         var animator = model.AddComponent<Animator>();
         animator.Controller = PlayerAnimatorController.Shared;
-        model.AddComponent(new BlobShadow { Size = new Vector2(0.8f, 0.8f) });
+        model.AddComponent(new BlobShadow { Size = new Vector2(0.8f, 0.8f), Height = 1.75f });
         var boneBodies = Ragdoll.Create(rig, Mass).Bodies.ToArray();
 
         var hand = world.CreateObject("Hand Volume", rig.GetBone(RightHand));
@@ -66,7 +66,7 @@ public static class PlayerTemplate
         var pivot = world.CreateObject("Camera Pivot", cameraRig.Transform);
         var camObject = world.CreateObject("Player Camera", pivot.Transform);
         camObject.Tag = "MainCamera";
-        camObject.Transform.LocalPosition = new Vector3(0.5f, 0f, 2.6f);
+        camObject.Transform.LocalPosition = new Vector3(0.5f, 0f, 3.4f);
         var camera = camObject.AddComponent<Camera>();
         camera.FieldOfView = 65f;
         camera.NearClip = 0.05f;
@@ -92,9 +92,12 @@ public static class PlayerTemplate
 
         var camBehaviour = root.AddComponent<CameraBehaviour>();
         camBehaviour.controller = controller;
-        // a little lower and further back than the behaviour's defaults, so the whole figure shows over the shoulder
-        camBehaviour.cameraOffset = new Vector2(0.5f, 1.1f);
-        camBehaviour.maxDistance = 2.6f;
+        // lower and further back than the behaviour's defaults: the whole figure, feet included, stands in the
+        // lower half of the view with the street ahead of it above; the wheel zooms from 1.6 m to 6 m
+        camBehaviour.cameraOffset = new Vector2(0.5f, 0.75f);
+        camBehaviour.maxDistance = camBehaviour.zoomTarget = 3.4f;
+        camBehaviour.zoomMin = 1.6f;
+        camBehaviour.zoomMax = 6f;
 
         var pb = root.AddComponent<PlayerBehaviour>();
         pb.aimHelper = aimHelper.Transform;

@@ -15,6 +15,8 @@ public sealed class CityBuilder
 {
     /// <summary>Exponential-squared fog per metre: about a fifth of the picture is haze 300 m away, nearly all of it at 1 km.</summary>
     public const float FogDensity = 0.0016f;
+    /// <summary>Where the afternoon sun shines: high, from the south-east over the harbour. The ground shadows are laid along it.</summary>
+    public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.45f, -0.8f, -0.4f));
 
     readonly World world;
     CityLayout? layout;
@@ -88,6 +90,7 @@ public sealed class CityBuilder
         }
         yield return 0.45f;
         foreach (var p in city.Props) PropMesher.Build(p, meshes);
+        ShadowMesher.Build(city, meshes, SunDirection);
         foreach (var s in city.Signals) SignalMesher.Build(s, meshes);
         yield return 0.55f;
 
@@ -124,6 +127,7 @@ public sealed class CityBuilder
         var parent = m.Bucket switch
         {
             MeshBucket.NightGlow => NightTheme!.Transform,
+            MeshBucket.Shadows => MainCity!.Transform,
             MeshBucket.Desert => DessertCity!.Transform,
             _ => statics,
         };
@@ -133,7 +137,7 @@ public sealed class CityBuilder
         r.Mesh = m.Builder.ToMesh(name);
         r.Material = Materials!.For(m.Bucket, m.Variant);
         r.Static = true;
-        r.CastShadows = m.Bucket is not (MeshBucket.Ground or MeshBucket.NightGlow);
+        r.CastShadows = m.Bucket is not (MeshBucket.Ground or MeshBucket.NightGlow or MeshBucket.Shadows);
         MeshCount++;
         LargestMesh = Math.Max(LargestMesh, r.Mesh.VertexCount);
     }
@@ -148,6 +152,7 @@ public sealed class CityBuilder
         o.Transform.Position = box.Center;
         o.Transform.Rotation = MathUtil.Euler(box.Pitch, box.Yaw, 0);
         CityColliders.AddBox(o, Vector3.Zero, box.Size, box.Trigger, Surfaces!.For(box.Tag));
+        if (box.Trigger && box.Tag == CityTags.WaterSurface) o.AddComponent<WaterVolume>();
     }
 
     /// <summary>
@@ -160,7 +165,7 @@ public sealed class CityBuilder
         var sun = world.CreateObject("Sun", MainCity!.Transform);
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.95f, 0.85f);
-        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.45f, -0.8f, -0.4f)));
+        sun.Transform.Rotation = MathUtil.LookRotation(SunDirection);
 
         var moon = world.CreateObject("Moon", NightTheme!.Transform);
         var ml = moon.AddComponent<Light>();
@@ -179,7 +184,8 @@ public sealed class CityBuilder
         var r = MainWater.AddComponent<MeshRenderer>();
         r.Mesh = GroundMesher.Water(city);
         r.Material = Materials!.Water;
-        r.Static = true;
+        // drawn on its own, not merged: the water's shading reads the mesh's own vertex colours
+        r.Static = false;
         r.CastShadows = false;
         MainWater.AddComponent<WaterSurface>();
     }

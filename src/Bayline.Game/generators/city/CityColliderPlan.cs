@@ -42,7 +42,9 @@ public static class CityColliderPlan
     static void Water(CityLayout city, List<ColliderBox> list)
     {
         var w = city.Harbour.Water;
-        list.Add(Slab("Water", "WaterSurface", w, CityMetrics.WaterLevel - 0.5f, CityMetrics.WaterLevel, CityTags.WaterSurface, CityLayers.Water));
+        // the water itself is a volume from the floor up to the surface: nothing stands on it, swimmers float
+        // at its top and a car sinks through it to the deep-water bed below
+        list.Add(Slab("Water", "WaterSurface", w, CityMetrics.HarbourFloor, CityMetrics.WaterLevel, CityTags.WaterSurface, CityLayers.Water) with { Trigger = true });
         list.Add(Slab("Water", "DeepWater", w, CityMetrics.HarbourFloor - 1f, CityMetrics.HarbourFloor, CityTags.Water, CityLayers.Water));
     }
 

@@ -11,7 +11,9 @@ public sealed class CityMaterials
     public Material Ground { get; } = new("city-ground", Color.White) { };
     public Material Props { get; } = new("city-props", Color.White);
     public Material Lamps { get; } = new("city-lamps", Color.White) { Emission = CityPalette.LampGlass * 0.25f };
-    public Material Water { get; } = new("city-water", CityPalette.Water);
+    public Material Water { get; } = new("city-water", CityPalette.Water) { Waves = true };
+    /// <summary>The sun's shadows on the ground: a darkening laid on the pavement.</summary>
+    public Material Shadows { get; } = new("city-shadows", new Color(0.05f, 0.07f, 0.14f, 0.4f)) { Decal = true };
     public Material NightGlow { get; } = new("city-night-glow", CityPalette.LampGlow) { Unlit = true, Transparent = true };
     public Material SignalRed { get; } = Signal("signal-red", CityPalette.SignalRed);
     public Material SignalAmber { get; } = Signal("signal-amber", CityPalette.SignalAmber);
@@ -43,6 +45,7 @@ public sealed class CityMaterials
         MeshBucket.FacadeOffice => Facade(FacadeStyle.Office, variant),
         MeshBucket.FacadeIndustrial => Facade(FacadeStyle.Industrial, variant),
         MeshBucket.NightGlow => NightGlow,
+        MeshBucket.Shadows => Shadows,
         _ => throw new ArgumentOutOfRangeException(nameof(bucket)),
     };
 

@@ -12,6 +12,8 @@ public enum MeshBucket
     FacadeIndustrial,
     /// <summary>Night dressing: glowing lamp heads and pools of light.</summary>
     NightGlow,
+    /// <summary>Day dressing: the sun's shadows of buildings and trees on the ground.</summary>
+    Shadows,
     /// <summary>Desert dressing: cacti.</summary>
     Desert,
 }

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Bayline.Platform;
+
+namespace Bayline.Game.Generators.City;
+
+/// <summary>
+/// The afternoon sun's shadows of buildings and trees, laid on the ground once when the city is built: the
+/// sun never moves, so each shadow is the outline of its caster pushed along the sun's rays onto the
+/// pavement. A building's shadow is cut to its block at kerb height and laid again at road level, where the
+/// raised block hides it, so it steps down the kerb into the street. The buildings of a block cast one shadow
+/// together (the outline round all of theirs), so where neighbours' shadows meet the ground darkens once.
+/// </summary>
+internal static class ShadowMesher
+{
+    /// <summary>Height above the surface it lies on, so the shadow never sinks into it.</summary>
+    const float Lift = 0.015f;
+
+    public static void Build(CityLayout city, CityMeshSet meshes, Vector3 sunDirection)
+    {
+        var sun = Vector3.Normalize(sunDirection);
+        if (sun.Y > -0.05f) return;
+        var blocks = city.Blocks.ToDictionary(b => b.Id);
+        var shade = Color.White;
+        var points = new List<Vector2>();
+        foreach (var group in city.Buildings.Where(b => b.Tiers.Count > 0).GroupBy(b => blocks.ContainsKey(b.Block) ? b.Block : -1 - b.Id))
+        {
+            points.Clear();
+            float ground = group.First().Tiers[0].Min.Y;
+            foreach (var b in group)
+                foreach (var tier in b.Tiers)
+                    foreach (var y in new[] { tier.Min.Y, tier.Max.Y })
+                        foreach (var (x, z) in new[] { (tier.Min.X, tier.Min.Z), (tier.Max.X, tier.Min.Z), (tier.Max.X, tier.Max.Z), (tier.Min.X, tier.Max.Z) })
+                            points.Add(Cast(new Vector3(x, y, z), ground, sun));
+            var hull = ConvexHull(points);
+            var m = meshes.At(group.First().Footprint.Center, MeshBucket.Shadows);
+            Fan(m, hull, Lift, shade);
+            Fan(m, blocks.TryGetValue(group.Key, out var block) ? ClipTo(hull, block.Rect) : hull, ground + Lift, shade);
+        }
+        foreach (var p in city.Props)
+        {
+            if (p.Kind != PropKind.Tree) continue;
+            points.Clear();
+            float h = p.Size.Y, r = p.Size.X * 0.5f, ground = p.Position.Y;
+            // the crown as a ring at its widest and its top; the trunk is too thin to matter from the street
+            float widest = p.Variant == 0 ? h * 0.4f : h * 0.35f + r * 0.8f;
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.Tau / 8;
+                float cx = MathF.Cos(a) * r, cz = MathF.Sin(a) * r;
+                points.Add(Cast(new Vector3(p.Position.X + cx, ground + widest, p.Position.Z + cz), ground, sun));
+                points.Add(Cast(new Vector3(p.Position.X + cx * 0.4f, ground + h * 0.92f, p.Position.Z + cz * 0.4f), ground, sun));
+            }
+            Fan(meshes.At(p.Position, MeshBucket.Shadows), ConvexHull(points), ground + Lift, shade);
+        }
+    }
+
+    /// <summary>Where the sun's ray through <paramref name="p"/> meets the level ground at <paramref name="ground"/>.</summary>
+    public static Vector2 Cast(Vector3 p, float ground, Vector3 sun)
+    {
+        float t = (p.Y - ground) / -sun.Y;
+        return new Vector2(p.X + sun.X * t, p.Z + sun.Z * t);
+    }
+
+    /// <summary>The convex hull of ground points, counter-clockwise seen from above (Andrew's monotone chain).</summary>
+    public static List<Vector2> ConvexHull(List<Vector2> pts)
+    {
+        var p = pts.Distinct().OrderBy(v => v.X).ThenBy(v => v.Y).ToList();
+        if (p.Count < 3) return p;
+        var hull = new List<Vector2>(p.Count * 2);
+        static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+        foreach (var v in p)
+        {
+            while (hull.Count >= 2 && Cross(hull[^2], hull[^1], v) <= 0) hull.RemoveAt(hull.Count - 1);
+            hull.Add(v);
+        }
+        int lower = hull.Count + 1;
+        for (int i = p.Count - 2; i >= 0; i--)
+        {
+            while (hull.Count >= lower && Cross(hull[^2], hull[^1], p[i]) <= 0) hull.RemoveAt(hull.Count - 1);
+            hull.Add(p[i]);
+        }
+        hull.RemoveAt(hull.Count - 1);
+        return hull;
+    }
+
+    /// <summary>A convex polygon cut to a rectangle (Sutherland-Hodgman against its four sides).</summary>
+    public static List<Vector2> ClipTo(List<Vector2> poly, Rect2 r)
+    {
+        var result = poly;
+        result = Clip(result, v => v.X - r.MinX, (a, b) => Cut(a, b, (r.MinX - a.X) / (b.X - a.X)));
+        result = Clip(result, v => r.MaxX - v.X, (a, b) => Cut(a, b, (r.MaxX - a.X) / (b.X - a.X)));
+        result = Clip(result, v => v.Y - r.MinZ, (a, b) => Cut(a, b, (r.MinZ - a.Y) / (b.Y - a.Y)));
+        result = Clip(result, v => r.MaxZ - v.Y, (a, b) => Cut(a, b, (r.MaxZ - a.Y) / (b.Y - a.Y)));
+        return result;
+    }
+
+    static Vector2 Cut(Vector2 a, Vector2 b, float t) => a + (b - a) * t;
+
+    static List<Vector2> Clip(List<Vector2> poly, Func<Vector2, float> inside, Func<Vector2, Vector2, Vector2> cut)
+    {
+        var output = new List<Vector2>(poly.Count + 4);
+        for (int i = 0; i < poly.Count; i++)
+        {
+            var a = poly[i]; var b = poly[(i + 1) % poly.Count];
+            bool ina = inside(a) >= 0, inb = inside(b) >= 0;
+            if (ina) output.Add(a);
+            if (ina != inb) output.Add(cut(a, b));
+        }
+        return output;
+    }
+
+    /// <summary>A convex ground polygon as a fan of triangles facing up.</summary>
+    static void Fan(MeshBuilder m, List<Vector2> poly, float y, Color c)
+    {
+        if (poly.Count < 3) return;
+        var o = new Vector3(poly[0].X, y, poly[0].Y);
+        for (int i = 1; i + 1 < poly.Count; i++)
+        {
+            var a = new Vector3(poly[i].X, y, poly[i].Y);
+            var b = new Vector3(poly[i + 1].X, y, poly[i + 1].Y);
+            // counter-clockwise in (x, z) is clockwise seen from +Y: swap so the face looks up
+            if (Vector3.Cross(a - o, b - o).Y >= 0) m.Triangle(o, a, b, c);
+            else m.Triangle(o, b, a, c);
+        }
+    }
+}
