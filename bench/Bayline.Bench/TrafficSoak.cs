@@ -8,7 +8,7 @@ using Bayline.Platform;
 namespace Bayline.Bench;
 
 /// <summary>
-/// "traffic-soak [minutes] [--report FILE]": the city with traffic for that many minutes of game time (10 by
+/// "traffic-soak [minutes] [--cap N]... [--report FILE]": the city with traffic for that many minutes of game time (10 by
 /// default) at the default cap and at ten times it, the player put down at another pavement spot every minute
 /// so traffic is cleared behind him and spawned ahead. Every second of game time it checks that no traffic car
 /// has stood for more than 60 s with no light and no player holding it, that none lies on its side, upside down
@@ -25,14 +25,17 @@ public sealed class TrafficSoak : IBenchSuite
     {
         float minutes = 10f;
         string? report = null;
+        var caps = new List<int>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--report" && i + 1 < args.Length) report = args[++i];
+            else if (args[i] == "--cap" && i + 1 < args.Length) caps.Add(int.Parse(args[++i], CultureInfo.InvariantCulture));
             else minutes = float.Parse(args[i], CultureInfo.InvariantCulture);
         }
         var results = new List<Dictionary<string, object>>();
         bool ok = true;
-        foreach (int cap in new[] { 8, 80 })
+        if (caps.Count == 0) caps.AddRange(new[] { 8, 80 });
+        foreach (int cap in caps)
         {
             var r = Soak(minutes, cap);
             results.Add(r);
