@@ -40,8 +40,14 @@ public sealed class Leveldata : Behaviour
     public SceneObject? _PlayerPos;
     /// <summary>The vehicle the player is in or last damaged.</summary>
     public SceneObject? PresentVehicle;
+    /// <summary>A timed mission runs: the HUD counts down from <see cref="fdminutes"/> and fails the attempt at zero.</summary>
     public bool NeedFallTime;
     public float fdminutes = 5f;
+    /// <summary>Non-zero when this level shows the help on first play; the help panel.</summary>
+    public int HelpNum;
+    public SceneObject? _helpObj;
+    /// <summary>Switched on by the level's start (it shows the gameplay HUD after a moment).</summary>
+    public MakeitEnable? EnableObj;
 
     /// <summary>Raised by <see cref="Lootcompleted"/> with the mission's index (the mission strip and the level end listen).</summary>
     public event Action<int>? MissionCompleted;

@@ -40,6 +40,8 @@ public sealed class IKControl : Behaviour
     protected override void OnAnimatorIK(int layer)
     {
         if (pB == null || animator == null) return;
+        // the spine takes its aim before the hands and head are placed, so they are placed on the turned body
+        if (pB.aimHelperSpine != null) pB.aimHelperSpine.Rotation = pB.aimRotationSpineAux;
         float k = MathUtil.Clamp01(Time.DeltaTime * 5f);
         lookAtWeight += ((pB.inMoveState ? 0.5f : 0f) - lookAtWeight) * k;
         var look = pB.aim && pB.aimHelper != null ? pB.aimHelper.Forward : pB.cam != null ? pB.cam.Forward : Transform.Forward;

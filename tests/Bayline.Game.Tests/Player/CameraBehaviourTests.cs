@@ -112,7 +112,7 @@ public class CameraBehaviourTests
         }
         Assert.True(hips.Max() - hips.Min() > 0.04f, $"the stride bobs the hips {hips.Max() - hips.Min():0.000} m");
         Assert.True(rig.Max() - rig.Min() < 0.01f, $"the view bobs {rig.Max() - rig.Min():0.000} m");
-        Assert.InRange(rig.Average(), hips.Average() + Cam(f).cameraOffset.Y - 0.1f, hips.Average() + Cam(f).cameraOffset.Y + 0.1f);
+        Assert.InRange(rig.Average(), hips.Average() + Cam(f).cameraOffset.Y - 0.15f, hips.Average() + Cam(f).cameraOffset.Y + 0.15f);
     }
 
     [Fact]

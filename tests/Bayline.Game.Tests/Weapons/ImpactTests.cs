@@ -127,6 +127,7 @@ public class ImpactTests
         body.AddComponent<Rigidbody>().IsKinematic = true;
         var hurt = body.AddComponent<Hurt>();
         var rocket = Rocket(f.World, new Vector3(30, 1, 30));
+        rocket.explosionRadius = 30f;
         rocket.Impact();
         Assert.Equal(expected, Assert.Single(hurt.taken), 3);
     }

@@ -60,7 +60,8 @@ public static class PlayerTemplate
         hand.AddComponent<handTrigger>();
 
         var aimHelper = world.CreateObject("Aim Helper", model.Transform);
-        aimHelper.Transform.LocalPosition = new Vector3(0f, 1.35f, 0f);
+        // toward the right shoulder, so a raised weapon shows beside the body from the shoulder camera
+        aimHelper.Transform.LocalPosition = new Vector3(0.12f, 1.35f, 0f);
 
         var cameraRig = world.CreateObject("Camera Rig", root.Transform);
         var pivot = world.CreateObject("Camera Pivot", cameraRig.Transform);

@@ -50,6 +50,8 @@ public static class WeaponTemplates
         var (mesh, icon) = Art(setting.weapon, look);
         var root = world.CreateObject("Weapon " + setting.weapon);
         root.Tag = "Weapon";
+        // shots and the character's own probes pass through a weapon lying on its spot; the body still touches it
+        root.Layer = PlayerLayers.IgnoreRaycast;
         var (centre, size) = look.Bounds();
         // lying in the city the weapon hovers over its spot, touched but never knocked about
         var rb = root.AddComponent<Rigidbody>();
@@ -205,8 +207,10 @@ public static class WeaponTemplates
         p.trail = trail;
         p.flightAudio = audio;
         p.particle = Explosion;
-        // thrown crates and dummies fly well clear; cars rock (their own blast does the rest)
+        // thrown crates and dummies fly well clear; cars rock (their own blast does the rest). The blast
+        // reaches 9 m, so a rocket fired at something further off does not knock its shooter down.
         p.explosionForce = 15000f;
+        p.explosionRadius = 9f;
         return root;
     }
 
