@@ -59,9 +59,10 @@ public sealed class ActionPrompt : Behaviour
             return true;
         }
         var pb = PlayerBehaviour.Instance;
-        if (pb == null || !pb.Enabled) return false;
-        var at = pb.Transform.Position;
-        var controller = pb.SceneObject.GetComponent<Controller>();
+        // seated in a vehicle the character's own behaviour is off: nothing on foot to offer
+        if (pb != null && !pb.Enabled) return false;
+        var at = GameUI.PlayerPosition(World);
+        var controller = pb?.SceneObject.GetComponent<Controller>();
         if (controller != null && !controller.automaticPickUp && NearestWeapon(at) is { } weapon)
         {
             key = KeyName(controller.PickUpWeaponKey); action = "Pick up"; detail = weapon.Name;

@@ -38,6 +38,8 @@ public sealed partial class GameUI
         if (panels.tachometer != null && !panels.tachometer.ActiveSelf) panels.tachometer.SetActive(true);
         AIVehicleComponent = v;
         if (v == null) return;
+        // the driven vehicle's health: shown whenever it changes (and on getting into another vehicle)
+        if (v.SceneObject.GetComponent<VehicleHealth>() is { } health && health.Vehiclehealth != vehicleHealthShown) ShowVehicleHealth(health.Vehiclehealth);
         gearst = v.currentGear;
         int speed = (int)v.vehicleSpeed;
         if (vehicleUI.speedText != null && speed != speedShown) { speedShown = speed; vehicleUI.speedText.Value = NumberText(Math.Abs(speed)); }

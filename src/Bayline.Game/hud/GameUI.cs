@@ -78,7 +78,13 @@ public sealed partial class GameUI : Behaviour
 
     protected override void Awake() => Instance = this;
 
-    protected override void OnDestroy() { if (Instance == this) Instance = null; }
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+        if (PlayerBehaviour.Instance is { } pb) pb.HealthChanged -= OnPlayerHealth;
+    }
+
+    void OnPlayerHealth(PlayerBehaviour _) => ShowPlayerHealth();
 
     protected override void OnEnable() => SlideIntroIn();
 
@@ -87,6 +93,11 @@ public sealed partial class GameUI : Behaviour
         Instance = this;
         if (mapUI.bigMapView != null) curPosBigMap = mapUI.bigMapView.Transform.Position;
         FindPlayer();
+        if (PlayerBehaviour.Instance is { } pb)
+        {
+            pb.HealthChanged += OnPlayerHealth;
+            ShowPlayerHealth();
+        }
         UpdateCoins();
         CreatePlayerIcon();
         panels.MissionComplete?.SetActive(false);

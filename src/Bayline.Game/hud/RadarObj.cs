@@ -11,8 +11,8 @@ public sealed class RadarObj : Behaviour
 {
     public SceneObject? MissionIcon, RadarRef;
     public bool NeedRadarIcon;
-    /// <summary>The target's health bar over it, shown when the symbol appears.</summary>
-    public SceneObject? HealthBar;
+    /// <summary>The target vehicle's health, whose bar over the vehicle shows when the symbol appears.</summary>
+    public VehicleHealth? _VH;
     public bool IsfromOutSide;
     bool placed;
 
@@ -21,7 +21,7 @@ public sealed class RadarObj : Behaviour
     /// <summary>Places the marker and the arrow (one second after the target appears).</summary>
     public void ShowLocationIcon()
     {
-        HealthBar?.Transform.Parent?.SceneObject.SetActive(true);
+        if (_VH != null && _VH.Health_obj != null) _VH.Health_obj.Transform.Parent?.SceneObject.SetActive(true);
         if (!NeedRadarIcon) return;
         var plane = GameUI.MapPlane(World);
         MapSymbols.PlaceMarker(MissionIcon, Transform.Position, plane, detach: IsfromOutSide);

@@ -44,9 +44,13 @@ public sealed class ProjectileBase : Behaviour
         shooter = by;
         exploded = false;
         launchedAt = Time.Time;
-        foreach (var c in SceneObject.Components) if (c is Collider col) col.Enabled = true;
-        if (by != null && by.capsuleC != null)
-            foreach (var c in SceneObject.Components) if (c is Collider col) World.Physics.IgnoreCollision(col, by.capsuleC);
+        var parts = SceneObject.Components;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i] is not Collider col) continue;
+            col.Enabled = true;
+            if (by != null && by.capsuleC != null) World.Physics.IgnoreCollision(col, by.capsuleC);
+        }
         if (trail != null) { trail.Clear(); trail.Play(); }
         flightAudio?.Play();
         if (rb == null) return;
@@ -113,7 +117,7 @@ public sealed class ProjectileBase : Behaviour
             bo.GetComponent<IVehicleDamage>()?.OnShootVehicle(VehicleBlastDamage);
             body.AddExplosionForce(explosionForce, at, explosionRadius, upwardsModifier);
         }
-        Log.Debug("rocket blast, " + found.Count + " colliders");
+        if (Log.MinLevel <= LogLevel.Debug) Log.Debug("rocket blast, " + found.Count + " colliders");
         found.Clear();
         if (particle != null) World.GetSystem<EffectPool>().Give(World.GetSystem<EffectPool>().Take(particle, at, Quaternion.Identity), BlastEffect.Lifetime);
         World.GetSystem<CameraShake>().Blast(at);
@@ -127,7 +131,8 @@ public sealed class ProjectileBase : Behaviour
     {
         trail?.Stop();
         flightAudio?.Stop();
-        foreach (var c in SceneObject.Components) if (c is Collider col) col.Enabled = false;
+        var parts = SceneObject.Components;
+        for (int i = 0; i < parts.Count; i++) if (parts[i] is Collider col) col.Enabled = false;
         if (rb != null) { rb.Velocity = Vector3.Zero; rb.IsKinematic = true; }
         var model = Transform.ChildCount > 0 ? Transform.GetChild(0).SceneObject : null;
         model?.SetActive(false);

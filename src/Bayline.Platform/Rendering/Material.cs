@@ -27,6 +27,8 @@ public sealed class Material
     /// vertex colour's red channel holds the distance to the shore (0 = 4 m inland, 1 = 60 m out or more).
     /// </summary>
     public bool Waves { get; set; }
+    /// <summary>Above 0, surfaces further than this many metres from the camera are not drawn (close-up detail).</summary>
+    public float DrawDistance { get; set; }
 
     public Material(string name, Color color) { Name = name; Color = color; }
     public Material Clone() => (Material)MemberwiseClone();

@@ -116,3 +116,26 @@ public class IntroAndHelpTests
         Assert.False(f.Manager.Inpopup);
     }
 }
+
+public class PlayerHeldTests
+{
+    [Fact]
+    public void The_character_stands_while_the_intro_or_a_popup_is_up_and_walks_once_it_goes()
+    {
+        using var f = new Player.PlayerFixture();
+        LevelManager lm;
+        using (f.World.BeginBuild()) lm = CityScene.BuildLevel(f.World, null);
+        f.Run(0.2f);
+        Assert.True(lm.Inpopup);
+        var before = f.Position;
+        f.Script.Press(Key.W).Press(Key.Space);
+        f.Run(1f);
+        Assert.True(new System.Numerics.Vector2(f.Position.X - before.X, f.Position.Z - before.Z).Length() < 0.05f, "no step before Start");
+        Assert.True(f.Player.grounded, "no jump either");
+
+        lm.Inpopup = false;
+        f.Script.Release(Key.Space);
+        f.Run(1f);
+        Assert.True(new System.Numerics.Vector2(f.Position.X - before.X, f.Position.Z - before.Z).Length() > 2f);
+    }
+}
