@@ -26,7 +26,11 @@ public static class CityScene
             // the player brings its own shoulder camera
             manager.MainPlayer = PlayerSpawner.Spawn(world, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
             LevelIntro.Build(world);
-            if (city.Layout != null) CarsInCity.Add(world, city.Layout, manager.MainPlayer, seed);
+            if (city.Layout != null)
+            {
+                var cars = CarsInCity.Add(world, city.Layout, manager.MainPlayer, seed);
+                CraftInCity.Add(world, city.Layout, seed, cars);
+            }
             TrafficInCity.Add(world, manager.MainPlayer, seed);
         }
         yield return 1f;

@@ -509,7 +509,8 @@ public sealed class VehicleControl : Behaviour
         }
         if (collision.Collider.CompareTag("Water"))
         {
-            Scenes.LoadScene(Scenes.ActiveSceneName);
+            // only the player's own car restarts the level; any other sinks and is cleared
+            VehicleWater.ReachedBottom(SceneObject);
             return;
         }
         var other = collision.Collider.Transform.Root.SceneObject.GetComponent<VehicleControl>();

@@ -1,0 +1,324 @@
+using System.Numerics;
+using Bayline.Platform;
+
+namespace Bayline.Game;
+
+/// <summary>Shows the health of the vehicle the player is in (the HUD's health bar and number).</summary>
+public interface IVehicleHealthDisplay
+{
+    void ShowVehicleHealth(int health);
+}
+
+/// <summary>The death page: opened when the player dies or blows up his own vehicle.</summary>
+public interface IDeathPage
+{
+    /// <summary>Waits <paramref name="wait"/> seconds, then shows the page with <paramref name="reason"/>.</summary>
+    System.Collections.IEnumerator Open(string reason, float wait, bool timeUp);
+}
+
+/// <summary>
+/// The damage a vehicle can take. Health starts at 100; gunfire, rockets, enemy fire and, for the player's
+/// vehicle, running into walls, poles, lights and other vehicles take it away. At 40 or less the engine
+/// smokes, at 20 or less it burns, at 0 it blows up: the blast goes off, the vehicle's controls stop, the wreck
+/// is thrown and charred and, unless the player is in it, cleared a few seconds later. Blowing up his own
+/// vehicle kills the player (the death page opens and the attempt is failed); blowing up a mission's target
+/// counts for the mission. <see cref="ResetVehicle"/> mends it all when the player continues.
+/// </summary>
+public sealed class VehicleHealth : Behaviour
+{
+    public const string KilledYourself = "You Killed Your Self";
+    /// <summary>Stage thresholds: smoke at or below the first, fire at or below the second, the blast at or below zero.</summary>
+    public const int SmokeAt = 40, FireAt = 20;
+    /// <summary>Damage of one hit from a wall, pole, light or vehicle.</summary>
+    public const int ContactDamage = 10;
+
+    public int Vehiclehealth = 100;
+    public AIVehicle? vehicleAI;
+    /// <summary>The stages' effects (taken from the effect pool when a stage begins if not set).</summary>
+    public SceneObject? Smoke, Fire, Blast;
+    /// <summary>A car (else a bike or craft).</summary>
+    public bool Car = true;
+    public SceneObject? Parent;
+    public CarComponents? CarCompo;
+    public BikeComponents? BikeCompo;
+    /// <summary>A health bar over a vehicle not driven by the player (optional): its x scale follows the health.</summary>
+    public SceneObject? Health_obj;
+    /// <summary>The blast's push on the wreck (newtons for one step), and where on the body the effects sit.</summary>
+    public int BlastForce = 1850000;
+    public Vector3 effectPoint = new(0f, 1f, -1f);
+    /// <summary>The body's collider that goes when the vehicle blows up (the wreck then rests on its cabin or wheels).</summary>
+    public Collider? boxCollider;
+    /// <summary>The vehicle has blown up (until a repair).</summary>
+    public bool blown;
+    /// <summary>Mission target: blowing it up counts toward the "blast enemy vehicles" missions.</summary>
+    public bool missionTarget;
+    public SceneObject? MissionIcon, RadarRef;
+    /// <summary>The stage the vehicle is in, for the report: "intact", "smoking", "burning" or "blown".</summary>
+    public string DamageStage => blown || Vehiclehealth <= 0 ? "blown" : Vehiclehealth <= FireAt ? "burning" : Vehiclehealth <= SmokeAt ? "smoking" : "intact";
+
+    List<(MeshRenderer Renderer, Color Tint)>? charred;
+    static readonly Color Charcoal = new(0.13f, 0.12f, 0.11f);
+
+    protected override void Awake()
+    {
+        vehicleAI ??= GetComponent<AIVehicle>();
+        Parent = vehicleAI != null ? vehicleAI.SceneObject : SceneObject;
+        CarCompo ??= GetComponent<CarComponents>();
+        BikeCompo ??= GetComponent<BikeComponents>();
+        Car = CarCompo != null;
+        Smoke?.SetActive(false);
+        Fire?.SetActive(false);
+        Blast?.SetActive(false);
+    }
+
+    bool PlayerDrives => vehicleAI != null && vehicleAI.vehicleStatus == VehicleStatus.Player;
+
+    /// <summary>Weapon damage: a gunshot (30), a rocket (100), an enemy's shot at the player's vehicle (10).</summary>
+    public void OnShootVehicle(int _decreaseHealth)
+    {
+        Log.Debug(Leveldata.MissionFailed + " Vi.... " + vehicleAI);
+        if (vehicleAI == null || Leveldata.MissionFailed) return;
+        Vehiclehealth -= _decreaseHealth;
+        ShowHealth(Vehiclehealth);
+        Mirror();
+        if (Vehiclehealth > SmokeAt) return;
+        Stage(ref Smoke, DamageEffect.Smoke);
+        if (Vehiclehealth > FireAt) return;
+        Stage(ref Fire, DamageEffect.Fire);
+        if (Vehiclehealth > 0 || blown) return;
+        Log.Info("Blast the Vehicle");
+        bool player = PlayerDrives;
+        BlowUp(shot: true, radius: Car ? 800f : 500f, removeOwnObject: false);
+        if (missionTarget) CountMissionBlast(player);
+        else if (!player && Car) Destroy(SceneObject, 8f);
+        if (player) PlayerKilled();
+        else ScaleBar();
+    }
+
+    /// <summary>Contact damage: the player's vehicle counts walls, poles, lights and vehicles; any other vehicle goes through <see cref="DamageVehicle"/>.</summary>
+    protected override void OnCollisionEnter(Collision collision) => Contact(collision.Collider);
+
+    void Contact(Collider other)
+    {
+        if (vehicleAI == null || Leveldata.MissionFailed) return;
+        if (!PlayerDrives) { DamageVehicle(other); return; }
+        if (other.CompareTag("Walls") || other.CompareTag("TrafficLight") || other.CompareTag("Obstacle") || other.CompareTag("TowerLight")
+            || other.CompareTag("Vehicle") || other.CompareTag("streetlight"))
+        {
+            Log.Debug(Name + "  tag.... " + other.Tag + " : " + Vehiclehealth);
+            Vehiclehealth -= ContactDamage;
+            ShowHealth(Vehiclehealth);
+            Mirror();
+        }
+        if (Vehiclehealth <= SmokeAt)
+        {
+            Stage(ref Smoke, DamageEffect.Smoke);
+            LevelManager.mee?.ShowHint?.SetActive(true);
+        }
+        if (Vehiclehealth <= FireAt) Stage(ref Fire, DamageEffect.Fire);
+        if (Vehiclehealth <= 0 && !blown)
+        {
+            if (Leveldata.mee != null) Leveldata.mee.PresentVehicle = Parent;
+            Log.Info("Blast the Vehicle ");
+            BlowUp(shot: false, radius: Car ? 100f : 500f, removeOwnObject: false);
+            Log.Info("fail");
+            PlayerKilled();
+        }
+    }
+
+    /// <summary>Contact damage of a vehicle the player does not drive (street lights do not count); it is cleared 2 s after it blows up.</summary>
+    public void DamageVehicle(Collider Col)
+    {
+        if (vehicleAI == null || Leveldata.MissionFailed) return;
+        if (Col.CompareTag("Walls") || Col.CompareTag("TrafficLight") || Col.CompareTag("Obstacle") || Col.CompareTag("TowerLight") || Col.CompareTag("Vehicle"))
+        {
+            Vehiclehealth -= ContactDamage;
+            if (PlayerDrives) ShowHealth(Vehiclehealth);
+            Mirror();
+        }
+        ScaleBar();
+        if (Vehiclehealth <= SmokeAt) Stage(ref Smoke, DamageEffect.Smoke);
+        if (Vehiclehealth <= FireAt) Stage(ref Fire, DamageEffect.Fire);
+        if (Vehiclehealth > 0 || blown) return;
+        if (PlayerDrives && Leveldata.mee != null) Leveldata.mee.PresentVehicle = Parent;
+        Log.Info("Blast the Vehicle " + Parent?.Name);
+        BlowUp(shot: false, radius: Car ? 100f : 500f, removeOwnObject: true);
+        Log.Debug(LevelManager.mee?.MainPlayer?.Name + " :: blast " + Name);
+        Destroy(SceneObject, 2f);
+    }
+
+    /// <summary>The continue after death: full health, the effects gone, the controls and sounds back; moved to <paramref name="_pos"/> when given.</summary>
+    public void ResetVehicle(SceneObject? _pos)
+    {
+        Log.Debug("aa");
+        Vehiclehealth = 100;
+        blown = false;
+        ReleaseEffects();
+        Leveldata.MissionFailed = false;
+        GameControl.manager?.VehicleAccelForward(0f);
+        ShowHealth(100);
+        var root = Parent ?? SceneObject;
+        SwitchControls(root, true);
+        if (root.GetComponent<DestroyGameObject>() is { } d) d.Enabled = false;
+        if (Car)
+        {
+            if (CarCompo != null) { CarCompo.Carsounds?.SetActive(true); CarCompo.CarHealth = 100; }
+        }
+        else
+        {
+            if (boxCollider != null) boxCollider.Enabled = true;
+            if (BikeCompo != null)
+            {
+                BikeCompo.BikeHealth = 100;
+                BikeCompo.handleTrigger?.SetActive(true);
+                BikeCompo.Bikesounds?.SetActive(true);
+            }
+            if (root.GetComponent<BikeControl>() is { } bc)
+            {
+                bc.bikeWheels.wheels.wheelFront?.SceneObject.SetActive(true);
+                bc.bikeWheels.wheels.wheelBack?.SceneObject.SetActive(true);
+                bc._wheelColliders[0]?.SetActive(true);
+                bc._wheelColliders[1]?.SetActive(true);
+            }
+        }
+        Uncharr();
+        if (_pos != null) Transform.Position = _pos.Transform.Position;
+    }
+
+    // ---------- the stages ----------
+
+    void Stage(ref SceneObject? effect, DamageEffect kind)
+    {
+        if (effect == null) effect = DamageEffects.Of(World).Take(kind, Transform, effectPoint);
+        if (effect != null && !effect.ActiveSelf) { Log.Debug("Vehicle in Danger Stage :Show Flames:"); effect.SetActive(true); }
+    }
+
+    void BlowUp(bool shot, float radius, bool removeOwnObject)
+    {
+        blown = true;
+        var root = Parent ?? SceneObject;
+        Blast ??= DamageEffects.Of(World).Take(DamageEffect.Blast, Transform, effectPoint);
+        Blast?.SetActive(true);
+        if (boxCollider != null) boxCollider.Enabled = false;
+        SwitchControls(root, false);
+        var despawn = root.GetComponent<DestroyGameObject>();
+        if (despawn != null && !removeOwnObject) despawn.Enabled = false;
+        if (Car && CarCompo != null)
+        {
+            if (shot)
+            {
+                CarCompo.door?.SetActive(false);
+                CarCompo.Rightdoor?.SetActive(false);
+                CarCompo.handleTrigger?.SetActive(false);
+                CarCompo.handleTriggerright?.SetActive(false);
+            }
+            else CarCompo.Carsounds?.SetActive(false);
+        }
+        else if (!Car)
+        {
+            BikeCompo?.handleTrigger?.SetActive(false);
+            if (root.GetComponent<BikeControl>() is { } bc)
+            {
+                bc.bikeWheels.wheels.wheelFront?.SceneObject.SetActive(false);
+                bc.bikeWheels.wheels.wheelBack?.SceneObject.SetActive(false);
+                bc._wheelColliders[0]?.SetActive(false);
+                bc._wheelColliders[1]?.SetActive(false);
+            }
+            if (!shot) BikeCompo?.Bikesounds?.SetActive(false);
+        }
+        Charr(root);
+        if (root.GetComponent<Rigidbody>() is { } rb)
+        {
+            rb.WakeUp();
+            // from under one side, so the wreck lifts and turns over a little
+            var at = root.Transform.Position + root.Transform.Right * 0.4f - Vector3.UnitY * 0.5f;
+            rb.AddExplosionForce(BlastForce, at, radius, 1f);
+        }
+        DamageEffects.Of(World).Blasted(this);
+    }
+
+    static void SwitchControls(SceneObject root, bool on)
+    {
+        foreach (var c in root.Components)
+            if (c is Behaviour b and (VehicleControl or BikeControl or AIVehicle or CarComponents or BikeComponents or WaterCraft)) b.Enabled = on;
+    }
+
+    void CountMissionBlast(bool player)
+    {
+        if (MissionIcon != null) Destroy(MissionIcon);
+        if (RadarRef != null) Destroy(RadarRef);
+        var lm = LevelManager.mee;
+        if (lm == null) return;
+        if (lm.EnemyVehiclesBlaststatic > 0)
+        {
+            lm.EnemyVehiclesBlaststatic--;
+            if (!player) Destroy(SceneObject, 1f);
+        }
+        if (lm.EnemyVehiclesBlast_nonstatic > 0)
+        {
+            lm.EnemyVehiclesBlast_nonstatic--;
+            if (!player) Destroy(SceneObject, 5f);
+        }
+        Log.Debug(lm.EnemyVehiclesBlaststatic + " AS aa " + lm.EnemyVehiclesBlast_nonstatic);
+        missionTarget = false;     // counted once, however often the wreck is hit again
+        if (lm.EnemyVehiclesBlaststatic <= 0 && lm.EnemyVehiclesBlast_nonstatic <= 0)
+            (World.FindObjectOfType<IMissionCompletion>())?.Lootcompleted(0, true, true, "Well Done", "Mission Completed");
+    }
+
+    void PlayerKilled()
+    {
+        var page = World.FindObjectOfType<IDeathPage>();
+        if (page != null && page is Behaviour b) b.StartRoutine(page.Open(KilledYourself, 2f, false));
+        else Log.Warn("no death page in the scene");
+        Leveldata.MissionFailed = true;
+    }
+
+    void ShowHealth(int health) => World.FindObjectOfType<IVehicleHealthDisplay>()?.ShowVehicleHealth(Math.Max(health, 0));
+
+    void Mirror()
+    {
+        if (CarCompo != null) CarCompo.CarHealth = Vehiclehealth;
+        if (BikeCompo != null) BikeCompo.BikeHealth = Vehiclehealth;
+    }
+
+    void ScaleBar()
+    {
+        if (Health_obj != null) Health_obj.Transform.LocalScale = new Vector3(Math.Min(Vehiclehealth, 100) / 100f, 1f, 1f);
+    }
+
+    // ---------- the wreck's look ----------
+
+    void Charr(SceneObject root)
+    {
+        if (charred != null) return;
+        charred = new();
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            charred.Add((r, r.Tint));
+            r.Tint = new Color(r.Tint.R * Charcoal.R, r.Tint.G * Charcoal.G, r.Tint.B * Charcoal.B, r.Tint.A);
+        }
+    }
+
+    void Uncharr()
+    {
+        if (charred == null) return;
+        foreach (var (r, tint) in charred) if (r != null) r.Tint = tint;
+        charred = null;
+    }
+
+    void ReleaseEffects()
+    {
+        var pool = DamageEffects.Of(World);
+        pool.Give(ref Smoke);
+        pool.Give(ref Fire);
+        pool.Give(ref Blast);
+    }
+
+    protected override void OnDestroy() => ReleaseEffects();
+}
+
+/// <summary>The level's completion report: a "blast enemy vehicles" mission reports here when its last target blows up.</summary>
+public interface IMissionCompletion
+{
+    void Lootcompleted(int cash, bool completed, bool show, string header, string message);
+}
