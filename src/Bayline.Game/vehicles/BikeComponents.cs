@@ -8,6 +8,11 @@ namespace Bayline.Game;
 /// </summary>
 public sealed class BikeComponents : Behaviour
 {
+    sealed class Shared { public int aground; }
+
+    /// <summary>How many craft have run aground in this world (for the run report).</summary>
+    public static int CraftsAground { get => GameSession.State<Shared>().aground; set => GameSession.State<Shared>().aground = value; }
+
     /// <summary>Trigger at the bike's side (tagged "HandleTrigger").</summary>
     public SceneObject? handleTrigger;
     public SceneObject? sitPoint;
@@ -77,6 +82,7 @@ public sealed class BikeComponents : Behaviour
         else if ((other.CompareTag("Grass") || other.CompareTag("Ground")) && streamer && !landed)
         {
             landed = true;
+            CraftsAground++;
             Log.Info(Name + " ran aground; gone in 3 s");
             if (Ridden) GameControl.bikeGetDownForce = true;
             GameControl.manager?.getInVehicle?.SetActive(false);

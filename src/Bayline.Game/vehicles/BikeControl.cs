@@ -78,6 +78,8 @@ public sealed class BikeControl : Behaviour, IWaterCraftLanding
     VehicleStatus Status => AIVScript?.vehicleStatus ?? VehicleStatus.EmptyOff;
     float Now => Time.TimeSinceLevelLoad;
     VehicleStatus lastStatus;
+    /// <summary>The body's speed (m/s) as the last physics step began: a collision's loss of speed is measured from it.</summary>
+    float speedBeforeStep;
 
     protected override void Awake()
     {
@@ -222,10 +224,16 @@ public sealed class BikeControl : Behaviour, IWaterCraftLanding
         var status = Status;
         var s = S;
         var h = H;
-        if (status == VehicleStatus.Player && lastStatus != VehicleStatus.Player) crash = false;    // back on, back up
+        if (status == VehicleStatus.Player && lastStatus != VehicleStatus.Player && crash)
+        {
+            crash = false;                                   // back on, back up
+            myRigidbody.CenterOfMass = s.shiftCentre;
+        }
         lastStatus = status;
+        if (crash) myRigidbody.CenterOfMass = s.CrashCentre;
 
-        speed = myRigidbody.Velocity.Length() * h.SpeedUnit;
+        speedBeforeStep = myRigidbody.Velocity.Length();
+        speed = speedBeforeStep * h.SpeedUnit;
         if (AIVScript != null) AIVScript.vehicleSpeed = speed;
 
         if (!crash) KeepUpright();
@@ -257,7 +265,7 @@ public sealed class BikeControl : Behaviour, IWaterCraftLanding
         if (!rolling) wantedRPM = 0f;
         Nitro(status, dt);
 
-        bool afloat = craft != null && craft.afloat;
+        bool afloat = craft != null && craft.afloat && craft.pointsInWater > 0;
         float rpm = 0f;
         bool anyGround = false;
         bool neutral = gearbox.NeutralGear;
@@ -293,7 +301,7 @@ public sealed class BikeControl : Behaviour, IWaterCraftLanding
             w.wheel.LocalRotation = MathUtil.Euler(-w.rotation, 0f, 0f);
             if (Ground(i, w, back, status, dt)) anyGround = true;
         }
-        airborne = !anyGround && !afloat;
+        airborne = !anyGround && !afloat && !crash;
         if (airborne)
         {
             // both wheels off: the bike is pulled down and its balance moves up (and stays there)
@@ -554,12 +562,19 @@ public sealed class BikeControl : Behaviour, IWaterCraftLanding
             crashSound.Volume = MathUtil.Clamp(myRigidbody.Velocity.Length() / 10f, 0.1f, 1f);
             crashSound.Play();
         }
-        // a hard crash throws the rider off and the bike falls over
-        if (craft == null && Status == VehicleStatus.Player && collision.RelativeVelocity.Length() > S.CrashSpeed && !collision.Collider.CompareTag("street"))
+        // a hard crash (the speed lost in the hit, or the speed the two met at) throws the rider off and the bike falls over
+        float impact = MathF.Max(collision.RelativeVelocity.Length(), speedBeforeStep - (myRigidbody?.Velocity.Length() ?? 0f));
+        if (craft == null && Status == VehicleStatus.Player && impact > S.CrashSpeed && !collision.Collider.CompareTag("street") && !crash)
         {
-            Log.Info(Name + " crashed at " + collision.RelativeVelocity.Length().ToString("0.0") + " m/s; the rider is thrown off");
+            Log.Info(Name + " crashed at " + impact.ToString("0.0") + " m/s; the rider is thrown off");
             crash = true;
             GameControl.bikeGetDownForce = true;
+            // nothing holds it up any more: it tips over to one side
+            if (myRigidbody != null)
+            {
+                float side = World.Random.Next(2) == 0 ? -1f : 1f;
+                myRigidbody.AngularVelocity += Transform.Forward * (side * S.CrashTopple);
+            }
         }
     }
 
@@ -570,6 +585,6 @@ public sealed class BikeControl : Behaviour, IWaterCraftLanding
         for (int i = 0; i < 2; i++)
             if (_wheelColliders[i] != null && _wheelPos[i] != null) _wheelColliders[i]!.Transform.Position = _wheelPos[i]!.Position;
         if (_wheelColliders.Length > 2) _wheelColliders[2]?.SetActive(false);
-        if (craft != null) craft.afloat = false;
+        if (craft != null) craft.aground = true;
     }
 }

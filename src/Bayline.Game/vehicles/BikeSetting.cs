@@ -57,6 +57,10 @@ public sealed record BikeSetting
     /// <summary>Tyre curves in grip coefficients, forward and sideways.</summary>
     public TyreCurve Forward { get; init; } = new(0.2f, 1f, 2f, 0.9f);
     public TyreCurve Sideways { get; init; } = new(0.12f, 1.2f, 2f, 1.05f);
+    /// <summary>After a crash the bike's balance is a real bike's again (it no longer stands up by itself) until a rider gets on.</summary>
+    public Vector3 CrashCentre { get; init; } = new(0f, 0.55f, 0f);
+    /// <summary>A crashed bike tips over at this roll rate (rad/s).</summary>
+    public float CrashTopple { get; init; } = 1.6f;
     /// <summary>A collision at more than this many m/s throws the rider off.</summary>
     public float CrashSpeed { get; init; } = 11f;
     /// <summary>What the bike shares with the car controller: speed unit, gearbox timing, steering rates, nitro, lamps, engine note.</summary>

@@ -59,8 +59,10 @@ public sealed class WaterCraft : Behaviour
     public ParticleSystem? wake;
     /// <summary>Spray thrown up at the bow when the craft goes fast.</summary>
     public ParticleSystem? spray;
-    /// <summary>The craft floats and drives on water (cleared for good when it lands).</summary>
+    /// <summary>The craft floats on water.</summary>
     public bool afloat = true;
+    /// <summary>The craft has run aground: it still floats where there is water under it, but its propeller is out.</summary>
+    public bool aground;
     /// <summary>How many hull points were in the water in the last step.</summary>
     public int pointsInWater;
     public float throttle, rudder;
@@ -75,7 +77,7 @@ public sealed class WaterCraft : Behaviour
     {
         throttle = accel;
         rudder = steer;
-        if (rb == null || pointsInWater == 0) return;
+        if (rb == null || pointsInWater == 0 || aground) return;
         var t = tuning;
         float push = accel >= 0f ? accel * t.Thrust * boost : accel * t.Thrust * t.AsternShare;
         var forward = Vector3.Transform(MathUtil.Forward, rb.Rotation);

@@ -44,6 +44,7 @@ public static class VehicleReport
             ["speedAtLastExit"] = Round(d.speedAtLastExit),
             ["topSpeedDriven"] = Round(d.topSpeedDriven),
             ["distanceDriven"] = Round(d.distanceDriven),
+            ["craftsAground"] = BikeComponents.CraftsAground,
             ["onFoot"] = !d.gettingOnCar && !d.gettingOnBike,
         };
     }
@@ -61,6 +62,7 @@ public static class VehicleReport
     static object Craft(WaterCraft c, BikeControl b) => new Dictionary<string, object?>
     {
         ["afloat"] = c.afloat,
+        ["aground"] = c.aground,
         ["hullPointsInWater"] = c.pointsInWater,
         ["upright"] = Round(b.Transform.Up.Y),
         ["waterline"] = Round(b.Transform.Position.Y),

@@ -84,8 +84,9 @@ public static class CraftFactory
             axle.Transform.LocalPosition = axleAt;
             var w = world.CreateObject("Wheel" + name, axle.Transform);
             Renderer(w, meshes.Wheel, mats.Trim, Color.White);
-            var own = w.AddComponent<SphereCollider>();
-            own.Radius = r;
+            // the wheel's own shape, for a crashed bike to lie on (a flat disc: it lies down, it does not roll over)
+            var own = w.AddComponent<BoxCollider>();
+            own.Size = new Vector3(0.14f, r * 1.8f, r * 1.8f);
             return w.Transform;
         }
         var front = Wheel("Front", bar.Transform, new Vector3(0f, axleY, CraftMeshes.BikeFrontAxle) - CraftMeshes.BikeHead);
