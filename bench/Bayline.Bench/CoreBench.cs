@@ -24,6 +24,17 @@ public sealed class CoreBench : IBenchSuite
         public IEnumerator Loop() { while (true) yield return HalfSecond; }
     }
 
+    // switches a share of the other behaviours off and on every frame, as signals and lamps do: each one has
+    // to go back to its own place in the update lists
+    sealed class Toggler : Behaviour
+    {
+        public Spinner[] Targets = Array.Empty<Spinner>();
+        protected internal override void Update()
+        {
+            foreach (var t in Targets) { t.Enabled = false; t.Enabled = true; }
+        }
+    }
+
     public void Run(string[] args)
     {
         var log = new Log();
@@ -44,6 +55,12 @@ public sealed class CoreBench : IBenchSuite
             w.StartRoutine(w.Loop());
         }
         Measure(world2, "core.tick_1000_calls_1000_routines");
+
+        var world3 = new World(log);
+        var spinners = new List<Spinner>();
+        for (int i = 0; i < 2000; i++) spinners.Add(world3.CreateObject("s" + i).AddComponent<Spinner>());
+        world3.CreateObject("toggler").AddComponent<Toggler>().Targets = spinners.Where((_, i) => i % 20 == 0).ToArray();
+        Measure(world3, "core.tick_2000_behaviours_100_switched_each_frame");
     }
 
     static void Measure(World world, string name)

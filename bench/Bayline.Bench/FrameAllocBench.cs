@@ -1,12 +1,13 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Bayline.Desktop;
 
 namespace Bayline.Bench;
 
 /// <summary>
-/// Garbage per frame in steady play: the real game runs the city in-process through its own host, once
-/// headless (the tick alone) and, when a display is there, once in a window (tick and drawing), walking and
-/// then driving under the repository's input scripts. The host meters each frame after a warm-up; the goal
+/// Garbage per frame in steady play: the real game (the host built beside this bench) plays the city in a
+/// process of its own, once headless (the tick alone) and, when a display is there, once in a window (tick and
+/// drawing), walking and then driving under the repository's input scripts. The host meters each frame after a warm-up; the goal
 /// is 0 bytes, so the collector never interrupts play.
 ///   dotnet run --project bench/Bayline.Bench -c Release -- frames [frames]
 ///   (for the drawn figure without a screen: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run ...)
@@ -53,13 +54,20 @@ public sealed class FrameAllocBench : IBenchSuite
     static JsonElement? Play(string scratch, string script, int frames, bool headless)
     {
         string report = Path.Combine(scratch, "report.json");
-        var args = new List<string> { "--scene", "MainGameNew", "--frames", frames.ToString(), "--input-script", script, "--report", report };
-        if (headless) args.Insert(0, "--headless");
-        var quiet = TextWriter.Null;
-        int rc = GameHost.Run(args, quiet, Console.Error);
-        if (rc != GameHost.ExitOk || !File.Exists(report))
+        File.Delete(report);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Bayline.dll"), "--scene", "MainGameNew",
+                     "--frames", frames.ToString(), "--input-script", script, "--report", report })
+            start.ArgumentList.Add(a);
+        if (headless) start.ArgumentList.Add("--headless");
+        using var game = Process.Start(start)!;
+        game.OutputDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        string errors = game.StandardError.ReadToEnd();
+        game.WaitForExit();
+        if (game.ExitCode != GameHost.ExitOk || !File.Exists(report))
         {
-            Console.Error.WriteLine($"frames: the {(headless ? "headless" : "window")} run ended with {rc}");
+            Console.Error.WriteLine($"frames: the {(headless ? "headless" : "window")} run ended with {game.ExitCode}: {errors.Trim()}");
             return null;
         }
         using var doc = JsonDocument.Parse(File.ReadAllText(report));

@@ -17,6 +17,7 @@ namespace Bayline.Desktop;
 /// 4.0  touch down 0 200 600   # finger id, x, y
 /// 4.2  touch move 0 260 600
 /// 4.5  touch up 0
+/// 0    setting firsttimehelp false   # progress the run starts from (time 0 only): a stored setting
 /// </code>
 /// Blank lines and text after '#' are ignored.
 /// </summary>
@@ -28,7 +29,14 @@ public sealed class InputScript
     public IReadOnlyList<InputEvent> Events { get; }
     int next;
 
-    public InputScript(IReadOnlyList<InputEvent> events) { Events = events; }
+    /// <summary>Stored settings the run starts from ("setting KEY VALUE" at time 0), such as a help already seen.</summary>
+    public IReadOnlyList<(string Key, string Value)> Settings { get; }
+
+    public InputScript(IReadOnlyList<InputEvent> events, IReadOnlyList<(string Key, string Value)>? settings = null)
+    {
+        Events = events;
+        Settings = settings ?? Array.Empty<(string, string)>();
+    }
 
     /// <summary>
     /// Every event due by <paramref name="time"/> that has not been handed out yet, in order. A release of a
@@ -80,6 +88,7 @@ public sealed class InputScript
     public static (InputScript? Script, string? Error) Parse(string text)
     {
         var events = new List<InputEvent>();
+        var settings = new List<(string, string)>();
         var lines = text.Replace("\r", "").Split('\n');
         double last = 0;
         for (int n = 0; n < lines.Length; n++)
@@ -89,13 +98,19 @@ public sealed class InputScript
             if (hash >= 0) line = line[..hash];
             var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (w.Length == 0) continue;
+            if (w.Length >= 2 && w[1].Equals("setting", StringComparison.OrdinalIgnoreCase))
+            {
+                if (w.Length != 4 || !double.TryParse(w[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double at) || at != 0) return (null, $"line {n + 1}: expected \"0 setting KEY VALUE\" (settings are the progress a run starts from): \"{lines[n].Trim()}\"");
+                settings.Add((w[2], w[3]));
+                continue;
+            }
             var (ev, err) = ParseLine(w, n + 1);
             if (err != null) return (null, $"line {n + 1}: {err}: \"{lines[n].Trim()}\"");
             if (ev.Time < last) return (null, $"line {n + 1}: time {ev.Time.ToString(CultureInfo.InvariantCulture)} goes back before {last.ToString(CultureInfo.InvariantCulture)}");
             last = ev.Time;
             events.Add(ev);
         }
-        return (new InputScript(events), null);
+        return (new InputScript(events, settings), null);
     }
 
     static (InputEvent, string?) ParseLine(string[] w, int line)
@@ -138,7 +153,7 @@ public sealed class InputScript
                 else if (needsPos || w.Length != 4) return (default, $"expected \"touch {what} FINGER X Y\"");
                 return (new InputEvent(t, kind.Value, Finger: finger, Position: pos, Line: line), null);
             default:
-                return (default, $"unknown verb {w[1]} (key, mouse, wheel, touch)");
+                return (default, $"unknown verb {w[1]} (key, mouse, wheel, touch, setting)");
         }
     }
 

@@ -51,6 +51,8 @@ public static class GameHost
         try
         {
             world.Settings = SettingsStore.Open(paths.SettingsFile, log);
+            // a script may start from given progress (a help already seen, a balance of coins)
+            if (script != null) foreach (var (key, value) in script.Settings) world.Settings.SetString(key, value);
             world.GetSystem<ReportSections>().Set("settings", () => new Dictionary<string, object?>
             {
                 ["file"] = world.Settings.Path,

@@ -16,16 +16,17 @@ sealed unsafe class RaylibRenderer : IDisposable
     struct LitLocs
     {
         public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogDensity, FogHeight, Emission, Unlit, FogScale, Exposure, Textured, WindowShare, WindowGlow;
+        public int Time, SkyZenith, FarClip;
         public Vector3 LastEmission; public float LastUnlit, LastFogScale, LastTextured, LastWindowShare;
     }
 
     readonly GpuResources gpu = new();
     readonly StaticBatcher statics = new();
-    Rl.Shader lit, litInstanced, sky, effect;
-    LitLocs litLocs, instLocs;
+    Rl.Shader lit, litInstanced, water, sky, effect;
+    LitLocs litLocs, instLocs, waterLocs;
     int skyInvVP, skyZenith, skyHorizon, skySunDir, skySunColor, skySunDisc;
     int fxViewPos, fxFogColor, fxFogDensity, fxFogHeight, fxFade;
-    Rl.Material material, materialInstanced;
+    Rl.Material material, materialInstanced, materialWater;
     Rl.Texture2D white, puff, blob;
 
     readonly Dictionary<(GpuMesh Mesh, Material Mat, Platform.Color Tint), List<Matrix4x4>> opaque = new();
@@ -37,6 +38,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     Matrix4x4[] instanceScratch = new Matrix4x4[64];
 
     float fixedAlpha = 1f;
+    float waterTime;
 
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
@@ -50,10 +52,12 @@ sealed unsafe class RaylibRenderer : IDisposable
         lit = Load(Shaders.LitVertex, Shaders.LitFragment, "lit");
         litInstanced = Load(Shaders.LitInstancedVertex, Shaders.LitFragment, "lit instanced");
         litInstanced.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(litInstanced, "instanceTransform");
+        water = Load(Shaders.LitVertex, Shaders.WaterFragment, "water");
         sky = Load(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         effect = Load(Shaders.EffectVertex, Shaders.EffectFragment, "effect");
         litLocs = Locs(lit);
         instLocs = Locs(litInstanced);
+        waterLocs = Locs(water);
         skyInvVP = GetShaderLocation(sky, "invViewProj");
         skyZenith = GetShaderLocation(sky, "zenith"); skyHorizon = GetShaderLocation(sky, "horizon");
         skySunDir = GetShaderLocation(sky, "sunDir"); skySunColor = GetShaderLocation(sky, "sunColor"); skySunDisc = GetShaderLocation(sky, "sunDisc");
@@ -62,6 +66,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         fxFogHeight = GetShaderLocation(effect, "fogHeight");
         material = LoadMaterialDefault(); material.Shader = lit;
         materialInstanced = LoadMaterialDefault(); materialInstanced.Shader = litInstanced;
+        materialWater = LoadMaterialDefault(); materialWater.Shader = water;
         white = MakeTexture(4, (x, y) => new Rl.Color(255, 255, 255, 255));
         puff = MakeTexture(64, (x, y) => { float d = Radial(x, y, 64); byte a = (byte)(255 * MathF.Pow(MathUtil.Clamp01(1 - d), 1.6f)); return new Rl.Color((byte)255, (byte)255, (byte)255, a); });
         blob = MakeTexture(64, (x, y) => { float d = Radial(x, y, 64); byte a = (byte)(255 * MathUtil.Clamp01(1 - d * d) * MathUtil.Clamp01((1 - d) * 3)); return new Rl.Color((byte)255, (byte)255, (byte)255, a); });
@@ -84,6 +89,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         Emission = GetShaderLocation(s, "emission"), Unlit = GetShaderLocation(s, "unlit"), FogScale = GetShaderLocation(s, "fogScale"),
         Exposure = GetShaderLocation(s, "exposure"), FogHeight = GetShaderLocation(s, "fogHeight"), Textured = GetShaderLocation(s, "textured"),
         WindowShare = GetShaderLocation(s, "windowShare"), WindowGlow = GetShaderLocation(s, "windowGlow"),
+        Time = GetShaderLocation(s, "time"), SkyZenith = GetShaderLocation(s, "skyZenith"), FarClip = GetShaderLocation(s, "farClip"),
         LastEmission = new Vector3(-1), LastUnlit = -1, LastFogScale = -1, LastTextured = -1, LastWindowShare = -1,
     };
 
@@ -110,6 +116,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         var reg = world.Rendering;
         var rs = world.RenderSettings;
         fixedAlpha = world.Clock.FixedAlpha;
+        // the waves run on game time (a pause stills them), wrapped so the shader's sines keep their precision
+        waterTime = (float)(world.Clock.TimeAsDouble % 3600.0);
         statics.Update(reg, gpu);
         // indexed loops: walking the registry's read-only lists with foreach would box an enumerator per frame
         var staticRenderers = reg.StaticRenderers; var dynamicRenderers = reg.DynamicRenderers;
@@ -121,6 +129,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         var sunCol = sun != null ? sun.Color * sun.Intensity : rs.FallbackSunColor;
         SetFrameUniforms(ref litLocs, lit, rs, sunDir, sunCol);
         SetFrameUniforms(ref instLocs, litInstanced, rs, sunDir, sunCol);
+        SetFrameUniforms(ref waterLocs, water, rs, sunDir, sunCol);
 
         var cams = reg.CamerasInDrawOrder();
         if (cams.Count == 0) ClearBackground(ToRl(rs.SkyHorizon));
@@ -147,6 +156,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         SetShaderValue(s, l.Exposure, rs.Exposure, Rl.ShaderUniformDataType.Float);
         SetShaderValue(s, l.FogHeight, MathF.Max(1f, rs.FogHeightFalloff), Rl.ShaderUniformDataType.Float);
         SetShaderValue(s, l.WindowGlow, MathUtil.Clamp01(rs.WindowGlow), Rl.ShaderUniformDataType.Float);
+        SetShaderValue(s, l.SkyZenith, Rgb(rs.SkyZenith), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(s, l.Time, waterTime, Rl.ShaderUniformDataType.Float);
     }
 
     void RenderCamera(Camera cam, RenderRegistry reg, RenderSettings rs, Vector3 sunDir, Platform.Color sunCol, int screenW, int screenH, ref bool screenCleared)
@@ -196,6 +207,12 @@ sealed unsafe class RaylibRenderer : IDisposable
         SetShaderValue(lit, litLocs.FogDensity, fog, Rl.ShaderUniformDataType.Float);
         SetShaderValue(litInstanced, instLocs.ViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(litInstanced, instLocs.FogDensity, fog, Rl.ShaderUniformDataType.Float);
+        float farClip = cam.Orthographic ? 1e9f : cam.FarClip;
+        SetShaderValue(lit, litLocs.FarClip, farClip, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(litInstanced, instLocs.FarClip, farClip, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(water, waterLocs.ViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(water, waterLocs.FogDensity, fog, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(water, waterLocs.FarClip, farClip, Rl.ShaderUniformDataType.Float);
 
         Span<Plane> planes = stackalloc Plane[6];
         FrustumPlanes.Extract(vp, planes);
@@ -292,6 +309,7 @@ sealed unsafe class RaylibRenderer : IDisposable
             if (b.Parts.Count == 0) continue;
             float distance = FrustumPlanes.Distance(camPos, b.Bounds);
             if (LayerCulled(cam, b.Key.Layer, distance) || TooFar(camPos, b.Bounds, b.LargestMember, distance)) continue;
+            if (b.Key.DrawDistance > 0 && distance > b.Key.DrawDistance) continue;
             if (!FrustumPlanes.Intersects(planes, b.Bounds)) continue;
             foreach (var m in b.Members) m.IsVisible = true;
             var mat = b.Members[0].Material!;
@@ -315,6 +333,7 @@ sealed unsafe class RaylibRenderer : IDisposable
             float distance = Vector3.Distance(camPos, bounds.Center);
             var size = bounds.Size;
             if (LayerCulled(cam, r.SceneObject.Layer, distance) || TooFar(camPos, bounds, MathF.Max(size.X, MathF.Max(size.Y, size.Z)), distance)) continue;
+            if (mat.DrawDistance > 0 && distance > mat.DrawDistance) continue;
             if (!FrustumPlanes.Intersects(planes, bounds)) continue;
             r.IsVisible = true;
             var g = gpu.Get(mesh);
@@ -349,6 +368,7 @@ sealed unsafe class RaylibRenderer : IDisposable
 
     void DrawOne(GpuMesh g, Material m, Platform.Color tint, Matrix4x4 world, bool batched)
     {
+        if (m.Waves) { DrawWater(g, m, tint, world, batched); return; }
         SetSurface(ref litLocs, lit, m);
         var map = &material.Maps[(int)Rl.MaterialMapIndex.Albedo];
         map->Color = ToRl(batched ? Platform.Color.White : m.Color * tint);
@@ -360,6 +380,16 @@ sealed unsafe class RaylibRenderer : IDisposable
         Triangles += g.Triangles;
     }
 
+    void DrawWater(GpuMesh g, Material m, Platform.Color tint, Matrix4x4 world, bool batched)
+    {
+        var map = &materialWater.Maps[(int)Rl.MaterialMapIndex.Albedo];
+        map->Color = ToRl(batched ? Platform.Color.White : m.Color * tint);
+        map->Texture = white;
+        DrawMesh(g.Mesh, materialWater, Matrix4x4.Transpose(world));
+        DrawCalls++;
+        Triangles += g.Triangles;
+    }
+
     /// <summary>Solid surfaces near to far: the depth test then throws away hidden pixels before they are shaded.</summary>
     void DrawOpaque()
     {
@@ -367,7 +397,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         foreach (var (_, part, mat) in solids) DrawOne(part, mat, Platform.Color.White, Matrix4x4.Identity, batched: true);
         foreach (var ((g, m, tint), worlds) in opaque)
         {
-            if (worlds.Count < 6 || m.DoubleSided)
+            if (worlds.Count < 6 || m.DoubleSided || m.Waves)
             {
                 foreach (var w in worlds) DrawOne(g, m, tint, w, batched: false);
                 continue;
@@ -389,16 +419,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (decals.Count == 0) return;
         Rlgl.DisableDepthMask();
         GlExtras.DecalOffset(true);
-        // surfaces that cover once (the sun's shadows) share one stencil pass, drawn before the rest
-        bool covering = false;
-        foreach (var d in decals)
-        {
-            if (!d.Mat.CoverOnce) continue;
-            if (!covering) { GlExtras.CoverOnce(true); covering = true; }
-            DrawOne(d.Mesh, d.Mat, d.Tint, d.World, d.Batched);
-        }
-        if (covering) GlExtras.CoverOnce(false);
-        foreach (var d in decals) if (!d.Mat.CoverOnce) DrawOne(d.Mesh, d.Mat, d.Tint, d.World, d.Batched);
+        foreach (var d in decals) DrawOne(d.Mesh, d.Mat, d.Tint, d.World, d.Batched);
         GlExtras.DecalOffset(false);
         Rlgl.EnableDepthMask();
     }
@@ -564,6 +585,6 @@ sealed unsafe class RaylibRenderer : IDisposable
         statics.Clear(gpu);
         gpu.Dispose();
         UnloadTexture(white); UnloadTexture(puff); UnloadTexture(blob);
-        UnloadShader(lit); UnloadShader(litInstanced); UnloadShader(sky); UnloadShader(effect);
+        UnloadShader(lit); UnloadShader(litInstanced); UnloadShader(water); UnloadShader(sky); UnloadShader(effect);
     }
 }

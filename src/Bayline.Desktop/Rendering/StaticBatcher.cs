@@ -12,9 +12,11 @@ namespace Bayline.Desktop;
 sealed class StaticBatcher
 {
     public const float CellSize = 96f;
+    /// <summary>Cells of surfaces with a draw distance: small, so the detail shows just round the viewer.</summary>
+    public const float DetailCellSize = 32f;
 
     public readonly record struct Key(int CellX, int CellZ, int Layer, Texture? Texture, bool Unlit, bool Transparent, bool Additive,
-        bool Decal, bool DoubleSided, Platform.Color Emission, float LitWindowShare, bool CoverOnce);
+        bool Decal, bool DoubleSided, Platform.Color Emission, float LitWindowShare, float DrawDistance);
 
     public sealed class Batch
     {
@@ -38,8 +40,9 @@ sealed class StaticBatcher
     public static Key KeyOf(MeshRenderer r, Material m)
     {
         var c = r.WorldBounds.Center;
-        return new Key((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize), r.SceneObject.Layer, m.Texture,
-            m.Unlit, m.Transparent, m.Additive, m.Decal, m.DoubleSided, m.Emission, m.LitWindowShare, m.CoverOnce);
+        float cell = m.DrawDistance > 0 ? DetailCellSize : CellSize;
+        return new Key((int)MathF.Floor(c.X / cell), (int)MathF.Floor(c.Z / cell), r.SceneObject.Layer, m.Texture,
+            m.Unlit, m.Transparent, m.Additive, m.Decal, m.DoubleSided, m.Emission, m.LitWindowShare, m.DrawDistance);
     }
 
     /// <summary>Brings the batches in line with the registry's static renderers; returns how many were rebuilt.</summary>

@@ -8,7 +8,7 @@ namespace Bayline.Game;
 /// <summary>
 /// The city scene ("MainGameNew"), put together a piece per frame so the loading bar moves: the city
 /// itself, its walkable surface, then the level's own objects (the level manager and the free-mode content
-/// root), the player and the cars.
+/// root), the player, the cars and the HUD with its map.
 /// </summary>
 public static class CityScene
 {
@@ -25,13 +25,15 @@ public static class CityScene
             var start = city.PlayerStart?.Transform;
             // the player brings its own shoulder camera
             manager.MainPlayer = PlayerSpawner.Spawn(world, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
-            LevelIntro.Build(world);
             if (city.Layout != null)
             {
                 var cars = CarsInCity.Add(world, city.Layout, manager.MainPlayer, seed);
                 CraftInCity.Add(world, city.Layout, seed, cars);
             }
-            TrafficInCity.Add(world, manager.MainPlayer, seed);
+            HudBuilder.Build(world, city.Layout, manager.MainPlayer, manager.Freemode);
+            var population = TrafficInCity.Add(world, manager.MainPlayer, seed);
+            PeopleInCity.Add(world, population, city.Layout, seed);
+            WeaponsInCity.Add(world, city.Layout, manager.MainPlayer, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
         }
         yield return 1f;
     }

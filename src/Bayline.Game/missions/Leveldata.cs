@@ -40,10 +40,30 @@ public sealed class Leveldata : Behaviour
     public SceneObject? _PlayerPos;
     /// <summary>The vehicle the player is in or last damaged.</summary>
     public SceneObject? PresentVehicle;
+    /// <summary>A timed mission runs: the HUD counts down from <see cref="fdminutes"/> and fails the attempt at zero.</summary>
     public bool NeedFallTime;
     public float fdminutes = 5f;
+    /// <summary>Non-zero when this level shows the help on first play; the help panel.</summary>
+    public int HelpNum;
+    public SceneObject? _helpObj;
+    /// <summary>Switched on by the level's start (it shows the gameplay HUD after a moment).</summary>
+    public MakeitEnable? EnableObj;
+
+    /// <summary>Raised by <see cref="Lootcompleted"/> with the mission's index (the mission strip and the level end listen).</summary>
+    public event Action<int>? MissionCompleted;
 
     protected override void Awake() => mee = this;
+
+    /// <summary>
+    /// A mission was completed by an event in the world (targets destroyed, cash looted, people reached):
+    /// one mission fewer is left. The texts are the banner's and change nothing here.
+    /// </summary>
+    public void Lootcompleted(int num, bool _needStrip, bool passtext, string _header, string _msg)
+    {
+        Log.Debug("mcomplete........");
+        TotalMissions -= 1;
+        MissionCompleted?.Invoke(num);
+    }
     protected override void OnDestroy() { if (mee == this) mee = null; }
 
     /// <summary>Closes the mission-complete panel (the panel's continue button, through the level manager).</summary>

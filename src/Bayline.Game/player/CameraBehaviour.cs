@@ -6,7 +6,12 @@ namespace Bayline.Game;
 /// <summary>
 /// The shoulder camera that follows the character on foot. A finger dragged on the screen (or the mouse,
 /// with keyboard controls) orbits the pivot; sphere casts pull the camera in front of walls and move it to
-/// the other shoulder when the aiming shoulder is blocked, so it never sits inside a wall.
+/// the other shoulder when the aiming shoulder is blocked, so it never sits inside a wall. The mouse turns
+/// the view at once (only a finger's orbit is smoothed); the wheel zooms between a near and a far limit;
+/// the rig follows the feet, not the bobbing hips, and eases its height so strides and jumps show on the
+/// character rather than on the whole screen; posts, trees and signals passing between the camera and the
+/// character do not pull it in; backed against a wall the camera rises over the shoulder, and the figure
+/// fades when the camera must come close to it.
 /// </summary>
 public sealed class CameraBehaviour : Behaviour
 {
@@ -27,7 +32,22 @@ public sealed class CameraBehaviour : Behaviour
     public int fingeridvalue;
     /// <summary>Mouse pixels count this fraction of a finger's pixels when the mouse orbits (keyboard controls).</summary>
     public float mouseSensitivity = 0.1f;
+    /// <summary>The wheel's zoom: the camera distance it asks for, between a near and a far limit (metres).</summary>
+    public float zoomTarget, zoomMin = 1.6f, zoomMax = 6f;
+    /// <summary>How fast the camera distance follows the wheel (share per second).</summary>
+    public float zoomRate = 10f;
+    /// <summary>Time the rig's height takes to follow the character (seconds), and the share of a jump it rises with.</summary>
+    public float heightFollowTime = 0.1f, jumpFollow = 0.35f;
+    /// <summary>Obstacles no wider than this (metres) do not pull the camera in: posts, trees, signal poles.</summary>
+    public float thinObstacle = CameraOrbit.ThinObstacle;
+    /// <summary>How far the camera rises over the shoulder when a wall behind brings it in close (metres).</summary>
+    public float shoulderRise = 0.6f;
+    /// <summary>Camera-to-head distances (metres) over which the figure fades out as the camera comes closer.</summary>
+    public float fadeFar = 0.75f, fadeNear = 0.35f;
     bool capturedOnce;
+    float rigY, rigYSpeed, groundRigY, standingHipsHeight = -1f;
+    bool rigPlaced;
+    readonly FigureFade fade = new();
 
     protected override void Awake()
     {
@@ -35,6 +55,7 @@ public sealed class CameraBehaviour : Behaviour
         originalSide = cameraOffset.X;
         currentCamDistance = maxDistance;
         aimIsRightSide = cameraOffset.X >= 0f;
+        if (zoomTarget <= 0f) zoomTarget = maxDistance;
     }
 
     Transform? Cam => pB?.cam;
@@ -50,6 +71,8 @@ public sealed class CameraBehaviour : Behaviour
         // still keeps clear of walls and follows, since the character may walk on under a banner
         bool held = LevelManager.mee != null && LevelManager.mee.Inpopup;
         if (!held) OrbitInput();
+        if (!held) zoomTarget = CameraOrbit.Scroll(zoomTarget, Input.GetAxis("Mouse ScrollWheel"), zoomMin, zoomMax);
+        maxDistance = Smoothing.Toward(maxDistance, MathUtil.Clamp(zoomTarget, zoomMin, zoomMax), Time.DeltaTime, zoomRate);
         Shoulders(cam, pivot, switchAllowed: !held);
     }
 
@@ -85,18 +108,50 @@ public sealed class CameraBehaviour : Behaviour
         }
         sideCollision = Aiming && currentSideCollision;
 
-        bool wall = Cast(origin, 0.1f, -forward, maxDistance * 0.5f, out var hit)
-            || Cast(origin, 0.2f, right * cameraOffset.X * 0.5f - forward, maxDistance, out hit);
+        // thin things (posts, trees, signals) that pass between the camera and the character are looked past
+        bool wall = CastPastThin(origin, 0.1f, -forward, maxDistance * 0.5f, out var hit)
+            || CastPastThin(origin, 0.2f, right * cameraOffset.X * 0.5f - forward, maxDistance, out hit);
         if (wall)
         {
             currentCamDistance = MathUtil.Clamp(Vector3.Distance(origin, hit.Point), 0.1f, maxDistance);
-            Slide(0f, 0.3f - currentCamDistance, 100f);
+            Slide(0f, 0.3f - currentCamDistance, 100f, Rise(currentCamDistance));
         }
         else
         {
             currentCamDistance = maxDistance;
-            Slide(cameraOffset.X, -currentCamDistance, 10f);
+            Slide(cameraOffset.X, -currentCamDistance, 10f, 0f);
         }
+        FadeFigure(cam);
+    }
+
+    /// <summary>Backed against a wall the camera rises over the shoulder instead of pushing into the head.</summary>
+    float Rise(float distanceFromPivot) => shoulderRise * MathUtil.Clamp01((1.1f - distanceFromPivot) / 0.8f);
+
+    /// <summary>The figure fades (then hides) while the camera has to be closer to the head than <see cref="fadeFar"/>.</summary>
+    void FadeFigure(Transform cam)
+    {
+        if (pB?.Player_Mesh == null) return;
+        var head = pB.ragdollh?.rig?.GetBone(HumanBone.Head);
+        float d = head != null ? Vector3.Distance(cam.Position, head.Position) : float.MaxValue;
+        fade.Apply(pB.Player_Mesh, MathUtil.Clamp01((d - fadeNear) / (fadeFar - fadeNear)));
+    }
+
+    /// <summary>How visible the figure is now (1 drawn whole, 0 hidden), after the camera's last placement.</summary>
+    public float FigureOpacity => fade.Opacity;
+
+    bool CastPastThin(Vector3 origin, float radius, Vector3 direction, float length, out RaycastHit hit)
+    {
+        var dir = MathUtil.NormalizedOrZero(direction);
+        float travelled = 0f;
+        for (int i = 0; i < 4; i++)
+        {
+            if (!Cast(origin + dir * travelled, radius, dir, length - travelled, out hit)) return false;
+            if (!CameraOrbit.IsThin(hit.Collider, thinObstacle)) { hit.Distance += travelled; return true; }
+            travelled += hit.Distance + thinObstacle + radius;
+            if (travelled >= length) return false;
+        }
+        hit = default;
+        return false;
     }
 
     /// <summary>
@@ -106,14 +161,32 @@ public sealed class CameraBehaviour : Behaviour
     /// </summary>
     protected override void LateUpdate()
     {
-        if (pB?.cameraParent != null && pB.boneRb.Length > 0)
-            pB.cameraParent.Position = pB.boneRb[0].Transform.Position + Transform.Up * cameraOffset.Y;
+        if (pB?.cameraParent == null || pB.boneRb.Length == 0) return;
+        var hips = pB.boneRb[0].Transform.Position;
+        var origin = pB.Transform.Position;
+        if (standingHipsHeight < 0f) standingHipsHeight = MathF.Max(0.5f, hips.Y - origin.Y);
+        bool onFeet = (pB.ragdollh == null || pB.ragdollh.state == RagdollState.animated) && pB.cameraParent.Parent == Transform;
+        // on its feet the rig rides over the feet at the standing hips' height (lower when crouched or swimming),
+        // so the stride's bob stays on the figure; a fallen body is followed at its hips
+        var target = onFeet
+            ? new Vector3(origin.X, origin.Y + standingHipsHeight * pB._capsuleSize + cameraOffset.Y, origin.Z)
+            : hips + Transform.Up * cameraOffset.Y;
+        // the ground probe reaches half a metre under the feet, so a body moving up or down fast is airborne here
+        bool settled = pB.rb == null || MathF.Abs(pB.rb.Velocity.Y) < 1.5f;
+        bool footing = !onFeet || (pB.grounded && settled) || pB.Isswim || pB.climbing;
+        // a fallen body is followed exactly (the view must not lose it); a jump over four metres is a teleport
+        if (!onFeet || !rigPlaced || MathF.Abs(target.Y - rigY) > 4f) { rigY = groundRigY = target.Y; rigYSpeed = 0f; rigPlaced = true; }
+        if (footing) groundRigY = target.Y;
+        // in the air the view rises with only a share of the jump, and follows a drop in full
+        float wanted = footing || target.Y < groundRigY ? target.Y : groundRigY + (target.Y - groundRigY) * jumpFollow;
+        rigY = MathUtil.SmoothDamp(rigY, wanted, ref rigYSpeed, heightFollowTime, Time.DeltaTime);
+        pB.cameraParent.Position = target with { Y = rigY };
     }
 
     bool Cast(Vector3 origin, float radius, Vector3 direction, float length, out RaycastHit hit)
         => World.Physics.SphereCast(origin, radius, direction, out hit, length, PlayerLayers.WorldMask, QueryTriggers.Ignore);
 
-    void Slide(float sideways, float depth, float speed)
+    void Slide(float sideways, float depth, float speed, float rise)
     {
         if (sideCollision && !oppositeSideCollision)
         {
@@ -130,7 +203,7 @@ public sealed class CameraBehaviour : Behaviour
         if (Aiming && currentSideCollision && oppositeSideCollision) a = 0f;
         float target = Aiming ? a : sideways;
         var cam = Cam!;
-        cam.LocalPosition = CameraOrbit.Slide(cam.LocalPosition, target, depth, Time.DeltaTime, speed);
+        cam.LocalPosition = CameraOrbit.Slide(cam.LocalPosition, target, depth, Time.DeltaTime, speed, rise);
     }
 
     /// <summary>One orbit update from the touches: a lone finger on the steering stick never turns the view.</summary>
@@ -174,19 +247,23 @@ public sealed class CameraBehaviour : Behaviour
         if (screen.CursorLocked) MouseOrbit(m);
     }
 
-    /// <summary>With keyboard controls the mouse orbits the view through the same rule as a dragged finger.</summary>
+    /// <summary>
+    /// With keyboard controls the mouse orbits the view through the same rule as a dragged finger, but the
+    /// view turns at once: a flick of the mouse is an aim, and an aim that trails behind the hand feels broken.
+    /// </summary>
     void MouseOrbit(float m)
     {
         var d = Input.MouseDelta * mouseSensitivity;
-        if (d == Vector2.Zero && Input.MouseWheel == 0f) { Settle(); return; }
+        if (d == Vector2.Zero) { Settle(); return; }
         CameraOrbit.Drag(ref x, ref y, new Vector2(d.X, -d.Y), distance, xSpeed, ySpeed, m);
-        Settle();
+        y = CameraOrbit.ClampPitch(y, yMinLimit, yMaxLimit);
+        Pivot!.Rotation = CameraOrbit.PivotRotation(x, y);
     }
 
+    /// <summary>A finger's orbit eases the pivot toward the dragged angles.</summary>
     void Settle()
     {
         y = CameraOrbit.ClampPitch(y, yMinLimit, yMaxLimit);
-        distance = CameraOrbit.Scroll(distance, Input.GetAxis("Mouse ScrollWheel"), distanceMin, distanceMax);
         var pivot = Pivot!;
         pivot.Rotation = Smoothing.Toward(pivot.Rotation, CameraOrbit.PivotRotation(x, y), Time.DeltaTime, 3.5f);
     }

@@ -32,7 +32,7 @@ public static class CameraOrbit
         return MathUtil.Clamp(y, min, max);
     }
 
-    /// <summary>The orbit distance after a scroll of the wheel (positive scrolls in).</summary>
+    /// <summary>The camera distance after a scroll of the wheel (positive scrolls in; the axis gives 0.1 a notch, so half a metre a notch).</summary>
     public static float Scroll(float distance, float wheel, float min, float max) => MathUtil.Clamp(distance - 5f * wheel, min, max);
 
     /// <summary>The pivot rotation for a yaw and pitch in the orbit's sense, no roll.</summary>
@@ -42,10 +42,24 @@ public static class CameraOrbit
     /// Where the camera slides in the pivot's frame this frame: sideways toward <paramref name="side"/>, height
     /// toward 0 and depth toward <paramref name="depth"/> (negative is behind the pivot), at the given rate.
     /// </summary>
-    public static Vector3 Slide(Vector3 local, float side, float depth, float dt, float rate)
+    public static Vector3 Slide(Vector3 local, float side, float depth, float dt, float rate, float height = 0f)
     {
         float k = Smoothing.K(dt, rate);
         // the engine's forward is -Z: "depth" counts along forward, so it is stored negated in Z
-        return new Vector3(local.X + (side - local.X) * k, local.Y - local.Y * k, local.Z + (-depth - local.Z) * k);
+        return new Vector3(local.X + (side - local.X) * k, local.Y + (height - local.Y) * k, local.Z + (-depth - local.Z) * k);
+    }
+
+    /// <summary>Widest obstacle (metres across) that a following camera looks past instead of pulling in for.</summary>
+    public const float ThinObstacle = 0.8f;
+
+    /// <summary>
+    /// True for a post, trunk or pole: a collider no wider than <paramref name="width"/> across and taller than it
+    /// is wide. Passing behind one hides the subject for a moment; pulling the camera in for it would jolt the view.
+    /// </summary>
+    public static bool IsThin(Collider? c, float width = ThinObstacle)
+    {
+        if (c == null || c.AttachedRigidbody != null && !c.AttachedRigidbody.IsKinematic) return false;
+        var size = c.Bounds.Size;
+        return size.X <= width && size.Z <= width && size.Y > MathF.Max(size.X, size.Z);
     }
 }

@@ -29,6 +29,10 @@ public sealed class Controller : Behaviour
     public Key PickUpWeaponKey = Key.E;
     public Key EquipWeaponKey = Key.Tab;
     public Key PunchKey = Key.G;
+    /// <summary>The scope of a weapon that has one.</summary>
+    public Key ZoomKey = Key.Z;
+    /// <summary>The next carried weapon.</summary>
+    public Key NextWeaponKey = Key.Q;
     /// <summary>Slot keys: the digit at index i selects slot i.</summary>
     public Key[] keyCodes =
     {
@@ -41,8 +45,12 @@ public sealed class Controller : Behaviour
     /// <summary>The scene's control mode; keyboard and mouse when the scene has no vehicle input hub.</summary>
     public static ControlMode Mode => GameControl.manager != null ? GameControl.manager.controlMode : ControlMode.simple;
 
+    /// <summary>The intro, a help page, the big map or another popup is up: the character stands and ignores its controls.</summary>
+    public static bool Held => LevelManager.mee != null && LevelManager.mee.Inpopup;
+
     protected override void Update()
     {
+        if (Held) { xAxis = yAxis = 0f; return; }
         switch (Mode)
         {
             case ControlMode.touch:
@@ -66,23 +74,25 @@ public sealed class Controller : Behaviour
     public bool SelectGunPressed() => Mode == ControlMode.touch && Input.GetButtonDown("SelectGun2");
 
     // these keys work in either mode; there is no on-screen button for them
-    public bool CrouchPressed() => Input.GetKeyDown(CrouchKey);
-    public bool SwitchAimSidePressed() => Input.GetKeyDown(SwitchAimSideKey);
-    public bool PickUpPressed() => Input.GetKeyDown(PickUpWeaponKey);
-    public bool EquipPressed() => Input.GetKeyDown(EquipWeaponKey);
-    public bool AimHeld() => Input.GetKey(AimKey);
-    public bool AimPressed() => Input.GetKeyDown(AimKey);
+    public bool CrouchPressed() => !Held && Input.GetKeyDown(CrouchKey);
+    public bool SwitchAimSidePressed() => !Held && Input.GetKeyDown(SwitchAimSideKey);
+    public bool PickUpPressed() => !Held && Input.GetKeyDown(PickUpWeaponKey);
+    public bool EquipPressed() => !Held && Input.GetKeyDown(EquipWeaponKey);
+    public bool ZoomPressed() => ModeInput(ZoomKey, "Zoom2", pressed: true);
+    public bool NextWeaponPressed() => !Held && Input.GetKeyDown(NextWeaponKey);
+    public bool AimHeld() => !Held && Input.GetKey(AimKey);
+    public bool AimPressed() => !Held && Input.GetKeyDown(AimKey);
     public bool AimReleased() => Input.GetKeyUp(AimKey);
 
     /// <summary>The slot whose digit key went down this frame (simple mode only), or -1.</summary>
     public int SlotPressed()
     {
-        if (Mode != ControlMode.simple) return -1;
+        if (Mode != ControlMode.simple || Held) return -1;
         for (int i = 0; i < keyCodes.Length; i++) if (Input.GetKeyDown(keyCodes[i])) return i;
         return -1;
     }
 
-    bool ModeInput(Key key, string button, bool pressed) => Mode switch
+    bool ModeInput(Key key, string button, bool pressed) => !Held && Mode switch
     {
         ControlMode.simple => pressed ? Input.GetKeyDown(key) : Input.GetKey(key),
         ControlMode.touch => pressed ? Input.GetButtonDown(button) : Input.GetButton(button),

@@ -40,7 +40,7 @@ public sealed partial class PlayerBehaviour
     {
         if (RagdollState != RagdollState.animated || climbing || rb == null || rb.IsKinematic && !Isswim) return;
         var p = Transform.Position;
-        float? surface = WaterVolume.SurfaceAt(World, p, 0f, waterScratch);
+        float? surface = WaterVolume.SurfaceAt(World, p);
         if (Isswim && !swimByWater) return;
         if (!Isswim)
         {
@@ -187,5 +187,4 @@ public sealed partial class PlayerBehaviour
     }
 
     ParticleSystem? splashFx;
-    readonly List<Collider> waterScratch = new();
 }

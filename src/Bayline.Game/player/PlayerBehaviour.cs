@@ -117,6 +117,13 @@ public sealed partial class PlayerBehaviour : Behaviour
         CreationSetup();
     }
 
+    /// <summary>
+    /// The ground is looked for before the first frame: the animation reads "Grounded" before this frame's
+    /// ground check, and a first frame that says "not grounded" would start the fall pose (arms flung out)
+    /// behind the intro card.
+    /// </summary>
+    protected override void Start() => GroundCheck();
+
     protected override void OnDestroy() { if (_instance == this) _instance = null; }
 
     /// <summary>What the character does when it is made, and again on <see cref="Revive"/>.</summary>
@@ -148,7 +155,7 @@ public sealed partial class PlayerBehaviour : Behaviour
         GroundCheck();
         Gravity();
         FootStepAudio();
-        if (Transform.Position.Y < PhysicsWorld.FallOutHeight) BackToStart();
+        if (Transform.Position.Y < PhysicsWorld.FallOutHeight) { BackToStart(); Log.Info("player fell out of the city; back at the start point"); }
     }
 
     protected override void LateUpdate() => AimOrientation();
@@ -523,6 +530,20 @@ public sealed partial class PlayerBehaviour : Behaviour
         if (_pos != null) Transform.Position = _pos.Transform.Position;
     }
 
+    /// <summary>
+    /// Back at the start point after a death (the stand-in for the death page's continue): on its feet, full
+    /// health, out of the water, at rest, and the level no longer counted as failed.
+    /// </summary>
+    public void Respawn()
+    {
+        ResetPlayer(null);
+        BackToStart();
+        if (rb != null) rb.IsKinematic = false;
+        pathMaker?.Reset();
+        climbing = crouch = aim = false;
+        Leveldata.MissionFailed = false;
+    }
+
     public void Revive()
     {
         if (!dead) return;
@@ -530,7 +551,7 @@ public sealed partial class PlayerBehaviour : Behaviour
         ToggleRagdoll();
     }
 
-    /// <summary>Out of the city: back to the start point, standing, at rest.</summary>
+    /// <summary>Back to the start point, standing, at rest (out of the city, or after a death).</summary>
     void BackToStart()
     {
         StopSwim();
@@ -543,7 +564,6 @@ public sealed partial class PlayerBehaviour : Behaviour
         }
         rotationAux = startRotation;
         if (rb != null) rb.Velocity = Vector3.Zero;
-        Log.Info("player fell out of the city; back at the start point");
     }
 
     /// <summary>Ends a fall at once: the skeleton animated again, the hips and the camera rig back in place.</summary>
@@ -559,7 +579,11 @@ public sealed partial class PlayerBehaviour : Behaviour
         rb.UseGravity = true;
     }
 
-    protected override void OnFellOutOfWorld() => BackToStart();
+    protected override void OnFellOutOfWorld()
+    {
+        BackToStart();
+        Log.Info("player fell out of the city; back at the start point");
+    }
 
     // ---------------------------------------------------------------- contacts and triggers
 

@@ -67,7 +67,7 @@ public sealed record PlayerTuning
     public float ClimbStepRate { get; init; } = 8f;
     /// <summary>Swimming speed (a strong crawl, slower than walking) and how far the feet hang under the surface (shoulders at it, head out).</summary>
     public float SwimSpeed { get; init; } = 1.7f;
-    public float SwimFloat { get; init; } = 0.45f;
+    public float SwimFloat { get; init; } = 0.55f;
     /// <summary>A fallen body flies on at this share of the character's speed.</summary>
     public float RagdollThrow { get; init; } = 1.5f;
 

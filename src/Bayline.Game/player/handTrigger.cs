@@ -4,7 +4,8 @@ namespace Bayline.Game;
 
 /// <summary>
 /// The volume on the punching hand. It is switched on only while a punch plays; a pedestrian or police
-/// officer it touches takes 50 damage and, if it walks the pavements, slows to a stagger.
+/// officer it touches takes 50 damage and, if it walks the pavements, slows to a stagger; a practice crate
+/// or barrel takes the blow as well.
 /// </summary>
 public sealed class handTrigger : Behaviour
 {
@@ -22,7 +23,12 @@ public sealed class handTrigger : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         Log.Debug(other.Name + "---- hand" + other.Transform.Parent?.Name);
-        if (!other.CompareTag("Human") && !other.CompareTag("Police")) return;
+        if (!other.CompareTag("Human") && !other.CompareTag("Police"))
+        {
+            // the yard's crates and barrels take a blow too
+            other.SceneObject.GetComponentInParent<TargetProp>()?.Damage(PunchDamage);
+            return;
+        }
         other.SceneObject.GetComponentInParent<IPunchable>()?.Damage(PunchDamage);
         // a walker that was hit staggers on at a slower pace
         var agent = other.SceneObject.GetComponentInParent<NavAgent>();

@@ -563,7 +563,7 @@ public sealed class BikeControl : Behaviour, IWaterCraftLanding
             crashSound.Play();
         }
         // a hard crash (the speed lost in the hit, or the speed the two met at) throws the rider off and the bike falls over
-        float impact = MathF.Max(collision.RelativeVelocity.Length(), speedBeforeStep - (myRigidbody?.Velocity.Length() ?? 0f));
+        float impact = MathF.Max(collision.ImpactSpeed, speedBeforeStep - (myRigidbody?.Velocity.Length() ?? 0f));
         if (craft == null && Status == VehicleStatus.Player && impact > S.CrashSpeed && !collision.Collider.CompareTag("street") && !crash)
         {
             Log.Info(Name + " crashed at " + impact.ToString("0.0") + " m/s; the rider is thrown off");

@@ -18,5 +18,5 @@ public sealed class CharacterComponents
     public PlayerAnimationListener? myPlayerAnimationListener;
     public RagdollHelper? myRagdollHelper;
     public SceneObject? aimHelper;
-    public List<Behaviour> others = new();
+    public List<Component> others = new();
 }

@@ -48,7 +48,7 @@ public sealed partial class DriveVehicle
                     runonce = true;
                     lastRidePoint = BikeRoot.Transform.Position;
                 }
-                World.FindObjectOfType<IVehicleHealthDisplay>()?.ShowVehicleHealth(Math.Max(bike.BikeHealth, 0));
+                GameUI.Instance?.ShowVehicleHealth(Math.Max(bike.BikeHealth, 0));
                 lastVehicle = BikeRoot;
                 TrackRide(BikeRoot!.Transform.Position, BikeSpeed);
                 if (T >= 1f && AsksOut(GameControl.bikeGetDownForce))

@@ -28,10 +28,11 @@ public sealed partial class DriveVehicle
 
     void LeftHandle(Transform handle)
     {
-        if (!World.Settings.HasKey(FirstCarHelpKey))
+        // the first-time flag is used up only when a help page really shows
+        if (!World.Settings.HasKey(FirstCarHelpKey) && (carHelp ?? World.FindObjectOfType<ICarHelp>()) is { CanShowCarHelp: true } help)
         {
             World.Settings.SetString(FirstCarHelpKey, "false");
-            (carHelp ?? World.FindObjectOfType<ICarHelp>())?.ShowcarHelp();
+            help.ShowcarHelp();
         }
         ShowGetIn(true);
         if (!AsksIn()) return;

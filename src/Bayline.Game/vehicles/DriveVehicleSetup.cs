@@ -25,6 +25,11 @@ public static class DriveVehicleSetup
             myRagdollHelper = pb?.ragdollh,
             aimHelper = pb?.aimHelper?.SceneObject,
         };
+        // the weapon HUD, the hands on the weapon and the obstacle pedestrians walk round go with the body
+        var others = drive.characterComponents.others;
+        if (player.GetComponent<HUDBehaviour>() is { } hud) others.Add(hud);
+        if (player.GetComponentInChildren<IKControl>(includeInactive: true) is { } ik) others.Add(ik);
+        if (player.GetComponent<NavObstacle>() is { } obstacle) others.Add(obstacle);
         var cam = pb?.cam;
         if (cam != null)
         {

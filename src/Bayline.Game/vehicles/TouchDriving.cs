@@ -24,6 +24,8 @@ public sealed class TouchDriving : Behaviour
 
     protected override void Update()
     {
+        // the open big map hides every control panel until it closes
+        if (GameUI.Instance is { BigMapShowing: true }) return;
         var gc = GameControl.manager;
         drive ??= World.FindObjectOfType<DriveVehicle>();
         bool touch = gc != null && gc.controlMode == ControlMode.touch;

@@ -41,6 +41,10 @@ public sealed class VehicleControl : Behaviour
     public float lastSpeed = -10f;
     /// <summary>The engine sounds are muted (parked).</summary>
     public bool carOff = true;
+    /// <summary>The nitro is burning this step (the flames are lit and the chase camera widens).</summary>
+    public bool NitroBurning { get; private set; }
+    /// <summary>The speed (m/s, along the contact) of the car's last hard knock and when it came (game time; negative before any).</summary>
+    public float lastImpactSpeed, lastImpactTime = -1f;
     public float[] efficiencyTable = (float[])CarEngine.EfficiencyTable.Clone();
     public float efficiencyTableStep = CarEngine.EfficiencyTableStep;
     public Gearbox gearbox = null!;
@@ -192,6 +196,7 @@ public sealed class VehicleControl : Behaviour
         var cs = carSetting;
         var h = H;
 
+        Sink(dt, h);
         speed = myRigidbody.Velocity.Length() * h.SpeedUnit;
         if (AIVScript != null) AIVScript.vehicleSpeed = speed;
 
@@ -290,7 +295,7 @@ public sealed class VehicleControl : Behaviour
             float target = steer * w.maxSteer;
             col.SteerAngle = slowSteer
                 ? col.SteerAngle + (target - col.SteerAngle) * slowFollow
-                : CarEngine.SteerAngle(steer, w.maxSteer, speed, cs.maxSteerAngle);
+                : CarEngine.SteerAngle(steer, w.maxSteer, speed, cs.maxSteerAngle, h.SteerFade);
         }
 
         EngineSound(status, dt);
@@ -377,6 +382,7 @@ public sealed class VehicleControl : Behaviour
                 if (!sound.IsPlaying) sound.Play();
             }
             curTorque = powerShift > 0f ? cs.shiftPower : cs.carPower;
+            NitroBurning = powerShift > 0f;
             Flames(powerShift > 0f ? n.FlameRate : 0f, blend);
         }
         else
@@ -389,6 +395,7 @@ public sealed class VehicleControl : Behaviour
             }
             powerShift = MathUtil.MoveTowards(powerShift, n.Full, n.RefillRate * dt);
             curTorque = cs.carPower;
+            NitroBurning = false;
             Flames(0f, blend);
         }
     }
@@ -433,7 +440,7 @@ public sealed class VehicleControl : Behaviour
         else
         {
             if (Particle[i]?.GetComponent<ParticleSystem>() is { } ps && ps.IsPlaying) ps.Stop();
-            myRigidbody!.AddForce(new Vector3(0f, -H.AirborneDownforce, 0f));
+            if (!inWater) myRigidbody!.AddForce(new Vector3(0f, -H.AirborneDownforce, 0f));
             height = w.startPos.Y - carWheels.setting.Distance;
         }
         model.LocalPosition = model.LocalPosition with { Y = height };
@@ -499,18 +506,64 @@ public sealed class VehicleControl : Behaviour
         engine.Volume = MathUtil.MoveTowards(engine.Volume, MathF.Abs(accel) * h.EngineVolumePedal + h.EngineVolumeRest, h.EngineVolumeRate * dt);
     }
 
+    /// <summary>
+    /// In deep water the car is held up a little and dragged a lot: it sinks slowly to the bottom. A car that
+    /// settles on the bottom on its wheels has reached the deep water just as one whose body touches it.
+    /// </summary>
+    void Sink(float dt, CarHandling h)
+    {
+        var body = myRigidbody!;
+        // a car in water floats free of its wheels: it is not pushed down as it would be off a jump
+        inWater = WaterVolume.SurfaceAt(World, body.Position) != null;
+        if (!inWater) return;
+        foreach (var w in wheels)
+            if (w.collider.GetGroundHit(out var hit) && hit.Collider != null && hit.Collider.CompareTag("Water")) { ReachedDeepWater(); return; }
+        float k = MathUtil.Clamp01((h.WaterDrag + h.WaterDragPerSpeed * body.Velocity.Length()) * dt);
+        var v = body.Velocity * (1f - k);
+        v.Y -= World.Physics.Gravity.Y * h.WaterLift * dt;
+        body.Velocity = v;
+        body.AngularVelocity *= 1f - k;
+    }
+
+    /// <summary>A burst of sparks where the body struck, more the harder the blow.</summary>
+    void Sparks(Vector3 at, float impact)
+    {
+        sparks ??= CarEffects.Sparks(World, SceneObject);
+        sparks.Transform.Position = at;
+        sparks.Emit((int)MathUtil.Clamp(impact * 2.5f, 6f, 90f));
+    }
+
+    ParticleSystem? sparks;
+
+    /// <summary>The car has gone to the bottom of the harbour: the player's own car starts the level again; any other is cleared.</summary>
+    void ReachedDeepWater()
+    {
+        if (restarting) return;
+        restarting = true;
+        VehicleWater.ReachedBottom(SceneObject);
+    }
+
+    bool restarting, inWater;
+
     protected override void OnCollisionEnter(Collision collision)
     {
+        // by the time the contact is reported the body has already stopped: the blow is the speed into the contact
+        float impact = MathF.Max(collision.ImpactSpeed, 0f);
         var crash = carSounds.crash;
-        if (crash != null && !crash.IsPlaying && myRigidbody != null)
+        if (crash != null && myRigidbody != null && (!crash.IsPlaying || impact > lastImpactSpeed + 5f))
         {
-            crash.Volume = MathUtil.Clamp(myRigidbody.Velocity.Length() / 10f, 0.1f, 1f);
+            crash.Volume = MathUtil.Clamp(impact / H.CrashLoudSpeed, 0.1f, 1f);
             crash.Play();
+        }
+        if (impact > H.CrashSparkSpeed)
+        {
+            lastImpactSpeed = impact;
+            lastImpactTime = Time.Time;
+            Sparks(collision.Point, impact);
         }
         if (collision.Collider.CompareTag("Water"))
         {
-            // only the player's own car restarts the level; any other sinks and is cleared
-            VehicleWater.ReachedBottom(SceneObject);
+            ReachedDeepWater();
             return;
         }
         var other = collision.Collider.Transform.Root.SceneObject.GetComponent<VehicleControl>();

@@ -3,12 +3,6 @@ using Bayline.Platform;
 
 namespace Bayline.Game;
 
-/// <summary>Shows the health of the vehicle the player is in (the HUD's health bar and number).</summary>
-public interface IVehicleHealthDisplay
-{
-    void ShowVehicleHealth(int health);
-}
-
 /// <summary>The death page: opened when the player dies or blows up his own vehicle.</summary>
 public interface IDeathPage
 {
@@ -24,13 +18,15 @@ public interface IDeathPage
 /// vehicle kills the player (the death page opens and the attempt is failed); blowing up a mission's target
 /// counts for the mission. <see cref="ResetVehicle"/> mends it all when the player continues.
 /// </summary>
-public sealed class VehicleHealth : Behaviour
+public sealed class VehicleHealth : Behaviour, IVehicleDamage
 {
     public const string KilledYourself = "You Killed Your Self";
     /// <summary>Stage thresholds: smoke at or below the first, fire at or below the second, the blast at or below zero.</summary>
     public const int SmokeAt = 40, FireAt = 20;
     /// <summary>Damage of one hit from a wall, pole, light or vehicle.</summary>
     public const int ContactDamage = 10;
+    /// <summary>The blast's push per kilogram of vehicle (newtons for one step): the wreck lifts a metre or so and tips.</summary>
+    public const float BlastPerKilogram = 250f;
 
     public int Vehiclehealth = 100;
     public AIVehicle? vehicleAI;
@@ -50,9 +46,12 @@ public sealed class VehicleHealth : Behaviour
     public Collider? boxCollider;
     /// <summary>The vehicle has blown up (until a repair).</summary>
     public bool blown;
-    /// <summary>Mission target: blowing it up counts toward the "blast enemy vehicles" missions.</summary>
-    public bool missionTarget;
-    public SceneObject? MissionIcon, RadarRef;
+    /// <summary>The vehicle has blown up (until a repair).</summary>
+    public bool Destroyed => blown;
+    /// <summary>Raised after every change of <see cref="Vehiclehealth"/>.</summary>
+    public event Action<VehicleHealth>? HealthChanged;
+    /// <summary>A mission target's blast has been counted (once, however often the wreck is hit again).</summary>
+    public bool blastCounted;
     /// <summary>The stage the vehicle is in, for the report: "intact", "smoking", "burning" or "blown".</summary>
     public string DamageStage => blown || Vehiclehealth <= 0 ? "blown" : Vehiclehealth <= FireAt ? "burning" : Vehiclehealth <= SmokeAt ? "smoking" : "intact";
 
@@ -81,6 +80,7 @@ public sealed class VehicleHealth : Behaviour
         Vehiclehealth -= _decreaseHealth;
         ShowHealth(Vehiclehealth);
         Mirror();
+        if (!PlayerDrives) ScaleBar();
         if (Vehiclehealth > SmokeAt) return;
         Stage(ref Smoke, DamageEffect.Smoke);
         if (Vehiclehealth > FireAt) return;
@@ -89,7 +89,8 @@ public sealed class VehicleHealth : Behaviour
         Log.Info("Blast the Vehicle");
         bool player = PlayerDrives;
         BlowUp(shot: true, radius: Car ? 800f : 500f, removeOwnObject: false);
-        if (missionTarget) CountMissionBlast(player);
+        var target = Car ? (Parent ?? SceneObject).GetComponent<RadarObj>() : null;
+        if (target != null) CountMissionBlast(target, player);
         else if (!player && Car) Destroy(SceneObject, 8f);
         if (player) PlayerKilled();
         else ScaleBar();
@@ -152,6 +153,8 @@ public sealed class VehicleHealth : Behaviour
     {
         Log.Debug("aa");
         Vehiclehealth = 100;
+        blastCounted = false;
+        HealthChanged?.Invoke(this);
         blown = false;
         ReleaseEffects();
         Leveldata.MissionFailed = false;
@@ -243,12 +246,14 @@ public sealed class VehicleHealth : Behaviour
             if (c is Behaviour b and (VehicleControl or BikeControl or AIVehicle or CarComponents or BikeComponents or WaterCraft)) b.Enabled = on;
     }
 
-    void CountMissionBlast(bool player)
+    /// <summary>A mission target (a car with a map symbol) blown up: its symbols go, and it counts toward the "blast enemy vehicles" missions once.</summary>
+    void CountMissionBlast(RadarObj target, bool player)
     {
-        if (MissionIcon != null) Destroy(MissionIcon);
-        if (RadarRef != null) Destroy(RadarRef);
+        if (target.MissionIcon != null) Destroy(target.MissionIcon);
+        if (target.RadarRef != null) Destroy(target.RadarRef);
         var lm = LevelManager.mee;
-        if (lm == null) return;
+        if (lm == null || blastCounted) return;
+        blastCounted = true;
         if (lm.EnemyVehiclesBlaststatic > 0)
         {
             lm.EnemyVehiclesBlaststatic--;
@@ -260,9 +265,8 @@ public sealed class VehicleHealth : Behaviour
             if (!player) Destroy(SceneObject, 5f);
         }
         Log.Debug(lm.EnemyVehiclesBlaststatic + " AS aa " + lm.EnemyVehiclesBlast_nonstatic);
-        missionTarget = false;     // counted once, however often the wreck is hit again
         if (lm.EnemyVehiclesBlaststatic <= 0 && lm.EnemyVehiclesBlast_nonstatic <= 0)
-            (World.FindObjectOfType<IMissionCompletion>())?.Lootcompleted(0, true, true, "Well Done", "Mission Completed");
+            Leveldata.mee?.Lootcompleted(0, true, true, "Well Done", "Mission Completed");
     }
 
     void PlayerKilled()
@@ -273,10 +277,11 @@ public sealed class VehicleHealth : Behaviour
         Leveldata.MissionFailed = true;
     }
 
-    void ShowHealth(int health) => World.FindObjectOfType<IVehicleHealthDisplay>()?.ShowVehicleHealth(Math.Max(health, 0));
+    void ShowHealth(int health) => GameUI.Instance?.ShowVehicleHealth(Math.Max(health, 0));
 
     void Mirror()
     {
+        HealthChanged?.Invoke(this);
         if (CarCompo != null) CarCompo.CarHealth = Vehiclehealth;
         if (BikeCompo != null) BikeCompo.BikeHealth = Vehiclehealth;
     }
@@ -315,10 +320,4 @@ public sealed class VehicleHealth : Behaviour
     }
 
     protected override void OnDestroy() => ReleaseEffects();
-}
-
-/// <summary>The level's completion report: a "blast enemy vehicles" mission reports here when its last target blows up.</summary>
-public interface IMissionCompletion
-{
-    void Lootcompleted(int cash, bool completed, bool show, string header, string message);
 }

@@ -68,7 +68,6 @@ public sealed class WaterCraft : Behaviour
     public float throttle, rudder;
 
     Rigidbody? rb;
-    readonly List<Collider> scratch = new();
 
     protected override void Awake() => rb = GetComponent<Rigidbody>();
 
@@ -107,7 +106,7 @@ public sealed class WaterCraft : Behaviour
         for (int i = 0; i < n; i++)
         {
             var p = Vector3.Transform(hullPoints[i], pose);
-            var surface = WaterVolume.SurfaceAt(World, p, 0.5f, scratch);
+            var surface = WaterVolume.SurfaceAt(World, p, 0.5f);
             if (surface is not { } s) continue;
             float depth = s - p.Y;
             if (depth <= 0f) continue;

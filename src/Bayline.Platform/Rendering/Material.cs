@@ -23,10 +23,12 @@ public sealed class Material
     /// </summary>
     public float LitWindowShare { get; set; }
     /// <summary>
-    /// Colours a pixel at most once however many of its triangles (or of other such surfaces) overlap there:
-    /// shadows that meet darken the ground once.
+    /// Open water: moving waves with sun glints and the sky in them, shallows and foam by the shore. The
+    /// vertex colour's red channel holds the distance to the shore (0 = 4 m inland, 1 = 60 m out or more).
     /// </summary>
-    public bool CoverOnce { get; set; }
+    public bool Waves { get; set; }
+    /// <summary>Above 0, surfaces further than this many metres from the camera are not drawn (close-up detail).</summary>
+    public float DrawDistance { get; set; }
 
     public Material(string name, Color color) { Name = name; Color = color; }
     public Material Clone() => (Material)MemberwiseClone();

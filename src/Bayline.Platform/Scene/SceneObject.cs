@@ -104,9 +104,11 @@ public sealed class SceneObject : EngineObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        // indexed: a foreach over the read-only children would box an enumerator on every search
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -123,7 +125,8 @@ public sealed class SceneObject : EngineObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(into);
-        foreach (var child in Transform.Children) child.SceneObject.CollectInChildren(into, includeInactive);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.CollectInChildren(into, includeInactive);
     }
 
     /// <summary>First match on this object or any ancestor.</summary>

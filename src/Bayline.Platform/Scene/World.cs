@@ -421,7 +421,7 @@ public sealed partial class World : IDisposable
                 for (int i = 0; i < n; i++)
                 {
                     var c = list[i];
-                    if (c is null || !c.started) continue;
+                    if (!c.live || !c.started) continue;
                     try { c.FixedUpdate(); } catch (Exception ex) { ReportException(ex, c, "FixedUpdate"); }
                 }
                 foreach (var s in SystemsNow()) s.FixedStep(step);
@@ -440,7 +440,7 @@ public sealed partial class World : IDisposable
             for (int i = 0; i < n; i++)
             {
                 var c = list[i];
-                if (c is null || !c.started) continue;
+                if (!c.live || !c.started) continue;
                 try { c.Update(); } catch (Exception ex) { ReportException(ex, c, "Update"); }
             }
         }
@@ -455,7 +455,7 @@ public sealed partial class World : IDisposable
             for (int i = 0; i < n; i++)
             {
                 var c = list[i];
-                if (c is null || !c.started) continue;
+                if (!c.live || !c.started) continue;
                 try { c.LateUpdate(); } catch (Exception ex) { ReportException(ex, c, "LateUpdate"); }
             }
         }

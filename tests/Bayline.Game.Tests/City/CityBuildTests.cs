@@ -35,6 +35,24 @@ public class CityBuildTests : IClassFixture<BuiltCity>
     }
 
     [Fact]
+    public void The_fountains_run()
+    {
+        var fountains = city.Layout.Props.Where(p => p.Kind == PropKind.Fountain).ToList();
+        Assert.NotEmpty(fountains);
+        for (int i = 0; i < 50; i++) city.World.Tick(0.02f);
+        var jets = city.World.FindObjectsOfType<ParticleSystem>().Where(ps => ps.SceneObject.Name == "Fountain jet").ToList();
+        Assert.Equal(fountains.Count, jets.Count);
+        foreach (var jet in jets)
+        {
+            Assert.True(jet.ParticleCount > 10, $"{jet.ParticleCount} drops in the air");
+            // the spray climbs above the bowl it springs from and stays over the basin
+            var f = fountains.OrderBy(p => Vector3.Distance(p.Position, jet.Transform.Position)).First();
+            Assert.Contains(jet.Particles.ToArray(), d => d.Position.Y > f.Position.Y + PropMesher.FountainJet + 0.8f);
+            Assert.All(jet.Particles.ToArray(), d => Assert.True(new Vector2(d.Position.X - f.Position.X, d.Position.Z - f.Position.Z).Length() < f.Size.X * 0.5f));
+        }
+    }
+
+    [Fact]
     public void The_water_is_tagged_as_the_game_expects()
     {
         var surfaces = city.World.FindAllWithTag(CityTags.WaterSurface);

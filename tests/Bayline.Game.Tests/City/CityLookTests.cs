@@ -60,27 +60,32 @@ public class CityLookTests
     [InlineData(FacadeStyle.Industrial)]
     public void Facade_textures_are_sharp_and_number_their_windows(FacadeStyle style)
     {
-        var t = FacadeTextures.Day(style, CityPalette.Facades[1]);
+        var t = FacadeTextures.For(style);
         Assert.True(t.Width / FacadeTextures.Repeat >= 20f, $"{t.Width / FacadeTextures.Repeat:0.0} texels a metre");
-        // every window pane carries its number, walls and frames are solid
+        // every window pane carries its number; walls are 1 and frames their own mark above every number
         var codes = new List<float>();
-        int glass = 0;
+        int glass = 0, frame = 0;
         for (int y = 0; y < t.Height; y++)
             for (int x = 0; x < t.Width; x++)
             {
                 float a = t[x, y].A;
                 if (a >= 0.999f) continue;
+                if (MathF.Abs(a - FacadeTextures.FrameAlpha) < 0.002f) { frame++; continue; }
                 glass++;
                 Assert.InRange(a, FacadeTextures.CodeMin - 0.001f, FacadeTextures.CodeMax + 0.001f);
                 codes.Add(a);
             }
         Assert.InRange(glass, t.Width * t.Height / 20, t.Width * t.Height * 3 / 4);
+        Assert.True(frame > t.Width * 4, "no frames");
+        Assert.True(FacadeTextures.FrameAlpha > FacadeTextures.CodeMax + 0.03f, "frames would light up as windows");
         // the numbers differ from window to window, or whole facades would light at once
         Assert.True(codes.Distinct().Count() >= 4, "all windows share one number");
-        // roofs sample the plain texel: it must be the frame colour and never glass (roofs do not light at night)
+        // roofs sample the plain texel: pure white wall all round it (filtering cannot tint it), never glass
         var uv = FacadeTextures.PlainTexel(style);
-        var plain = t[(int)(uv.X * t.Width), (int)(uv.Y * t.Height)];
-        Assert.Equal(FacadeTextures.Frame, plain);
+        int px = (int)(uv.X * t.Width), py = (int)(uv.Y * t.Height);
+        for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+                Assert.Equal(Color.White, t[px + dx, py + dy]);
     }
 
     /// <summary>One 30 m building on a 40 m block (kerb at 0.15 m), lit by the city's sun from the south-east.</summary>
@@ -116,5 +121,98 @@ public class CityLookTests
         var meshes = ShadowOfOneBuilding();
         Assert.Equal(onPavement, Shaded(meshes, x, z, CityMetrics.KerbHeight));
         Assert.Equal(onRoad, Shaded(meshes, x, z, 0f));
+    }
+
+    /// <summary>The shore distance the water's shading sees at a point: the red channel interpolated across the triangle under it.</summary>
+    static float? ShoreAt(Mesh water, float x, float z)
+    {
+        var p = new Vector2(x, z);
+        for (int i = 0; i < water.Indices.Length; i += 3)
+        {
+            int ia = water.Indices[i], ib = water.Indices[i + 1], ic = water.Indices[i + 2];
+            Vector2 A = new(water.Positions[ia].X, water.Positions[ia].Z), B = new(water.Positions[ib].X, water.Positions[ib].Z), C = new(water.Positions[ic].X, water.Positions[ic].Z);
+            float det = (B.Y - C.Y) * (A.X - C.X) + (C.X - B.X) * (A.Y - C.Y);
+            if (MathF.Abs(det) < 1e-6f) continue;
+            float u = ((B.Y - C.Y) * (p.X - C.X) + (C.X - B.X) * (p.Y - C.Y)) / det;
+            float v = ((C.Y - A.Y) * (p.X - C.X) + (A.X - C.X) * (p.Y - C.Y)) / det;
+            float w = 1 - u - v;
+            if (u < -1e-4f || v < -1e-4f || w < -1e-4f) continue;
+            float r = water.Colors[ia].R * u + water.Colors[ib].R * v + water.Colors[ic].R * w;
+            return r * GroundMesher.ShoreSpan - GroundMesher.ShoreMin;
+        }
+        return null;
+    }
+
+    public static readonly CityLayout Harbour = CityGenerator.Generate(CityGenerator.DefaultSeed);
+
+    [Theory]
+    [InlineData("half a metre off the quay", 0f, 0.5f, 0.2f, 0.8f)]
+    [InlineData("thirty metres out", 0f, 30f, 28f, 32f)]
+    [InlineData("a metre off a pier's side", 1f, 0f, 0.6f, 1.4f)]
+    [InlineData("a kilometre out at sea", 0f, 1000f, 59.9f, 61f)]
+    public void The_water_knows_how_far_the_shore_is_so_it_foams_at_the_quays_and_darkens_further_out(string where, float besidePier, float south, float min, float max)
+    {
+        var water = GroundMesher.Water(Harbour);
+        var h = Harbour.Harbour;
+        var pier = h.Piers[0];
+        float x = besidePier > 0 ? pier.MaxX + besidePier : (h.Water.MinX + h.Water.MaxX) * 0.5f + 37f;
+        float z = besidePier > 0 ? pier.Center.Y + 2f : h.QuayEdge + south;
+        var d = ShoreAt(water, x, z);
+        Assert.True(d != null, $"no water {where}");
+        Assert.InRange(d!.Value, min, max);
+    }
+
+    [Fact]
+    public void The_sea_runs_out_past_the_far_clip_so_it_meets_the_sky()
+    {
+        var water = GroundMesher.Water(Harbour);
+        var e = Harbour.Extent;
+        Assert.True(water.Bounds.Max.Z >= e.MaxZ + 1200f);
+        Assert.True(water.Bounds.Min.X <= e.MinX - 1200f && water.Bounds.Max.X >= e.MaxX + 1200f);
+        Assert.All(water.Positions, p => Assert.Equal(CityMetrics.WaterLevel, p.Y));
+    }
+
+    /// <summary>A four-storey home 9.6 m wide (three bays) at the south edge of its block, its north face deep inside the block.</summary>
+    static MeshBuilder DetailOfOneHome()
+    {
+        var b = new Building { Id = 4, Block = 0, Style = FacadeStyle.Residential, Colour = 1, Storeys = 4, Footprint = new Rect2(10, 70, 19.6f, 76) };
+        b.Tiers.Add(new BoxPart(new Vector3(14.8f, CityMetrics.KerbHeight + 6f, 73f), new Vector3(9.6f, 12f, 6f)));
+        var m = new MeshBuilder();
+        FacadeDetailMesher.Build(b, new CityBlock { Id = 0, Rect = new Rect2(0, 0, 80, 80) }, m);
+        return m;
+    }
+
+    [Theory]
+    [InlineData(0.5f, 53.5f, 0.14f)]  // mid-bay under the painted window: the sill stands out
+    [InlineData(0.2f, 11f, 0.06f)]    // the painted frame's left bar at the window's top: the frame in relief
+    [InlineData(0.5f, 30f, null)]     // the middle of the glass: nothing in front of it
+    [InlineData(0.03f, 30f, null)]    // the wall between two windows: bare
+    public void First_floor_sills_and_frames_stand_where_the_facade_paints_them(float acrossBay, float texelDown, float? depth)
+    {
+        var m = DetailOfOneHome();
+        const float wallZ = 76f, bay = 3.2f, storey = 3f;
+        float storeyTop = CityMetrics.KerbHeight + 2 * storey;
+        for (int i = 0; i < 3; i++)
+        {
+            var from = new Vector3(10f + bay * (i + acrossBay), storeyTop - storey * texelDown / FacadeTextures.Cell, wallZ + 2f);
+            var hit = FirstHit(m, from, -Vector3.UnitZ);
+            if (depth is { } d)
+            {
+                Assert.True(hit is { FacesRay: true }, $"bay {i}: nothing at texel row {texelDown}");
+                Assert.Equal(2f - d, hit!.Value.T, 2);
+            }
+            else Assert.True(hit == null || hit.Value.T > 2f + 0.001f, $"bay {i}: something {2f - (hit?.T ?? 0f):0.00} m out at texel row {texelDown}");
+        }
+    }
+
+    [Fact]
+    public void Only_street_faces_get_shop_fronts()
+    {
+        var m = DetailOfOneHome();
+        // the south face looks onto the street: a shop window or door at head height in every bay
+        for (int i = 0; i < 3; i++)
+            Assert.True(FirstHit(m, new Vector3(10f + 3.2f * (i + 0.5f), CityMetrics.KerbHeight + 1.6f, 78f), -Vector3.UnitZ) is { FacesRay: true }, $"bay {i} bare");
+        // the north face stands 70 m inside the block, against the neighbours: nothing
+        Assert.DoesNotContain(m.Positions, p => p.Z < 70f - 0.001f);
     }
 }

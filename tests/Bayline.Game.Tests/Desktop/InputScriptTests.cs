@@ -82,10 +82,21 @@ public class InputScriptTests
     [InlineData("1 touch hover 0 1 1", "line 1: unknown touch phase hover")]
     [InlineData("2 key down W\n1 key up W", "line 2: time 1 goes back before 2")]
     [InlineData("-1 key down W", "line 1: the line must start with a time")]
+    [InlineData("1 setting firsttimehelp false", "line 1: expected \"0 setting KEY VALUE\"")]
+    [InlineData("0 setting firsttimehelp", "line 1: expected \"0 setting KEY VALUE\"")]
     public void Bad_lines_are_refused_with_their_line_number(string script, string expected)
     {
         var (s, error) = InputScript.Parse(script);
         Assert.Null(s);
         Assert.StartsWith(expected, error);
+    }
+
+    [Fact]
+    public void Settings_at_time_zero_are_the_progress_the_run_starts_from_and_no_input()
+    {
+        var (s, error) = InputScript.Parse("0 setting firsttimehelp false\n0.0 setting firsttimeGettingIna true # car page seen\n1 key down W");
+        Assert.Null(error);
+        Assert.Equal(new[] { ("firsttimehelp", "false"), ("firsttimeGettingIna", "true") }, s!.Settings);
+        Assert.Single(s.Events);
     }
 }

@@ -77,6 +77,34 @@ public class PlayerHealthTests
     }
 
     [Fact]
+    public void Death_shows_a_short_card_then_puts_the_player_back_at_the_start_with_full_health()
+    {
+        using var f = new PlayerFixture(start: new Vector3(5, 0, 5));
+        var card = f.World.FindObjectOfType<DeathCard>()!;
+        Assert.False(card.card!.ActiveSelf);
+        f.Script.Press(Key.W);
+        f.Run(1f);
+        f.Script.Release(Key.W);
+        f.Player.Damage(150f);
+        Assert.True(card.card.ActiveSelf);
+        Assert.Equal(DeathCard.Reason, card.reasonText!.Value);
+        f.Run(card.showFor - 0.2f);
+        Assert.True(f.Player.dead, "the card shows for its time");
+
+        f.Run(0.5f);
+        Assert.False(card.card.ActiveSelf);
+        Assert.False(f.Player.dead);
+        Assert.Equal(100f, f.Player.life);
+        Assert.False(Leveldata.MissionFailed);
+        Assert.True(f.Player.Player_Mesh!.ActiveSelf);
+        Assert.Equal(5f, f.Position.X, 1);
+        Assert.Equal(5f, f.Position.Z, 1);
+        f.Script.Press(Key.W);
+        f.Run(1f);
+        Assert.True(Vector3.Distance(f.Position, new Vector3(5, 0, 5)) > 3f, "it plays on");
+    }
+
+    [Fact]
     public void While_dead_the_controls_do_nothing()
     {
         using var f = new PlayerFixture();

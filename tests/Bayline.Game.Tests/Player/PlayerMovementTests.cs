@@ -166,4 +166,17 @@ public class PlayerMovementTests
         Assert.False(f.Player.grounded);
         Assert.Equal(airborne, audio.StartedCount);
     }
+
+    /// <summary>A window's first frames are short, then one long frame while the city goes to the graphics card.</summary>
+    [Fact]
+    public void From_its_first_frame_the_character_stands_idle_and_never_flings_its_arms_into_a_fall()
+    {
+        using var f = new PlayerFixture(settle: false);
+        foreach (float dt in new[] { 1f / 60f, 2.5f, 0.1f, 0.1f, 0.1f, 0.1f, 0.1f })
+        {
+            f.World.Tick(dt);
+            Assert.Equal(PlayerAnimatorController.Grounded, f.State);
+            Assert.False(f.Animator.IsInTransition(0), "no blend toward the fall pose");
+        }
+    }
 }

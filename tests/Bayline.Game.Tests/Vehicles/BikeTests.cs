@@ -21,14 +21,22 @@ public class BikeTests
         f.Script.Release(Key.W);
     }
 
-    [Fact]
-    public void A_bike_rides_straight_and_upright_and_leans_into_the_turn_it_makes()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(180f)]
+    [InlineData(-90f)]
+    [InlineData(35f)]
+    public void A_bike_rides_straight_and_upright_and_leans_into_the_turn_it_makes(float heading)
     {
-        using var f = new VehicleFixture(withPlayer: false);
-        var (bike, bc) = Bike(f);
+        using var f = new VehicleFixture(withPlayer: false, groundLength: 1200f);
+        var at = new Vector3(0f, 0.02f, -200f);
+        var (bike, bc) = Bike(f, at: at, rotation: MathUtil.Euler(0f, heading, 0f));
+        var line = Vector3.Transform(MathUtil.Forward, MathUtil.Euler(0f, heading, 0f));
         f.Run(0.5f);
         RideUpTo(f, bc, 60f);
-        Assert.InRange(bike.Transform.Position.X, -0.5f, 0.5f);
+        var gone = bike.Transform.Position - at;
+        float off = (gone - line * Vector3.Dot(gone, line)).Length();
+        Assert.True(off < 0.02f * gone.Length() + 0.3f, $"off its line by {off:0.00} m over {gone.Length():0} m");
         Assert.True(bike.Transform.Up.Y > 0.999f, "upright on the straight");
 
         float yawBefore = MathUtil.ToEuler(bike.Transform.Rotation).Y;

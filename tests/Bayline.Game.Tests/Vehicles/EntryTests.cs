@@ -306,9 +306,31 @@ public class EntryTests
         Assert.Equal("false", f.World.Settings.GetString(DriveVehicle.FirstCarHelpKey));
     }
 
+    [Fact]
+    public void A_door_without_a_help_page_to_show_keeps_the_car_help_for_later()
+    {
+        using var f = new VehicleFixture();
+        var help = f.World.CreateObject("Help").AddComponent<CountingHelp>();
+        help.Ready = false; // the help panel is busy (or the scene has none)
+        var car = f.Car(CarAt);
+        f.Run(0.5f);
+        f.StandAt(car);
+        f.Run(1f);
+        Assert.Equal(0, help.Shown);
+        Assert.False(f.World.Settings.HasKey(DriveVehicle.FirstCarHelpKey));
+        help.Ready = true;
+        f.PlayerRoot!.Transform.Position = new Vector3(-10f, 0f, 0f);
+        f.Run(0.5f);
+        f.StandAt(car);
+        f.Run(1f);
+        Assert.Equal(1, help.Shown);
+    }
+
     sealed class CountingHelp : Behaviour, ICarHelp
     {
         public int Shown;
+        public bool Ready = true;
+        public bool CanShowCarHelp => Ready;
         public void ShowcarHelp() => Shown++;
     }
 

@@ -20,6 +20,7 @@ public class TuningRecordsTests
         }
         problems.AddRange(EntryTuning.Standard.Problems().Select(p => "entry: " + p));
         problems.AddRange(PlayerTuning.Standard.Problems().Select(p => "player: " + p));
+        foreach (var (setting, _) in WeaponCatalog.All) problems.AddRange(setting.Problems().Select(p => $"{setting.weapon}: {p}"));
         if (!RisesThenFalls(CarEngine.EfficiencyTable)) problems.Add("the engine's efficiency must rise to its peak and then fall");
         Assert.Empty(problems);
     }

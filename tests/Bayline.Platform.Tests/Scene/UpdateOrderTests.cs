@@ -71,6 +71,19 @@ public class UpdateOrderTests
     }
 
     [Fact]
+    public void A_behaviour_switched_off_and_on_before_its_turn_still_runs_that_frame()
+    {
+        var (w, trace, made) = Make(o => o.AddComponent<Plain>(), o => o.AddComponent<Plain>(), o => o.AddComponent<Plain>());
+        // the first switches the last off and on again during its update, as a ride switches the character
+        made[0].DuringUpdate = () => { made[2].Enabled = false; made[2].Enabled = true; };
+        Assert.Equal(new[] { "U:n0", "U:n1", "U:n2" }, OneFrame(w, trace).Where(s => s.StartsWith("U:")));
+        // switched off for good before its turn: it misses this very pass
+        made[0].DuringUpdate = () => made[2].Enabled = false;
+        Assert.Equal(new[] { "U:n0", "U:n1" }, OneFrame(w, trace).Where(s => s.StartsWith("U:")));
+        Assert.Equal(new Component[] { made[0], made[1] }, w.RunOrder(UpdateHook.Update));
+    }
+
+    [Fact]
     public void Order_keys_come_before_the_order_of_making_and_are_inherited()
     {
         var (w, trace, _) = Make(o => o.AddComponent<Late>(), o => o.AddComponent<Plain>(), o => o.AddComponent<Early>(),

@@ -46,6 +46,12 @@ public sealed class SoundBank
         BulletImpact = OneShot("bullet_impact", WeaponSounds.BulletImpact());
         Reload = OneShot("reload", WeaponSounds.Reload());
         DryFire = OneShot("dry_fire", WeaponSounds.DryFire());
+        MagnumShot = OneShot("magnum_shot", WeaponSounds.Magnum());
+        SmgShot = OneShot("smg_shot", WeaponSounds.Smg());
+        MarksmanShot = OneShot("marksman_shot", WeaponSounds.Marksman());
+        WeaponPickup = OneShot("weapon_pickup", WeaponSounds.Pickup());
+        WeaponDraw = OneShot("weapon_draw", WeaponSounds.Draw());
+        WeaponAim = OneShot("weapon_aim", WeaponSounds.Aim());
 
         EngineLoop = Loop("engine_loop", VehicleSounds.CarEngine(EngineBaseFrequency));
         BikeEngineLoop = Loop("bike_engine_loop", VehicleSounds.BikeEngine(BikeEngineBaseFrequency));
@@ -113,6 +119,12 @@ public sealed class SoundBank
     public AudioClip Reload { get; }
     /// <summary>The trigger on an empty gun.</summary>
     public AudioClip DryFire { get; }
+    public AudioClip MagnumShot { get; }
+    public AudioClip SmgShot { get; }
+    public AudioClip MarksmanShot { get; }
+    public AudioClip WeaponPickup { get; }
+    public AudioClip WeaponDraw { get; }
+    public AudioClip WeaponAim { get; }
 
     // vehicles
     /// <summary>Car engine (loop) with its fundamental at <see cref="EngineBaseFrequency"/> at pitch 1.</summary>

@@ -12,6 +12,48 @@ internal static class WeaponSounds
     public static float[] Shotgun() => Gunshot(1.0, 132u, crackHz: 700, crackDecay: 0.006, bodyHz: 3000, bodyDecay: 0.06,
         tailHz: 900, tailDecay: 0.3, tailGain: 0.25f, thumpHz: 100, thumpEndHz: 38, thumpDecay: 0.09, thumpGain: 1.1f, peak: 0.92f);
 
+    /// <summary>A heavy revolver: a deep, booming crack with a long tail.</summary>
+    public static float[] Magnum() => Gunshot(0.9, 140u, crackHz: 800, crackDecay: 0.006, bodyHz: 2600, bodyDecay: 0.045,
+        tailHz: 1000, tailDecay: 0.26, tailGain: 0.24f, thumpHz: 120, thumpEndHz: 42, thumpDecay: 0.08, thumpGain: 1.05f, peak: 0.92f);
+
+    /// <summary>A submachine gun: short, light and snappy, so a burst stays distinct shot by shot.</summary>
+    public static float[] Smg() => Gunshot(0.35, 141u, crackHz: 1800, crackDecay: 0.003, bodyHz: 5500, bodyDecay: 0.018,
+        tailHz: 1800, tailDecay: 0.09, tailGain: 0.14f, thumpHz: 180, thumpEndHz: 70, thumpDecay: 0.035, thumpGain: 0.7f, peak: 0.8f);
+
+    /// <summary>A marksman rifle: a hard supersonic crack and a long rolling echo.</summary>
+    public static float[] Marksman() => Gunshot(1.2, 142u, crackHz: 2200, crackDecay: 0.004, bodyHz: 6000, bodyDecay: 0.035,
+        tailHz: 1300, tailDecay: 0.42, tailGain: 0.3f, thumpHz: 110, thumpEndHz: 40, thumpDecay: 0.07, thumpGain: 0.95f, peak: 0.93f);
+
+    /// <summary>Taking a weapon: a cloth rustle and the sling clip catching.</summary>
+    public static float[] Pickup()
+    {
+        var s = new float[Dsp.Samples(0.4)];
+        var noise = new Noise(143u);
+        SfxParts.Whoosh(s, 0, 0.18, ref noise, 800, 2200, 1.2, 0.35f);
+        MetalClick(s, 0.2, ref noise, 2000, 3100, 2600, 0.7f);
+        return Dsp.FinishOneShot(s, 0.5f, 0.0005, 0.05);
+    }
+
+    /// <summary>Drawing a weapon: a quick swish and the safety clicking off.</summary>
+    public static float[] Draw()
+    {
+        var s = new float[Dsp.Samples(0.3)];
+        var noise = new Noise(144u);
+        SfxParts.Whoosh(s, 0, 0.12, ref noise, 1200, 3000, 1.4, 0.3f);
+        MetalClick(s, 0.14, ref noise, 3200, 4600, 3800, 0.6f);
+        return Dsp.FinishOneShot(s, 0.45f, 0.0005, 0.04);
+    }
+
+    /// <summary>Raising the weapon to the shoulder: a soft rustle and a grip tap.</summary>
+    public static float[] Aim()
+    {
+        var s = new float[Dsp.Samples(0.2)];
+        var noise = new Noise(145u);
+        SfxParts.Whoosh(s, 0, 0.1, ref noise, 600, 1500, 1.0, 0.25f);
+        SfxParts.Thump(s, 0.08, 240, 160, 0.01, 0.02, 0.25f);
+        return Dsp.FinishOneShot(s, 0.35f, 0.0005, 0.03);
+    }
+
     /// <summary>
     /// A gunshot: a bright crack, a fast-decaying noise body, a low thump and a short room tail that keeps
     /// it from sounding like a cap gun.

@@ -178,10 +178,10 @@ public static class CarFactory
             components.deathSoundClips = DriverFigure.Cries;
         }
         root.AddComponent(components);
-        // the blast throws the wreck up a few metres a second; smoke and fire come out from under the bonnet
+        // the blast lifts the wreck a metre or so and tips it; smoke and fire come out from under the bonnet
         root.AddComponent(new VehicleHealth
         {
-            Car = true, boxCollider = chassis, BlastForce = (int)(spec.Mass * 450f),
+            Car = true, boxCollider = chassis, BlastForce = (int)(spec.Mass * VehicleHealth.BlastPerKilogram),
             effectPoint = new Vector3(0f, p.HoodFront + 0.05f, (p.Front + p.WindshieldBase) * 0.5f),
         });
         return root;

@@ -40,6 +40,8 @@ public static class PlayerAnimatorController
          .AddFloat("FallSpeed").AddFloat("CarStatus").AddBool("DriveCar").AddFloat("BikeStatus").AddBool("DriveBike");
 
         var layer = c.AddLayer("Base Layer");
+        // the hands find the weapon's grips and the head turns to the look point in this layer's IK pass
+        layer.IKPass = true;
         var grounded = layer.AddState(Grounded, Stances());
         var jump = layer.AddState(Jump, 0.6f, loop: false, pose: HumanPoseNames.Jump);
         var fall = layer.AddState(Fall, 0.8f, loop: true, pose: HumanPoseNames.Fall);

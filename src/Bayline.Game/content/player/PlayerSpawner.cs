@@ -39,6 +39,9 @@ public static class PlayerSpawner
         pb.MainCity = Named(world, "MainCity");
         pb.DessertCity = Named(world, "DessertCity");
         PlayerReport.Register(world, pb);
+        DeathCard.Build(world, pb);
+        WeaponHud.Build(world, root);
+        WeaponReport.Register(world, pb);
         TouchControls.Build(world);
         return root;
     }

@@ -60,13 +60,14 @@ public static class PlayerTemplate
         hand.AddComponent<handTrigger>();
 
         var aimHelper = world.CreateObject("Aim Helper", model.Transform);
-        aimHelper.Transform.LocalPosition = new Vector3(0f, 1.35f, 0f);
+        // toward the right shoulder, so a raised weapon shows beside the body from the shoulder camera
+        aimHelper.Transform.LocalPosition = new Vector3(0.12f, 1.35f, 0f);
 
         var cameraRig = world.CreateObject("Camera Rig", root.Transform);
         var pivot = world.CreateObject("Camera Pivot", cameraRig.Transform);
         var camObject = world.CreateObject("Player Camera", pivot.Transform);
         camObject.Tag = "MainCamera";
-        camObject.Transform.LocalPosition = new Vector3(0.5f, 0f, 2.6f);
+        camObject.Transform.LocalPosition = new Vector3(0.5f, 0f, 3.4f);
         var camera = camObject.AddComponent<Camera>();
         camera.FieldOfView = 65f;
         camera.NearClip = 0.05f;
@@ -92,9 +93,12 @@ public static class PlayerTemplate
 
         var camBehaviour = root.AddComponent<CameraBehaviour>();
         camBehaviour.controller = controller;
-        // a little lower and further back than the behaviour's defaults, so the whole figure shows over the shoulder
-        camBehaviour.cameraOffset = new Vector2(0.5f, 1.1f);
-        camBehaviour.maxDistance = 2.6f;
+        // lower and further back than the behaviour's defaults: the whole figure, feet included, stands in the
+        // lower half of the view with the street ahead of it above; the wheel zooms from 1.6 m to 6 m
+        camBehaviour.cameraOffset = new Vector2(0.5f, 0.75f);
+        camBehaviour.maxDistance = camBehaviour.zoomTarget = 3.4f;
+        camBehaviour.zoomMin = 1.6f;
+        camBehaviour.zoomMax = 6f;
 
         var pb = root.AddComponent<PlayerBehaviour>();
         pb.aimHelper = aimHelper.Transform;

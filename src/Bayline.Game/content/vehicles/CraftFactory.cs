@@ -147,7 +147,7 @@ public static class CraftFactory
             handleTrigger = handle, sitPoint = seat, Bikesounds = sounds,
             cameraViewSetting = new CameraViewSetting { cameraViews = new List<SceneObject> { low, high }, distance = 4.6f, height = 1.7f, Angle = 12f },
         });
-        root.AddComponent(new VehicleHealth { Car = false, boxCollider = box, BlastForce = (int)(plan.Mass * 450f), effectPoint = new Vector3(0f, 0.6f, -0.1f) });
+        root.AddComponent(new VehicleHealth { Car = false, boxCollider = box, BlastForce = (int)(plan.Mass * VehicleHealth.BlastPerKilogram), effectPoint = new Vector3(0f, 0.6f, -0.1f) });
         return root;
     }
 
@@ -259,7 +259,7 @@ public static class CraftFactory
             BoatColiders = new[] { hullFront, hullBack, keel },
             cameraViewSetting = new CameraViewSetting { cameraViews = new List<SceneObject> { bow, high }, distance = 7.5f, height = 2.4f, Angle = 12f },
         });
-        root.AddComponent(new VehicleHealth { Car = false, boxCollider = hullBack.GetComponent<BoxCollider>(), BlastForce = (int)(plan.Mass * 450f), effectPoint = new Vector3(0f, 1f, hl - 0.4f) });
+        root.AddComponent(new VehicleHealth { Car = false, boxCollider = hullBack.GetComponent<BoxCollider>(), BlastForce = (int)(plan.Mass * VehicleHealth.BlastPerKilogram), effectPoint = new Vector3(0f, 1f, hl - 0.4f) });
         return root;
     }
 

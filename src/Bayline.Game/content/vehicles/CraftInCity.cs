@@ -31,10 +31,12 @@ public static class CraftInCity
 
         if (ParkedCars.NearStart(layout, layout.PlayerStart) is { } start)
         {
-            var back = -Vector3.Transform(MathUtil.Forward, MathUtil.Euler(0f, start.Yaw, 0f));
-            // nose out, away from the car, so the first ride does not start into its boot
-            Bike(start.Position + back * 4.6f, start.Yaw + 180f);
-            Bike(start.Position + back * 6.2f, start.Yaw + 180f);
+            var turn = MathUtil.Euler(0f, start.Yaw, 0f);
+            var back = -Vector3.Transform(MathUtil.Forward, turn);
+            var kerbward = Vector3.Transform(Vector3.UnitX, turn);
+            // side by side behind the car, nose out, away from it, so the first ride starts into an open road
+            Bike(start.Position + back * 4.4f, start.Yaw + 180f);
+            Bike(start.Position + back * 4.4f - kerbward * 1.4f, start.Yaw + 180f);
         }
         var segments = layout.Segments.Where(s => Vector2.Distance(s.PavedFrom, s.PavedTo) > 30f).OrderBy(_ => rng.Next()).ToList();
         int placed = 0;

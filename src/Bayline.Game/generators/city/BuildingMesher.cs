@@ -17,10 +17,10 @@ internal static class BuildingMesher
     {
         var centre = b.Footprint.Center;
         var facadeBucket = CityMaterials.FacadeBucket(b.Style);
-        var facade = meshes.At(centre, facadeBucket, b.Colour);
+        var facade = meshes.At(centre, facadeBucket);
         var colour = CityPalette.Facades[b.Colour];
-        // the texture carries the facade colour; the vertex colour only shades buildings apart a little
-        var shade = MeshShapes.Vary(Color.White, b.Id, 0.05f).WithAlpha(((b.Id * 37 + 11) % 251) / 250f);
+        // the vertex colour carries the wall colour, shaded a little apart from the neighbours
+        var shade = MeshShapes.Vary(colour, b.Id, 0.05f).WithAlpha(((b.Id * 37 + 11) % 251) / 250f);
         foreach (var tier in b.Tiers)
         {
             Facades(facade, tier, shade);
@@ -59,7 +59,7 @@ internal static class BuildingMesher
         m.Sides(outer, top - 0.35f, capY, wall * 0.82f);
         // the coping slopes from the wall's top down to the roof: one bevelled band is both the parapet's pale
         // top and its inner face, for half the triangles of a square-cut wall
-        var coping = Color.Lerp(wall, FacadeTextures.Frame, 0.55f);
+        var coping = Color.Lerp(wall, FacadeTextures.Frame.WithAlpha(1f), 0.55f);
         float roofY = top + 0.06f;
         Vector3 O(float x, float z) => new(x, capY, z);
         Vector3 I(float x, float z) => new(x, roofY, z);

@@ -83,9 +83,12 @@ public sealed class CityBuilder
         GroundMesher.Harbour(city, meshes);
         yield return 0.3f;
 
+        var blocks = city.Blocks.ToDictionary(b => b.Id);
         for (int i = 0; i < city.Buildings.Count; i++)
         {
-            BuildingMesher.Build(city.Buildings[i], meshes);
+            var building = city.Buildings[i];
+            BuildingMesher.Build(building, meshes);
+            FacadeDetailMesher.Build(building, blocks.GetValueOrDefault(building.Block), meshes.At(building.Footprint.Center, MeshBucket.FacadeDetail));
             if (i % 150 == 149) yield return 0.3f + 0.15f * i / city.Buildings.Count;
         }
         yield return 0.45f;
@@ -107,6 +110,7 @@ public sealed class CityBuilder
         {
             Dressing();
             MakeWater(city);
+            MakeFountains(city);
             MakeSpawns(city, spawns.Transform);
             MakeTriggers(city, triggers.Transform);
         }
@@ -189,9 +193,38 @@ public sealed class CityBuilder
         var r = MainWater.AddComponent<MeshRenderer>();
         r.Mesh = GroundMesher.Water(city);
         r.Material = Materials!.Water;
-        r.Static = true;
+        // drawn on its own, not merged: the water's shading reads the mesh's own vertex colours
+        r.Static = false;
         r.CastShadows = false;
         MainWater.AddComponent<WaterSurface>();
+    }
+
+    /// <summary>
+    /// The fountains run: a jet from the upper bowl that climbs about 1.5 m and falls back in a spray, and
+    /// water spilling over the bowl's rim into the basin.
+    /// </summary>
+    void MakeFountains(CityLayout city)
+    {
+        foreach (var p in city.Props)
+        {
+            if (p.Kind != PropKind.Fountain) continue;
+            var o = world.CreateObject("Fountain jet", Root!.Transform);
+            o.Transform.Position = p.Position + new Vector3(0, PropMesher.FountainJet, 0);
+            var jet = o.AddComponent<ParticleSystem>();
+            jet.EmissionRate = 70f; jet.MaxParticles = 90; jet.StartLifetime = 1.1f; jet.Variation = 0.2f;
+            jet.StartSpeed = 5.4f; jet.ShapeAngle = 7f; jet.ShapeRadius = 0.08f;
+            jet.Gravity = new Vector3(0, -9.8f, 0); jet.Drag = 0.3f;
+            jet.StartSize = 0.3f; jet.EndSize = 0.75f;
+            jet.StartColor = new Color(0.86f, 0.94f, 1f, 0.75f); jet.EndColor = new Color(0.8f, 0.9f, 1f, 0f);
+            var spill = world.CreateObject("Fountain spill", o.Transform);
+            spill.Transform.Position = p.Position + new Vector3(0, PropMesher.FountainJet - 0.3f, 0);
+            var s = spill.AddComponent<ParticleSystem>();
+            s.Shape = ParticleShape.Ring; s.ShapeRadius = 1.55f;
+            s.EmissionRate = 45f; s.MaxParticles = 60; s.StartLifetime = 0.55f; s.StartSpeed = 0.5f;
+            s.Gravity = new Vector3(0, -9.8f, 0);
+            s.StartSize = 0.25f; s.EndSize = 0.45f;
+            s.StartColor = new Color(0.86f, 0.94f, 1f, 0.6f); s.EndColor = new Color(0.8f, 0.9f, 1f, 0.1f);
+        }
     }
 
     void MakeSpawns(CityLayout city, Transform parent)

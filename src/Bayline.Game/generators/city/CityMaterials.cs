@@ -10,42 +10,44 @@ public sealed class CityMaterials
 {
     public Material Ground { get; } = new("city-ground", Color.White) { };
     public Material Props { get; } = new("city-props", Color.White);
+    /// <summary>Shop fronts, doors, frames and sills: only drawn within this many metres, where they can be made out.</summary>
+    public Material FacadeDetail { get; } = new("city-facade-detail", Color.White) { DrawDistance = 70f };
     public Material Lamps { get; } = new("city-lamps", Color.White) { Emission = CityPalette.LampGlass * 0.25f };
-    public Material Water { get; } = new("city-water", CityPalette.Water);
-    /// <summary>The sun's shadows on the ground: a darkening laid on the pavement, never twice on one spot.</summary>
-    public Material Shadows { get; } = new("city-shadows", new Color(0.05f, 0.07f, 0.14f, 0.42f)) { Decal = true, CoverOnce = true };
+    public Material Water { get; } = new("city-water", CityPalette.Water) { Waves = true };
+    /// <summary>The sun's shadows on the ground: a darkening laid on the pavement.</summary>
+    public Material Shadows { get; } = new("city-shadows", new Color(0.05f, 0.07f, 0.14f, 0.4f)) { Decal = true };
     public Material NightGlow { get; } = new("city-night-glow", CityPalette.LampGlow) { Unlit = true, Transparent = true };
     public Material SignalRed { get; } = Signal("signal-red", CityPalette.SignalRed);
     public Material SignalAmber { get; } = Signal("signal-amber", CityPalette.SignalAmber);
     public Material SignalGreen { get; } = Signal("signal-green", CityPalette.SignalGreen);
-    readonly Dictionary<(FacadeStyle, int), Material> facades = new();
+    readonly Dictionary<FacadeStyle, Material> facades = new();
 
     public CityMaterials()
     {
         foreach (var style in Enum.GetValues<FacadeStyle>())
         {
-            for (int c = 0; c < CityPalette.Facades.Length; c++)
-                facades[(style, c)] = new Material($"facade-{style}-{c}", Color.White)
-                {
-                    Texture = FacadeTextures.Day(style, CityPalette.Facades[c]),
-                    LitWindowShare = FacadeTextures.LitShare(style),
-                };
+            facades[style] = new Material($"facade-{style}", Color.White)
+            {
+                Texture = FacadeTextures.For(style),
+                LitWindowShare = FacadeTextures.LitShare(style),
+            };
         }
     }
 
-    /// <summary>The facade material of a style in one of the <see cref="CityPalette.Facades"/> colours.</summary>
-    public Material Facade(FacadeStyle style, int colour) => facades[(style, colour)];
+    /// <summary>The facade material of a style; the wall colour rides in the facades' vertex colours.</summary>
+    public Material Facade(FacadeStyle style) => facades[style];
 
     public Material For(MeshBucket bucket, int variant) => bucket switch
     {
         MeshBucket.Ground => Ground,
         MeshBucket.Props or MeshBucket.Desert => Props,
         MeshBucket.Lamps => Lamps,
-        MeshBucket.FacadeResidential => Facade(FacadeStyle.Residential, variant),
-        MeshBucket.FacadeOffice => Facade(FacadeStyle.Office, variant),
-        MeshBucket.FacadeIndustrial => Facade(FacadeStyle.Industrial, variant),
+        MeshBucket.FacadeResidential => Facade(FacadeStyle.Residential),
+        MeshBucket.FacadeOffice => Facade(FacadeStyle.Office),
+        MeshBucket.FacadeIndustrial => Facade(FacadeStyle.Industrial),
         MeshBucket.NightGlow => NightGlow,
         MeshBucket.Shadows => Shadows,
+        MeshBucket.FacadeDetail => FacadeDetail,
         _ => throw new ArgumentOutOfRangeException(nameof(bucket)),
     };
 

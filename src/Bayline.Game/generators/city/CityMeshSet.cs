@@ -13,6 +13,8 @@ public sealed class CityMeshSet
 {
     /// <summary>Two of the renderer's 96 m batching cells across, so a tile's mesh always lands whole in one batch.</summary>
     public const float TileSize = 192f;
+    /// <summary>Tiles of close-up detail, small so that the renderer can show it just round the viewer.</summary>
+    public const float DetailTileSize = 32f;
     public const int SoftCap = 48_000;
     public const int HardCap = 60_000;
 
@@ -27,7 +29,8 @@ public sealed class CityMeshSet
     /// </summary>
     public MeshBuilder At(Vector2 p, MeshBucket bucket, int variant = 0)
     {
-        var key = ((int)MathF.Floor((p.X - origin.X) / TileSize), (int)MathF.Floor((p.Y - origin.Y) / TileSize), bucket, variant);
+        float tile = bucket == MeshBucket.FacadeDetail ? DetailTileSize : TileSize;
+        var key = ((int)MathF.Floor((p.X - origin.X) / tile), (int)MathF.Floor((p.Y - origin.Y) / tile), bucket, variant);
         if (!builders.TryGetValue(key, out var list)) builders[key] = list = new List<MeshBuilder> { new() };
         if (list[^1].VertexCount > SoftCap) list.Add(new MeshBuilder());
         return list[^1];

@@ -5,11 +5,13 @@ namespace Bayline.Game.Generators.City;
 /// <summary>
 /// The window pictures painted on facades. One texture holds 4 bays by 4 storeys at 64 texels a bay, so one
 /// repeat covers about 12 m by 12 m at 21 texels a metre: sharp enough for frames, panes, sills and the grain
-/// of the render from the pavement. Each facade colour has its own texture, so the glass stays #2F4A63 blue
-/// and the white frames stay white on a brick wall as on a cream one.
-/// The alpha channel is not transparency: it marks the glass of each window with a number of its own
-/// (between <see cref="CodeMin"/> and <see cref="CodeMax"/>; walls and frames are 1), and after dark the
-/// lighting lights the windows whose number falls under the style's share of lit rooms.
+/// of the render from the pavement. One texture serves every wall colour of a style (the city's facades then
+/// draw in a few calls): the wall is painted near white and takes the building's colour from its vertices,
+/// while glass and frames keep their own colours, so the glass stays #2F4A63 blue and the frames white on a
+/// brick wall as on a cream one.
+/// The alpha channel is not transparency: walls are 1, frames and sills <see cref="FrameAlpha"/>, and the
+/// glass of each window carries a number of its own (between <see cref="CodeMin"/> and <see cref="CodeMax"/>);
+/// after dark the lighting lights the windows whose number falls under the style's share of lit rooms.
 /// </summary>
 public static class FacadeTextures
 {
@@ -20,9 +22,11 @@ public static class FacadeTextures
     public const float Repeat = Cells * CityMetrics.Storey;
     /// <summary>The range of window numbers in the alpha channel.</summary>
     public const float CodeMin = 0.3f, CodeMax = 0.9f;
+    /// <summary>Alpha of frames and sills: not wall (they keep their colour), never a window (they never light).</summary>
+    public const float FrameAlpha = 0.95f;
 
     /// <summary>Window frames and sills: the lighter frame round every window.</summary>
-    public static readonly Color Frame = Color.Hex("#F4F2EC");
+    public static readonly Color Frame = Color.Hex("#F4F2EC").WithAlpha(FrameAlpha);
     static readonly Color Glass = Color.Hex("#2F4A63");
     static readonly Color SkyInGlass = Color.Hex("#9CB8CF");
 
@@ -34,26 +38,23 @@ public static class FacadeTextures
         _ => 0.45f,
     };
 
-    /// <summary>Facades in <paramref name="wall"/> colour.</summary>
-    public static Texture Day(FacadeStyle style, Color wall) => Paint(style, wall);
+    /// <summary>The facade texture of a style; the wall's colour comes from the facade's vertex colours.</summary>
+    public static Texture For(FacadeStyle style) => Paint(style);
 
     /// <summary>
-    /// Texture coordinates of a frame texel (the colour <see cref="Frame"/>), which roofs and cornices sample
-    /// so that their vertex colour shows as it is.
+    /// Texture coordinates of a plain white wall texel, which roofs and cornices sample so that their vertex
+    /// colour shows as it is.
     /// </summary>
     public static System.Numerics.Vector2 PlainTexel(FacadeStyle style)
-    {
-        var (x, y) = style switch { FacadeStyle.Office => (20, 45), FacadeStyle.Industrial => (5, 20), _ => (13, 30) };
-        return new System.Numerics.Vector2((x + 0.5f) / Size, (y + 0.5f) / Size);
-    }
+        => new((PlainX + 0.5f) / Size, (PlainY + 0.5f) / Size);
 
-    /// <summary>True where the texel at (<paramref name="x"/>, <paramref name="y"/>) is window glass (its alpha is a window number).</summary>
-    public static bool IsGlass(Texture t, int x, int y) => t[x, y].A < 0.99f;
+    const int PlainX = 1, PlainY = 1;
 
-    static Texture Paint(FacadeStyle style, Color wall)
+    static Texture Paint(FacadeStyle style)
     {
-        var t = new Texture($"facade-{style}-{wall.R8:X2}{wall.G8:X2}{wall.B8:X2}", Size, Size) { Repeat = true, Smooth = true };
+        var t = new Texture($"facade-{style}", Size, Size) { Repeat = true, Smooth = true };
         var rng = new CityRandom(0xFACADEUL + (ulong)style * 977UL);
+        var wall = Color.White;
         Render(t, wall, style, rng);
         for (int row = 0; row < Cells; row++)
             for (int col = 0; col < Cells; col++)
@@ -66,6 +67,8 @@ public static class FacadeTextures
                     default: Industrial(t, x0, y0, row, wall, rng); break;
                 }
             }
+        // a 3 x 3 patch of pure white in the wall, so a sample at its centre is untouched by filtering
+        t.FillRect(PlainX - 1, PlainY - 1, 3, 3, Color.White);
         t.MarkChanged();
         return t;
     }
@@ -105,7 +108,7 @@ public static class FacadeTextures
     {
         float code = Code(rng);
         // a lintel band over the window, the frame, two casements and a transom, the sill and its shadow
-        t.FillRect(x0 + 10, y0 + 6, 44, 3, Color.Lerp(wall, Frame, 0.3f));
+        t.FillRect(x0 + 10, y0 + 6, 44, 3, Color.Lerp(wall, Frame, 0.3f).WithAlpha(1f));
         t.FillRect(x0 + 12, y0 + 9, 40, 43, Frame);
         var glass = Glass * rng.Range(0.85f, 1.12f);
         Pane(t, x0 + 15, y0 + 12, 34, 37, glass, code);

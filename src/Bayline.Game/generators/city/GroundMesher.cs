@@ -222,8 +222,8 @@ internal static class GroundMesher
     }
 
     /// <summary>
-    /// Land and sea beyond the world's wall, out past the far clip: without it the city would stand on a table
-    /// top against the sky. Only a picture; the wall keeps everyone inside.
+    /// Land beyond the world's wall, out past the far clip: without it the city would stand on a table top
+    /// against the sky (the sea out there is part of <see cref="Water"/>). Only a picture; the wall keeps everyone inside.
     /// </summary>
     public static void Horizon(CityLayout city, CityMeshSet meshes)
     {
@@ -237,9 +237,6 @@ internal static class GroundMesher
             (new Rect2(desertEast, o.MinZ, o.MaxX, e.MinZ), CityPalette.Grass, 0f),
             (new Rect2(o.MinX, e.MinZ, e.MinX, quay), CityPalette.Sand, 0f),
             (new Rect2(e.MaxX, e.MinZ, o.MaxX, quay), CityPalette.Grass, 0f),
-            (new Rect2(o.MinX, quay, e.MinX, o.MaxZ), CityPalette.Water, CityMetrics.WaterLevel),
-            (new Rect2(e.MaxX, quay, o.MaxX, o.MaxZ), CityPalette.Water, CityMetrics.WaterLevel),
-            (new Rect2(e.MinX, e.MaxZ, e.MaxX, o.MaxZ), CityPalette.Water, CityMetrics.WaterLevel),
         };
         foreach (var (r, c, y) in land)
             for (float z = r.MinZ; z < r.MaxZ - 0.01f; z += cell)
@@ -298,14 +295,83 @@ internal static class GroundMesher
             }
     }
 
-    /// <summary>The main water: one mesh of level squares at the water line.</summary>
+    /// <summary>How far the sea reaches past the city, as the land does: beyond the far clip.</summary>
+    public const float SeaReach = 1400f;
+    /// <summary>Shore distances the water's vertex colour can hold, in metres: red = (distance + ShoreMin) / ShoreSpan.</summary>
+    public const float ShoreMin = 4f, ShoreSpan = 64f;
+    const float WaterCell = 12f;
+
+    /// <summary>
+    /// The water: the harbour as a 12 m grid and the open sea beyond the city out past the far clip, all at the
+    /// water line. Each vertex's red channel holds its distance to the nearest shore (quay, pier, breakwater;
+    /// negative under them), which the water's shading turns into foam at the quays and shallows that darken
+    /// to deep water further out. The distance is exact along straight shores, so the foam line follows them.
+    /// </summary>
     public static Mesh Water(CityLayout city)
     {
         var b = new MeshBuilder();
-        var w = city.Harbour.Water;
-        for (float z = w.MinZ; z < w.MaxZ - 0.01f; z += 96f)
-            for (float x = w.MinX; x < w.MaxX - 0.01f; x += 96f)
-                b.Flat(new Rect2(x, z, MathF.Min(x + 96f, w.MaxX), MathF.Min(z + 96f, w.MaxZ)), CityMetrics.WaterLevel, Color.White);
+        var h = city.Harbour;
+        var w = h.Water;
+        float Shore(float x, float z)
+        {
+            float d = z - h.QuayEdge;
+            foreach (var pier in h.Piers) d = MathF.Min(d, SignedDistance(pier, x, z));
+            if (h.Breakwater.Width > 0) d = MathF.Min(d, SignedDistance(h.Breakwater, x, z));
+            return d;
+        }
+        var xs = Steps(w.MinX, w.MaxX, WaterCell);
+        var zs = Steps(w.MinZ, w.MaxZ, WaterCell);
+        Grid(b, xs, zs, Shore);
+        // the open sea: the coast runs on along the quay line east and west of the city
+        var e = city.Extent;
+        var o = e.Inset(-SeaReach);
+        var rows = new List<float> { h.QuayEdge, h.QuayEdge + 12f, h.QuayEdge + 24f, h.QuayEdge + 40f, h.QuayEdge + ShoreSpan };
+        rows.AddRange(Steps(h.QuayEdge + ShoreSpan, o.MaxZ, 700f).Skip(1));
+        float Coast(float x, float z) => z - h.QuayEdge;
+        Grid(b, Steps(o.MinX, w.MinX, 700f), rows, Coast);
+        Grid(b, Steps(w.MaxX, o.MaxX, 700f), rows, Coast);
+        Grid(b, xs.Count > 0 ? Steps(w.MinX, w.MaxX, 700f) : xs, Steps(w.MaxZ, o.MaxZ, 700f), Coast);
         return b.ToMesh("harbour-water");
+    }
+
+    static float SignedDistance(Rect2 r, float x, float z)
+    {
+        float dx = MathF.Max(r.MinX - x, x - r.MaxX), dz = MathF.Max(r.MinZ - z, z - r.MaxZ);
+        if (dx <= 0 && dz <= 0) return MathF.Max(dx, dz);
+        return MathF.Sqrt(MathF.Max(dx, 0) * MathF.Max(dx, 0) + MathF.Max(dz, 0) * MathF.Max(dz, 0));
+    }
+
+    /// <summary>From <paramref name="from"/> to <paramref name="to"/> in steps of at most <paramref name="step"/>, both ends included.</summary>
+    static List<float> Steps(float from, float to, float step)
+    {
+        var list = new List<float>();
+        if (to - from < 0.01f) return list;
+        int n = Math.Max(1, (int)MathF.Ceiling((to - from) / step));
+        for (int i = 0; i <= n; i++) list.Add(from + (to - from) * i / n);
+        return list;
+    }
+
+    /// <summary>A level grid of shared vertices facing up, each carrying its shore distance in the red channel.</summary>
+    static void Grid(MeshBuilder b, List<float> xs, List<float> zs, Func<float, float, float> shore)
+    {
+        if (xs.Count < 2 || zs.Count < 2) return;
+        int start = b.VertexCount;
+        foreach (var z in zs)
+            foreach (var x in xs)
+            {
+                b.Positions.Add(new Vector3(x, CityMetrics.WaterLevel, z));
+                b.Normals.Add(Vector3.UnitY);
+                b.UVs.Add(Vector2.Zero);
+                b.Colors.Add(new Color(MathUtil.Clamp01((shore(x, z) + ShoreMin) / ShoreSpan), 1f, 1f));
+            }
+        int nx = xs.Count;
+        for (int j = 0; j + 1 < zs.Count; j++)
+            for (int i = 0; i + 1 < nx; i++)
+            {
+                int a = start + j * nx + i, c = a + nx;
+                // z grows to the south: a, c, c+1 and a, c+1, a+1 wind counter-clockwise seen from above
+                b.Indices.Add(a); b.Indices.Add(c); b.Indices.Add(c + 1);
+                b.Indices.Add(a); b.Indices.Add(c + 1); b.Indices.Add(a + 1);
+            }
     }
 }

@@ -6,12 +6,14 @@ public enum MeshBucket
     Ground,
     Props,
     Lamps,
-    /// <summary>Facades, one mesh per tile and facade colour (the variant).</summary>
+    /// <summary>Facades, one mesh per tile and window style; the wall colours ride in the vertex colours.</summary>
     FacadeResidential,
     FacadeOffice,
     FacadeIndustrial,
     /// <summary>Night dressing: glowing lamp heads and pools of light.</summary>
     NightGlow,
+    /// <summary>Shop fronts, doors, window frames and sills in geometry, in small tiles drawn only near the viewer.</summary>
+    FacadeDetail,
     /// <summary>Day dressing: the sun's shadows of buildings and trees on the ground.</summary>
     Shadows,
     /// <summary>Desert dressing: cacti.</summary>

@@ -203,8 +203,11 @@ internal static class PropMesher
         b.Cylinder(Vector3.Zero, 0.7f, 2.4f, 8, CityPalette.QuayStone, m);
         b.Frustum(new Vector3(0, 2.4f, 0), 0.4f, 1.8f, 0.5f, 8, CityPalette.QuayStone, m);
         b.Cylinder(new Vector3(0, 2.9f, 0), 1.6f, 0.02f, 8, CityPalette.Water, m);
-        b.Cone(new Vector3(0, 2.9f, 0), 0.35f, 1.4f, 6, Color.Hex("#BFE3F2"), m);
+        b.Cone(new Vector3(0, 2.9f, 0), 0.3f, 0.5f, 6, Color.Hex("#BFE3F2"), m);
     }
+
+    /// <summary>Height of the fountain's upper bowl, where its jet springs from.</summary>
+    public const float FountainJet = 3.2f;
 
     static void Wall(CityProp p, Matrix4x4 m, MeshBuilder b)
     {

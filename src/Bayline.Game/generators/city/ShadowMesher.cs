@@ -7,8 +7,8 @@ namespace Bayline.Game.Generators.City;
 /// The afternoon sun's shadows of buildings and trees, laid on the ground once when the city is built: the
 /// sun never moves, so each shadow is the outline of its caster pushed along the sun's rays onto the
 /// pavement. A building's shadow is cut to its block at kerb height and laid again at road level, where the
-/// raised block hides it, so it steps down the kerb into the street. Overlapping shadows darken only once
-/// (their material covers each pixel once).
+/// raised block hides it, so it steps down the kerb into the street. The buildings of a block cast one shadow
+/// together (the outline round all of theirs), so where neighbours' shadows meet the ground darkens once.
 /// </summary>
 internal static class ShadowMesher
 {
@@ -22,21 +22,19 @@ internal static class ShadowMesher
         var blocks = city.Blocks.ToDictionary(b => b.Id);
         var shade = Color.White;
         var points = new List<Vector2>();
-        foreach (var b in city.Buildings)
+        foreach (var group in city.Buildings.Where(b => b.Tiers.Count > 0).GroupBy(b => blocks.ContainsKey(b.Block) ? b.Block : -1 - b.Id))
         {
-            foreach (var tier in b.Tiers)
-            {
-                points.Clear();
-                float ground = b.Tiers[0].Min.Y;
-                foreach (var y in new[] { tier.Min.Y, tier.Max.Y })
-                    foreach (var (x, z) in new[] { (tier.Min.X, tier.Min.Z), (tier.Max.X, tier.Min.Z), (tier.Max.X, tier.Max.Z), (tier.Min.X, tier.Max.Z) })
-                        points.Add(Cast(new Vector3(x, y, z), ground, sun));
-                var hull = ConvexHull(points);
-                var m = meshes.At(b.Footprint.Center, MeshBucket.Shadows);
-                Fan(m, hull, Lift, shade);
-                if (blocks.TryGetValue(b.Block, out var block)) Fan(m, ClipTo(hull, block.Rect), ground + Lift, shade);
-                else Fan(m, hull, ground + Lift, shade);
-            }
+            points.Clear();
+            float ground = group.First().Tiers[0].Min.Y;
+            foreach (var b in group)
+                foreach (var tier in b.Tiers)
+                    foreach (var y in new[] { tier.Min.Y, tier.Max.Y })
+                        foreach (var (x, z) in new[] { (tier.Min.X, tier.Min.Z), (tier.Max.X, tier.Min.Z), (tier.Max.X, tier.Max.Z), (tier.Min.X, tier.Max.Z) })
+                            points.Add(Cast(new Vector3(x, y, z), ground, sun));
+            var hull = ConvexHull(points);
+            var m = meshes.At(group.First().Footprint.Center, MeshBucket.Shadows);
+            Fan(m, hull, Lift, shade);
+            Fan(m, blocks.TryGetValue(group.Key, out var block) ? ClipTo(hull, block.Rect) : hull, ground + Lift, shade);
         }
         foreach (var p in city.Props)
         {

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Bayline.Platform;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// The prompt at the bottom of the screen that tells the player what he can do where he stands, with the
+/// key to press: "F  Get in" at a car's door handle, the pick-up key at a weapon that is not taken on
+/// touch, and a mission's name with "walk in to start" near a mission's start. Other systems may offer a
+/// prompt for the current frame through <see cref="Offer"/>.
+/// </summary>
+public sealed class ActionPrompt : Behaviour
+{
+    /// <summary>The panel that shows, its key cap and its two lines.</summary>
+    public SceneObject? panel, keyCap;
+    public Text? keyText, actionText, detailText;
+    /// <summary>Within this distance of a weapon or a mission's start the prompt offers it.</summary>
+    public float weaponReach = 2.5f, missionReach = 14f;
+
+    public const string GetInText = "Get in";
+    public const string WalkInText = "walk in to start";
+
+    string? offeredKey, offeredAction, offeredDetail;
+    int offeredFrame = -1;
+
+    /// <summary>The prompt this frame; empty key for none.</summary>
+    public string ShownKey { get; private set; } = "";
+    public string ShownAction { get; private set; } = "";
+    public string ShownDetail { get; private set; } = "";
+
+    /// <summary>Asks for a prompt this frame (cleared unless offered again next frame).</summary>
+    public void Offer(string key, string action, string detail = "")
+    {
+        offeredKey = key; offeredAction = action; offeredDetail = detail;
+        offeredFrame = World.Clock.FrameCount;
+    }
+
+    protected override void LateUpdate()
+    {
+        string key = "", action = "", detail = "";
+        if (Choose(ref key, ref action, ref detail)) Show(key, action, detail);
+        else Show("", "", "");
+    }
+
+    bool Choose(ref string key, ref string action, ref string detail)
+    {
+        if (!Leveldata.startGame || (LevelManager.mee != null && LevelManager.mee.Inpopup)) return false;
+        if (GameUI.Instance is { BigMapShowing: true }) return false;
+        if (offeredFrame == World.Clock.FrameCount && offeredKey != null)
+        {
+            key = offeredKey; action = offeredAction ?? ""; detail = offeredDetail ?? "";
+            return true;
+        }
+        var gc = GameControl.manager;
+        // the vehicle entry shows the hub's get-in button at a door handle; with the keyboard the prompt says F
+        if (gc != null && gc.controlMode == ControlMode.simple && gc.getInVehicle != null && gc.getInVehicle.ActiveSelf)
+        {
+            key = "F"; action = GetInText;
+            return true;
+        }
+        var pb = PlayerBehaviour.Instance;
+        // seated in a vehicle the character's own behaviour is off: nothing on foot to offer
+        if (pb != null && !pb.Enabled) return false;
+        var at = GameUI.PlayerPosition(World);
+        var controller = pb?.SceneObject.GetComponent<Controller>();
+        if (controller != null && !controller.automaticPickUp && NearestWeapon(at) is { } weapon)
+        {
+            key = KeyName(controller.PickUpWeaponKey); action = "Pick up"; detail = weapon.Name;
+            return true;
+        }
+        if (NearestMission(at) is { } mission)
+        {
+            key = "";
+            action = mission;
+            detail = WalkInText;
+            return true;
+        }
+        return false;
+    }
+
+    SceneObject? NearestWeapon(Vector3 at)
+    {
+        foreach (var o in World.FindAllWithTag("Weapon"))
+            if (o.ActiveInHierarchy && o.Transform.Parent == null && Vector3.Distance(o.Transform.Position, at) <= weaponReach) return o;
+        return null;
+    }
+
+    string? NearestMission(Vector3 at)
+    {
+        var ui = GameUI.Instance;
+        if (ui == null) return null;
+        int level = ui.CurrentLevel - 1;
+        if (level < 0 || level >= ui.locationUI.Total_levels.Count) return null;
+        foreach (var m in ui.locationUI.Total_levels[level].Mission_place)
+        {
+            var place = m._Place;
+            if (place == null || !place.ActiveInHierarchy) continue;
+            var p = place.Transform.Position;
+            if (new Vector2(p.X - at.X, p.Z - at.Z).Length() <= missionReach) return place.Name;
+        }
+        return null;
+    }
+
+    void Show(string key, string action, string detail)
+    {
+        bool any = action.Length > 0;
+        if (panel != null && panel.ActiveSelf != any) panel.SetActive(any);
+        if (!any) { ShownKey = ShownAction = ShownDetail = ""; return; }
+        if (!ReferenceEquals(ShownKey, key)) { ShownKey = key; if (keyText != null) keyText.Value = key; keyCap?.SetActive(key.Length > 0); }
+        if (!ReferenceEquals(ShownAction, action)) { ShownAction = action; if (actionText != null) actionText.Value = action; }
+        if (!ReferenceEquals(ShownDetail, detail))
+        {
+            ShownDetail = detail;
+            if (detailText != null) detailText.Value = detail;
+            // a one-line prompt sits in the middle of the panel, a two-line one stacks
+            if (actionText?.SceneObject.GetComponent<UIRect>() is { } r)
+                r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, detail.Length > 0 ? 6f : 16f);
+        }
+    }
+
+    /// <summary>How a key reads on a key cap.</summary>
+    public static string KeyName(Key k) => k switch
+    {
+        >= Key.A and <= Key.Z => ((char)('A' + (k - Key.A))).ToString(),
+        Key.Space => "Space",
+        Key.Tab => "Tab",
+        Key.Mouse0 => "LMB",
+        Key.Mouse1 => "RMB",
+        _ => k.ToString(),
+    };
+}
