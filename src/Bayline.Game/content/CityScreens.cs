@@ -19,7 +19,7 @@ public static class CityScreens
         canvas.SceneObject.AddComponent<GamePlayHandler>();
         Fail(world, canvas.Transform);
         Complete(world, canvas.Transform);
-        Death(world, canvas.Transform);
+        canvas.SceneObject.AddComponent<DeathPageHook>().page = Death(world, canvas.Transform);
         VideoAgain(world, canvas.Transform);
         manager.PausePage = Pause(world, canvas.Transform);
         canvas.SceneObject.AddComponent<PauseKey>().pausePage = manager.PausePage;
@@ -55,7 +55,7 @@ public static class CityScreens
         return root;
     }
 
-    static void Death(World world, Transform parent)
+    static YouAreDeadPage Death(World world, Transform parent)
     {
         var (root, card, nav) = Page(world, "YouAreDeadPage", parent, new Vector2(620, 470), "Wasted", 25);
         card.Color = Color.Hex("#1A0C0CF0");
@@ -87,6 +87,7 @@ public static class CityScreens
         nav.first = resume;
         // Esc on the death page gives up, as the button below says
         nav.back = page.Makefail;
+        return page;
     }
 
     static void Complete(World world, Transform parent)

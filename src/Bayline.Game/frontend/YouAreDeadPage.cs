@@ -11,7 +11,7 @@ namespace Bayline.Game;
 /// time-up a fresh 2-minute countdown. Give up opens the level failed screen. Two rewards sit beside it:
 /// full health, and 200 coins.
 /// </summary>
-public sealed class YouAreDeadPage : Behaviour
+public sealed class YouAreDeadPage : Behaviour, IDeathPage
 {
     sealed class Shared { public YouAreDeadPage? _instance; }
     static Shared S => GameSession.State<Shared>();
@@ -126,13 +126,12 @@ public sealed class YouAreDeadPage : Behaviour
         LevelManager.mee?.PlayBg_Sound();
     }
 
-    /// <summary>Mends the vehicle the player sits in; false when it has nothing to mend (the player is put back instead).</summary>
+    /// <summary>Mends the vehicle the player sits in (at the save point when given); false when it has nothing to mend (the player is put back instead).</summary>
     static bool RepairVehicle(SceneObject vehicle, SceneObject? save)
     {
         var health = vehicle.GetComponentInChildren<VehicleHealth>(true) ?? vehicle.GetComponentInParent<VehicleHealth>();
         if (health == null) return false;
-        health.Vehiclehealth = 100;
-        if (save != null) vehicle.Transform.Position = save.Transform.Position;
+        health.ResetVehicle(save);
         return true;
     }
 
