@@ -27,7 +27,8 @@ public static class CityScene
             manager.MainPlayer = PlayerSpawner.Spawn(world, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
             if (city.Layout != null) CarsInCity.Add(world, city.Layout, manager.MainPlayer, seed);
             HudBuilder.Build(world, city.Layout, manager.MainPlayer, manager.Freemode);
-            TrafficInCity.Add(world, manager.MainPlayer, seed);
+            var population = TrafficInCity.Add(world, manager.MainPlayer, seed);
+            PeopleInCity.Add(world, population, city.Layout, seed);
             WeaponsInCity.Add(world, city.Layout, manager.MainPlayer, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
         }
         yield return 1f;
