@@ -44,6 +44,7 @@ public sealed class WeaponSelection : Behaviour
     public SceneObject? missionSelection;
 
     bool opened;
+    readonly Dictionary<SceneObject, Vector2> panelHome = new();
 
     public bool IsShowing => SceneObject.ActiveSelf;
 
@@ -155,9 +156,10 @@ public sealed class WeaponSelection : Behaviour
             panel.SetActive(true);
             if (fromX != 0f && panel.GetComponent<UIRect>() is { } r)
             {
-                var home = r.AnchoredPosition with { X = 0 };
-                r.AnchoredPosition = home with { X = fromX };
-                World.Tweens.Value(fromX, 0f, 0.35f, x => r.AnchoredPosition = home with { X = x }, this).Ease(Ease.OutCubic).Unscaled();
+                if (!panelHome.TryGetValue(panel, out var home)) panelHome[panel] = home = r.AnchoredPosition;
+                World.Tweens.Cancel(this);
+                r.AnchoredPosition = home + new Vector2(fromX, 0);
+                World.Tweens.Value(fromX, 0f, 0.35f, x => r.AnchoredPosition = home + new Vector2(x, 0), this).Ease(Ease.OutCubic).Unscaled();
             }
         }
         if (BuyButtonOf(i) is { } b)
