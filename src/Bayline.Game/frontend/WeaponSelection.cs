@@ -136,6 +136,9 @@ public sealed class WeaponSelection : Behaviour
         return label?.Transform.Parent?.Parent?.SceneObject;
     }
 
+    /// <summary>The panel of weapon <paramref name="i"/> is on screen.</summary>
+    public bool PanelOfShown(int i) => PanelOf(i)?.ActiveSelf == true;
+
     SceneObject? BuyButtonOf(int i) => i >= 0 && i < buyText_Weapons.Count ? buyText_Weapons[i]?.Transform.Parent?.SceneObject : null;
 
     void HideWeapon(int i)
