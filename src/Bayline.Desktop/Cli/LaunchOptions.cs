@@ -23,5 +23,7 @@ public sealed record LaunchOptions
     public string? TracePath { get; init; }
     /// <summary>Where the player starts instead of the scene's start point: x, z and a heading in degrees.</summary>
     public (float X, float Z, float Heading)? PlayerAt { get; init; }
+    /// <summary>Make the player a criminal as soon as he is in the city (the police hunt him from the start).</summary>
+    public bool Criminal { get; init; }
     public bool Help { get; init; }
 }
