@@ -29,12 +29,22 @@ public static class PeopleInCity
         PeopleReport.Register(world);
     }
 
-    /// <summary>A pavement spot for the gang, drawn with the seed among those a short walk from the start.</summary>
+    /// <summary>
+    /// An open piece of the walkable city for the gang (a plaza, park path, quay or a wide pavement, room for
+    /// the four of them), drawn with the seed among those a short walk from the start.
+    /// </summary>
     static SpawnPoint? GangCorner(CityLayout layout, int seed)
     {
         var start = layout.PlayerStart.Position;
-        var spots = layout.Spawns.Where(s => s.Kind == SpawnKind.Pedestrian)
-            .Where(s => Vector3.Distance(s.Position, start) is > GangNear and < GangFar).ToList();
+        var spots = new List<SpawnPoint>();
+        foreach (var piece in layout.Walkable)
+        {
+            if (piece.Kind == "crossing" || piece.Kind == "pier") continue;
+            var r = piece.BoundingRect();
+            if (MathF.Min(r.Width, r.Depth) < 5f) continue;
+            var c = new Vector3(r.Center.X, piece.Height, r.Center.Y);
+            if (Vector3.Distance(c, start) is > GangNear and < GangFar) spots.Add(new SpawnPoint(SpawnKind.Pedestrian, c, 0f));
+        }
         if (spots.Count == 0) return null;
         return spots[new Random(seed * 17 + 3).Next(spots.Count)];
     }
