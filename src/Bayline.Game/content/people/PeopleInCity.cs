@@ -18,6 +18,7 @@ public static class PeopleInCity
     public static void Add(World world, AIContoller manager, CityLayout? layout, int seed)
     {
         world.Resources.Register(AICharacterControl.CashPath, PeopleTemplates.Cash);
+        world.Resources.Register(DriverGetsUp.StandInPath, (Func<World, RigLook, SceneObject>)PeopleTemplates.StandIn);
         manager.humansPrefabs = new List<Template> { PeopleTemplates.Pedestrian, PeopleTemplates.Pedestrian, PeopleTemplates.Pedestrian, PeopleTemplates.Police };
 
         var root = manager.SceneObject;
@@ -47,6 +48,16 @@ public static class PeopleInCity
         }
         if (spots.Count == 0) return null;
         return spots[new Random(seed * 17 + 3).Next(spots.Count)];
+    }
+
+    /// <summary>Sets the cap on passers-by of the running city; false while the city is not there yet.</summary>
+    public static bool SetCrowd(World world, int pedestrians)
+    {
+        world.MakeAmbient();
+        var manager = AIContoller.manager;
+        if (manager == null) return false;
+        manager.maxHumans = Math.Max(0, pedestrians);
+        return true;
     }
 
     /// <summary>A gang of <see cref="GangSize"/> in a loose ring round <paramref name="at"/>, each looking out.</summary>
