@@ -82,3 +82,30 @@ public class ThrownDriverTests
 
     static float Flat(Vector3 p) => new Vector2(p.X, p.Z).Length();
 }
+
+public class PedestrianSpawnTests
+{
+    [Fact]
+    public void New_passers_by_appear_within_reach_of_the_player_not_past_the_clearing_distance()
+    {
+        using var f = new PeopleFixture(size: 400f);
+        CreateAI spawner;
+        using (f.World.BeginBuild())
+        {
+            spawner = f.World.CreateObject("CreateAI").AddComponent<CreateAI>();
+            spawner.followPlayer = false;
+            spawner.createVehicles = false;
+            spawner.Human_Holder = f.World.CreateObject("Humans");
+        }
+        f.Manager.maxHumans = 12;
+        AIContoller.Dice = new Random(11);
+        for (int i = 0; i < 400 && spawner.numm < 12; i++) spawner.CeateAIHuman(PeopleTemplates.Pedestrian);
+        Assert.Equal(12, spawner.numm);
+        foreach (var h in spawner.Human_Holder!.Transform.Children)
+        {
+            float d = new Vector2(h.Position.X, h.Position.Z).Length();
+            Assert.InRange(d, CreateAI.HumanNear - 0.5f, CreateAI.HumanFar + 0.5f);
+            Assert.True(d < new DestroyGameObject().clearDistance);
+        }
+    }
+}
