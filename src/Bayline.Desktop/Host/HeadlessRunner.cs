@@ -50,6 +50,8 @@ sealed class HeadlessRunner
                 trace?.Frame(world);
                 stats.Add((float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 if (frames++ == 0) firstMs = started.Elapsed.TotalMilliseconds;
+                if (world.Screen.ClipboardRequest is { } copied) { world.Screen.LastClipboard = copied; world.Screen.ClipboardRequest = null; }
+                if (world.Screen.QuitRequested) { world.Log.Info("quit from the menu"); break; }
             }
             world.Log.Info($"headless run done: {frames} frames, tick median {stats.Median:0.000} ms, p99 {stats.P99:0.000} ms");
             if (options.ReportPath != null)

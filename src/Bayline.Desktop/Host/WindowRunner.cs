@@ -156,6 +156,13 @@ sealed class WindowRunner
                 cityMs = started.Elapsed.TotalMilliseconds;
                 Log.Info($"city ready {cityMs:0} ms after launch");
             }
+            if (world.Screen.ClipboardRequest is { } copied)
+            {
+                SetClipboardText(copied);
+                world.Screen.LastClipboard = copied;
+                world.Screen.ClipboardRequest = null;
+            }
+            if (world.Screen.QuitRequested) { Log.Info("quit from the menu"); break; }
             if (last) break;
         }
         Log.Info($"window run done: {frames} frames, frame median {stats.Median:0.00} ms, p99 {stats.P99:0.00} ms");
