@@ -32,6 +32,7 @@ sealed class HeadlessRunner
             using var trace = FrameTrace.Open(options.TracePath, world.Log);
             bool placePlayer = options.PlayerAt != null;
             bool makeCriminal = options.Criminal;
+        bool setCrowd = options.Pedestrians != null;
             var stats = new FrameStats();
             int frames = 0;
             double firstMs = 0;
@@ -45,6 +46,7 @@ sealed class HeadlessRunner
                 alloc.EndFrame();
                 if (placePlayer && options.PlayerAt is { } at && Game.PlayerSpawner.MoveTo(world, at.X, at.Z, at.Heading)) placePlayer = false;
                 if (makeCriminal && Game.PoliceDispatch.MakeCriminal(world)) makeCriminal = false;
+                if (setCrowd && options.Pedestrians is int crowd && Game.PeopleInCity.SetCrowd(world, crowd)) setCrowd = false;
                 trace?.Frame(world);
                 stats.Add((float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 if (frames++ == 0) firstMs = started.Elapsed.TotalMilliseconds;
