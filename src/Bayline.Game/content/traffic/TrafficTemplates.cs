@@ -38,6 +38,7 @@ public static class TrafficTemplates
         ai.raycastPoint = Point(world, car, "RaycastPoint", plan.Front - 0.05f);
         ai.rearRaycastPoint = Point(world, car, "RaycastPointRear", plan.Rear + 0.05f);
 
+        car.AddComponent<HandleReach>();
         var clearing = car.AddComponent<DestroyGameObject>();
         clearing.myRoot = car;
         clearing.myBody = car.Transform.Find("Body")?.SceneObject.GetComponent<MeshRenderer>();
