@@ -25,5 +25,7 @@ public sealed record LaunchOptions
     public (float X, float Z, float Heading)? PlayerAt { get; init; }
     /// <summary>Make the player a criminal as soon as he is in the city (the police hunt him from the start).</summary>
     public bool Criminal { get; init; }
+    /// <summary>The cap on passers-by walking the city at once; null keeps the city's own.</summary>
+    public int? Pedestrians { get; init; }
     public bool Help { get; init; }
 }

@@ -535,12 +535,12 @@ public sealed class VehicleControl : Behaviour
 
     ParticleSystem? sparks;
 
-    /// <summary>The car has gone to the bottom of the harbour: the level starts again.</summary>
+    /// <summary>The car has gone to the bottom of the harbour: the player's own car starts the level again; any other is cleared.</summary>
     void ReachedDeepWater()
     {
         if (restarting) return;
         restarting = true;
-        Scenes.LoadScene(Scenes.ActiveSceneName);
+        VehicleWater.ReachedBottom(SceneObject);
     }
 
     bool restarting, inWater;
