@@ -35,36 +35,38 @@ public static class MissionRoster
 
         return new List<MissionPlan>
         {
-            new("Passenger", MissionType.None, "Pick up the passenger at the square and drop them at the harbour", square)
+            new("Passenger", MissionType.None, "Pick up the passenger at the square and drop them at the harbour", places.Taken(square))
                 { Markers = new[] { pickUp }, PickUp = true },
-            new("Drop-off", MissionType.None, "Drive the passenger to the harbour in 3:00", pickUp)
+            new("Drop-off", MissionType.None, "Drive the passenger to the harbour in 3:00", places.Taken(pickUp))
                 { Markers = new[] { dropOff }, Minutes = 3f, AutoStartNext = true, Beam = false },
-            new("Dock gang", MissionType.killEnemies, "Take out the four gang members at the docks", places.Walk(docks + new Vector3(-30f, 0f, 0f), avoid: docks))
+            new("Dock gang", MissionType.killEnemies, "Take out the four gang members at the docks", places.StartAt(docks + new Vector3(-30f, 0f, 0f), avoid: docks))
                 { Spots = new[] { docks }, Count = PeopleInCity.GangSize },
-            new("Lighthouse run", MissionType.reachintime, "Reach the lighthouse in 2:00", breakwaterFoot)
+            new("Lighthouse run", MissionType.reachintime, "Reach the lighthouse in 2:00", places.Taken(breakwaterFoot))
                 { Markers = new[] { lighthouse }, Minutes = 2f },
-            new("Downtown loot", MissionType.LootCash, "Pick up the $100 lying about downtown", places.Walk(downtown))
+            new("Downtown loot", MissionType.LootCash, "Pick up the $100 lying about downtown", places.StartAt(downtown))
                 { Spots = places.WalkSpots(downtown, 5, 18f, 90f), Count = 100, CashEach = 20 },
-            new("Park flags", MissionType.starscollect, "Reach the three flags in the park", places.Walk(park + new Vector3(0f, 0f, 30f), avoid: park))
+            new("Park flags", MissionType.starscollect, "Reach the three flags in the park", places.StartAt(park + new Vector3(0f, 0f, 30f), avoid: park))
                 { Markers = places.WalkSpots(park, 3, 15f, 60f) },
-            new("Midtown rampage", MissionType.personKill, "Take down three passers-by in midtown", places.Walk(midtown))
+            new("Midtown rampage", MissionType.personKill, "Take down three passers-by in midtown", places.StartAt(midtown))
                 { Count = 3 },
-            new("Crooked cops", MissionType.policekill, "Take out the two crooked officers by the park", places.Walk(park + new Vector3(-40f, 0f, 0f), avoid: park))
+            new("Crooked cops", MissionType.policekill, "Take out the two crooked officers by the park", places.StartAt(park + new Vector3(-40f, 0f, 0f), avoid: park))
                 { Spots = places.WalkSpots(park + new Vector3(-40f, 0f, 0f), 2, 5f, 40f) },
-            new("Desert vans", MissionType.blastVehiclesStatic, "Blow up the three vans parked in the desert in 5:00", places.Clear(desertNear, desert, 1, 0f)[0])
+            new("Desert vans", MissionType.blastVehiclesStatic, "Blow up the three vans parked in the desert in 5:00", places.Taken(places.Clear(desertNear, desert, 1, 0f)[0]))
                 { Spots = places.Clear(new Vector3(desert.Center.X, 0f, desert.Center.Y), desert, 3, 14f), Minutes = 5f },
-            new("Gang cars", MissionType.blastVehicleNonStatic, "Blow up the two gang cars cruising downtown", places.Walk(downtown + new Vector3(0f, 0f, 40f), avoid: downtown))
+            new("Gang cars", MissionType.blastVehicleNonStatic, "Blow up the two gang cars cruising downtown", places.StartAt(downtown + new Vector3(0f, 0f, 40f), avoid: downtown))
                 { Nodes = places.RoadNodes(downtown, 2, 60f) },
-            new("Helicopter", MissionType.BlastHelicopter, "Bring down the helicopter over the harbour", places.Walk(new Vector3(pier1.X, 0f, quayZ)))
+            new("Helicopter", MissionType.BlastHelicopter, "Bring down the helicopter over the harbour", places.StartAt(new Vector3(pier1.X, 0f, quayZ)))
                 { Spots = new[] { new Vector3(harbour.Water.Center.X, 35f, harbour.Water.Center.Y) } },
-            new("Mast run", MissionType.reachintime, "Reach the radio mast in the desert in 3:00", places.Walk(midtown + new Vector3(0f, 0f, -40f), avoid: midtown))
+            new("Mast run", MissionType.reachintime, "Reach the radio mast in the desert in 3:00", places.StartAt(midtown + new Vector3(0f, 0f, -40f), avoid: midtown))
                 { Markers = new[] { mast }, Minutes = 3f },
-            new("Desert gang", MissionType.killEnemies, "Take out the gang hiding in the desert", places.Walk(desertNear))
+            new("Desert gang", MissionType.killEnemies, "Take out the gang hiding in the desert", places.StartAt(desertNear))
                 { Spots = new[] { places.Walk(new Vector3(desert.Center.X, 0f, desert.MinZ + desert.Depth * 0.7f), inside: desert) }, Count = PeopleInCity.GangSize },
         };
     }
 
     const float HarbourBreakwaterTop = 1.2f;
+    /// <summary>Two missions never start closer than this, metres.</summary>
+    public const float StartSpacing = 15f;
 
     /// <summary>The mission objects under the roster, the roster's lists, its progress line and the banner's text.</summary>
     public static List<missionCheck> Add(World world, CityLayout city, Leveldata roster, GameUI? ui, SceneObject player)
@@ -260,6 +262,27 @@ public static class MissionRoster
             b ??= city.Blocks.FirstOrDefault(x => x.Kind == kind) ?? city.Blocks[city.Blocks.Count / 2];
             return new Vector3(b.Rect.Center.X, 0f, b.Rect.Center.Y);
         }
+
+        readonly List<Vector3> starts = new();
+
+        /// <summary>A mission's start: the walkable piece nearest the point that keeps clear of the other starts.</summary>
+        public Vector3 StartAt(Vector3 near, Vector3? avoid = null, Rect2? inside = null)
+        {
+            Vector3 best = near;
+            float bestD = float.MaxValue;
+            foreach (var (at, _) in walk)
+            {
+                if (inside is { } r && !r.Contains(new Vector2(at.X, at.Z))) continue;
+                if (avoid is { } a && Flat(at, a) < 6f) continue;
+                if (starts.Any(s => Flat(s, at) < StartSpacing)) continue;
+                float d = Flat(at, near);
+                if (d < bestD) { bestD = d; best = at; }
+            }
+            return Taken(Ground(best));
+        }
+
+        /// <summary>Notes a start so the later ones keep clear of it.</summary>
+        public Vector3 Taken(Vector3 at) { starts.Add(at); return at; }
 
         /// <summary>The walkable piece nearest a point (inside a rect if given), at least 6 m from <paramref name="avoid"/>.</summary>
         public Vector3 Walk(Vector3 near, Vector3? avoid = null, Rect2? inside = null)
