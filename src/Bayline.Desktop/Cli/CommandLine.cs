@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Bayline [--width N] [--height N] [--fullscreen] [--scene NAME] [--seed N] [--night] [--frames N] " +
-        "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--trace FILE.csv] [--player-at X,Z[,HEADING]] [--help]";
+        "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--trace FILE.csv] [--player-at X,Z[,HEADING]] [--no-hud] [--help]";
 
     public const string Help = Usage + """
 
@@ -27,6 +27,7 @@ public static class CommandLine
                                   direction, field of view, vehicle speed and gear
           --player-at X,Z[,HEADING]  start the player at this place of the city (heading in degrees,
                                   0 faces north, 90 west) instead of the start point
+          --no-hud                draw neither the interface nor the maps (to measure what they cost)
           --help                  print this help
         """;
 
@@ -56,6 +57,7 @@ public static class CommandLine
                 case "--headless": o = Flag(o with { Headless = true }, inline, arg, ref error); break;
                 case "--verbose": o = Flag(o with { Verbose = true }, inline, arg, ref error); break;
                 case "--night": o = Flag(o with { Night = true }, inline, arg, ref error); break;
+                case "--no-hud": o = Flag(o with { NoHud = true }, inline, arg, ref error); break;
                 case "--width": if (Int(arg, Value(), 320, 16384, ref error) is int w) o = o with { Width = w }; break;
                 case "--height": if (Int(arg, Value(), 240, 16384, ref error) is int h) o = o with { Height = h }; break;
                 case "--frames": if (Int(arg, Value(), 1, int.MaxValue, ref error) is int f) o = o with { Frames = f }; break;

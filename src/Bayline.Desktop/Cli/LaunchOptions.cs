@@ -23,5 +23,7 @@ public sealed record LaunchOptions
     public string? TracePath { get; init; }
     /// <summary>Where the player starts instead of the scene's start point: x, z and a heading in degrees.</summary>
     public (float X, float Z, float Heading)? PlayerAt { get; init; }
+    /// <summary>Draw no interface and no camera into a texture: the game without its HUD and maps (for measuring their cost).</summary>
+    public bool NoHud { get; init; }
     public bool Help { get; init; }
 }

@@ -63,7 +63,7 @@ sealed class WindowRunner
             SetTargetFPS(options.Frames != null ? 0 : refresh > 0 ? refresh : 60);
             if (options.Fullscreen) ToggleFullscreenSafely();
 
-            renderer = new RaylibRenderer();
+            renderer = new RaylibRenderer { SkipTextureCameras = options.NoHud };
             fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), Log);
             ui = new UIRenderer(fonts, renderer.Resources);
             world.UI.TextMeasure = fonts;
@@ -124,7 +124,7 @@ sealed class WindowRunner
             int w = GetScreenWidth(), h = GetScreenHeight();
             alloc.BeginDraw();
             renderer.Render(world, w, h);
-            ui.Draw(world, w, h);
+            if (!options.NoHud) ui.Draw(world, w, h);
             overlay.Draw(fonts, world.FindSystem<RenderStats>());
             alloc.EndDraw();
             bool last = options.Frames is int n && frames + 1 >= n;

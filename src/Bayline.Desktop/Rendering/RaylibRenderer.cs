@@ -45,6 +45,8 @@ sealed unsafe class RaylibRenderer : IDisposable
     public int VisibleRenderers { get; private set; }
     public GpuResources Resources => gpu;
     public int StaticBatchCount => statics.Batches.Count;
+    /// <summary>Leaves out the cameras that draw into textures (the maps), to measure the frame without them.</summary>
+    public bool SkipTextureCameras { get; set; }
 
     public RaylibRenderer()
     {
@@ -131,7 +133,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (cams.Count == 0) ClearBackground(ToRl(rs.SkyHorizon));
         bool screenCleared = false;
         // render textures first, so the screen cameras (and the interface) can show them this frame
-        for (int i = 0; i < cams.Count; i++) if (cams[i].TargetTexture != null) RenderCamera(cams[i], reg, rs, sunDir, sunCol, screenWidth, screenHeight, ref screenCleared);
+        for (int i = 0; i < cams.Count; i++) if (cams[i].TargetTexture != null && !SkipTextureCameras) RenderCamera(cams[i], reg, rs, sunDir, sunCol, screenWidth, screenHeight, ref screenCleared);
         for (int i = 0; i < cams.Count; i++) if (cams[i].TargetTexture == null) RenderCamera(cams[i], reg, rs, sunDir, sunCol, screenWidth, screenHeight, ref screenCleared);
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
 
