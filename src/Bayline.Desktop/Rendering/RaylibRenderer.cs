@@ -16,17 +16,17 @@ sealed unsafe class RaylibRenderer : IDisposable
     struct LitLocs
     {
         public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogDensity, FogHeight, Emission, Unlit, FogScale, Exposure, Textured, WindowShare, WindowGlow;
-        public int Waves, Time, SkyZenith, FarClip;
-        public Vector3 LastEmission; public float LastUnlit, LastFogScale, LastTextured, LastWindowShare, LastWaves;
+        public int Time, SkyZenith, FarClip;
+        public Vector3 LastEmission; public float LastUnlit, LastFogScale, LastTextured, LastWindowShare;
     }
 
     readonly GpuResources gpu = new();
     readonly StaticBatcher statics = new();
-    Rl.Shader lit, litInstanced, sky, effect;
-    LitLocs litLocs, instLocs;
+    Rl.Shader lit, litInstanced, water, sky, effect;
+    LitLocs litLocs, instLocs, waterLocs;
     int skyInvVP, skyZenith, skyHorizon, skySunDir, skySunColor, skySunDisc;
     int fxViewPos, fxFogColor, fxFogDensity, fxFogHeight, fxFade;
-    Rl.Material material, materialInstanced;
+    Rl.Material material, materialInstanced, materialWater;
     Rl.Texture2D white, puff, blob;
 
     readonly Dictionary<(GpuMesh Mesh, Material Mat, Platform.Color Tint), List<Matrix4x4>> opaque = new();
@@ -54,10 +54,12 @@ sealed unsafe class RaylibRenderer : IDisposable
         lit = Load(Shaders.LitVertex, Shaders.LitFragment, "lit");
         litInstanced = Load(Shaders.LitInstancedVertex, Shaders.LitFragment, "lit instanced");
         litInstanced.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(litInstanced, "instanceTransform");
+        water = Load(Shaders.LitVertex, Shaders.WaterFragment, "water");
         sky = Load(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         effect = Load(Shaders.EffectVertex, Shaders.EffectFragment, "effect");
         litLocs = Locs(lit);
         instLocs = Locs(litInstanced);
+        waterLocs = Locs(water);
         skyInvVP = GetShaderLocation(sky, "invViewProj");
         skyZenith = GetShaderLocation(sky, "zenith"); skyHorizon = GetShaderLocation(sky, "horizon");
         skySunDir = GetShaderLocation(sky, "sunDir"); skySunColor = GetShaderLocation(sky, "sunColor"); skySunDisc = GetShaderLocation(sky, "sunDisc");
@@ -66,6 +68,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         fxFogHeight = GetShaderLocation(effect, "fogHeight");
         material = LoadMaterialDefault(); material.Shader = lit;
         materialInstanced = LoadMaterialDefault(); materialInstanced.Shader = litInstanced;
+        materialWater = LoadMaterialDefault(); materialWater.Shader = water;
         white = MakeTexture(4, (x, y) => new Rl.Color(255, 255, 255, 255));
         puff = MakeTexture(64, (x, y) => { float d = Radial(x, y, 64); byte a = (byte)(255 * MathF.Pow(MathUtil.Clamp01(1 - d), 1.6f)); return new Rl.Color((byte)255, (byte)255, (byte)255, a); });
         blob = MakeTexture(64, (x, y) => { float d = Radial(x, y, 64); byte a = (byte)(255 * MathUtil.Clamp01(1 - d * d) * MathUtil.Clamp01((1 - d) * 3)); return new Rl.Color((byte)255, (byte)255, (byte)255, a); });
@@ -88,8 +91,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         Emission = GetShaderLocation(s, "emission"), Unlit = GetShaderLocation(s, "unlit"), FogScale = GetShaderLocation(s, "fogScale"),
         Exposure = GetShaderLocation(s, "exposure"), FogHeight = GetShaderLocation(s, "fogHeight"), Textured = GetShaderLocation(s, "textured"),
         WindowShare = GetShaderLocation(s, "windowShare"), WindowGlow = GetShaderLocation(s, "windowGlow"),
-        Waves = GetShaderLocation(s, "waves"), Time = GetShaderLocation(s, "time"), SkyZenith = GetShaderLocation(s, "skyZenith"), FarClip = GetShaderLocation(s, "farClip"),
-        LastEmission = new Vector3(-1), LastUnlit = -1, LastFogScale = -1, LastTextured = -1, LastWindowShare = -1, LastWaves = -1,
+        Time = GetShaderLocation(s, "time"), SkyZenith = GetShaderLocation(s, "skyZenith"), FarClip = GetShaderLocation(s, "farClip"),
+        LastEmission = new Vector3(-1), LastUnlit = -1, LastFogScale = -1, LastTextured = -1, LastWindowShare = -1,
     };
 
     static Rl.Texture2D MakeTexture(int n, Func<int, int, Rl.Color> pixel)
@@ -128,6 +131,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         var sunCol = sun != null ? sun.Color * sun.Intensity : rs.FallbackSunColor;
         SetFrameUniforms(ref litLocs, lit, rs, sunDir, sunCol);
         SetFrameUniforms(ref instLocs, litInstanced, rs, sunDir, sunCol);
+        SetFrameUniforms(ref waterLocs, water, rs, sunDir, sunCol);
 
         var cams = reg.CamerasInDrawOrder();
         if (cams.Count == 0) ClearBackground(ToRl(rs.SkyHorizon));
@@ -208,6 +212,9 @@ sealed unsafe class RaylibRenderer : IDisposable
         float farClip = cam.Orthographic ? 1e9f : cam.FarClip;
         SetShaderValue(lit, litLocs.FarClip, farClip, Rl.ShaderUniformDataType.Float);
         SetShaderValue(litInstanced, instLocs.FarClip, farClip, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(water, waterLocs.ViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(water, waterLocs.FogDensity, fog, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(water, waterLocs.FarClip, farClip, Rl.ShaderUniformDataType.Float);
 
         Span<Plane> planes = stackalloc Plane[6];
         FrustumPlanes.Extract(vp, planes);
@@ -357,14 +364,13 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (textured != l.LastTextured) { SetShaderValue(s, l.Textured, textured, Rl.ShaderUniformDataType.Float); l.LastTextured = textured; }
         float share = m.Texture != null ? m.LitWindowShare : 0f;
         if (share != l.LastWindowShare) { SetShaderValue(s, l.WindowShare, share, Rl.ShaderUniformDataType.Float); l.LastWindowShare = share; }
-        float waves = m.Waves ? 1f : 0f;
-        if (waves != l.LastWaves) { SetShaderValue(s, l.Waves, waves, Rl.ShaderUniformDataType.Float); l.LastWaves = waves; }
     }
 
     Rl.Texture2D TextureOf(Material m) => m.Texture != null ? gpu.Get(m.Texture) : white;
 
     void DrawOne(GpuMesh g, Material m, Platform.Color tint, Matrix4x4 world, bool batched)
     {
+        if (m.Waves) { DrawWater(g, m, tint, world, batched); return; }
         SetSurface(ref litLocs, lit, m);
         var map = &material.Maps[(int)Rl.MaterialMapIndex.Albedo];
         map->Color = ToRl(batched ? Platform.Color.White : m.Color * tint);
@@ -376,6 +382,16 @@ sealed unsafe class RaylibRenderer : IDisposable
         Triangles += g.Triangles;
     }
 
+    void DrawWater(GpuMesh g, Material m, Platform.Color tint, Matrix4x4 world, bool batched)
+    {
+        var map = &materialWater.Maps[(int)Rl.MaterialMapIndex.Albedo];
+        map->Color = ToRl(batched ? Platform.Color.White : m.Color * tint);
+        map->Texture = white;
+        DrawMesh(g.Mesh, materialWater, Matrix4x4.Transpose(world));
+        DrawCalls++;
+        Triangles += g.Triangles;
+    }
+
     /// <summary>Solid surfaces near to far: the depth test then throws away hidden pixels before they are shaded.</summary>
     void DrawOpaque()
     {
@@ -383,7 +399,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         foreach (var (_, part, mat) in solids) DrawOne(part, mat, Platform.Color.White, Matrix4x4.Identity, batched: true);
         foreach (var ((g, m, tint), worlds) in opaque)
         {
-            if (worlds.Count < 6 || m.DoubleSided)
+            if (worlds.Count < 6 || m.DoubleSided || m.Waves)
             {
                 foreach (var w in worlds) DrawOne(g, m, tint, w, batched: false);
                 continue;
@@ -571,6 +587,6 @@ sealed unsafe class RaylibRenderer : IDisposable
         statics.Clear(gpu);
         gpu.Dispose();
         UnloadTexture(white); UnloadTexture(puff); UnloadTexture(blob);
-        UnloadShader(lit); UnloadShader(litInstanced); UnloadShader(sky); UnloadShader(effect);
+        UnloadShader(lit); UnloadShader(litInstanced); UnloadShader(water); UnloadShader(sky); UnloadShader(effect);
     }
 }

@@ -50,42 +50,28 @@ static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The haze: the air thins with height (a look down from high up sees through less of it than one along the
+    /// street), and everything melts fully into it before the far clip, so no edge of land or sea shows against the sky.
+    /// </summary>
+    const string FogFunction = """
+        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity; uniform float fogHeight; uniform float farClip;
+        float fogAmount() {
+            float h = max(0.0, 0.5 * (viewPos.y + fragPos.y));
+            float dist = length(viewPos - fragPos);
+            float d = dist * fogDensity * exp(-h / fogHeight);
+            return max(clamp(1.0 - exp(-d * d), 0.0, 1.0), smoothstep(farClip * 0.62, farClip * 0.95, dist));
+        }
+        """;
+
     public const string LitFragment = """
         #version 330
         in vec3 fragPos; in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragLight;
         uniform sampler2D texture0; uniform vec4 colDiffuse; uniform float textured;
-        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity; uniform float fogHeight;
         uniform vec3 emission; uniform float unlit; uniform float fogScale;
         uniform float windowShare; uniform float windowGlow;
-        uniform float waves; uniform float time; uniform vec3 skyZenith; uniform vec3 sunDir; uniform vec3 sunColor;
-        uniform float farClip;
         out vec4 finalColor;
-        // the water: crossing wave trains tilt the surface, which mirrors the sky at a glance, glints in the
-        // sun, shows shallow green-blue by the quays and deep blue further out, and foams at the quay's foot
-        vec3 water(vec3 tint) {
-            float shore = fragColor.r * 64.0 - 4.0;
-            vec2 p = fragPos.xz;
-            // short waves fade out with distance before they shrink below a pixel and shimmer
-            float dist = length(viewPos - fragPos);
-            float nearWaves = 1.0 - smoothstep(25.0, 140.0, dist), farWaves = 1.0 - smoothstep(150.0, 700.0, dist) * 0.8;
-            vec2 s = vec2(0.0);
-            vec2 k1 = vec2(0.21, 0.09); s += k1 * cos(dot(p, k1) + time * 1.1) * 1.5 * farWaves;
-            vec2 k2 = vec2(-0.13, 0.27); s += k2 * cos(dot(p, k2) + time * 1.4) * 1.1 * farWaves;
-            vec2 k3 = vec2(0.57, -0.41); s += k3 * cos(dot(p, k3) - time * 2.3) * 0.3 * nearWaves;
-            vec2 k4 = vec2(-1.3, 0.9); s += k4 * cos(dot(p, k4) + time * 3.1) * 0.07 * nearWaves;
-            vec3 n = normalize(vec3(-s.x, 1.0, -s.y));
-            vec3 v = normalize(viewPos - fragPos);
-            float fresnel = 0.04 + 0.96 * pow(1.0 - max(dot(n, v), 0.0), 5.0);
-            float deep = smoothstep(1.0, 45.0, shore);
-            vec3 body = tint * mix(vec3(1.0, 1.12, 0.95), vec3(0.5, 0.6, 0.78), deep) * fragLight;
-            vec3 r = reflect(-v, n);
-            vec3 sky = mix(fogColor, skyZenith, clamp(r.y * 1.6, 0.0, 1.0));
-            float toSun = max(dot(r, -sunDir), 0.0);
-            vec3 col = mix(body, sky, fresnel * 0.8) + sunColor * (pow(toSun, 220.0) * 2.0 + pow(toSun, 28.0) * 0.1);
-            float wobble = sin(p.x * 0.9 + time * 1.7) * sin(p.y * 1.1 - time * 1.3);
-            float foam = 1.0 - smoothstep(0.15, 1.7, shore + 0.45 * wobble);
-            return mix(col, vec3(0.93, 0.96, 0.97) * (fragLight + 0.12), foam * 0.85);
-        }
+        """ + FogFunction + """
         void main() {
             vec4 base = fragColor * colDiffuse;
             vec4 tex = textured > 0.5 ? texture(texture0, fragTexCoord) : vec4(1.0);
@@ -99,7 +85,6 @@ static class Shaders
             vec3 over = max(lit - 0.72, 0.0);
             lit = min(lit, 0.72) + over / (1.0 + over / 0.28);
             vec3 col = mix(lit, base.rgb + emission, unlit);
-            if (waves > 0.5) { col = water(colDiffuse.rgb); base.a = colDiffuse.a; }
             if (facade && windowGlow > 0.0) {
                 // after dark a window lights when its number is under the share of lit rooms, which each
                 // building and each stretch of its facade shifts a little so no two streets light alike
@@ -109,13 +94,45 @@ static class Shaders
                 vec3 glow = mix(vec3(1.0, 0.76, 0.36), vec3(1.0, 0.9, 0.66), fract(tex.a * 13.0));
                 col = mix(col, glow * windowGlow, on);
             }
-            // the air thins with height: a look down from high up sees through less haze than one along the street
-            float h = max(0.0, 0.5 * (viewPos.y + fragPos.y));
-            float d = length(viewPos - fragPos) * fogDensity * exp(-h / fogHeight);
-            // and everything melts fully into the haze before the far clip, so no edge of land or sea shows against the sky
+            finalColor = vec4(mix(col, fogColor, fogAmount() * fogScale), base.a);
+        }
+        """;
+
+    /// <summary>
+    /// Open water, its own program so only water pixels pay for it: crossing wave trains tilt the surface,
+    /// which mirrors the sky at a glance, glints in the sun, shows shallow green-blue by the quays and deep
+    /// blue further out (the vertex colour's red is the distance to the shore), and foams at the quay's foot.
+    /// </summary>
+    public const string WaterFragment = """
+        #version 330
+        in vec3 fragPos; in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragLight;
+        uniform vec4 colDiffuse; uniform float time; uniform vec3 skyZenith; uniform vec3 sunDir; uniform vec3 sunColor;
+        out vec4 finalColor;
+        """ + FogFunction + """
+        void main() {
+            float shore = fragColor.r * 64.0 - 4.0;
+            vec2 p = fragPos.xz;
+            // short waves fade out with distance before they shrink below a pixel and shimmer
             float dist = length(viewPos - fragPos);
-            float fog = max(clamp(1.0 - exp(-d * d), 0.0, 1.0), smoothstep(farClip * 0.62, farClip * 0.95, dist)) * fogScale;
-            finalColor = vec4(mix(col, fogColor, fog), base.a);
+            float nearWaves = 1.0 - smoothstep(25.0, 140.0, dist), farWaves = 1.0 - smoothstep(150.0, 700.0, dist) * 0.8;
+            vec2 s = vec2(0.0);
+            vec2 k1 = vec2(0.21, 0.09); s += k1 * cos(dot(p, k1) + time * 1.1) * 1.5 * farWaves;
+            vec2 k2 = vec2(-0.13, 0.27); s += k2 * cos(dot(p, k2) + time * 1.4) * 1.1 * farWaves;
+            vec2 k3 = vec2(0.57, -0.41); s += k3 * cos(dot(p, k3) - time * 2.3) * 0.3 * nearWaves;
+            vec2 k4 = vec2(-1.3, 0.9); s += k4 * cos(dot(p, k4) + time * 3.1) * 0.07 * nearWaves;
+            vec3 n = normalize(vec3(-s.x, 1.0, -s.y));
+            vec3 v = (viewPos - fragPos) / max(dist, 0.001);
+            float fresnel = 0.04 + 0.96 * pow(1.0 - max(dot(n, v), 0.0), 5.0);
+            float deep = smoothstep(1.0, 45.0, shore);
+            vec3 body = colDiffuse.rgb * mix(vec3(1.0, 1.12, 0.95), vec3(0.5, 0.6, 0.78), deep) * fragLight;
+            vec3 r = reflect(-v, n);
+            vec3 sky = mix(fogColor, skyZenith, clamp(r.y * 1.6, 0.0, 1.0));
+            float toSun = max(dot(r, -sunDir), 0.0);
+            vec3 col = mix(body, sky, fresnel * 0.8) + sunColor * (pow(toSun, 220.0) * 2.0 + pow(toSun, 28.0) * 0.1);
+            float wobble = sin(p.x * 0.9 + time * 1.7) * sin(p.y * 1.1 - time * 1.3);
+            float foam = 1.0 - smoothstep(0.15, 1.7, shore + 0.45 * wobble);
+            col = mix(col, vec3(0.93, 0.96, 0.97) * (fragLight + 0.12), foam * 0.85);
+            finalColor = vec4(mix(col, fogColor, fogAmount()), colDiffuse.a);
         }
         """;
 
