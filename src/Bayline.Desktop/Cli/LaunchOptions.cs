@@ -25,5 +25,7 @@ public sealed record LaunchOptions
     public (float X, float Z, float Heading)? PlayerAt { get; init; }
     /// <summary>Draw no interface and no camera into a texture: the game without its HUD and maps (for measuring their cost).</summary>
     public bool NoHud { get; init; }
+    /// <summary>Draw the interface and maps in alternate stretches of frames and report what they cost.</summary>
+    public bool HudCost { get; init; }
     public bool Help { get; init; }
 }

@@ -63,7 +63,7 @@ sealed class WindowRunner
             SetTargetFPS(options.Frames != null ? 0 : refresh > 0 ? refresh : 60);
             if (options.Fullscreen) ToggleFullscreenSafely();
 
-            renderer = new RaylibRenderer { SkipTextureCameras = options.NoHud };
+            renderer = new RaylibRenderer();
             fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), Log);
             ui = new UIRenderer(fonts, renderer.Resources);
             world.UI.TextMeasure = fonts;
@@ -91,10 +91,15 @@ sealed class WindowRunner
         }
     }
 
+    const int HudCostStretch = 30;
+
     int Loop(RaylibRenderer renderer, UIRenderer ui, FontSet fonts, DesktopInput input)
     {
         var stats = new FrameStats();
         FrameStats tickMs = new(), drawMs = new(), presentMs = new();
+        // --hud-cost: the interface and the maps are drawn in alternate stretches of 30 frames, and the drawing
+        // and presenting time of each kind of frame is kept apart (the first frames after a switch left out)
+        FrameStats withHud = new(), withoutHud = new();
         var overlay = new FrameOverlay();
         var clock = Stopwatch.StartNew();
         int frames = 0;
@@ -123,8 +128,11 @@ sealed class WindowRunner
             BeginDrawing();
             int w = GetScreenWidth(), h = GetScreenHeight();
             alloc.BeginDraw();
+            int stretch = frames / HudCostStretch;
+            bool hudOff = options.NoHud || (options.HudCost && stretch % 2 == 1);
+            renderer.SkipTextureCameras = hudOff;
             renderer.Render(world, w, h);
-            if (!options.NoHud) ui.Draw(world, w, h);
+            if (!hudOff) ui.Draw(world, w, h);
             overlay.Draw(fonts, world.FindSystem<RenderStats>());
             alloc.EndDraw();
             bool last = options.Frames is int n && frames + 1 >= n;
@@ -137,6 +145,8 @@ sealed class WindowRunner
                 tickMs.Add((float)Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
                 drawMs.Add((float)Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
                 presentMs.Add((float)Stopwatch.GetElapsedTime(t2).TotalMilliseconds);
+                if (options.HudCost && frames % HudCostStretch >= 3 && frames > 120)
+                    (hudOff ? withoutHud : withHud).Add((float)Stopwatch.GetElapsedTime(t1).TotalMilliseconds);
             }
 
             alloc.EndFrame();
@@ -165,6 +175,12 @@ sealed class WindowRunner
             // where a frame goes: the game tick, handing the picture to OpenGL, and presenting it (with a
             // software driver most of the drawing itself happens in the present)
             report["stageMedianMs"] = new Dictionary<string, object> { ["tick"] = Math.Round(tickMs.Median, 3), ["draw"] = Math.Round(drawMs.Median, 3), ["present"] = Math.Round(presentMs.Median, 3) };
+            if (options.HudCost)
+                report["hudCost"] = new Dictionary<string, object>
+                {
+                    ["withMs"] = Math.Round(withHud.Median, 3), ["withoutMs"] = Math.Round(withoutHud.Median, 3),
+                    ["costMs"] = Math.Round(withHud.Median - withoutHud.Median, 3), ["frames"] = withHud.Count + withoutHud.Count,
+                };
             RunReport.Write(options.ReportPath, report, Log);
         }
         return GameHost.ExitOk;

@@ -330,6 +330,8 @@ sealed unsafe class RaylibRenderer : IDisposable
             var r = dynamicRenderers[ri];
             var mesh = r.Mesh; var mat = r.Material;
             if (mesh == null || mat == null || mesh.TriangleCount == 0) continue;
+            // a camera that draws only some layers (the map cameras) skips the rest before any pose is worked out
+            if ((cam.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
             var world = Pose(r.Transform);
             var bounds = mesh.Bounds.Transformed(world);
             float distance = Vector3.Distance(camPos, bounds.Center);

@@ -237,6 +237,7 @@ public sealed partial class GameUI : Behaviour
         {
             ClampBigMapSize();
             BigMapKeys();
+            if (BigMapShowing) RefreshBigMap();
         }
         else
         {
