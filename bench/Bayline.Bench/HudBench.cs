@@ -41,9 +41,9 @@ public sealed class HudBench : IBenchSuite
                 File.WriteAllText(script, text);
                 var runs = new List<(double With, double Without)>();
                 for (int i = 0; i < rounds; i++)
-                    if (Play(scratch.FullName, script, frames) is { } r) runs.Add(r);
+                    if (Play(scratch.FullName, script, frames) is { } run) runs.Add(run);
                 if (runs.Count == 0) continue;
-                var best = runs.MinBy(r => r.With - r.Without);
+                var best = runs.MinBy(x => x.With - x.Without);
                 BenchOutput.Figure($"hud.{what}.draw_with_hud_ms", best.With, "ms");
                 BenchOutput.Figure($"hud.{what}.draw_without_hud_ms", best.Without, "ms");
                 BenchOutput.Figure($"hud.{what}.cost_ms", best.With - best.Without, "ms");
