@@ -19,8 +19,11 @@ internal sealed class TrafficCity : IDisposable
     public readonly CreateAI Spawner;
     public readonly SceneObject Player;
 
+    public readonly int Seed;
+
     public TrafficCity(int maxVehicles, bool traffic = true, int seed = GameScenes.DefaultSeed)
     {
+        Seed = seed;
         World = new World(new Log { MinLevel = LogLevel.Warning });
         World.Physics.Deterministic = true;
         World.Input.Source = new ScriptedInputSource();
@@ -55,7 +58,7 @@ internal sealed class TrafficCity : IDisposable
     /// Fills the streets within <paramref name="radius"/> of the player up to the cap through the spawner's own
     /// traffic step (free node, ground, lane), and keeps them from being cleared, so a figure measures that many.
     /// </summary>
-    public int Populate(float radius, int seed = 5)
+    public int Populate(float radius, int seed = 5, bool keep = true)
     {
         var at = Player.Transform.Position;
         foreach (var c in RoadNodes(seed))
@@ -64,11 +67,18 @@ internal sealed class TrafficCity : IDisposable
             if (Vector3.Distance(c.Transform.Position, at) > radius) continue;
             int before = Spawner.vehicle_holder.Transform.ChildCount;
             Spawner.InstantiateVehicle(c);
-            if (Spawner.vehicle_holder.Transform.ChildCount > before && Spawner.AiVehicleCreated?.GetComponent<DestroyGameObject>() is { } d)
+            if (keep && Spawner.vehicle_holder.Transform.ChildCount > before && Spawner.AiVehicleCreated?.GetComponent<DestroyGameObject>() is { } d)
                 d.clearDistance = float.PositiveInfinity;
         }
         World.Tick(FrameTime);
         return Spawner.vehicle_holder!.Transform.ChildCount;
+    }
+
+    /// <summary>Puts the player down at <paramref name="at"/>, standing still (the soak walks him round the city this way).</summary>
+    public void MovePlayer(Vector3 at)
+    {
+        Player.Transform.Position = at;
+        if (Player.GetComponent<Rigidbody>() is { } rb) rb.Velocity = Vector3.Zero;
     }
 
     public List<AIVehicle> Cars() => World.FindObjectsOfType<AIVehicle>().Where(a => a.vehicleStatus == VehicleStatus.AI && !a.IsDestroyed).ToList();

@@ -17,13 +17,15 @@ public sealed class TrafficDump : IBenchSuite
         int cap = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 8;
         float every = args.Length > 2 ? float.Parse(args[2], CultureInfo.InvariantCulture) : 5f;
         using var city = new TrafficCity(cap);
+        Console.WriteLine($"player at {city.Player.Transform.Position}, camera {Bayline.Platform.Camera.Main(city.World)?.Transform.Position} facing {Bayline.Platform.Camera.Main(city.World)?.Transform.Forward}");
         int frames = (int)(seconds / TrafficCity.FrameTime), step = (int)(every / TrafficCity.FrameTime);
         for (int f = 0; f < frames; f++)
         {
             city.Tick(1);
             if (f % step != 0) continue;
             var census = TrafficCensus.Take(city.World);
-            Console.WriteLine(FormattableString.Invariant($"t={f * TrafficCity.FrameTime:0.0} {census}"));
+            int off = city.Cars().Count(a => a.Transform.Position.Y > 0.08f);
+            Console.WriteLine(FormattableString.Invariant($"t={f * TrafficCity.FrameTime:0.0} {census} offRoad={off}"));
             foreach (var a in city.Cars())
             {
                 var p = a.Transform.Position;

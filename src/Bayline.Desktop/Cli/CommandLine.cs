@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Bayline [--width N] [--height N] [--fullscreen] [--scene NAME] [--seed N] [--night] [--frames N] " +
-        "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--trace FILE.csv] [--player-at X,Z[,HEADING]] [--no-hud] [--hud-cost] [--help]";
+        "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--trace FILE.csv] [--player-at X,Z[,HEADING]] [--criminal] [--no-hud] [--hud-cost] [--help]";
 
     public const string Help = Usage + """
 
@@ -27,6 +27,7 @@ public static class CommandLine
                                   direction, field of view, vehicle speed and gear
           --player-at X,Z[,HEADING]  start the player at this place of the city (heading in degrees,
                                   0 faces north, 90 west) instead of the start point
+          --criminal              the player is wanted from the first frame: the police come for him
           --no-hud                draw neither the interface nor the maps (to measure what they cost)
           --hud-cost              draw them every other 30 frames; the report's hudCost compares the two
           --help                  print this help
@@ -58,6 +59,7 @@ public static class CommandLine
                 case "--headless": o = Flag(o with { Headless = true }, inline, arg, ref error); break;
                 case "--verbose": o = Flag(o with { Verbose = true }, inline, arg, ref error); break;
                 case "--night": o = Flag(o with { Night = true }, inline, arg, ref error); break;
+                case "--criminal": o = Flag(o with { Criminal = true }, inline, arg, ref error); break;
                 case "--no-hud": o = Flag(o with { NoHud = true }, inline, arg, ref error); break;
                 case "--hud-cost": o = Flag(o with { HudCost = true }, inline, arg, ref error); break;
                 case "--width": if (Int(arg, Value(), 320, 16384, ref error) is int w) o = o with { Width = w }; break;

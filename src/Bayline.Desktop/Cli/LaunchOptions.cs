@@ -23,6 +23,8 @@ public sealed record LaunchOptions
     public string? TracePath { get; init; }
     /// <summary>Where the player starts instead of the scene's start point: x, z and a heading in degrees.</summary>
     public (float X, float Z, float Heading)? PlayerAt { get; init; }
+    /// <summary>Make the player a criminal as soon as he is in the city (the police hunt him from the start).</summary>
+    public bool Criminal { get; init; }
     /// <summary>Draw no interface and no camera into a texture: the game without its HUD and maps (for measuring their cost).</summary>
     public bool NoHud { get; init; }
     /// <summary>Draw the interface and maps in alternate stretches of frames and report what they cost.</summary>

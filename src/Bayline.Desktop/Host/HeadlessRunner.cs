@@ -31,6 +31,7 @@ sealed class HeadlessRunner
             world.Scenes.LoadImmediately(start);
             using var trace = FrameTrace.Open(options.TracePath, world.Log);
             bool placePlayer = options.PlayerAt != null;
+            bool makeCriminal = options.Criminal;
             var stats = new FrameStats();
             int frames = 0;
             double firstMs = 0;
@@ -43,6 +44,7 @@ sealed class HeadlessRunner
                 alloc.EndTick();
                 alloc.EndFrame();
                 if (placePlayer && options.PlayerAt is { } at && Game.PlayerSpawner.MoveTo(world, at.X, at.Z, at.Heading)) placePlayer = false;
+                if (makeCriminal && Game.PoliceDispatch.MakeCriminal(world)) makeCriminal = false;
                 trace?.Frame(world);
                 stats.Add((float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 if (frames++ == 0) firstMs = started.Elapsed.TotalMilliseconds;

@@ -108,6 +108,7 @@ sealed class WindowRunner
         var alloc = new AllocationMeter();
         using var trace = FrameTrace.Open(options.TracePath, world.Log);
         bool placePlayer = options.PlayerAt != null;
+        bool makeCriminal = options.Criminal;
         while (!WindowShouldClose())
         {
             float dt = frames == 0 ? 1f / 60f : (float)clock.Elapsed.TotalSeconds;
@@ -121,6 +122,7 @@ sealed class WindowRunner
             world.Tick(dt);
             alloc.EndTick();
             if (placePlayer && options.PlayerAt is { } at && Game.PlayerSpawner.MoveTo(world, at.X, at.Z, at.Heading)) placePlayer = false;
+            if (makeCriminal && Game.PoliceDispatch.MakeCriminal(world)) makeCriminal = false;
             trace?.Frame(world);
             bool shot = Hotkeys(overlay);
             long t1 = Stopwatch.GetTimestamp();

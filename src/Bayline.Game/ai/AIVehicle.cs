@@ -99,6 +99,8 @@ public class AIVehicle : Behaviour
 
     /// <summary>Nearer than this the blocked vehicle honks and waits; a side ray this near blocks it too.</summary>
     public const float FrontBlockDistance = 5f, SideBlockDistance = 0.5f;
+    /// <summary>The gap kept to a car driving ahead the same way, metres.</summary>
+    public const float FollowGap = 3f;
     /// <summary>Nearer than this to the player's character the vehicle brakes.</summary>
     public const float PlayerBrakeDistance = 5f;
     /// <summary>Below this speed value the car stands; above <see cref="MovingSpeed"/> it moves again.</summary>
@@ -121,10 +123,15 @@ public class AIVehicle : Behaviour
     };
 
     /// <summary>Speed values (2.7 x m/s): no limit of its own while cruising, into sharp turns, creeping up to a red light, and per metre of gap ahead.</summary>
-    public const float CruiseCap = 1000f, CornerSpeed = 14f, LightCrawl = 7f, GapSpeed = 5f;
+    public const float CruiseCap = 1000f, CornerSpeed = 14f, LightCrawl = 7f, GapSpeed = 4f;
     /// <summary>The speed value (about 40 km/h) from which the driver eases down towards a turn or a red light.</summary>
     public const float EaseFrom = 30f;
 
+    /// <summary>
+    /// Degrees of steering bias per metre of the side rays' terms: a post at the pavement's edge nudges the car
+    /// away, it does not throw it over the kerb.
+    /// </summary>
+    public const float AvoidSteer = 3f;
     /// <summary>Pressing without moving this long counts as blocked; the car then backs away this long, seconds.</summary>
     public const float StallTime = 2.5f, BackOffTime = 2f;
     /// <summary>Half-width of the path in front of the bumper in which the player holds the car, metres.</summary>
@@ -216,7 +223,7 @@ public class AIVehicle : Behaviour
         else AIAccel = stopTimer == 3f ? forwardSpeed / -100f : 0f;
         if (stopTimer == 3f && backOff > 0f) backOff = MathUtil.MoveTowards(backOff, 0f, dt);
 
-        raycastSteer = Blend(raycastSteer, (RightHitDistance + LeftHitDistance) * 50f, 5f * dt);
+        raycastSteer = Blend(raycastSteer, (RightHitDistance + LeftHitDistance) * AvoidSteer, 5f * dt);
         float k = stopTimer == 0f ? 60f : -40f;
         AISteer = MathUtil.Clamp(Blend(AISteer, targetAngle / k, steerSpeed / 3f), -1f, 1f);
 
@@ -354,17 +361,24 @@ public class AIVehicle : Behaviour
             {
                 case Reaction.Left:
                     LeftHitDistance = 10f - d;
+                    if (ray.Rotate == -1f) ChangeLane(toLeft: false);
                     if (vehicleSpeed > 10f) currentFwdSpeed -= 1f;
                     if (d < SideBlockDistance) Blocked(2f, 5f);
                     break;
                 case Reaction.Centre:
-                    // round what blocks the lane on the side with more room: right, unless it sits right of the middle
-                    LeftHitDistance = frame.InverseTransformPoint(raycastHit.Point).X > 0.3f ? -5f : 5f;
-                    KeepDistance(d);
-                    if (d < FrontBlockDistance * rayCastLentgh) Blocked(5f, 10f);
+                    // round what blocks the lane on the side with more room: right, unless it sits right of the middle;
+                    // a car ahead going the same way is followed, not overtaken
+                    bool following = Following();
+                    LeftHitDistance = following ? 0f : frame.InverseTransformPoint(raycastHit.Point).X > 0.3f ? -5f : 5f;
+                    // behind a car it follows the driver keeps a shorter gap, and waiting in a light's queue is not being blocked
+                    if (!following) ChangeLane(toLeft: frame.InverseTransformPoint(raycastHit.Point).X > 0f);
+                    float block = following ? FollowGap : FrontBlockDistance * rayCastLentgh;
+                    KeepDistance(d, block);
+                    if (d < block && !InLightQueue()) Blocked(5f, 10f);
                     break;
                 case Reaction.Right:
                     RightHitDistance = d - 10f;
+                    if (ray.Rotate == 1f) ChangeLane(toLeft: true);
                     if (vehicleSpeed > 10f) currentFwdSpeed -= 1f;
                     if (d < SideBlockDistance) Blocked(2.5f, 5f);
                     break;
@@ -374,6 +388,15 @@ public class AIVehicle : Behaviour
             }
             Queue();
         }
+    }
+
+    /// <summary>The last ray hit a vehicle facing roughly this one's way that is driven (not parked, not left standing).</summary>
+    bool Following()
+    {
+        var hitBody = raycastHit.Collider?.AttachedRigidbody;
+        if (hitBody == null || hitBody.SceneObject.GetComponent<AIVehicle>() is not { } other || other == this) return false;
+        if (other.vehicleStatus is not (VehicleStatus.AI or VehicleStatus.Player)) return false;
+        return Vector3.Dot(other.Transform.Forward, Transform.Forward) > 0.7f;
     }
 
     /// <summary>
@@ -393,10 +416,24 @@ public class AIVehicle : Behaviour
     }
 
     /// <summary>Closing on something ahead the driver slows so as to stop short of it: the nearer, the slower.</summary>
-    void KeepDistance(float d)
+    void KeepDistance(float d, float near) => Cap(MathF.Max(0f, d - near) * GapSpeed);
+
+    /// <summary>
+    /// On a one-way road, something standing in the lane ahead (a parked car, a wreck) sends the driver to the
+    /// far side of the road to pass it; cars it follows and queues it waits in do not.
+    /// </summary>
+    void ChangeLane(bool toLeft)
     {
-        float near = FrontBlockDistance * rayCastLentgh;
-        Cap(MathF.Max(0f, d - near) * GapSpeed);
+        if (!oneWay || maxWidthDistance <= 0f || Following() || InLightQueue()) return;
+        widthDistance = toLeft ? -maxWidthDistance : maxWidthDistance;
+    }
+
+    /// <summary>The last ray hit a car that a light holds, or that waits behind one.</summary>
+    bool InLightQueue()
+    {
+        var hitBody = raycastHit.Collider?.AttachedRigidbody;
+        return hitBody != null && hitBody.SceneObject.GetComponent<AIVehicle>() is { } other && other != this
+               && (other.trafficStop || other.queued);
     }
 
     /// <summary>Something blocks the way: the first time, draw a wait and honk; the vehicle is blocked until it is clear.</summary>

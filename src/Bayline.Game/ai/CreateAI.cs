@@ -193,6 +193,7 @@ public sealed class CreateAI : Behaviour
         // it counts as traffic while it lives, but only its own end (a blast) takes it away
         var clearing = Counted(v, vehicle: true);
         if (clearing != null) clearing.Enabled = false;
+        MarkOnMap(v);
         if (v.GetComponent<AIVehicle>() is { } a) LaneSetUp(v, a, N);
     }
 
@@ -204,7 +205,14 @@ public sealed class CreateAI : Behaviour
         var v = World.Instantiate(ai.vehiclesPrefabs[0], M.Transform.Position, M.Transform.LocalRotation);
         v.Name = EnemyName;
         if (v.GetComponent<DestroyGameObject>() is { } clearing) clearing.Enabled = false;
+        MarkOnMap(v);
         if (v.GetComponent<AIVehicle>() is { } a) a.vehicleStatus = VehicleStatus.EmptyOff;
+    }
+
+    /// <summary>A mission's enemy vehicle shows on the map and the radar (when its template carries the symbol).</summary>
+    static void MarkOnMap(SceneObject v)
+    {
+        if (v.GetComponent<RadarObj>() is { } radar) radar.NeedRadarIcon = true;
     }
 
     /// <summary>

@@ -38,8 +38,10 @@ public sealed class DestroyGameObject : Behaviour
         if (player == null) return;
         var root = myRoot ?? SceneObject;
         bool far = Vector3.Distance(root.Transform.Position, player.Transform.Position) > clearDistance;
-        if (!far && !Wedged(root)) return;
-        if (SeenByAnyCamera()) return;
+        bool wedged = Wedged(root);
+        if (!far && !wedged) return;
+        // a wedged car far off is only a speck in the haze: it goes even if the camera's view holds it
+        if (!(far && wedged) && SeenByAnyCamera()) return;
         clearing = true;
         Release();
         Destroy(root, ClearDelay);
@@ -47,8 +49,8 @@ public sealed class DestroyGameObject : Behaviour
 
     /// <summary>
     /// A traffic car that has stood wedged for <see cref="WedgedTime"/> with no light and no player holding it
-    /// (boxed in against a wall, up on the pavement) is cleared as soon as nobody sees it, and the spawner
-    /// brings new traffic instead.
+    /// (boxed in against a wall, up on the pavement, locked in a jam on a crossing) is cleared as soon as nobody
+    /// sees it, or at once when it is beyond <see cref="clearDistance"/>, and the spawner brings new traffic instead.
     /// </summary>
     bool Wedged(SceneObject root)
         => vehicle && root.GetComponent<AIVehicle>() is { vehicleStatus: VehicleStatus.AI } ai && ai.stuckTime > WedgedTime;

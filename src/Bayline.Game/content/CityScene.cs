@@ -25,9 +25,14 @@ public static class CityScene
             var start = city.PlayerStart?.Transform;
             // the player brings its own shoulder camera
             manager.MainPlayer = PlayerSpawner.Spawn(world, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
-            if (city.Layout != null) CarsInCity.Add(world, city.Layout, manager.MainPlayer, seed);
+            if (city.Layout != null)
+            {
+                var cars = CarsInCity.Add(world, city.Layout, manager.MainPlayer, seed);
+                CraftInCity.Add(world, city.Layout, seed, cars);
+            }
             HudBuilder.Build(world, city.Layout, manager.MainPlayer, manager.Freemode);
-            TrafficInCity.Add(world, manager.MainPlayer, seed);
+            var population = TrafficInCity.Add(world, manager.MainPlayer, seed);
+            PeopleInCity.Add(world, population, city.Layout, seed);
             WeaponsInCity.Add(world, city.Layout, manager.MainPlayer, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
         }
         yield return 1f;

@@ -4,8 +4,10 @@ namespace Bayline.Game;
 
 /// <summary>
 /// F4 swaps the view to a free-flying camera (W A S D and the mouse) and back, for looking round the city
-/// from anywhere. While it flies it is the main camera; the game's own camera waits where it was.
-/// With no player in the city the free camera is on from the start.
+/// from anywhere. While it flies it is the main camera and it alone reads the keys, the mouse and the pads:
+/// the character, the car and every other reader see nothing pressed, so flying never walks or drives the
+/// player; the game's own camera waits where it was. With no player in the city the free camera is on from
+/// the start.
 /// </summary>
 public sealed class FreeCameraSwitch : Behaviour
 {
@@ -13,6 +15,7 @@ public sealed class FreeCameraSwitch : Behaviour
     public Camera? freeCamera;
     public bool startFlying;
     string gameCameraTag = "MainCamera";
+    bool cursorWasLocked;
 
     protected override void Start() { if (startFlying) Fly(true); }
 
@@ -36,9 +39,14 @@ public sealed class FreeCameraSwitch : Behaviour
             gameCamera.SceneObject.Tag = "Untagged";
             gameCamera.Enabled = false;
         }
+        if (on && !Flying) cursorWasLocked = World.Screen.CursorLocked;
         freeCamera.SceneObject.Tag = on ? "MainCamera" : "Untagged";
         freeCamera.Enabled = on;
         if (fly != null) fly.Enabled = on;
+        World.Input.Blocked = on;
+        // the mouse looks round at once, wherever the flight began (on foot or at the wheel); back on the
+        // ground the pointer is as the player had it
+        World.Screen.CursorLocked = on || cursorWasLocked;
         if (!on && gameCamera != null)
         {
             gameCamera.SceneObject.Tag = gameCameraTag;

@@ -28,7 +28,16 @@ public sealed class FreeFlyCamera : Behaviour
 
     protected override void Update()
     {
+        // the free camera alone reads the input while it flies (everything else sees it blocked)
         var input = Input;
+        bool blocked = input.Blocked;
+        input.Blocked = false;
+        try { Fly(input); }
+        finally { input.Blocked = blocked; }
+    }
+
+    void Fly(InputState input)
+    {
         float dt = Time.UnscaledDeltaTime;
         var screen = World.Screen;
         if (input.GetMouseButtonDown(MouseButton.Left) && !World.UI.IsPointerOverUI()) screen.CursorLocked = true;
@@ -59,5 +68,9 @@ public sealed class FreeFlyCamera : Behaviour
         Transform.Position += (flat + Vector3.UnitY * move.Y) * v * dt;
     }
 
-    protected override void OnDisable() => World.Screen.CursorLocked = false;
+    protected override void OnDisable()
+    {
+        World.Screen.CursorLocked = false;
+        Input.Blocked = false;
+    }
 }

@@ -13,6 +13,11 @@ public static class PlayerLayers
     public const int Player = 10;
     /// <summary>The layer of volumes rays pass through.</summary>
     public const int IgnoreRaycast = 2;
-    /// <summary>Everything but the player and the ray-transparent volumes.</summary>
-    public const int WorldMask = PhysicsWorld.AllLayers & ~(1 << Player) & ~(1 << IgnoreRaycast);
+    /// <summary>
+    /// People and practice dummies: bullets find them, the character's own probes do not (a dummy in front
+    /// is not a ledge to climb, and does not stop a punch).
+    /// </summary>
+    public const int People = 11;
+    /// <summary>Everything but the player, people and the ray-transparent volumes.</summary>
+    public const int WorldMask = PhysicsWorld.AllLayers & ~(1 << Player) & ~(1 << IgnoreRaycast) & ~(1 << People);
 }

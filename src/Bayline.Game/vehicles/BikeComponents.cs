@@ -8,6 +8,11 @@ namespace Bayline.Game;
 /// </summary>
 public sealed class BikeComponents : Behaviour
 {
+    sealed class Shared { public int aground; }
+
+    /// <summary>How many craft have run aground in this world (for the run report).</summary>
+    public static int CraftsAground { get => GameSession.State<Shared>().aground; set => GameSession.State<Shared>().aground = value; }
+
     /// <summary>Trigger at the bike's side (tagged "HandleTrigger").</summary>
     public SceneObject? handleTrigger;
     public SceneObject? sitPoint;
@@ -51,19 +56,35 @@ public sealed class BikeComponents : Behaviour
         driver = null;
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    /// <summary>The craft has run onto land and is about to go.</summary>
+    public bool landed;
+
+    protected override void OnTriggerEnter(Collider other) => Reached(other);
+
+    // the quay, the ramp and the shore are solid: a craft runs into them rather than into a trigger
+    protected override void OnCollisionEnter(Collision collision) => Reached(collision.Collider);
+
+    bool Ridden => GetComponent<AIVehicle>() is { vehicleStatus: VehicleStatus.Player };
+
+    void Reached(Collider other)
     {
-        bool streamer = Transform.Root.SceneObject.CompareTag("streamer");
+        // the craft's own root (the object carrying this), whatever holder it is moored under
+        bool streamer = SceneObject.CompareTag("streamer");
         if (other.CompareTag("watersurface") && !streamer)
         {
+            if (!other.IsTrigger) return;
             Log.Debug(other.Tag + " bikecomponent " + Tag);
-            GameControl.bikeGetDownForce = true;
+            // only the player's own bike puts him off: a parked or traffic bike in the water is no reason to
+            if (Ridden) GameControl.bikeGetDownForce = true;
             handleTrigger?.SetActive(false);
             GameControl.manager?.getInVehicle?.SetActive(false);
         }
-        else if ((other.CompareTag("Grass") || other.CompareTag("Ground")) && streamer)
+        else if ((other.CompareTag("Grass") || other.CompareTag("Ground")) && streamer && !landed)
         {
-            GameControl.bikeGetDownForce = true;
+            landed = true;
+            CraftsAground++;
+            Log.Info(Name + " ran aground; gone in 3 s");
+            if (Ridden) GameControl.bikeGetDownForce = true;
             GameControl.manager?.getInVehicle?.SetActive(false);
             if (BoatColiders.Length > 1) { BoatColiders[0]?.SetActive(false); BoatColiders[1]?.SetActive(false); }
             if (BoatColiders.Length > 2) BoatColiders[2]?.SetActive(true);

@@ -47,9 +47,11 @@ public static class CarEngine
         => (speed < limitForward && gear > 0) || (speed < limitBackward && gear == 0);
 
     /// <summary>
-    /// Steering angle in degrees: full lock up to <paramref name="maxSteerAngle"/> speed units, then shrinking in
-    /// proportion to speed, so the car stays calm on the straight.
+    /// Steering angle in degrees: full lock up to <paramref name="maxSteerAngle"/> speed units, then shrinking as
+    /// the speed grows, so the car stays calm on the straight. With <paramref name="fade"/> 1 the lock shrinks in
+    /// proportion to speed; below 1 it shrinks more gently (as the speed's power), so the wheel still turns the
+    /// car at speed.
     /// </summary>
-    public static float SteerAngle(float steer, float maxSteer, float speed, float maxSteerAngle)
-        => steer * maxSteer / MathUtil.Clamp(speed / maxSteerAngle, 1f, maxSteerAngle);
+    public static float SteerAngle(float steer, float maxSteer, float speed, float maxSteerAngle, float fade = 1f)
+        => steer * maxSteer / MathUtil.Clamp(MathF.Pow(MathF.Max(speed, 0f) / maxSteerAngle, fade), 1f, maxSteerAngle);
 }

@@ -39,6 +39,11 @@ public sealed record CarHandling
     public float SlowSteerRate { get; init; } = 1.01f;
     /// <summary>The visible front wheels follow the wheels' steering this fast (per second).</summary>
     public float WheelModelSteerRate { get; init; } = 5.27f;
+    /// <summary>
+    /// How the front wheels' lock shrinks above the full-lock speed: as (speed / that speed) to this power. At 1
+    /// the lock falls in proportion to speed and a car at 100 barely turns; a half keeps it turning at speed.
+    /// </summary>
+    public float SteerFade { get; init; } = 0.5f;
     /// <summary>The steering-wheel model turns this many degrees at full lock.</summary>
     public float SteeringWheelTurn { get; init; } = 120f;
 
@@ -47,6 +52,9 @@ public sealed record CarHandling
     /// <summary>The impact slip a crash adds fades at this much per second; it never exceeds the cap.</summary>
     public float ImpactSlipFade { get; init; } = 5f;
     public float ImpactSlipCap { get; init; } = 10f;
+    /// <summary>A blow this fast (m/s into the contact) plays the crash at full volume; above the second it throws sparks and shakes the chase camera.</summary>
+    public float CrashLoudSpeed { get; init; } = 20f;
+    public float CrashSparkSpeed { get; init; } = 3f;
     /// <summary>Impact slip while touching another car.</summary>
     public float ContactSlip { get; init; } = 2f;
     /// <summary>Above this impact slip the front wheels steer slowly.</summary>
@@ -99,6 +107,7 @@ public sealed record CarHandling
         if (ShiftUpTime <= 0f || ShiftDownTime <= 0f || ReverseSwitchSpeed <= 0f || ShiftUpLockout < 0f || ShiftDownLockout < 0f)
             yield return "gearbox timing must be positive";
         if (UpShiftMinSpeed <= ReverseSwitchSpeed) yield return "the box changes up only above the speed it swaps first and reverse at";
+        if (!(SteerFade > 0f && SteerFade <= 1f)) yield return "the lock shrinks with speed, no faster than in proportion";
         if (KeySteerRate <= 0f || TouchSteerRate <= 0f || SlowSteerRate <= 0f) yield return "steering must follow";
         if (!(WaterLift >= 0f && WaterLift < 1f) || WaterDrag < 0f || WaterDragPerSpeed < 0f) yield return "a car in deep water must sink";
         if (ImpactSlipFade <= 0f || ImpactSlipCap <= 0f) yield return "impact slip must fade and be capped";
@@ -179,7 +188,7 @@ public sealed record NitroTuning
     public float BurnRate { get; init; } = 40f;
     public float RefillRate { get; init; } = 20f;
     /// <summary>Flame particles per second from each exhaust while it burns.</summary>
-    public float FlameRate { get; init; } = 50f;
+    public float FlameRate { get; init; } = 110f;
     /// <summary>How fast the hiss and the flames rise (per second, as a blend) and the hiss fades (volume per second).</summary>
     public float RiseRate { get; init; } = 44.6f;
     public float FadeRate { get; init; } = 8f;

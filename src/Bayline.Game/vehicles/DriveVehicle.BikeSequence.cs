@@ -7,6 +7,7 @@ namespace Bayline.Game;
 public sealed partial class DriveVehicle
 {
     SceneObject? BikeRoot => bikeComponents != null ? bikeComponents.Transform.Root.SceneObject : null;
+    float BikeSpeed => (m_BikeControl as BikeControl)?.speed ?? 0f;
 
     void BikeStep()
     {
@@ -45,9 +46,14 @@ public sealed partial class DriveVehicle
                     TakeCamera(bike.cameraViewSetting, BikeRoot!.Transform);
                     if (m_AIVehicle != null) m_AIVehicle.vehicleStatus = VehicleStatus.Player;
                     runonce = true;
+                    lastRidePoint = BikeRoot.Transform.Position;
                 }
+                GameUI.Instance?.ShowVehicleHealth(Math.Max(bike.BikeHealth, 0));
+                lastVehicle = BikeRoot;
+                TrackRide(BikeRoot!.Transform.Position, BikeSpeed);
                 if (T >= 1f && AsksOut(GameControl.bikeGetDownForce))
                 {
+                    speedAtLastExit = BikeSpeed;
                     SetStatus("BikeStatus", 3);
                     if (m_AIVehicle != null) m_AIVehicle.vehicleStatus = VehicleStatus.EmptyOn;
                     playerBikeStatus = PlayerBikeStatus.GettingOff;

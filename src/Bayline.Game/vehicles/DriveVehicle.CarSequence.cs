@@ -63,8 +63,9 @@ public sealed partial class DriveVehicle
             case PlayerCarStatus.Sit:
                 TakeCamera(car.cameraViewSetting, CarRoot!.Transform);
                 if (m_AIVehicle != null) m_AIVehicle.vehicleStatus = VehicleStatus.Player;
+                if (lastVehicle != CarRoot) lastRidePoint = CarRoot.Transform.Position;
                 lastVehicle = CarRoot;
-                if (m_VehicleControl != null) topSpeedDriven = MathF.Max(topSpeedDriven, m_VehicleControl.speed);
+                TrackRide(CarRoot.Transform.Position, m_VehicleControl?.speed ?? 0f);
                 if (T >= 1f && AsksOut(GameControl.CarGetDownForce))
                 {
                     speedAtLastExit = m_VehicleControl?.speed ?? 0f;

@@ -46,6 +46,19 @@ public sealed partial class DriveVehicle : Behaviour
     /// <summary>The last vehicle the player sat in, its speed value when he began to get out, and the top speed he drove it at.</summary>
     public SceneObject? lastVehicle;
     public float speedAtLastExit, topSpeedDriven;
+    /// <summary>Metres the vehicles the player sat in have covered under him, all told.</summary>
+    public float distanceDriven;
+    Vector3 lastRidePoint;
+
+    /// <summary>Counts the ride's distance and top speed while seated.</summary>
+    void TrackRide(Vector3 at, float speed)
+    {
+        float step = Vector3.Distance(at, lastRidePoint);
+        // a jump (the vehicle put somewhere else) is not a ride
+        if (step < 20f) distanceDriven += step;
+        lastRidePoint = at;
+        topSpeedDriven = MathF.Max(topSpeedDriven, speed);
+    }
 
     // The character rides in the seat's frame while it is in a vehicle: each frame he is put at the seat's
     // physics pose and rides on the vehicle's body, so the platform draws him between the body's last two

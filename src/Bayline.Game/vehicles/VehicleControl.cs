@@ -41,6 +41,10 @@ public sealed class VehicleControl : Behaviour
     public float lastSpeed = -10f;
     /// <summary>The engine sounds are muted (parked).</summary>
     public bool carOff = true;
+    /// <summary>The nitro is burning this step (the flames are lit and the chase camera widens).</summary>
+    public bool NitroBurning { get; private set; }
+    /// <summary>The speed (m/s, along the contact) of the car's last hard knock and when it came (game time; negative before any).</summary>
+    public float lastImpactSpeed, lastImpactTime = -1f;
     public float[] efficiencyTable = (float[])CarEngine.EfficiencyTable.Clone();
     public float efficiencyTableStep = CarEngine.EfficiencyTableStep;
     public Gearbox gearbox = null!;
@@ -291,7 +295,7 @@ public sealed class VehicleControl : Behaviour
             float target = steer * w.maxSteer;
             col.SteerAngle = slowSteer
                 ? col.SteerAngle + (target - col.SteerAngle) * slowFollow
-                : CarEngine.SteerAngle(steer, w.maxSteer, speed, cs.maxSteerAngle);
+                : CarEngine.SteerAngle(steer, w.maxSteer, speed, cs.maxSteerAngle, h.SteerFade);
         }
 
         EngineSound(status, dt);
@@ -378,6 +382,7 @@ public sealed class VehicleControl : Behaviour
                 if (!sound.IsPlaying) sound.Play();
             }
             curTorque = powerShift > 0f ? cs.shiftPower : cs.carPower;
+            NitroBurning = powerShift > 0f;
             Flames(powerShift > 0f ? n.FlameRate : 0f, blend);
         }
         else
@@ -390,6 +395,7 @@ public sealed class VehicleControl : Behaviour
             }
             powerShift = MathUtil.MoveTowards(powerShift, n.Full, n.RefillRate * dt);
             curTorque = cs.carPower;
+            NitroBurning = false;
             Flames(0f, blend);
         }
     }
@@ -519,23 +525,41 @@ public sealed class VehicleControl : Behaviour
         body.AngularVelocity *= 1f - k;
     }
 
-    /// <summary>The car has gone to the bottom of the harbour: the level starts again.</summary>
+    /// <summary>A burst of sparks where the body struck, more the harder the blow.</summary>
+    void Sparks(Vector3 at, float impact)
+    {
+        sparks ??= CarEffects.Sparks(World, SceneObject);
+        sparks.Transform.Position = at;
+        sparks.Emit((int)MathUtil.Clamp(impact * 2.5f, 6f, 90f));
+    }
+
+    ParticleSystem? sparks;
+
+    /// <summary>The car has gone to the bottom of the harbour: the player's own car starts the level again; any other is cleared.</summary>
     void ReachedDeepWater()
     {
         if (restarting) return;
         restarting = true;
-        Scenes.LoadScene(Scenes.ActiveSceneName);
+        VehicleWater.ReachedBottom(SceneObject);
     }
 
     bool restarting, inWater;
 
     protected override void OnCollisionEnter(Collision collision)
     {
+        // by the time the contact is reported the body has already stopped: the blow is the speed into the contact
+        float impact = MathF.Max(collision.ImpactSpeed, 0f);
         var crash = carSounds.crash;
-        if (crash != null && !crash.IsPlaying && myRigidbody != null)
+        if (crash != null && myRigidbody != null && (!crash.IsPlaying || impact > lastImpactSpeed + 5f))
         {
-            crash.Volume = MathUtil.Clamp(myRigidbody.Velocity.Length() / 10f, 0.1f, 1f);
+            crash.Volume = MathUtil.Clamp(impact / H.CrashLoudSpeed, 0.1f, 1f);
             crash.Play();
+        }
+        if (impact > H.CrashSparkSpeed)
+        {
+            lastImpactSpeed = impact;
+            lastImpactTime = Time.Time;
+            Sparks(collision.Point, impact);
         }
         if (collision.Collider.CompareTag("Water"))
         {

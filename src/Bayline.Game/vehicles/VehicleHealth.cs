@@ -1,87 +1,323 @@
+using System.Numerics;
 using Bayline.Platform;
 
 namespace Bayline.Game;
 
+/// <summary>The death page: opened when the player dies or blows up his own vehicle.</summary>
+public interface IDeathPage
+{
+    /// <summary>Waits <paramref name="wait"/> seconds, then shows the page with <paramref name="reason"/>.</summary>
+    System.Collections.IEnumerator Open(string reason, float wait, bool timeUp);
+}
+
 /// <summary>
-/// A vehicle's health as gunfire and rockets take it: 100 when whole; at 40 or less it smokes, at 20 or
-/// less it burns, at 0 or less it blows up: the blast shows, the vehicle stops answering its driver and
-/// the traffic, the wreck is thrown by the explosion and, unless the player sits in it, removed a few
-/// seconds later. Collision damage and the repair on continue join this behaviour with the vehicle
-/// damage work.
+/// The damage a vehicle can take. Health starts at 100; gunfire, rockets, enemy fire and, for the player's
+/// vehicle, running into walls, poles, lights and other vehicles take it away. At 40 or less the engine
+/// smokes, at 20 or less it burns, at 0 it blows up: the blast goes off, the vehicle's controls stop, the wreck
+/// is thrown and charred and, unless the player is in it, cleared a few seconds later. Blowing up his own
+/// vehicle kills the player (the death page opens and the attempt is failed); blowing up a mission's target
+/// counts for the mission. <see cref="ResetVehicle"/> mends it all when the player continues.
 /// </summary>
 public sealed class VehicleHealth : Behaviour, IVehicleDamage
 {
+    public const string KilledYourself = "You Killed Your Self";
+    /// <summary>Stage thresholds: smoke at or below the first, fire at or below the second, the blast at or below zero.</summary>
+    public const int SmokeAt = 40, FireAt = 20;
+    /// <summary>Damage of one hit from a wall, pole, light or vehicle.</summary>
+    public const int ContactDamage = 10;
+    /// <summary>The blast's push per kilogram of vehicle (newtons for one step): the wreck lifts a metre or so and tips.</summary>
+    public const float BlastPerKilogram = 250f;
+
     public int Vehiclehealth = 100;
     public AIVehicle? vehicleAI;
+    /// <summary>The stages' effects (taken from the effect pool when a stage begins if not set).</summary>
     public SceneObject? Smoke, Fire, Blast;
+    /// <summary>A car (else a bike or craft).</summary>
     public bool Car = true;
     public SceneObject? Parent;
     public CarComponents? CarCompo;
-    /// <summary>A health bar over a vehicle the player does not drive; its x scale follows the health.</summary>
+    public BikeComponents? BikeCompo;
+    /// <summary>A health bar over a vehicle not driven by the player (optional): its x scale follows the health.</summary>
     public SceneObject? Health_obj;
+    /// <summary>The blast's push on the wreck (newtons for one step), and where on the body the effects sit.</summary>
     public int BlastForce = 1850000;
-
+    public Vector3 effectPoint = new(0f, 1f, -1f);
+    /// <summary>The body's collider that goes when the vehicle blows up (the wreck then rests on its cabin or wheels).</summary>
+    public Collider? boxCollider;
+    /// <summary>The vehicle has blown up (until a repair).</summary>
+    public bool blown;
+    /// <summary>The vehicle has blown up (until a repair).</summary>
+    public bool Destroyed => blown;
     /// <summary>Raised after every change of <see cref="Vehiclehealth"/>.</summary>
     public event Action<VehicleHealth>? HealthChanged;
+    /// <summary>A mission target's blast has been counted (once, however often the wreck is hit again).</summary>
+    public bool blastCounted;
+    /// <summary>The stage the vehicle is in, for the report: "intact", "smoking", "burning" or "blown".</summary>
+    public string DamageStage => blown || Vehiclehealth <= 0 ? "blown" : Vehiclehealth <= FireAt ? "burning" : Vehiclehealth <= SmokeAt ? "smoking" : "intact";
 
-    public bool Destroyed { get; private set; }
+    List<(MeshRenderer Renderer, Color Tint)>? charred;
+    static readonly Color Charcoal = new(0.13f, 0.12f, 0.11f);
 
     protected override void Awake()
     {
         vehicleAI ??= GetComponent<AIVehicle>();
         Parent = vehicleAI != null ? vehicleAI.SceneObject : SceneObject;
         CarCompo ??= GetComponent<CarComponents>();
+        BikeCompo ??= GetComponent<BikeComponents>();
+        Car = CarCompo != null;
         Smoke?.SetActive(false);
         Fire?.SetActive(false);
         Blast?.SetActive(false);
     }
 
-    bool PlayerInside => vehicleAI != null && vehicleAI.vehicleStatus == VehicleStatus.Player;
+    bool PlayerDrives => vehicleAI != null && vehicleAI.vehicleStatus == VehicleStatus.Player;
 
-    /// <summary>Weapon damage: a bullet 30, a rocket's blast 100.</summary>
+    /// <summary>Weapon damage: a gunshot (30), a rocket (100), an enemy's shot at the player's vehicle (10).</summary>
     public void OnShootVehicle(int _decreaseHealth)
     {
-        Log.Debug(Leveldata.MissionFailed + " Vi.... " + (vehicleAI != null ? vehicleAI.Name : "none"));
-        if (vehicleAI == null || Leveldata.MissionFailed || Destroyed) return;
+        Log.Debug(Leveldata.MissionFailed + " Vi.... " + vehicleAI);
+        if (vehicleAI == null || Leveldata.MissionFailed) return;
         Vehiclehealth -= _decreaseHealth;
-        if (CarCompo != null) CarCompo.CarHealth = Vehiclehealth;
-        HealthChanged?.Invoke(this);
-        if (!PlayerInside && Health_obj != null) Health_obj.Transform.LocalScale = new System.Numerics.Vector3(MathF.Max(Vehiclehealth, 0) / 100f, 1f, 1f);
-        if (Vehiclehealth > 40) return;
-        Log.Debug("Vehicle in Danger Stage :Show Flames:");
-        Smoke?.SetActive(true);
-        if (Vehiclehealth > 20) return;
-        Fire?.SetActive(true);
-        if (Vehiclehealth > 0) return;
-        BlowUp();
+        ShowHealth(Vehiclehealth);
+        Mirror();
+        if (!PlayerDrives) ScaleBar();
+        if (Vehiclehealth > SmokeAt) return;
+        Stage(ref Smoke, DamageEffect.Smoke);
+        if (Vehiclehealth > FireAt) return;
+        Stage(ref Fire, DamageEffect.Fire);
+        if (Vehiclehealth > 0 || blown) return;
+        Log.Info("Blast the Vehicle");
+        bool player = PlayerDrives;
+        BlowUp(shot: true, radius: Car ? 800f : 500f, removeOwnObject: false);
+        var target = Car ? (Parent ?? SceneObject).GetComponent<RadarObj>() : null;
+        if (target != null) CountMissionBlast(target, player);
+        else if (!player && Car) Destroy(SceneObject, 8f);
+        if (player) PlayerKilled();
+        else ScaleBar();
     }
 
-    void BlowUp()
+    /// <summary>Contact damage: the player's vehicle counts walls, poles, lights and vehicles; any other vehicle goes through <see cref="DamageVehicle"/>.</summary>
+    protected override void OnCollisionEnter(Collision collision) => Contact(collision.Collider);
+
+    void Contact(Collider other)
     {
-        Log.Debug("Blast the Vehicle");
-        Destroyed = true;
-        Blast?.SetActive(true);
-        var root = Parent ?? SceneObject;
-        foreach (var c in root.Components)
-            if (c is VehicleControl or AIVehicle or CarComponents) ((Behaviour)c).Enabled = false;
-        var box = root.GetComponent<BoxCollider>();
-        if (box != null) box.Enabled = false;
-        if (CarCompo != null)
+        if (vehicleAI == null || Leveldata.MissionFailed) return;
+        if (!PlayerDrives) { DamageVehicle(other); return; }
+        if (other.CompareTag("Walls") || other.CompareTag("TrafficLight") || other.CompareTag("Obstacle") || other.CompareTag("TowerLight")
+            || other.CompareTag("Vehicle") || other.CompareTag("streetlight"))
         {
-            CarCompo.door?.SetActive(false);
-            CarCompo.Rightdoor?.SetActive(false);
-            CarCompo.handleTrigger?.SetActive(false);
-            CarCompo.handleTriggerright?.SetActive(false);
+            Log.Debug(Name + "  tag.... " + other.Tag + " : " + Vehiclehealth);
+            Vehiclehealth -= ContactDamage;
+            ShowHealth(Vehiclehealth);
+            Mirror();
         }
-        var body = root.GetComponent<Rigidbody>();
-        // the blast lifts the wreck and tips it; the engine's force falls off over the radius
-        body?.AddExplosionForce(BlastForce, root.Transform.Position - root.Transform.Up * 0.5f, Car ? 800f : 500f, 0.5f);
-        if (PlayerInside)
+        if (Vehiclehealth <= SmokeAt)
         {
-            Leveldata.MissionFailed = true;
-            Log.Debug("fail");
-            return;
+            Stage(ref Smoke, DamageEffect.Smoke);
+            LevelManager.mee?.ShowHint?.SetActive(true);
         }
-        if (Car) World.Destroy(root, 8f);
+        if (Vehiclehealth <= FireAt) Stage(ref Fire, DamageEffect.Fire);
+        if (Vehiclehealth <= 0 && !blown)
+        {
+            if (Leveldata.mee != null) Leveldata.mee.PresentVehicle = Parent;
+            Log.Info("Blast the Vehicle ");
+            BlowUp(shot: false, radius: Car ? 100f : 500f, removeOwnObject: false);
+            Log.Info("fail");
+            PlayerKilled();
+        }
     }
+
+    /// <summary>Contact damage of a vehicle the player does not drive (street lights do not count); it is cleared 2 s after it blows up.</summary>
+    public void DamageVehicle(Collider Col)
+    {
+        if (vehicleAI == null || Leveldata.MissionFailed) return;
+        if (Col.CompareTag("Walls") || Col.CompareTag("TrafficLight") || Col.CompareTag("Obstacle") || Col.CompareTag("TowerLight") || Col.CompareTag("Vehicle"))
+        {
+            Vehiclehealth -= ContactDamage;
+            if (PlayerDrives) ShowHealth(Vehiclehealth);
+            Mirror();
+        }
+        ScaleBar();
+        if (Vehiclehealth <= SmokeAt) Stage(ref Smoke, DamageEffect.Smoke);
+        if (Vehiclehealth <= FireAt) Stage(ref Fire, DamageEffect.Fire);
+        if (Vehiclehealth > 0 || blown) return;
+        if (PlayerDrives && Leveldata.mee != null) Leveldata.mee.PresentVehicle = Parent;
+        Log.Info("Blast the Vehicle " + Parent?.Name);
+        BlowUp(shot: false, radius: Car ? 100f : 500f, removeOwnObject: true);
+        Log.Debug(LevelManager.mee?.MainPlayer?.Name + " :: blast " + Name);
+        Destroy(SceneObject, 2f);
+    }
+
+    /// <summary>The continue after death: full health, the effects gone, the controls and sounds back; moved to <paramref name="_pos"/> when given.</summary>
+    public void ResetVehicle(SceneObject? _pos)
+    {
+        Log.Debug("aa");
+        Vehiclehealth = 100;
+        blastCounted = false;
+        HealthChanged?.Invoke(this);
+        blown = false;
+        ReleaseEffects();
+        Leveldata.MissionFailed = false;
+        GameControl.manager?.VehicleAccelForward(0f);
+        ShowHealth(100);
+        var root = Parent ?? SceneObject;
+        SwitchControls(root, true);
+        if (root.GetComponent<DestroyGameObject>() is { } d) d.Enabled = false;
+        if (Car)
+        {
+            if (CarCompo != null) { CarCompo.Carsounds?.SetActive(true); CarCompo.CarHealth = 100; }
+        }
+        else
+        {
+            if (boxCollider != null) boxCollider.Enabled = true;
+            if (BikeCompo != null)
+            {
+                BikeCompo.BikeHealth = 100;
+                BikeCompo.handleTrigger?.SetActive(true);
+                BikeCompo.Bikesounds?.SetActive(true);
+            }
+            if (root.GetComponent<BikeControl>() is { } bc)
+            {
+                bc.bikeWheels.wheels.wheelFront?.SceneObject.SetActive(true);
+                bc.bikeWheels.wheels.wheelBack?.SceneObject.SetActive(true);
+                bc._wheelColliders[0]?.SetActive(true);
+                bc._wheelColliders[1]?.SetActive(true);
+            }
+        }
+        Uncharr();
+        if (_pos != null) Transform.Position = _pos.Transform.Position;
+    }
+
+    // ---------- the stages ----------
+
+    void Stage(ref SceneObject? effect, DamageEffect kind)
+    {
+        if (effect == null) effect = DamageEffects.Of(World).Take(kind, Transform, effectPoint);
+        if (effect != null && !effect.ActiveSelf) { Log.Debug("Vehicle in Danger Stage :Show Flames:"); effect.SetActive(true); }
+    }
+
+    void BlowUp(bool shot, float radius, bool removeOwnObject)
+    {
+        blown = true;
+        var root = Parent ?? SceneObject;
+        Blast ??= DamageEffects.Of(World).Take(DamageEffect.Blast, Transform, effectPoint);
+        Blast?.SetActive(true);
+        if (boxCollider != null) boxCollider.Enabled = false;
+        SwitchControls(root, false);
+        var despawn = root.GetComponent<DestroyGameObject>();
+        if (despawn != null && !removeOwnObject) despawn.Enabled = false;
+        if (Car && CarCompo != null)
+        {
+            if (shot)
+            {
+                CarCompo.door?.SetActive(false);
+                CarCompo.Rightdoor?.SetActive(false);
+                CarCompo.handleTrigger?.SetActive(false);
+                CarCompo.handleTriggerright?.SetActive(false);
+            }
+            else CarCompo.Carsounds?.SetActive(false);
+        }
+        else if (!Car)
+        {
+            BikeCompo?.handleTrigger?.SetActive(false);
+            if (root.GetComponent<BikeControl>() is { } bc)
+            {
+                bc.bikeWheels.wheels.wheelFront?.SceneObject.SetActive(false);
+                bc.bikeWheels.wheels.wheelBack?.SceneObject.SetActive(false);
+                bc._wheelColliders[0]?.SetActive(false);
+                bc._wheelColliders[1]?.SetActive(false);
+            }
+            if (!shot) BikeCompo?.Bikesounds?.SetActive(false);
+        }
+        Charr(root);
+        if (root.GetComponent<Rigidbody>() is { } rb)
+        {
+            rb.WakeUp();
+            // from under one side, so the wreck lifts and turns over a little
+            var at = root.Transform.Position + root.Transform.Right * 0.4f - Vector3.UnitY * 0.5f;
+            rb.AddExplosionForce(BlastForce, at, radius, 1f);
+        }
+        DamageEffects.Of(World).Blasted(this);
+    }
+
+    static void SwitchControls(SceneObject root, bool on)
+    {
+        foreach (var c in root.Components)
+            if (c is Behaviour b and (VehicleControl or BikeControl or AIVehicle or CarComponents or BikeComponents or WaterCraft)) b.Enabled = on;
+    }
+
+    /// <summary>A mission target (a car with a map symbol) blown up: its symbols go, and it counts toward the "blast enemy vehicles" missions once.</summary>
+    void CountMissionBlast(RadarObj target, bool player)
+    {
+        if (target.MissionIcon != null) Destroy(target.MissionIcon);
+        if (target.RadarRef != null) Destroy(target.RadarRef);
+        var lm = LevelManager.mee;
+        if (lm == null || blastCounted) return;
+        blastCounted = true;
+        if (lm.EnemyVehiclesBlaststatic > 0)
+        {
+            lm.EnemyVehiclesBlaststatic--;
+            if (!player) Destroy(SceneObject, 1f);
+        }
+        if (lm.EnemyVehiclesBlast_nonstatic > 0)
+        {
+            lm.EnemyVehiclesBlast_nonstatic--;
+            if (!player) Destroy(SceneObject, 5f);
+        }
+        Log.Debug(lm.EnemyVehiclesBlaststatic + " AS aa " + lm.EnemyVehiclesBlast_nonstatic);
+        if (lm.EnemyVehiclesBlaststatic <= 0 && lm.EnemyVehiclesBlast_nonstatic <= 0)
+            Leveldata.mee?.Lootcompleted(0, true, true, "Well Done", "Mission Completed");
+    }
+
+    void PlayerKilled()
+    {
+        var page = World.FindObjectOfType<IDeathPage>();
+        if (page != null && page is Behaviour b) b.StartRoutine(page.Open(KilledYourself, 2f, false));
+        else Log.Warn("no death page in the scene");
+        Leveldata.MissionFailed = true;
+    }
+
+    void ShowHealth(int health) => GameUI.Instance?.ShowVehicleHealth(Math.Max(health, 0));
+
+    void Mirror()
+    {
+        HealthChanged?.Invoke(this);
+        if (CarCompo != null) CarCompo.CarHealth = Vehiclehealth;
+        if (BikeCompo != null) BikeCompo.BikeHealth = Vehiclehealth;
+    }
+
+    void ScaleBar()
+    {
+        if (Health_obj != null) Health_obj.Transform.LocalScale = new Vector3(Math.Min(Vehiclehealth, 100) / 100f, 1f, 1f);
+    }
+
+    // ---------- the wreck's look ----------
+
+    void Charr(SceneObject root)
+    {
+        if (charred != null) return;
+        charred = new();
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            charred.Add((r, r.Tint));
+            r.Tint = new Color(r.Tint.R * Charcoal.R, r.Tint.G * Charcoal.G, r.Tint.B * Charcoal.B, r.Tint.A);
+        }
+    }
+
+    void Uncharr()
+    {
+        if (charred == null) return;
+        foreach (var (r, tint) in charred) if (r != null) r.Tint = tint;
+        charred = null;
+    }
+
+    void ReleaseEffects()
+    {
+        var pool = DamageEffects.Of(World);
+        pool.Give(ref Smoke);
+        pool.Give(ref Fire);
+        pool.Give(ref Blast);
+    }
+
+    protected override void OnDestroy() => ReleaseEffects();
 }

@@ -13,7 +13,7 @@ public sealed class TargetProp : Behaviour, IPunchable
     public float health = 50f;
     /// <summary>Seconds after the last hit, or after being knocked from its place, until it is back.</summary>
     public float comeBackAfter = 8f;
-    /// <summary>A dummy stands upright until its health is gone; a crate or barrel is always loose.</summary>
+    /// <summary>A dummy stands planted until its health is gone, then falls loose; a crate or barrel is always loose.</summary>
     public bool standsUntilKnocked;
     /// <summary>Impulse (N s) with which a dummy is pushed over, at its top.</summary>
     public float knockImpulse = 60f;
@@ -29,13 +29,20 @@ public sealed class TargetProp : Behaviour, IPunchable
     public event Action<TargetProp>? Fell;
     public int falls;
 
-    protected override void Awake()
+    protected override void Start()
     {
         rb = GetComponent<Rigidbody>();
         homePosition = Transform.Position;
         homeRotation = Transform.Rotation;
         life = health;
-        if (standsUntilKnocked && rb != null) rb.FreezeRotation = true;
+        Plant();
+    }
+
+    // a standing dummy is planted in its base: walking into it does not shove it across the square
+    void Plant()
+    {
+        if (!standsUntilKnocked || rb == null) return;
+        rb.IsKinematic = true;
     }
 
     /// <summary>Takes <paramref name="amount"/> health off; at none left a dummy falls away from the player.</summary>
@@ -49,7 +56,7 @@ public sealed class TargetProp : Behaviour, IPunchable
         falls++;
         if (rb != null)
         {
-            rb.FreezeRotation = false;
+            rb.IsKinematic = false;
             var away = Transform.Position - (PlayerBehaviour.Instance != null ? PlayerBehaviour.Instance.Transform.Position : Transform.Position + Transform.Forward);
             away.Y = 0f;
             away = MathUtil.NormalizedOrZero(away);
@@ -78,8 +85,11 @@ public sealed class TargetProp : Behaviour, IPunchable
         if (rb == null) return;
         rb.Position = homePosition;
         rb.Rotation = homeRotation;
-        rb.Velocity = Vector3.Zero;
-        rb.AngularVelocity = Vector3.Zero;
-        if (standsUntilKnocked) rb.FreezeRotation = true;
+        if (!rb.IsKinematic)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+        Plant();
     }
 }

@@ -21,8 +21,8 @@ public sealed class WeaponBase : Behaviour
     /// <summary>Seconds a shot waits for the character to raise the weapon before it is called off.</summary>
     public const float AimGrace = 0.25f;
     public const string ShootState = "Shoot", ReloadState = "Reload";
-    /// <summary>What rays and the barrel check see: not the character, not ray-transparent volumes.</summary>
-    public const int ShotMask = PlayerLayers.WorldMask;
+    /// <summary>What rays and the barrel check see: the world and people, not the character, not ray-transparent volumes.</summary>
+    public const int ShotMask = PlayerLayers.WorldMask | (1 << PlayerLayers.People);
     /// <summary>Impulse (N s) a bullet gives a loose body it hits.</summary>
     public const float BulletPush = 4f;
 

@@ -31,30 +31,41 @@ public sealed class InputState
     /// <summary>Named axes and buttons set by on-screen widgets.</summary>
     public VirtualInput Virtual { get; } = new();
 
+    /// <summary>
+    /// While set, the game reads no input at all (nothing held, no pointer movement, no wheel, no sticks, no
+    /// fingers, no named axes or buttons) except the function keys F1 to F12, which the window's own hotkeys
+    /// use. A tool that takes over the input (the free camera) clears it around its own reads.
+    /// </summary>
+    public bool Blocked { get; set; }
+
     /// <summary>The pointer in window pixels, origin top-left, y down.</summary>
     public Vector2 MousePosition { get; private set; }
     /// <summary>The pointer's movement this frame in pixels.</summary>
-    public Vector2 MouseDelta { get; private set; }
+    public Vector2 MouseDelta { get => Blocked ? Vector2.Zero : mouseDelta; private set => mouseDelta = value; }
     /// <summary>Wheel notches turned this frame, up positive.</summary>
-    public float MouseWheel { get; private set; }
+    public float MouseWheel { get => Blocked ? 0f : mouseWheel; private set => mouseWheel = value; }
     /// <summary>Any key or mouse button is held.</summary>
-    public bool AnyKey { get; private set; }
+    public bool AnyKey { get => !Blocked && anyKey; private set => anyKey = value; }
     /// <summary>Some key or mouse button went down this frame.</summary>
-    public bool AnyKeyDown { get; private set; }
+    public bool AnyKeyDown { get => !Blocked && anyKeyDown; private set => anyKeyDown = value; }
+    Vector2 mouseDelta;
+    float mouseWheel;
+    bool anyKey, anyKeyDown;
 
-    public bool GetKey(Key key) { int i = (int)key; return i > 0 && i < held.Length && held[i]; }
-    public bool GetKeyDown(Key key) { int i = (int)key; return i > 0 && i < held.Length && held[i] && !previous[i]; }
-    public bool GetKeyUp(Key key) { int i = (int)key; return i > 0 && i < held.Length && !held[i] && previous[i]; }
+    bool Readable(Key key) => !Blocked || key is >= Key.F1 and <= Key.F12;
+    public bool GetKey(Key key) { int i = (int)key; return i > 0 && i < held.Length && held[i] && Readable(key); }
+    public bool GetKeyDown(Key key) { int i = (int)key; return i > 0 && i < held.Length && held[i] && !previous[i] && Readable(key); }
+    public bool GetKeyUp(Key key) { int i = (int)key; return i > 0 && i < held.Length && !held[i] && previous[i] && Readable(key); }
 
     public bool GetMouseButton(MouseButton button) => GetKey(Key.Mouse0 + (int)button);
     public bool GetMouseButtonDown(MouseButton button) => GetKeyDown(Key.Mouse0 + (int)button);
     public bool GetMouseButtonUp(MouseButton button) => GetKeyUp(Key.Mouse0 + (int)button);
 
-    public float GetGamepadAxis(GamepadAxis axis) => frame.Gamepad[(int)axis];
+    public float GetGamepadAxis(GamepadAxis axis) => Blocked ? 0f : frame.Gamepad[(int)axis];
 
     /// <summary>The fingers on the screen this frame, plus those that ended or were cancelled since last frame.</summary>
-    public IReadOnlyList<Touch> Touches => touches;
-    public int TouchCount => touches.Count;
+    public IReadOnlyList<Touch> Touches => Blocked ? Array.Empty<Touch>() : touches;
+    public int TouchCount => Touches.Count;
     public Touch GetTouch(int index) => touches[index];
 
     /// <summary>
@@ -75,6 +86,7 @@ public sealed class InputState
 
     float ReadAxis(string name, bool raw)
     {
+        if (Blocked) return 0f;
         bool known = false;
         float best = 0f;
         if (Bindings.Axes.TryGetValue(name, out var list))
@@ -98,6 +110,7 @@ public sealed class InputState
 
     bool ReadButton(string name, int edge)
     {
+        if (Blocked) return false;
         bool known = false;
         if (Bindings.Buttons.TryGetValue(name, out var list))
         {

@@ -93,4 +93,43 @@ public class FreeCameraTests
         Assert.False(freeCam.Enabled);
         Assert.Equal(new Vector3(10, 4, 20), game.Transform.Position);
     }
+
+    [Fact]
+    public void While_the_free_camera_flies_the_character_hears_no_keys_and_the_mouse_turns_only_the_free_camera()
+    {
+        using var f = new Bayline.Game.Tests.Player.PlayerFixture();
+        var free = f.World.CreateObject("Free Camera");
+        free.Transform.Position = new Vector3(0, 10, 10);
+        var freeCam = free.AddComponent<Camera>();
+        freeCam.Enabled = false;
+        var fly = free.AddComponent<FreeFlyCamera>();
+        fly.Enabled = false;
+        var change = f.World.CreateObject("switch").AddComponent<FreeCameraSwitch>();
+        change.gameCamera = f.Player.cam!.SceneObject.GetComponent<Camera>();
+        change.freeCamera = freeCam;
+        f.World.Screen.CursorLocked = false; // as after getting into a car: the pointer is free
+
+        f.Tap(Key.F4);
+        Assert.True(change.Flying);
+        Assert.True(f.World.Screen.CursorLocked, "the mouse looks round at once");
+        var feet = f.Position;
+        float yaw = f.Player.cameraBehaviour!.x;
+        var from = free.Transform.Position;
+        var facing = free.Transform.Forward;
+        f.Script.Press(Key.W).Press(Key.Space);
+        for (int i = 0; i < 30; i++) { f.Script.MoveMouseBy(new Vector2(8, 0)); f.World.Tick(0.02f); }
+        f.Script.Release(Key.W).Release(Key.Space);
+        Assert.True(Vector3.Distance(feet, f.Position) < 0.05f, $"the character walked to {f.Position}");
+        Assert.True(f.Player.grounded && f.Body.Velocity.Y < 1f, "nor jumped");
+        Assert.Equal(yaw, f.Player.cameraBehaviour.x);
+        Assert.True(Vector3.Distance(from, free.Transform.Position) > 3f, "the free camera flew");
+        Assert.True(Vector3.Dot(facing, free.Transform.Forward) < 0.95f, "and turned with the mouse");
+
+        f.Tap(Key.F4);
+        Assert.False(change.Flying);
+        Assert.False(f.World.Input.Blocked);
+        f.Script.Press(Key.W);
+        f.Run(0.5f);
+        Assert.True(Vector3.Distance(feet, f.Position) > 1f, "back on the ground the keys walk again");
+    }
 }

@@ -52,7 +52,7 @@ sealed class SpawnFixture
     }
 
     /// <summary>A stand-in vehicle template: a tagged box with a renderer and its clearing.</summary>
-    public Template Stand(string name, string tag = "Vehicle") => new(name, w =>
+    public Template Stand(string name, string tag = "Vehicle", Action<SceneObject>? extra = null) => new(name, w =>
     {
         Built.Add(name);
         var o = w.CreateObject(name);
@@ -66,6 +66,7 @@ sealed class SpawnFixture
         var d = o.AddComponent<DestroyGameObject>();
         d.myRoot = o;
         d.myBody = r;
+        extra?.Invoke(o);
         return o;
     });
 

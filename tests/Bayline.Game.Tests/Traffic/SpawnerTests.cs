@@ -118,6 +118,7 @@ public class SpawnerTests
     {
         var f = new SpawnFixture();
         f.Spawner.createVehicles = false;
+        f.Manager.vehiclesPrefabs.Insert(0, f.Stand("Target", extra: o => o.AddComponent<RadarObj>()));
         var node = f.Node(0, 40f);
         f.Spawner.CreateEnemyVehicles(node);
         var marker = f.World.CreateObject("marker");
@@ -131,6 +132,7 @@ public class SpawnerTests
         Assert.All(enemies, e => Assert.False(e.GetComponent<DestroyGameObject>()!.Enabled));
         Assert.Equal(1, f.Manager.currentVehicles);
         Assert.Contains(enemies, e => e.GetComponent<AIVehicle>()!.vehicleStatus == VehicleStatus.EmptyOff);
+        Assert.All(enemies, e => Assert.True(e.GetComponent<RadarObj>()!.NeedRadarIcon));
 
         f.Player.Transform.Position = new Vector3(0, 0, 900f);
         f.Run(30);

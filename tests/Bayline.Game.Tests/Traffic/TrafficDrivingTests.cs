@@ -109,4 +109,36 @@ public class TrafficDrivingTests
         Assert.True(Math.Abs(car.Transform.Position.X) < 1f, $"the car left its lane: x = {car.Transform.Position.X}");
         Assert.True(car.Transform.Forward.Z < -0.98f, "the car should head up the road");
     }
+
+    [Fact]
+    public void A_car_blocked_by_the_players_car_honks_once_waits_and_backs_away()
+    {
+        var r = Make();
+        r.World.Run(1);
+        // the player's car left across the lane, engine running
+        CarFactory.Spawn(r.World, CarModel.Pickup, new Vector3(0f, 0.02f, -60f), MathUtil.Euler(0f, 90f, 0f), withDriver: false, VehicleStatus.EmptyOn);
+        var car = r.Car(1);
+        var ai = car.GetComponent<AIVehicle>()!;
+        Assert.True(ai.horn != null, "a traffic car has its horn");
+        float closest = float.MaxValue;
+        for (int i = 0; i < 750 && !ai.RearGear; i++) r.World.Run(1);
+        Assert.True(ai.RearGear, "the car should have found itself blocked");
+        bool heard = ai.horn!.IsPlaying;
+        int honksWhenBackingStarts = -1;
+        float backed = 0f;
+        for (int i = 0; i < 1000; i++)
+        {
+            r.World.Run(1);
+            closest = MathF.Min(closest, FrontZ(car));
+            backed = MathF.Max(backed, FrontZ(car) - closest);
+            if (honksWhenBackingStarts < 0 && ai.stopTimer == 3f) honksWhenBackingStarts = ai.honks;
+        }
+        Assert.True(heard, "the horn should sound when the car is blocked");
+        // one honk for the whole blocking: the wait, the braking ramp and the start of backing away
+        Assert.Equal(1, honksWhenBackingStarts);
+        // it stopped short of the pickup's side (0.95 m from its middle), then backed away from it
+        Assert.True(closest > -59.1f, $"the car ran into the pickup (front reached {closest})");
+        Assert.True(backed > 3f, $"the car should have backed away from the pickup, backed {backed} m");
+        Assert.True(car.Transform.Up.Y > 0.9f);
+    }
 }

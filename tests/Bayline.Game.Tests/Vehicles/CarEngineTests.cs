@@ -27,10 +27,13 @@ public class CarEngineTests
         => Assert.Equal(pushes, CarEngine.UnderSpeedLimit(speed, gear, 220f, 60f));
 
     [Theory]
-    [InlineData(0f, 25f)]
-    [InlineData(25f, 25f)]
-    [InlineData(50f, 12.5f)]
-    [InlineData(200f, 3.125f)]
-    public void Full_lock_holds_to_25_speed_units_then_shrinks_with_speed(float speed, float expected)
-        => Assert.Equal(expected, CarEngine.SteerAngle(1f, 25f, speed, 25f), 3);
+    [InlineData(0f, 1f, 25f)]
+    [InlineData(25f, 1f, 25f)]
+    [InlineData(50f, 1f, 12.5f)]
+    [InlineData(200f, 1f, 3.125f)]
+    [InlineData(25f, 0.5f, 25f)]
+    [InlineData(100f, 0.5f, 12.5f)] // the gentle fade keeps twice the lock at 100
+    [InlineData(400f, 0.5f, 6.25f)]
+    public void Full_lock_holds_to_25_speed_units_then_shrinks_with_speed(float speed, float fade, float expected)
+        => Assert.Equal(expected, CarEngine.SteerAngle(1f, 25f, speed, 25f, fade), 3);
 }

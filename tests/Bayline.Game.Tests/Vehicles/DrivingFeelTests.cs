@@ -15,9 +15,10 @@ public class DrivingFeelTests
 
     public static readonly Feel[] Tuned =
     {
-        new(CarModel.Hatchback, 3.46f, 48.9f, 17.0f),
-        new(CarModel.Sedan, 3.64f, 51.0f, 15.4f),
-        new(CarModel.Pickup, 3.92f, 56.6f, 17.6f),
+        // heavy and quick but controllable: 0-100 in 5.5-7 s by model, stops from 100 at about 0.9 g
+        new(CarModel.Hatchback, 6.12f, 76.9f, 18.2f),
+        new(CarModel.Sedan, 5.46f, 78.2f, 15.87f),
+        new(CarModel.Pickup, 7.04f, 79.7f, 16.12f),
     };
 
     public static TheoryData<CarModel> Models => new() { CarModel.Hatchback, CarModel.Sedan, CarModel.Pickup };

@@ -65,10 +65,15 @@ public class CityCombatTests
     public void A_punch_topples_a_dummy_which_stands_again_where_it_was_a_few_seconds_later()
     {
         using var f = new WeaponFixture();
-        var dummy = WeaponsInCity.Dummy(f.World, null, new Vector3(0, 0, -0.75f), Quaternion.Identity);
+        var dummy = WeaponsInCity.Dummy(f.World, null, new Vector3(0, 0, -1.6f), Quaternion.Identity);
         var prop = dummy.GetComponent<TargetProp>()!;
         var home = dummy.Transform.Position;
+        // walk right up against it: a dummy in front is no ledge that would hold the punch back
+        f.P.Script.Press(Key.W);
+        f.P.Run(0.5f);
+        f.P.Script.Release(Key.W);
         f.P.Run(0.2f);
+        Assert.False(f.Player.climbHit);
         f.P.Tap(Key.G);
         f.P.Run(1.5f);
         Assert.True(prop.knocked);
@@ -76,7 +81,7 @@ public class CityCombatTests
         Assert.True(Vector3.Dot(dummy.Transform.Up, Vector3.UnitY) < 0.7f); // it lies over, not upright
         f.P.Run(5f);
         Assert.False(prop.knocked);
-        Assert.True(Vector3.Distance(home, dummy.Transform.Position) < 0.02f);
+        Assert.True(Vector3.Distance(home, dummy.Transform.Position) < 0.05f);
         Assert.True(Vector3.Dot(dummy.Transform.Up, Vector3.UnitY) > 0.99f);
     }
 

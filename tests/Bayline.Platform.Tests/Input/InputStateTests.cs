@@ -34,6 +34,30 @@ public sealed class InputStateTests
     }
 
     [Fact]
+    public void Blocked_input_reads_nothing_but_the_function_keys_and_comes_back_when_cleared()
+    {
+        script.Next(f => { f.SetKey(Key.W, true); f.SetKey(Key.F12, true); f.SetMouseButton(MouseButton.Left, true); f.SetGamepadAxis(GamepadAxis.LeftX, 1f); });
+        Input.Blocked = true;
+        bool f12 = false;
+        for (int i = 0; i < 3; i++)
+        {
+            script.MoveMouseBy(new Vector2(40, 0)).Scroll(1);
+            world.Tick(0.02f);
+            f12 |= Input.GetKeyDown(Key.F12);
+            Assert.False(Input.GetKey(Key.W) || Input.AnyKey);
+            Assert.False(Input.GetMouseButton(MouseButton.Left) || Input.GetButton("Fire1"));
+            Assert.Equal(0f, Input.GetAxisRaw("Vertical"));
+            Assert.Equal(0f, Input.GetGamepadAxis(GamepadAxis.LeftX));
+            Assert.Equal((Vector2.Zero, 0f), (Input.MouseDelta, Input.MouseWheel));
+        }
+        Assert.True(f12, "the window's hotkeys still work");
+        Input.Blocked = false;
+        Assert.True(Input.GetKey(Key.W) && Input.GetMouseButton(MouseButton.Left));
+        Assert.Equal(1f, Input.GetGamepadAxis(GamepadAxis.LeftX));
+        Assert.NotEqual(Vector2.Zero, Input.MouseDelta);
+    }
+
+    [Fact]
     public void Mouse_buttons_read_as_buttons_and_as_key_codes()
     {
         script.At(0, f => f.SetMouseButton(MouseButton.Right, true)).At(2, f => f.SetMouseButton(MouseButton.Right, false));

@@ -27,6 +27,30 @@ public static class CarEffects
         return o;
     });
 
+    /// <summary>Sparks thrown where a car's body strikes something: bright, quick, falling, world-space.</summary>
+    public static ParticleSystem Sparks(World world, SceneObject car)
+    {
+        var o = world.CreateObject("CrashSparks");
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Loop = false;
+        ps.EmissionRate = 0f;
+        ps.MaxParticles = 120;
+        ps.StartLifetime = 0.45f;
+        ps.StartSpeed = 6f;
+        ps.Variation = 0.6f;
+        ps.StartSize = 0.09f;
+        ps.EndSize = 0.02f;
+        ps.StartColor = new Color(1f, 0.9f, 0.5f, 1f);
+        ps.EndColor = new Color(1f, 0.45f, 0.1f, 0f);
+        ps.Gravity = new Vector3(0f, -12f, 0f);
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = 0.15f;
+        ps.Additive = true;
+        ps.WorldSpace = true;
+        return ps;
+    }
+
     public static ParticleSystem NitroFlame(World world, SceneObject car, Vector3 localPosition)
     {
         var o = world.CreateObject("NitroFlame", car.Transform);
@@ -34,11 +58,12 @@ public static class CarEffects
         var ps = o.AddComponent<ParticleSystem>();
         ps.PlayOnAwake = false;
         ps.EmissionRate = 0f;
-        ps.MaxParticles = 60;
-        ps.StartLifetime = 0.25f;
-        ps.StartSpeed = 4f;
-        ps.StartSize = 0.25f;
-        ps.EndSize = 0.05f;
+        // a long, fat tongue of flame: the burst has to read from the chase camera
+        ps.MaxParticles = 160;
+        ps.StartLifetime = 0.35f;
+        ps.StartSpeed = 7f;
+        ps.StartSize = 0.5f;
+        ps.EndSize = 0.12f;
         ps.StartColor = new Color(0.4f, 0.6f, 1f, 1f);
         ps.EndColor = new Color(1f, 0.5f, 0.1f, 0f);
         ps.Direction = Vector3.UnitZ;

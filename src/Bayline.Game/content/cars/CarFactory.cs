@@ -178,7 +178,12 @@ public static class CarFactory
             components.deathSoundClips = DriverFigure.Cries;
         }
         root.AddComponent(components);
-        VehicleDamageLook.Add(world, root, components, p.Length);
+        // the blast lifts the wreck a metre or so and tips it; smoke and fire come out from under the bonnet
+        root.AddComponent(new VehicleHealth
+        {
+            Car = true, boxCollider = chassis, BlastForce = (int)(spec.Mass * VehicleHealth.BlastPerKilogram),
+            effectPoint = new Vector3(0f, p.HoodFront + 0.05f, (p.Front + p.WindshieldBase) * 0.5f),
+        });
         return root;
     }
 

@@ -26,7 +26,7 @@ public static class CarModels
         SeatX = -0.36f, SeatY = 0.5f, SeatZ = 0.1f, Paint = Color.Hex("#C8715A"),
     }, new CarSetting
     {
-        springs = 32000f, dampers = 2600f, carPower = 40f, shiftPower = 54f, brakePower = 6000f,
+        springs = 32000f, dampers = 2600f, carPower = 15.5f, shiftPower = 30f, brakePower = 700f,
         shiftCentre = new Vector3(0f, 0.15f, -0.1f), maxSteerAngle = 27f, stiffness = 2.1f,
         gears = [-10f, 7f, 4.6f, 3.3f, 2.4f, 1.75f],
     }, () => new WheelSetting { Radius = 0.31f, Weight = 20f, Distance = 0.2f }, Mass: 1000f);
@@ -41,7 +41,7 @@ public static class CarModels
         SeatX = -0.38f, SeatY = 0.5f, SeatZ = -0.1f, Paint = Color.Hex("#6F8FAF"),
     }, new CarSetting
     {
-        springs = 35000f, dampers = 3000f, carPower = 46f, shiftPower = 62f, brakePower = 7000f,
+        springs = 35000f, dampers = 3000f, carPower = 22.5f, shiftPower = 42f, brakePower = 950f,
         shiftCentre = new Vector3(0f, 0.15f, -0.1f), maxSteerAngle = 25f, stiffness = 2f,
         gears = [-10f, 7f, 4.6f, 3.3f, 2.4f, 1.8f],
     }, () => new WheelSetting { Radius = 0.33f, Weight = 20f, Distance = 0.2f }, Mass: 1300f);
@@ -56,7 +56,7 @@ public static class CarModels
         SeatX = -0.4f, SeatY = 0.68f, SeatZ = -0.05f, Paint = Color.Hex("#E9DFC8"),
     }, new CarSetting
     {
-        springs = 40000f, dampers = 3600f, carPower = 62f, shiftPower = 84f, brakePower = 9000f,
+        springs = 40000f, dampers = 3600f, carPower = 24.5f, shiftPower = 46f, brakePower = 1600f,
         shiftCentre = new Vector3(0f, 0.25f, -0.2f), maxSteerAngle = 23f, stiffness = 1.8f,
         gears = [-10f, 7.5f, 5f, 3.5f, 2.5f, 1.9f],
     }, () => new WheelSetting { Radius = 0.4f, Weight = 30f, Distance = 0.25f }, Mass: 1800f);

@@ -174,7 +174,7 @@ public static class WeaponArt
 
     static readonly Lazy<Mesh> hole = new(MakeHole);
 
-    /// <summary>A bullet hole: a dark pit with a scorched ring, 7 cm across, facing +z a hair off the wall.</summary>
+    /// <summary>A bullet hole: a dark pit with a scorched ring, 11 cm across (it reads from across a street), facing +z a hair off the wall.</summary>
     public static Mesh BulletHole => hole.Value;
     public static readonly Material BulletHoleMaterial = new("bullet hole", Color.White) { Decal = true };
 
@@ -190,8 +190,8 @@ public static class WeaponArt
             float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
             var d0 = new Vector3(MathF.Cos(a0), MathF.Sin(a0), 0);
             var d1 = new Vector3(MathF.Cos(a1), MathF.Sin(a1), 0);
-            b.Triangle(z, z + d0 * 0.018f, z + d1 * 0.018f, pit);
-            b.Quad(z + d0 * 0.018f, z + d0 * 0.035f, z + d1 * 0.035f, z + d1 * 0.018f, ring);
+            b.Triangle(z, z + d0 * 0.028f, z + d1 * 0.028f, pit);
+            b.Quad(z + d0 * 0.028f, z + d0 * 0.055f, z + d1 * 0.055f, z + d1 * 0.028f, ring);
         }
         return b.ToMesh("bullet hole");
     }

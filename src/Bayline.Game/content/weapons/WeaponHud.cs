@@ -21,16 +21,18 @@ public static class WeaponHud
 
         var canvas = UiKit.Canvas(world, CanvasName, sortOrder: 2);
         var ui = canvas.Transform;
-        var scope = UiKit.Element(world, "Scope", ui, new Vector2(0.5f, 0.5f), new Vector2(1280, 1280));
+        // the scope: a clear circle the height of the screen in the middle, dark round it and out to both edges
+        var scope = UiKit.Element(world, "Scope", ui, new Vector2(0.5f, 0.5f), new Vector2(740, 740));
         var ring = scope.AddComponent<Image>();
         ring.Sprite = WeaponArt.ScopeRing;
         ring.RaycastTarget = false;
-        // the ring's dark outside reaches past the screen's edges at any window shape
-        foreach (var (a, off) in new[] { (new Vector2(0, 0.5f), new Vector2(-640, 0)), (new Vector2(1, 0.5f), new Vector2(640, 0)) })
+        foreach (var a in new[] { 0f, 1f })
         {
-            var side = UiKit.Element(world, "Scope Side", scope.Transform, a, new Vector2(1280, 2000), off).AddComponent<Image>();
-            side.Color = new Color(0.02f, 0.02f, 0.03f, 1f);
-            side.RaycastTarget = false;
+            var side = UiKit.Element(world, "Scope Side", scope.Transform, new Vector2(a, 0.5f), new Vector2(1400, 1400));
+            side.GetComponent<UIRect>()!.Pivot = new Vector2(1f - a, 0.5f);
+            var dark = side.AddComponent<Image>();
+            dark.Color = new Color(0.02f, 0.02f, 0.03f, 1f);
+            dark.RaycastTarget = false;
         }
         scope.SetActive(false);
 

@@ -112,6 +112,7 @@ public static class WeaponsInCity
     {
         var o = world.CreateObject("Target Dummy " + (index + 1), parent);
         o.Tag = "Human";
+        o.Layer = PlayerLayers.People;
         o.Transform.SetPositionAndRotation(feet, facing);
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = dummyMesh.Value;

@@ -157,7 +157,12 @@ public sealed class CityBuilder
         o.Transform.Rotation = MathUtil.Euler(box.Pitch, box.Yaw, 0);
         CityColliders.AddBox(o, Vector3.Zero, box.Size, box.Trigger, Surfaces!.For(box.Tag));
         if (box.Trigger && box.Tag == CityTags.WaterSurface) o.AddComponent<WaterVolume>();
+        if (box.Tag == CityTags.StreetLight) MakeStreetLight(o, box);
     }
+
+    /// <summary>A street light stands on its own (it falls when a vehicle hits it): the post is drawn on its collider.</summary>
+    void MakeStreetLight(SceneObject o, ColliderBox box)
+        => StreetLightPost.Dress(o, box.Size.Y, box.Reach, Materials!.For(MeshBucket.Props, 0), Materials.For(MeshBucket.Lamps, 0));
 
     /// <summary>
     /// The sun belongs to the day dressing and the moon to the night one, so the night switch swaps them.

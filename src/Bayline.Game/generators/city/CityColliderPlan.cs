@@ -70,7 +70,7 @@ public static class CityColliderPlan
             switch (p.Kind)
             {
                 case PropKind.StreetLight:
-                    list.Add(new ColliderBox("StreetLights", name, up + new Vector3(0, p.Size.Y * 0.5f, 0), new Vector3(0.3f, p.Size.Y, 0.3f), CityTags.StreetLight, CityLayers.Default, p.Yaw));
+                    list.Add(new ColliderBox("StreetLights", name, up + new Vector3(0, p.Size.Y * 0.5f, 0), new Vector3(0.3f, p.Size.Y, 0.3f), CityTags.StreetLight, CityLayers.Default, p.Yaw) { Reach = p.Size.Z });
                     break;
                 case PropKind.Tree:
                     list.Add(new ColliderBox("Trees", name, up + new Vector3(0, 1.6f, 0), new Vector3(0.45f, 3.2f, 0.45f), CityTags.Obstacle, CityLayers.Default));

@@ -11,8 +11,11 @@ public static class CityMetrics
     public const float TwoWayWidth = 4 * LaneWidth;
     /// <summary>A one-way street has two lanes.</summary>
     public const float OneWayWidth = 2 * LaneWidth;
-    /// <summary>Half-width for the lateral offset of traffic: two-way traffic keeps 3 m to 5 m right of the centre line.</summary>
-    public const float TwoWayNodeWidth = 5f;
+    /// <summary>
+    /// Half-width for the lateral offset of traffic: two-way traffic keeps 3 m to 3.5 m right of the centre line,
+    /// along the line between its two lanes, so it passes the cars parked at the kerb.
+    /// </summary>
+    public const float TwoWayNodeWidth = 3.5f;
     /// <summary>One-way traffic spreads across both lanes.</summary>
     public const float OneWayNodeWidth = LaneWidth * 0.5f;
     /// <summary>Route points ride this high over the road, so the spawner's downward probe starts above the surface.</summary>

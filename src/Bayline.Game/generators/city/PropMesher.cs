@@ -41,19 +41,11 @@ internal static class PropMesher
         }
     }
 
+    // the post itself is an object of its own (it can be knocked over, see StreetLightPost); only its night
+    // glow is merged with the city's
     static void StreetLight(CityProp p, Matrix4x4 m, MeshBuilder props, CityMeshSet meshes)
     {
         float h = p.Size.Y, reach = p.Size.Z;
-        props.SolidBox(new Vector3(0, 0.3f, 0), new Vector3(0.32f, 0.6f, 0.32f), CityPalette.Metal * 0.8f, m);
-        props.Cylinder(Vector3.Zero, 0.1f, h, 6, CityPalette.Metal, m, caps: false);
-        props.SolidBox(new Vector3(0, h - 0.05f, -reach * 0.5f), new Vector3(0.1f, 0.1f, reach), CityPalette.Metal, m);
-        props.SolidBox(new Vector3(0, h - 0.12f, -reach), new Vector3(0.4f, 0.16f, 0.7f), CityPalette.Metal * 0.9f, m);
-        var lamp = meshes.At(p.Position, MeshBucket.Lamps);
-        var a = Vector3.Transform(new Vector3(-0.16f, h - 0.205f, -reach + 0.3f), m);
-        var b = Vector3.Transform(new Vector3(0.16f, h - 0.205f, -reach + 0.3f), m);
-        var c = Vector3.Transform(new Vector3(0.16f, h - 0.205f, -reach - 0.3f), m);
-        var d = Vector3.Transform(new Vector3(-0.16f, h - 0.205f, -reach - 0.3f), m);
-        lamp.Quad(d, c, b, a, CityPalette.LampGlass, 0f, 0f);
         var glow = meshes.At(p.Position, MeshBucket.NightGlow);
         glow.SolidBox(new Vector3(0, h - 0.24f, -reach), new Vector3(0.45f, 0.08f, 0.75f), CityPalette.LampGlow, m);
         var spot = Vector3.Transform(new Vector3(0, 0, -reach), m);

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Bayline.Game.Tests.Vehicles;
+using Bayline.Platform;
+
+namespace Bayline.Game.Tests.Traffic;
+
+/// <summary>A traffic car is an ordinary car: the player pulls its driver out and drives it himself.</summary>
+public class TakingTrafficTests
+{
+    [Fact]
+    public void The_player_pulls_the_driver_out_of_a_traffic_car_and_it_is_his()
+    {
+        using var f = new VehicleFixture();
+        var manager = f.World.CreateObject("AIController").AddComponent<AIContoller>();
+        manager.player = f.PlayerRoot;
+        var holder = f.World.CreateObject("Vehicles");
+        var car = f.World.Instantiate(TrafficTemplates.Car(CarModel.Sedan), new Vector3(0f, 0.02f, 0f), Quaternion.Identity, holder.Transform);
+        // something in its way holds it where it stands while the player walks up
+        f.StaticBox("wall", new Vector3(0f, 1f, -6f), new Vector3(6f, 2f, 0.5f));
+        var ai = car.GetComponent<AIVehicle>()!;
+        var cc = car.GetComponent<CarComponents>()!;
+        var driver = cc.driver!;
+        f.Run(1f);
+        Assert.True(ai.AIActive);
+        Assert.True(ai.RearGear, "the wall should hold the traffic car");
+
+        f.StandAt(car);
+        Assert.True(f.GetIn());
+        Assert.Equal(VehicleStatus.Player, ai.vehicleStatus);
+        Assert.False(ai.AIActive);
+        Assert.Null(cc.driver);
+        Assert.False(driver.Transform.IsChildOf(car.Transform));
+        // taken out of the spawner's holder, so the holder's cap no longer counts it
+        Assert.Null(car.Transform.Parent);
+
+        // the pedals are the player's now: S backs it away from the wall
+        f.Script.Press(Key.S);
+        f.Run(2f);
+        f.Script.Release(Key.S);
+        Assert.True(car.Transform.Position.Z > 1f, $"the player should have backed the car away, it is at {car.Transform.Position.Z}");
+    }
+}
