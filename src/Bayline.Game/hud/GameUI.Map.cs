@@ -115,7 +115,7 @@ public sealed partial class GameUI
         float view = camera != null ? Heading(camera) : 0f;
         cam.Transform.SetPositionAndRotation(new Vector3(p.X, PlaneY + MapSymbols.CameraHeight, p.Z), MapSymbols.Flat(view));
         bool shown = panels.miniMap == null || panels.miniMap.ActiveInHierarchy;
-        bool draw = shown && miniMapRefresh.Due(Time.UnscaledTime, new Vector3(p.X, view, p.Z));
+        bool draw = shown && miniMapRefresh.Due(Time.Time, new Vector3(p.X, view, p.Z));
         if (cam.Enabled != draw) cam.Enabled = draw;
     }
 
@@ -158,7 +158,7 @@ public sealed partial class GameUI
         var cam = mapUI.bigMapView;
         if (cam == null) return;
         var p = cam.Transform.Position;
-        bool draw = bigMapRefresh.Due(Time.UnscaledTime, new Vector3(p.X, 0f, p.Z));
+        bool draw = bigMapRefresh.Due(Time.Time, new Vector3(p.X, 0f, p.Z));
         if (cam.Enabled != draw) cam.Enabled = draw;
     }
 
