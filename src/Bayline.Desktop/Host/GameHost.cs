@@ -52,7 +52,13 @@ public static class GameHost
         {
             world.Settings = SettingsStore.Open(paths.SettingsFile, log);
             // a script may start from given progress (a help already seen, a balance of coins)
-            if (script != null) foreach (var (key, value) in script.Settings) world.Settings.SetString(key, value);
+            // a whole number is stored as a number (coins, unlock flags), anything else as text
+            if (script != null)
+                foreach (var (key, value) in script.Settings)
+                {
+                    if (int.TryParse(value, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n)) world.Settings.SetInt(key, n);
+                    else world.Settings.SetString(key, value);
+                }
             world.GetSystem<ReportSections>().Set("settings", () => new Dictionary<string, object?>
             {
                 ["file"] = world.Settings.Path,

@@ -32,6 +32,7 @@ sealed class HeadlessRunner
             using var trace = FrameTrace.Open(options.TracePath, world.Log);
             bool placePlayer = options.PlayerAt != null;
             bool makeCriminal = options.Criminal;
+        bool setCrowd = options.Pedestrians != null;
             var stats = new FrameStats();
             int frames = 0;
             double firstMs = 0;
@@ -45,9 +46,12 @@ sealed class HeadlessRunner
                 alloc.EndFrame();
                 if (placePlayer && options.PlayerAt is { } at && Game.PlayerSpawner.MoveTo(world, at.X, at.Z, at.Heading)) placePlayer = false;
                 if (makeCriminal && Game.PoliceDispatch.MakeCriminal(world)) makeCriminal = false;
+                if (setCrowd && options.Pedestrians is int crowd && Game.PeopleInCity.SetCrowd(world, crowd)) setCrowd = false;
                 trace?.Frame(world);
                 stats.Add((float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 if (frames++ == 0) firstMs = started.Elapsed.TotalMilliseconds;
+                if (world.Screen.ClipboardRequest is { } copied) { world.Screen.LastClipboard = copied; world.Screen.ClipboardRequest = null; }
+                if (world.Screen.QuitRequested) { world.Log.Info("quit from the menu"); break; }
             }
             world.Log.Info($"headless run done: {frames} frames, tick median {stats.Median:0.000} ms, p99 {stats.P99:0.000} ms");
             if (options.ReportPath != null)

@@ -109,6 +109,7 @@ sealed class WindowRunner
         using var trace = FrameTrace.Open(options.TracePath, world.Log);
         bool placePlayer = options.PlayerAt != null;
         bool makeCriminal = options.Criminal;
+        bool setCrowd = options.Pedestrians != null;
         while (!WindowShouldClose())
         {
             float dt = frames == 0 ? 1f / 60f : (float)clock.Elapsed.TotalSeconds;
@@ -123,6 +124,7 @@ sealed class WindowRunner
             alloc.EndTick();
             if (placePlayer && options.PlayerAt is { } at && Game.PlayerSpawner.MoveTo(world, at.X, at.Z, at.Heading)) placePlayer = false;
             if (makeCriminal && Game.PoliceDispatch.MakeCriminal(world)) makeCriminal = false;
+            if (setCrowd && options.Pedestrians is int crowd && Game.PeopleInCity.SetCrowd(world, crowd)) setCrowd = false;
             trace?.Frame(world);
             bool shot = Hotkeys(overlay);
             long t1 = Stopwatch.GetTimestamp();
@@ -164,6 +166,13 @@ sealed class WindowRunner
                 cityMs = started.Elapsed.TotalMilliseconds;
                 Log.Info($"city ready {cityMs:0} ms after launch");
             }
+            if (world.Screen.ClipboardRequest is { } copied)
+            {
+                SetClipboardText(copied);
+                world.Screen.LastClipboard = copied;
+                world.Screen.ClipboardRequest = null;
+            }
+            if (world.Screen.QuitRequested) { Log.Info("quit from the menu"); break; }
             if (last) break;
         }
         Log.Info($"window run done: {frames} frames, frame median {stats.Median:0.00} ms, p99 {stats.P99:0.00} ms");

@@ -26,7 +26,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     LitLocs litLocs, instLocs, waterLocs;
     int skyInvVP, skyZenith, skyHorizon, skySunDir, skySunColor, skySunDisc;
     int fxViewPos, fxFogColor, fxFogDensity, fxFogHeight, fxFade;
-    Rl.Material material, materialInstanced, materialWater;
+    Rl.Material material, materialInstanced, materialWater, materialEffect;
     Rl.Texture2D white, puff, blob;
 
     readonly Dictionary<(GpuMesh Mesh, Material Mat, Platform.Color Tint), List<Matrix4x4>> opaque = new();
@@ -69,6 +69,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         material = LoadMaterialDefault(); material.Shader = lit;
         materialInstanced = LoadMaterialDefault(); materialInstanced.Shader = litInstanced;
         materialWater = LoadMaterialDefault(); materialWater.Shader = water;
+        materialEffect = LoadMaterialDefault(); materialEffect.Shader = effect;
         white = MakeTexture(4, (x, y) => new Rl.Color(255, 255, 255, 255));
         puff = MakeTexture(64, (x, y) => { float d = Radial(x, y, 64); byte a = (byte)(255 * MathF.Pow(MathUtil.Clamp01(1 - d), 1.6f)); return new Rl.Color((byte)255, (byte)255, (byte)255, a); });
         blob = MakeTexture(64, (x, y) => { float d = Radial(x, y, 64); byte a = (byte)(255 * MathUtil.Clamp01(1 - d * d) * MathUtil.Clamp01((1 - d) * 3)); return new Rl.Color((byte)255, (byte)255, (byte)255, a); });
@@ -222,7 +223,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         DrawOpaque();
         if (cam.Clear == CameraClear.Sky) DrawSky(rs, vp, view, proj, sunDir, sunCol);
         DrawBlobShadows(reg, planes, camPos, rs, fog, sunDir, reg.Sun);
-        DrawDecals();
+        DrawDecals(rs, camPos, fog);
         DrawBlended();
         DrawParticles(reg, cam, planes, camPos, rs, fog);
         DrawLines(reg, camPos, rs, fog);
@@ -418,12 +419,35 @@ sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    void DrawDecals()
+    /// <summary>
+    /// Decals over the ground. Plain merged ones (the sun's shadows) take the effect program, which
+    /// only tints and fogs: they cover large stretches of pavement and need none of the lighting.
+    /// </summary>
+    void DrawDecals(RenderSettings rs, Vector3 camPos, float fog)
     {
         if (decals.Count == 0) return;
         Rlgl.DisableDepthMask();
         GlExtras.DecalOffset(true);
-        foreach (var d in decals) DrawOne(d.Mesh, d.Mat, d.Tint, d.World, d.Batched);
+        bool effectSet = false;
+        foreach (var d in decals)
+        {
+            if (!d.Batched || d.Mat.Texture != null || d.Mat.Emission != Platform.Color.Black || d.Mat.Unlit) { DrawOne(d.Mesh, d.Mat, d.Tint, d.World, d.Batched); continue; }
+            if (!effectSet)
+            {
+                SetShaderValue(effect, fxViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
+                SetShaderValue(effect, fxFogColor, Rgb(rs.FogColor), Rl.ShaderUniformDataType.Vec3);
+                SetShaderValue(effect, fxFogDensity, fog, Rl.ShaderUniformDataType.Float);
+                SetShaderValue(effect, fxFade, 1f, Rl.ShaderUniformDataType.Float);
+                SetShaderValue(effect, fxFogHeight, MathF.Max(1f, rs.FogHeightFalloff), Rl.ShaderUniformDataType.Float);
+                effectSet = true;
+            }
+            var map = &materialEffect.Maps[(int)Rl.MaterialMapIndex.Albedo];
+            map->Color = ToRl(d.Batched ? Platform.Color.White : d.Mat.Color * d.Tint);
+            map->Texture = white;
+            DrawMesh(d.Mesh.Mesh, materialEffect, Matrix4x4.Transpose(d.World));
+            DrawCalls++;
+            Triangles += d.Mesh.Triangles;
+        }
         GlExtras.DecalOffset(false);
         Rlgl.EnableDepthMask();
     }

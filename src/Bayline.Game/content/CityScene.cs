@@ -31,6 +31,7 @@ public static class CityScene
                 CraftInCity.Add(world, city.Layout, seed, cars);
             }
             HudBuilder.Build(world, city.Layout, manager.MainPlayer, manager.Freemode);
+            CityScreens.Build(world, manager);
             var population = TrafficInCity.Add(world, manager.MainPlayer, seed);
             PeopleInCity.Add(world, population, city.Layout, seed);
             WeaponsInCity.Add(world, city.Layout, manager.MainPlayer, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);

@@ -25,11 +25,13 @@ public static class GameScenes
     {
         GameSounds.Prepare();
         ButtonClicks(world);
-        world.Scenes.Register(Startup, 0, StandInScenes.BuildStartup);
-        world.Scenes.Register(Menu, 1, StandInScenes.BuildMenu);
-        world.Scenes.Register(LevelSelection, 2, StandInScenes.BuildLevelSelection);
-        world.Scenes.Register(Loading, 3, LoadingScene.Build);
-        world.Scenes.Register(MainGameNew, 4, w => WithCityDressing(w, CityScene.Build(w, seed), night));
+        _ = BackButton.Instance; // the back stack lives through every scene load
+        FrontendTrail.Attach(world);
+        world.Scenes.Register(Startup, 0, FrontendTrail.Noting(Startup, StartupScene.Build));
+        world.Scenes.Register(Menu, 1, FrontendTrail.Noting(Menu, MenuScene.Build));
+        world.Scenes.Register(LevelSelection, 2, FrontendTrail.Noting(LevelSelection, LevelSelectionScene.Build));
+        world.Scenes.Register(Loading, 3, FrontendTrail.Noting(Loading, LoadingScene.Build));
+        world.Scenes.Register(MainGameNew, 4, w => { FrontendTrail.Note(MainGameNew); return WithCityDressing(w, CityScene.Build(w, seed), night); });
     }
 
     /// <summary>Every button answers a tap with the click, from a sound player that lives through scene loads.</summary>

@@ -93,6 +93,7 @@ public sealed class LevelManager : Behaviour
     {
         if (PausePage != null) PausePage.SetActive(true);
         Time.TimeScale = 0f;
+        FrontendTrail.Note("PausePage");
     }
 
     public void Continue_mission()

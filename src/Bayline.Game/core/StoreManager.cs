@@ -33,7 +33,8 @@ public sealed class StoreManager : Platform.Behaviour
         var store = W.Settings;
         int old = store.GetInt(KEY_COINS, 0);
         Coins = old;
-        Coins = old + addedcoins;
+        // a wallet near the top of the number range stops there instead of wrapping to a debt
+        Coins = (int)Math.Clamp((long)old + addedcoins, int.MinValue, int.MaxValue);
         store.SetInt(KEY_COINS, Coins);
         if (addedcoins > 0) W.Log.Info(addedcoins + " Coins Added");
     }
@@ -43,7 +44,7 @@ public sealed class StoreManager : Platform.Behaviour
     {
         var store = W.Settings;
         int old = store.GetInt(KEY_COINS, 0);
-        Coins = old - DeductedCoins;
+        Coins = (int)Math.Clamp((long)old - DeductedCoins, int.MinValue, int.MaxValue);
         store.SetInt(KEY_COINS, Coins);
     }
 

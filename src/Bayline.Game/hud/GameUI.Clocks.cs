@@ -35,7 +35,8 @@ public sealed partial class GameUI
         {
             roster.NeedFallTime = false;
             Log.Debug("fail3");
-            DeathPage.Open(World, "You Killed Your Self", 0f, timeUp: true);
+            if (YouAreDeadPage.Instance is { } page) page.StartOpen(YouAreDeadPage.DefaultReason, 0f, true);
+            else DeathPage.Open(World, "You Killed Your Self", 0f, timeUp: true);
             Leveldata.MissionFailed = true;
         }
     }

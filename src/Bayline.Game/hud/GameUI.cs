@@ -140,6 +140,7 @@ public sealed partial class GameUI : Behaviour
     {
         if (started) return;
         started = true;
+        FrontendTrail.Note("LevelStart");
         var roster = Leveldata.mee;
         if (roster != null && roster.EnableObj != null)
         {

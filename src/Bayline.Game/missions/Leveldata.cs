@@ -63,6 +63,17 @@ public sealed class Leveldata : Behaviour
         Log.Debug("mcomplete........");
         TotalMissions -= 1;
         MissionCompleted?.Invoke(num);
+        if (TotalMissions == 0) Invoke(OpenLevelComplete, LevelCompleteDelay);
+    }
+
+    /// <summary>Seconds between the last mission's completion and the level complete screen.</summary>
+    public const float LevelCompleteDelay = 3f;
+
+    /// <summary>Every mission of the level is done: the result track plays and the level complete screen opens.</summary>
+    void OpenLevelComplete()
+    {
+        if (LevelManager.mee != null) { LevelManager.mee.Inpopup = true; LevelManager.mee.Bg_Sound(2); }
+        LevelComplete.Instance?.Open();
     }
     protected override void OnDestroy() { if (mee == this) mee = null; }
 

@@ -33,6 +33,8 @@ public sealed class DeathCard : Behaviour
 
     void OnDied(PlayerBehaviour pb)
     {
+        // a scene with the death page hands the death to it (continue, give up); the card is for scenes without one
+        if (YouAreDeadPage.Instance is { } page) { page.StartOpen(Reason, 1f, false); return; }
         shown = 0f;
         if (reasonText != null) reasonText.Value = Reason;
         card?.SetActive(true);

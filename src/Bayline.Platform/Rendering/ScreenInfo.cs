@@ -12,4 +12,10 @@ public sealed class ScreenInfo
     public bool TouchMode { get; set; }
     /// <summary>True while the window is fullscreen (kept by the window backend).</summary>
     public bool Fullscreen { get; set; }
+    /// <summary>The game asks to end the run (the menu's Quit); the host closes the window at the end of the frame.</summary>
+    public bool QuitRequested { get; set; }
+    /// <summary>Text the game wants on the system clipboard (sharing a link); the window hands it on and clears it.</summary>
+    public string? ClipboardRequest { get; set; }
+    /// <summary>The last text handed to the clipboard (kept headless too, so a run can say what was shared).</summary>
+    public string? LastClipboard { get; set; }
 }

@@ -35,6 +35,15 @@ public class CityBuildTests : IClassFixture<BuiltCity>
     }
 
     [Fact]
+    public void Shop_windows_light_only_after_dark()
+    {
+        var lit = city.Builder.Materials!.NightShops;
+        var shown = city.Descendants(city.Builder.Root!).Select(o => o.GetComponent<MeshRenderer>()).Where(r => r != null && r.Material == lit).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, r => Assert.True(r!.Transform.IsChildOf(city.Builder.NightTheme!.Transform), $"{r.SceneObject.Name} shows by day"));
+    }
+
+    [Fact]
     public void The_fountains_run()
     {
         var fountains = city.Layout.Props.Where(p => p.Kind == PropKind.Fountain).ToList();

@@ -66,14 +66,14 @@ public sealed class GameHostTests : IDisposable
     public void A_scripted_click_on_play_reaches_level_selection_and_the_report_says_so()
     {
         var script = Path.Combine(dir, "play.txt");
-        // the menu's Play button sits at the middle of the 1280x720 reference, 440 px down
-        File.WriteAllText(script, "0.1 mouse move 640 440\n0.2 mouse down left\n0.3 mouse up left\n");
+        // the menu's Play button heads the button column on the left, 258 px down; the buttons grow in over 2 s
+        File.WriteAllText(script, "2.1 mouse move 244 258\n2.2 mouse down left\n2.3 mouse up left\n");
         var report = Path.Combine(dir, "out", "report.json");
-        var (code, _, err) = Run("--headless", "--scene", "Menu", "--frames", "40", "--input-script", script, "--report", report);
+        var (code, _, err) = Run("--headless", "--scene", "Menu", "--frames", "160", "--input-script", script, "--report", report);
         Assert.True(code == 0, err);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal("LevelSelection", doc.RootElement.GetProperty("scene").GetString());
-        Assert.Equal(40, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(160, doc.RootElement.GetProperty("frames").GetInt32());
         Assert.Equal(0, doc.RootElement.GetProperty("exceptions").GetInt32());
         Assert.True(File.Exists(Path.Combine(dir, "XDG_STATE_HOME", "bayline", "bayline.log")));
     }

@@ -192,4 +192,30 @@ public class VehicleCameraTests
         Assert.True(car.Transform.Position.Z < -80f, "drove past the posts");
         Assert.True(nearest > cam.distance - 1.2f, $"pulled in to {nearest:0.0} m of {cam.distance}");
     }
+
+    /// <summary>What the wheel viewpoint sees: rays through a grid over its picture (65 degrees tall, 16:9).</summary>
+    [Theory]
+    [InlineData(CarModel.Hatchback)]
+    [InlineData(CarModel.Sedan)]
+    [InlineData(CarModel.Pickup)]
+    public void The_front_wheel_view_shows_the_road_ahead_not_the_cars_own_flank(CarModel model)
+    {
+        using var f = new VehicleFixture(withPlayer: false);
+        var car = f.Car(new Vector3(0f, 0.02f, 0f), model: model);
+        f.Run(0.5f);
+        var view = car.GetComponent<CarComponents>()!.cameraViewSetting.cameraViews.Single(v => v.Name == "ViewWheel").Transform;
+        int own = 0, road = 0, rays = 0;
+        float tanV = MathF.Tan(32.5f * MathUtil.Deg2Rad), tanH = tanV * 16f / 9f;
+        for (int i = -4; i <= 4; i++)
+            for (int j = -2; j <= 2; j++)
+            {
+                var dir = Vector3.Normalize(view.Forward + view.Right * (tanH * i / 4.5f) + view.Up * (tanV * j / 2.5f));
+                rays++;
+                if (!f.World.Physics.Raycast(view.Position, dir, out var hit, 60f, PhysicsWorld.AllLayers, QueryTriggers.Ignore)) continue;
+                if (hit.Collider.Transform.Root == car.Transform) own++;
+                else if (hit.SceneObject.Tag == "street") road++;
+            }
+        Assert.True(own <= rays / 5, $"{own} of {rays} rays end on the car itself");
+        Assert.True(road >= rays / 3, $"only {road} of {rays} rays reach the road");
+    }
 }

@@ -158,7 +158,10 @@ public static class CarFactory
         far.Transform.LocalPosition = new Vector3(0, p.Roof + 2.6f, p.Rear + 6.5f);
         far.Transform.LocalRotation = MathUtil.Euler(-18f, 0f, 0f);
         var wheelCam = world.CreateObject("ViewWheel", views.Transform);
-        wheelCam.Transform.LocalPosition = new Vector3(-hw - 0.25f, p.WheelRadius + 0.25f, p.FrontAxle + 1.2f);
+        // low beside the front wheel and a little out from the body, turned a touch outward and down: the wheel
+        // turning at the lower right, the road rushing at the view, not the door panel
+        wheelCam.Transform.LocalPosition = new Vector3(-hw - 0.6f, p.WheelRadius + 0.3f, p.FrontAxle + 0.8f);
+        wheelCam.Transform.LocalRotation = MathUtil.Euler(-5f, 10f, 0f);
 
         var components = new CarComponents
         {

@@ -88,7 +88,8 @@ public sealed class CityBuilder
         {
             var building = city.Buildings[i];
             BuildingMesher.Build(building, meshes);
-            FacadeDetailMesher.Build(building, blocks.GetValueOrDefault(building.Block), meshes.At(building.Footprint.Center, MeshBucket.FacadeDetail));
+            FacadeDetailMesher.Build(building, blocks.GetValueOrDefault(building.Block), meshes.At(building.Footprint.Center, MeshBucket.FacadeDetail),
+                meshes.At(building.Footprint.Center, MeshBucket.NightShops));
             if (i % 150 == 149) yield return 0.3f + 0.15f * i / city.Buildings.Count;
         }
         yield return 0.45f;
@@ -130,7 +131,7 @@ public sealed class CityBuilder
     {
         var parent = m.Bucket switch
         {
-            MeshBucket.NightGlow => NightTheme!.Transform,
+            MeshBucket.NightGlow or MeshBucket.NightShops => NightTheme!.Transform,
             MeshBucket.Shadows => MainCity!.Transform,
             MeshBucket.Desert => DessertCity!.Transform,
             _ => statics,
@@ -141,7 +142,7 @@ public sealed class CityBuilder
         r.Mesh = m.Builder.ToMesh(name);
         r.Material = Materials!.For(m.Bucket, m.Variant);
         r.Static = true;
-        r.CastShadows = m.Bucket is not (MeshBucket.Ground or MeshBucket.NightGlow or MeshBucket.Shadows);
+        r.CastShadows = m.Bucket is not (MeshBucket.Ground or MeshBucket.NightGlow or MeshBucket.NightShops or MeshBucket.Shadows);
         MeshCount++;
         LargestMesh = Math.Max(LargestMesh, r.Mesh.VertexCount);
     }

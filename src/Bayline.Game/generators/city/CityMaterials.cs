@@ -16,6 +16,8 @@ public sealed class CityMaterials
     public Material Water { get; } = new("city-water", CityPalette.Water) { Waves = true };
     /// <summary>The sun's shadows on the ground: a darkening laid on the pavement.</summary>
     public Material Shadows { get; } = new("city-shadows", new Color(0.05f, 0.07f, 0.14f, 0.4f)) { Decal = true };
+    /// <summary>Shop windows after dark: warm light that the night's dim ambient hardly touches.</summary>
+    public Material NightShops { get; } = new("city-night-shops", new Color(0.3f, 0.27f, 0.2f)) { Emission = Color.Hex("#FFD39A") * 0.8f };
     public Material NightGlow { get; } = new("city-night-glow", CityPalette.LampGlow) { Unlit = true, Transparent = true };
     public Material SignalRed { get; } = Signal("signal-red", CityPalette.SignalRed);
     public Material SignalAmber { get; } = Signal("signal-amber", CityPalette.SignalAmber);
@@ -46,6 +48,7 @@ public sealed class CityMaterials
         MeshBucket.FacadeOffice => Facade(FacadeStyle.Office),
         MeshBucket.FacadeIndustrial => Facade(FacadeStyle.Industrial),
         MeshBucket.NightGlow => NightGlow,
+        MeshBucket.NightShops => NightShops,
         MeshBucket.Shadows => Shadows,
         MeshBucket.FacadeDetail => FacadeDetail,
         _ => throw new ArgumentOutOfRangeException(nameof(bucket)),

@@ -24,11 +24,17 @@ internal static class FacadeDetailMesher
     static readonly Color ShopGlassTop = Color.Hex("#5D7A92");
     static readonly Color Door = Color.Hex("#5A4030");
     static readonly Color Step = Color.Hex("#B9B5AA");
+    static readonly Color ShopLight = Color.Hex("#FFC97A");
+    static readonly Color ShopLightTop = Color.Hex("#FFE9C2");
 
     /// <summary>One flat face of a tier: its lower corner, the way along it, the way out of it, and its length.</summary>
     readonly record struct Face(Vector3 Origin, Vector3 Along, Vector3 Out, float Length);
 
-    public static void Build(Building b, CityBlock? block, MeshBuilder m)
+    /// <summary>
+    /// Dresses <paramref name="b"/>'s street faces into <paramref name="m"/>; the lit shop windows of the night
+    /// dressing go into <paramref name="night"/> when given.
+    /// </summary>
+    public static void Build(Building b, CityBlock? block, MeshBuilder m, MeshBuilder? night = null)
     {
         if (b.Tiers.Count == 0) return;
         var tier = b.Tiers[0];
@@ -62,7 +68,11 @@ internal static class FacadeDetailMesher
                         break;
                     default:
                         if (i == doorBay) Doorway(m, face, left, bay, frame, b.Style == FacadeStyle.Office);
-                        else ShopFront(m, face, left, bay, frame, awning);
+                        else
+                        {
+                            ShopFront(m, face, left, bay, frame, awning);
+                            if (night != null) Panel(night, face, left, 0.18f, 0.55f, bay - 0.18f, 2.55f, 0.04f, ShopLight, ShopLightTop);
+                        }
                         break;
                 }
                 if (storeys >= 2 && b.Style == FacadeStyle.Residential) Window(m, face, left + Vector3.UnitY * storey, bay, storey, frame);

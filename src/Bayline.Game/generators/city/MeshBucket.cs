@@ -10,6 +10,8 @@ public enum MeshBucket
     FacadeResidential,
     FacadeOffice,
     FacadeIndustrial,
+    /// <summary>Night dressing: lit shop windows just in front of the day's dark glass.</summary>
+    NightShops,
     /// <summary>Night dressing: glowing lamp heads and pools of light.</summary>
     NightGlow,
     /// <summary>Shop fronts, doors, window frames and sills in geometry, in small tiles drawn only near the viewer.</summary>
