@@ -18,6 +18,7 @@ public static class TrafficInCity
         manager.maxVehicles = maxVehicles;
         manager.player = player;
         manager.vehiclesPrefabs = TrafficTemplates.Cars();
+        manager.BoatPrefabs = new List<Template> { TrafficTemplates.Boat() };
         manager.vehicleCamera = world.FindObjectOfType<VehicleCamera>();
 
         var spawner = world.CreateObject("CreateAI", root.Transform).AddComponent<CreateAI>();
