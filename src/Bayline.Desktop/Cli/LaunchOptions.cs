@@ -27,5 +27,7 @@ public sealed record LaunchOptions
     public bool Criminal { get; init; }
     /// <summary>The cap on passers-by walking the city at once; null keeps the city's own.</summary>
     public int? Pedestrians { get; init; }
+    /// <summary>The cap on traffic vehicles driving the city at once; null keeps the city's own.</summary>
+    public int? Traffic { get; init; }
     public bool Help { get; init; }
 }
