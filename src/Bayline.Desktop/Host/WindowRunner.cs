@@ -110,6 +110,7 @@ sealed class WindowRunner
         bool placePlayer = options.PlayerAt != null;
         bool makeCriminal = options.Criminal;
         bool setCrowd = options.Pedestrians != null;
+        bool setTraffic = options.Traffic != null;
         while (!WindowShouldClose())
         {
             float dt = frames == 0 ? 1f / 60f : (float)clock.Elapsed.TotalSeconds;
@@ -119,6 +120,8 @@ sealed class WindowRunner
             cursorLocked = ApplyCursor(input, cursorLocked);
 
             long t0 = Stopwatch.GetTimestamp();
+            // the traffic cap goes in before the spawner's first turn, so no car is made above it
+            if (setTraffic && options.Traffic is int cars && Game.TrafficInCity.SetTraffic(world, cars)) setTraffic = false;
             alloc.BeginTick();
             world.Tick(dt);
             alloc.EndTick();
