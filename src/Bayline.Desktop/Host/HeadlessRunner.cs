@@ -32,6 +32,8 @@ sealed class HeadlessRunner
             using var trace = FrameTrace.Open(options.TracePath, world.Log);
             bool placePlayer = options.PlayerAt != null;
             bool makeCriminal = options.Criminal;
+        bool setCrowd = options.Pedestrians != null;
+        bool setTraffic = options.Traffic != null;
             var stats = new FrameStats();
             int frames = 0;
             double firstMs = 0;
@@ -39,12 +41,15 @@ sealed class HeadlessRunner
             while (!stop && (options.Frames is not int n || frames < n))
             {
                 long t0 = Stopwatch.GetTimestamp();
+                // the traffic cap goes in before the spawner's first turn, so no car is made above it
+                if (setTraffic && options.Traffic is int cars && Game.TrafficInCity.SetTraffic(world, cars)) setTraffic = false;
                 alloc.BeginTick();
                 world.Tick(FrameTime);
                 alloc.EndTick();
                 alloc.EndFrame();
                 if (placePlayer && options.PlayerAt is { } at && Game.PlayerSpawner.MoveTo(world, at.X, at.Z, at.Heading)) placePlayer = false;
                 if (makeCriminal && Game.PoliceDispatch.MakeCriminal(world)) makeCriminal = false;
+                if (setCrowd && options.Pedestrians is int crowd && Game.PeopleInCity.SetCrowd(world, crowd)) setCrowd = false;
                 trace?.Frame(world);
                 stats.Add((float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 if (frames++ == 0) firstMs = started.Elapsed.TotalMilliseconds;

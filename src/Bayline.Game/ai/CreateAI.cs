@@ -25,6 +25,8 @@ public sealed class CreateAI : Behaviour
     public const float NodeSearch = 300f;
     /// <summary>A new pedestrian's place is drawn within this distance, and sampled on the walkable surface within it again.</summary>
     public const float HumanRange = 200f;
+    /// <summary>New pedestrians are looked for this near and this far from the spawner, metres.</summary>
+    public const float HumanNear = 15f, HumanFar = 110f;
     /// <summary>No pedestrian appears with another person or a vehicle this near, metres.</summary>
     public const float HumanClearance = 25f;
     /// <summary>New vehicles are put down this far above the ground under the node.</summary>
@@ -157,7 +159,7 @@ public sealed class CreateAI : Behaviour
     {
         var ai = AICScript ??= AIContoller.manager;
         if (ai == null) return;
-        var candidate = Transform.Position + InsideUnitSphere() * HumanRange;
+        var candidate = Transform.Position + HumanCandidate();
         if (!World.Navigation.SamplePosition(candidate, out var nav, HumanRange)) return;
         if (AnyTagged(nav.Position, HumanClearance, "Human", "Vehicle")) return;
         if (ai.currentHumans >= ai.maxHumans) return;
@@ -290,12 +292,15 @@ public sealed class CreateAI : Behaviour
 
     static bool Tagged(SceneObject o, string a, string? b) => o.CompareTag(a) || (b != null && o.CompareTag(b));
 
-    static Vector3 InsideUnitSphere()
+    /// <summary>
+    /// Where a new passer-by is looked for: a flat spot 15 to 110 m from the spawner in any direction. Drawn
+    /// inside a 200 m ball, most people landed past the 150 m at which they are cleared again, so the streets
+    /// round the player stayed empty; this ring keeps the few people the cap allows where they can be met.
+    /// </summary>
+    static Vector3 HumanCandidate()
     {
-        while (true)
-        {
-            var p = new Vector3(AIContoller.Range(-1f, 1f), AIContoller.Range(-1f, 1f), AIContoller.Range(-1f, 1f));
-            if (p.LengthSquared() <= 1f) return p;
-        }
+        float angle = AIContoller.Range(0f, MathF.Tau);
+        float r = AIContoller.Range(HumanNear, HumanFar);
+        return new Vector3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r);
     }
 }

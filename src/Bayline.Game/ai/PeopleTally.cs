@@ -21,6 +21,8 @@ public static class PeopleTally
         public float criminalSince = -1f;
         /// <summary>The frame the path budget below belongs to, and the paths asked for in it.</summary>
         public int pathFrame = -1, pathsThisFrame;
+        /// <summary>The most paths any one frame has asked for so far.</summary>
+        public int mostPathsInAFrame;
     }
 
     static Shared S => GameSession.State<Shared>();
@@ -68,6 +70,7 @@ public static class PeopleTally
         if (s.pathFrame != frame) { s.pathFrame = frame; s.pathsThisFrame = 0; }
         if (s.pathsThisFrame >= PathsPerFrame) return false;
         s.pathsThisFrame++;
+        if (s.pathsThisFrame > s.mostPathsInAFrame) s.mostPathsInAFrame = s.pathsThisFrame;
         return true;
     }
 

@@ -52,7 +52,8 @@ public sealed class BikeComponents : Behaviour
             voice.Clip = deathSoundClips[World.Random.Next(deathSoundClips.Length)];
             voice.Play();
         }
-        Destroy(figure, 10f);
+        // after a moment on the ground he gets up and runs off
+        DriverGetsUp.Begin(figure, Transform.Position);
         driver = null;
     }
 

@@ -54,7 +54,8 @@ public sealed class CarComponents : Behaviour
             voice.Clip = deathSoundClips[World.Random.Next(deathSoundClips.Length)];
             voice.Play();
         }
-        Destroy(figure, 10f);
+        // after a moment on the ground he gets up and runs off
+        DriverGetsUp.Begin(figure, Transform.Position);
         driver = null;
     }
 

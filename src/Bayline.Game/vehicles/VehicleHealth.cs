@@ -97,7 +97,22 @@ public sealed class VehicleHealth : Behaviour, IVehicleDamage
     }
 
     /// <summary>Contact damage: the player's vehicle counts walls, poles, lights and vehicles; any other vehicle goes through <see cref="DamageVehicle"/>.</summary>
-    protected override void OnCollisionEnter(Collision collision) => Contact(collision.Collider);
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        // one knock is one contact: the body and the cabin meeting the same wall at once, or a bounce off it
+        // within a moment, count once
+        var other = collision.Collider;
+        float now = Time.Time;
+        if (other == lastContact && now - lastContactTime < SameKnockTime) return;
+        lastContact = other;
+        lastContactTime = now;
+        Contact(other);
+    }
+
+    /// <summary>Contacts with the same thing closer together than this (seconds) are one knock.</summary>
+    public const float SameKnockTime = 0.3f;
+    Collider? lastContact;
+    float lastContactTime = -1f;
 
     void Contact(Collider other)
     {

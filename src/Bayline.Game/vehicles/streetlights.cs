@@ -11,6 +11,8 @@ public sealed class streetlights : Behaviour
 {
     /// <summary>Seconds a fallen light lies before it is cleared.</summary>
     public const float ClearDelay = 10f;
+    /// <summary>However gently it was touched, a hit light is pushed at least this hard (m/s).</summary>
+    public const float MinimumBlow = 3f;
     public Rigidbody? myRig;
     /// <summary>The light has been hit and is falling or lying.</summary>
     public bool fallen;
@@ -28,11 +30,13 @@ public sealed class streetlights : Behaviour
         fallen = true;
         rb.IsKinematic = false;
         rb.WakeUp();
-        // a push near its top, along the vehicle's way, so it topples away from the hit instead of jumping
-        var push = other.AttachedRigidbody?.Velocity ?? -collision.RelativeVelocity;
-        push = push with { Y = 0f };
+        // a push high up, away from what hit it, as hard as the blow: it topples instead of sliding
+        var from = other.AttachedRigidbody?.Position ?? other.Transform.Position;
+        var away = MathUtil.NormalizedOrZero((Transform.Position - from) with { Y = 0f });
+        if (away == Vector3.Zero) away = Transform.Forward;
+        float blow = MathF.Max(collision.ImpactSpeed, MinimumBlow);
         var top = Transform.Position + Vector3.UnitY * 2.5f;
-        rb.AddForceAtPosition(push * rb.Mass * 0.35f, top, ForceMode.Impulse);
+        rb.AddForceAtPosition(away * (rb.Mass * blow * 0.5f), top, ForceMode.Impulse);
         Log.Debug(Name + " knocked over by " + (owner?.Name ?? other.Name));
         Destroy(SceneObject, ClearDelay);
     }

@@ -244,23 +244,27 @@ public sealed class WeaponBase : Behaviour
             case "Vehicle":
                 var vehicle = body.GetComponent<IVehicleDamage>();
                 if (vehicle == null) return;
+                WeaponStats.Of(World).VehicleHits++;
                 vehicle.OnShootVehicle(damage);
                 Log.Debug(body.Name + " 090 " + vehicle);
                 Log.Debug(body.Name + "----------" + VehicleHealthOf(vehicle));
                 return;
             case "Human":
+                WeaponStats.Of(World).PersonHits++;
                 body.GetComponent<IPunchable>()?.Damage(damage);
                 var agent = body.GetComponent<NavAgent>();
                 if (agent != null) agent.Speed = 2f;
                 return;
             case "Police":
             case "Enemy":
+                WeaponStats.Of(World).PersonHits++;
                 body.GetComponent<IPunchable>()?.Damage(damage);
                 return;
             case "Weapon":
             case "Player":
                 return;
         }
+        WeaponStats.Of(World).Holes++;
         BulletHole(hit);
         // a yard target (crate, barrel) takes the hit as well as the hole
         body.GetComponent<TargetProp>()?.Damage(damage);

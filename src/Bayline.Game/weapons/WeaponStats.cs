@@ -8,6 +8,8 @@ public sealed class WeaponStats : WorldSystem
     public int Shots;
     public int Rockets;
     public int Reloads;
+    /// <summary>Bullets that hit a vehicle, a person, or left a hole.</summary>
+    public int VehicleHits, PersonHits, Holes;
 
     public static WeaponStats Of(World world) => world.GetSystem<WeaponStats>();
 }

@@ -39,6 +39,10 @@ public sealed partial class PhysicsWorld : WorldSystem
         J.Gravity = new JVector(0, -9.81f, 0);
         // two substeps keep each solver pass under 1/60 s at the game's 0.02 s step
         J.SubstepCount = 2;
+        // the regular solver is repeatable only inside one process: two runs of one seed and one input script
+        // drifted apart by 1e-4 m in resting crates and a toppled lamp within 25 s; the deterministic solver
+        // costs a few per cent and makes replays and bug reports repeat bit for bit
+        J.SolveMode = Jitter2.SolveMode.Deterministic;
         J.BroadPhaseFilter = new PhysicsPairFilter(this);
         J.PreSubStep += PushSuspensions;
         beginCollide = OnBeginCollide;
@@ -54,7 +58,8 @@ public sealed partial class PhysicsWorld : WorldSystem
         set { if (MathUtil.IsFinite(value)) J.Gravity = value; else World.Log.Error($"refused a non-finite gravity {value}"); }
     }
 
-    /// <summary>Bit-identical results for the same build order and inputs (tests and replays), at a few per cent of speed.</summary>
+    /// <summary>Bit-identical results for the same build order and inputs, across processes too (on by default; off gives the
+    /// regular solver, a few per cent faster but repeatable only within one process).</summary>
     public bool Deterministic
     {
         get => J.SolveMode == Jitter2.SolveMode.Deterministic;

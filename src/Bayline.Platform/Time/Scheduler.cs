@@ -75,10 +75,12 @@ public sealed class Scheduler
         {
             var t = timers[i];
             if (t.Cancelled || t.Due > now + Epsilon) continue;
-            if (t.DestroyTarget != null)
+            // a reference test: a target already destroyed (by an earlier timer or directly) compares equal
+            // to null, and its timer must still end here rather than be taken for a method call
+            if (t.DestroyTarget is { } target)
             {
                 t.Cancelled = true;
-                world.Destroy(t.DestroyTarget);
+                if (!target.IsDestroyed) world.Destroy(target);
                 continue;
             }
             var owner = t.Owner!;

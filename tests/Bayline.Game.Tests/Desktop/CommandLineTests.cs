@@ -11,12 +11,14 @@ public class CommandLineTests
         {
             "--width", "1920", "--height=1080", "--fullscreen", "--scene", "MainGameNew", "--seed", "-42", "--night", "--frames", "300",
             "--screenshot", "out/shot.PNG", "--verbose", "--input-script", "walk.txt", "--report", "r.json",
+            "--trace", "t.csv", "--player-at", "60.5,-341,180",
         });
         Assert.Null(error);
         Assert.Equal(new LaunchOptions
         {
             Width = 1920, Height = 1080, Fullscreen = true, Scene = "MainGameNew", Seed = -42, Night = true, Frames = 300,
             ScreenshotPath = "out/shot.PNG", Verbose = true, InputScriptPath = "walk.txt", ReportPath = "r.json",
+            TracePath = "t.csv", PlayerAt = (60.5f, -341f, 180f),
         }, o);
     }
 
@@ -43,6 +45,12 @@ public class CommandLineTests
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
     [InlineData("--fullscreen needs a window", "--fullscreen", "--headless")]
+    [InlineData("--trace needs a value", "--trace")]
+    [InlineData("--player-at needs X,Z or X,Z,HEADING", "--player-at")]
+    [InlineData("--player-at needs X,Z or X,Z,HEADING in numbers", "--player-at", "12")]
+    [InlineData("--player-at needs X,Z or X,Z,HEADING in numbers", "--player-at", "1,2,3,4")]
+    [InlineData("--player-at needs X,Z or X,Z,HEADING in numbers", "--player-at", "1,north")]
+    [InlineData("--player-at needs X,Z or X,Z,HEADING in numbers", "--player-at", "NaN,0")]
     public void Bad_flags_and_values_are_refused_with_a_reason(string expected, params string[] args)
     {
         var (o, error) = CommandLine.Parse(args);
@@ -54,7 +62,7 @@ public class CommandLineTests
     public void Help_is_a_flag_and_lists_every_flag()
     {
         Assert.True(CommandLine.Parse(new[] { "--help" }).Options!.Help);
-        foreach (var flag in new[] { "--width", "--height", "--fullscreen", "--scene", "--seed", "--night", "--frames", "--screenshot", "--headless", "--verbose", "--input-script", "--report" })
+        foreach (var flag in new[] { "--width", "--height", "--fullscreen", "--scene", "--seed", "--night", "--frames", "--screenshot", "--headless", "--verbose", "--input-script", "--report", "--trace", "--player-at" })
             Assert.Contains(flag, CommandLine.Help);
     }
 }

@@ -35,6 +35,7 @@ sealed class PeopleFixture : IDisposable
             Level = World.CreateObject("LevelManager").AddComponent<LevelManager>();
             World.CreateObject("GameControl").AddComponent<GameControl>();
             World.Resources.Register(AICharacterControl.CashPath, PeopleTemplates.Cash);
+            World.Resources.Register(DriverGetsUp.StandInPath, (Func<World, RigLook, SceneObject>)PeopleTemplates.StandIn);
         }
         var at = playerAt ?? Vector3.Zero;
         if (realPlayer)

@@ -106,4 +106,27 @@ public class SwimmingTests
         f.Run(2f);
         Assert.Equal(QuayTop, f.Position.Y, 1);
     }
+
+    [Fact]
+    public void Where_the_bottom_rises_to_a_beach_the_swimmer_wades_out_on_its_feet()
+    {
+        using var f = Basin();
+        // a beach across the far side of the basin, rising 12 degrees toward the north out of the water
+        var beach = f.StaticBox("Beach", new Vector3(0f, 1.3f, -25f), new Vector3(100f, 0.5f, 30f));
+        beach.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 12f * MathF.PI / 180f);
+        bool swam = false;
+        f.Script.Press(Key.W);
+        for (int i = 0; i < 900 && !(swam && !f.Player.Isswim && f.Position.Y > Surface + 0.3f); i++)
+        {
+            f.World.Tick(0.02f);
+            swam |= f.Player.Isswim;
+        }
+        f.Run(0.5f);
+        f.Script.Release(Key.W);
+        Assert.True(swam, "it swam across");
+        Assert.False(f.Player.Isswim);
+        Assert.True(f.Player.grounded);
+        Assert.True(f.Position.Y > Surface, $"out on the beach at {f.Position}");
+        Assert.True(f.Body.UseGravity);
+    }
 }

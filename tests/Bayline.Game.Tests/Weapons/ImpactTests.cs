@@ -206,6 +206,30 @@ public class ImpactTests
     }
 
     [Fact]
+    public void The_target_helicopter_waits_switched_off_and_once_on_circles_the_harbour_with_turning_rotors()
+    {
+        using var f = new WeaponFixture();
+        var heli = WeaponsInCity.Helicopter(f.World, new Generators.City.Rect2(-100, 100, 100, 250));
+        var mission = heli.Transform.Parent!.SceneObject;
+        Assert.Equal(WeaponsInCity.HelicopterMission, mission.Name);
+        Assert.False(heli.ActiveInHierarchy);
+        Assert.Equal("Vehicle", heli.Tag);
+        Assert.Equal("helicopter", heli.Name);
+        mission.SetActive(true);
+        f.World.Run(1);
+        var rotor = heli.Transform.Find("Main Rotor")!;
+        var from = heli.Transform.Position;
+        var turn = rotor.LocalRotation;
+        f.World.Run(50);
+        Assert.InRange(Vector3.Distance(from, heli.Transform.Position), 8f, 14f); // about 12 m/s
+        Assert.InRange(heli.Transform.Position.Y, 30f, 40f);
+        Assert.True(MathUtil.Angle(turn, rotor.LocalRotation) > 1f);
+        f.World.Run(2000);
+        Assert.False(heli == null); // round and round, it never lands or leaves
+        Assert.InRange(heli.Transform.Position.Y, 30f, 40f);
+    }
+
+    [Fact]
     public void A_police_bullet_counts_only_when_it_reaches_the_character()
     {
         using var f = new WeaponFixture();

@@ -133,4 +133,20 @@ public class ClockAndSchedulerTests
         w.Run(6);
         Assert.True(done);
     }
+
+    // a wreck asked to go after 8 s and again after 2 s is gone at 2 s; the later timer must simply end
+    [Fact]
+    public void An_object_asked_to_go_twice_goes_once_and_the_later_timer_ends_quietly()
+    {
+        var w = TestWorld.Make();
+        var o = w.CreateObject("wreck");
+        var c = w.CreateObject("c").AddComponent<Counter>();
+        w.Destroy(o, 0.2f);
+        w.Destroy(o, 0.5f);
+        c.Invoke(c.Call, 0.6f);
+        w.Run(40);
+        Assert.True(o.IsDestroyed);
+        Assert.Equal(1, c.Calls);
+        Assert.Equal(0, w.Scheduler.PendingCalls);
+    }
 }

@@ -13,6 +13,8 @@ public static class PeopleAnimatorController
     public const string Firing = Chase.FiringState, Punching = "police_punching";
     /// <summary>Seconds one punch takes.</summary>
     public const float PunchLength = 0.6f;
+    /// <summary>Seconds a knocked-down person takes to stand.</summary>
+    public const float GetUpLength = 1.2f;
 
     static readonly Lazy<AnimatorController> shared = new(Build);
 
@@ -31,6 +33,8 @@ public static class PeopleAnimatorController
         var firing = layer.AddState(Firing, 1f, loop: true, pose: HumanPoseNames.Aim);
         var punches = new BlendTree("policestatus").Add(1f, HumanPoseNames.PunchRight, PunchLength).Add(2f, HumanPoseNames.PunchLeft, PunchLength);
         var punching = layer.AddState(Punching, punches, loop: false);
+        var getUp = layer.AddState(DriverGetsUp.GetUpState, GetUpLength, loop: false, pose: HumanPoseNames.GetUpBack);
+        getUp.AddTransition(grounded).AtExitTime(1f).Blend(0.2f);
 
         grounded.AddTransition(airborne).WhenNot("OnGround").Blend(0.2f);
         airborne.AddTransition(grounded).When("OnGround").Blend(0.15f);

@@ -18,6 +18,7 @@ public static class PeopleInCity
     public static void Add(World world, AIContoller manager, CityLayout? layout, int seed)
     {
         world.Resources.Register(AICharacterControl.CashPath, PeopleTemplates.Cash);
+        world.Resources.Register(DriverGetsUp.StandInPath, (Func<World, RigLook, SceneObject>)PeopleTemplates.StandIn);
         manager.humansPrefabs = new List<Template> { PeopleTemplates.Pedestrian, PeopleTemplates.Pedestrian, PeopleTemplates.Pedestrian, PeopleTemplates.Police };
 
         var root = manager.SceneObject;
@@ -29,14 +30,34 @@ public static class PeopleInCity
         PeopleReport.Register(world);
     }
 
-    /// <summary>A pavement spot for the gang, drawn with the seed among those a short walk from the start.</summary>
+    /// <summary>
+    /// An open piece of the walkable city for the gang (a plaza, park path, quay or a wide pavement, room for
+    /// the four of them), drawn with the seed among those a short walk from the start.
+    /// </summary>
     static SpawnPoint? GangCorner(CityLayout layout, int seed)
     {
         var start = layout.PlayerStart.Position;
-        var spots = layout.Spawns.Where(s => s.Kind == SpawnKind.Pedestrian)
-            .Where(s => Vector3.Distance(s.Position, start) is > GangNear and < GangFar).ToList();
+        var spots = new List<SpawnPoint>();
+        foreach (var piece in layout.Walkable)
+        {
+            if (piece.Kind == "crossing" || piece.Kind == "pier") continue;
+            var r = piece.BoundingRect();
+            if (MathF.Min(r.Width, r.Depth) < 5f) continue;
+            var c = new Vector3(r.Center.X, piece.Height, r.Center.Y);
+            if (Vector3.Distance(c, start) is > GangNear and < GangFar) spots.Add(new SpawnPoint(SpawnKind.Pedestrian, c, 0f));
+        }
         if (spots.Count == 0) return null;
         return spots[new Random(seed * 17 + 3).Next(spots.Count)];
+    }
+
+    /// <summary>Sets the cap on passers-by of the running city; false while the city is not there yet.</summary>
+    public static bool SetCrowd(World world, int pedestrians)
+    {
+        world.MakeAmbient();
+        var manager = AIContoller.manager;
+        if (manager == null) return false;
+        manager.maxHumans = Math.Max(0, pedestrians);
+        return true;
     }
 
     /// <summary>A gang of <see cref="GangSize"/> in a loose ring round <paramref name="at"/>, each looking out.</summary>

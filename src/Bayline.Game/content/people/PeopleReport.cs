@@ -32,6 +32,7 @@ public static class PeopleReport
                 }
             }
             var t = PeopleTally.State;
+            var gang = world.FindObjectOfType<GangSpot>();
             var pb = PlayerBehaviour.Instance;
             return new Dictionary<string, object?>
             {
@@ -52,6 +53,13 @@ public static class PeopleReport
                 ["firstPoliceHitAt"] = t.firstPoliceHitAt < 0 ? null : Math.Round(t.firstPoliceHitAt, 2),
                 ["policeDispatched"] = world.FindObjectOfType<PoliceDispatch>()?.dispatched ?? 0,
                 ["playerLife"] = pb != null ? Math.Round(pb.life, 1) : null,
+                ["gang"] = gang == null ? null : new Dictionary<string, object?>
+                {
+                    ["at"] = new[] { Math.Round(gang.Transform.Position.X, 1), Math.Round(gang.Transform.Position.Z, 1) },
+                    ["alive"] = gang.Alive(),
+                    ["roused"] = gang.roused,
+                    ["members"] = gang.members.Where(m => m != null).Select(m => new[] { Math.Round(m.Transform.Position.X, 1), Math.Round(m.Transform.Position.Y, 1), Math.Round(m.Transform.Position.Z, 1) }).ToArray(),
+                },
             };
         });
     }

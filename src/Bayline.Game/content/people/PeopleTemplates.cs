@@ -33,6 +33,9 @@ public static class PeopleTemplates
     sealed class Shared { public int next = 1000; }
     static int NextLook(World world) => world.GetSystem<GameSession>().Get<Shared>().next++;
 
+    /// <summary>A passer-by standing in for a thrown driver: his look, and not counted in the spawner's population.</summary>
+    public static SceneObject StandIn(World world, RigLook look) => BuildPedestrian(world, look, NextLook(world));
+
     static readonly Lazy<Material> effects = new(() => new Material("People effects", Color.White) { Unlit = true });
     static readonly Lazy<Mesh> tracer = new(() => Built("Bullet", b => b.Box(Vector3.Zero, new Vector3(0.05f, 0.05f, 0.5f), Color.Hex("#FFE08A"))));
     static readonly Lazy<Mesh> flash = new(() => Built("Muzzle flash", b => b.Sphere(Vector3.Zero, 0.1f, 6, Color.Hex("#FFD24A"))));
@@ -89,10 +92,12 @@ public static class PeopleTemplates
     }
 
     /// <summary>A passer-by dressed as look number <paramref name="seed"/>: its clothes, height and pace follow from it.</summary>
-    public static SceneObject BuildPedestrian(World world, int seed)
+    public static SceneObject BuildPedestrian(World world, int seed) => BuildPedestrian(world, RigLook.Pedestrian(seed), seed);
+
+    /// <summary>A passer-by in <paramref name="look"/> (a thrown driver standing up keeps his clothes).</summary>
+    public static SceneObject BuildPedestrian(World world, RigLook look, int seed)
     {
         using var _ = world.BeginBuild();
-        var look = RigLook.Pedestrian(seed);
         var motor = Body(world, "Pedestrian", "Human", look, Humanoid.CommonMan);
         // taller people stride a little faster; each has a pace of his own
         motor.walkSpeed = 1.25f + 0.3f * ((uint)(seed * 2246822519u) >> 24) / 255f + (look.Height - 1.75f) * 0.5f;

@@ -31,6 +31,12 @@ public static class WeaponReport
             ["bulletHolesUsed"] = hud?.bulletHoles.Count(h => h != null && h.ActiveSelf) ?? 0,
             ["shotsFired"] = WeaponStats.Of(pb.World).Shots,
             ["rocketsFired"] = WeaponStats.Of(pb.World).Rockets,
+            ["hits"] = new Dictionary<string, int>
+            {
+                ["vehicles"] = WeaponStats.Of(pb.World).VehicleHits,
+                ["people"] = WeaponStats.Of(pb.World).PersonHits,
+                ["holes"] = WeaponStats.Of(pb.World).Holes,
+            },
         };
     }
 }

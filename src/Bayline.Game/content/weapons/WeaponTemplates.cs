@@ -189,7 +189,7 @@ public static class WeaponTemplates
         var flame = Particles(world, "Flame", model.Transform, additive: true, worldSpace: false);
         flame.Transform.LocalPosition = new Vector3(0, 0, 0.3f);
         flame.Direction = MathUtil.Back;
-        flame.Loop = true; flame.PlayOnAwake = true; flame.EmissionRate = 80f; flame.MaxParticles = 40;
+        flame.Loop = true; flame.PlayOnAwake = true; flame.EmissionRate = 50f; flame.MaxParticles = 16;
         flame.StartLifetime = 0.12f; flame.StartSpeed = 3f; flame.StartSize = 0.16f; flame.EndSize = 0.04f;
         flame.StartColor = new Color(1f, 0.85f, 0.4f, 1f); flame.EndColor = new Color(1f, 0.35f, 0.05f, 0f);
         flame.ShapeAngle = 10f;
@@ -197,8 +197,8 @@ public static class WeaponTemplates
         var trail = Particles(world, "Trail", root.Transform, additive: false, worldSpace: true);
         trail.Transform.LocalPosition = new Vector3(0, 0, 0.3f);
         trail.Direction = MathUtil.Back;
-        trail.Loop = true; trail.EmissionRate = 70f; trail.MaxParticles = 140;
-        trail.StartLifetime = 1.4f; trail.StartSpeed = 0.4f; trail.StartSize = 0.15f; trail.EndSize = 0.9f;
+        trail.Loop = true; trail.EmissionRate = 45f; trail.MaxParticles = 80;
+        trail.StartLifetime = 1.4f; trail.StartSpeed = 0.4f; trail.StartSize = 0.2f; trail.EndSize = 1.1f;
         trail.StartColor = new Color(0.85f, 0.85f, 0.82f, 0.7f); trail.EndColor = new Color(0.75f, 0.75f, 0.75f, 0f);
         trail.Gravity = new Vector3(0f, 0.25f, 0f); trail.Drag = 1.5f; trail.ShapeAngle = 15f;
 
