@@ -29,6 +29,11 @@ public sealed class TrafficParts : IBenchSuite
             Array.Sort(t); return t[frames / 2];
         }
         BenchOutput.Figure("parts.all", Time(), "ms");
+        var handles = cars.Select(c => c.GetComponent<CarComponents>()!).SelectMany(cc => new[] { cc.handleTrigger!, cc.handleTriggerright! }).ToList();
+        foreach (var h in handles) h.SetActive(false);
+        BenchOutput.Figure("parts.no_handles", Time(), "ms");
+        foreach (var h in handles) h.SetActive(true);
+        BenchOutput.Figure("parts.all_again", Time(), "ms");
         foreach (var c in cars) c.Enabled = false;
         BenchOutput.Figure("parts.no_ai_driver", Time(), "ms");
         foreach (var c in cars) c.Enabled = true;

@@ -41,9 +41,9 @@ public sealed class CameraBehaviour : Behaviour
     /// <summary>Obstacles no wider than this (metres) do not pull the camera in: posts, trees, signal poles.</summary>
     public float thinObstacle = CameraOrbit.ThinObstacle;
     /// <summary>How far the camera rises over the shoulder when a wall behind brings it in close (metres).</summary>
-    public float shoulderRise = 0.6f;
+    public float shoulderRise = 1f;
     /// <summary>Camera-to-head distances (metres) over which the figure fades out as the camera comes closer.</summary>
-    public float fadeFar = 0.75f, fadeNear = 0.35f;
+    public float fadeFar = 0.6f, fadeNear = 0.3f;
     bool capturedOnce;
     float rigY, rigYSpeed, groundRigY, standingHipsHeight = -1f;
     bool rigPlaced;
@@ -204,6 +204,10 @@ public sealed class CameraBehaviour : Behaviour
         float target = Aiming ? a : sideways;
         var cam = Cam!;
         cam.LocalPosition = CameraOrbit.Slide(cam.LocalPosition, target, depth, Time.DeltaTime, speed, rise);
+        // risen over the shoulder, the camera tips down to keep the character in view
+        var local = cam.LocalPosition;
+        float tip = local.Y > 0.01f ? MathF.Atan2(local.Y, MathF.Max(local.Z, 0.3f)) * MathUtil.Rad2Deg : 0f;
+        cam.LocalRotation = MathUtil.Euler(-tip, 0f, 0f);
     }
 
     /// <summary>One orbit update from the touches: a lone finger on the steering stick never turns the view.</summary>

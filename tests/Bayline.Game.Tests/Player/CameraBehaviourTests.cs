@@ -289,7 +289,10 @@ public class CameraBehaviourTests
         Assert.True(f.Position.Z > 1f, $"backed up to the wall: {f.Position}");
         Assert.True(nearest > 0.25f, $"the camera came {nearest:0.00} m from the head");
         Assert.True(risen > 0.3f, $"rose {risen:0.00} m over the shoulder");
-        Assert.True(Cam(f).FigureOpacity < 1f, "the figure fades this close");
+        Assert.True(f.Player.cam!.Forward.Y < -0.3f, "tipped down to keep the character in view");
+        Assert.True(nearest > Cam(f).fadeFar || Cam(f).FigureOpacity < 1f, "this close the figure fades");
+        var head = View(f).WorldToScreenPoint(Head(f));
+        Assert.True(nearest < Cam(f).fadeNear || (head.Z > 0f && head.Y is > 0f and < 720f), $"the head is on screen at {head}");
 
         // walking away brings the figure back whole
         f.Script.Press(Key.W);

@@ -39,4 +39,30 @@ public class TakingTrafficTests
         f.Script.Release(Key.S);
         Assert.True(car.Transform.Position.Z > 1f, $"the player should have backed the car away, it is at {car.Transform.Position.Z}");
     }
+
+    [Fact]
+    public void A_traffic_cars_door_handles_are_on_only_near_the_player()
+    {
+        using var f = new VehicleFixture();
+        var manager = f.World.CreateObject("AIController").AddComponent<AIContoller>();
+        manager.player = f.PlayerRoot;
+        var car = f.World.Instantiate(TrafficTemplates.Car(CarModel.Hatchback), new Vector3(0f, 0.02f, 0f), Quaternion.Identity);
+        f.StaticBox("wall", new Vector3(0f, 1f, -6f), new Vector3(6f, 2f, 0.5f));
+        var cc = car.GetComponent<CarComponents>()!;
+        f.PlayerRoot!.Transform.Position = new Vector3(-60f, 0f, 20f);
+        f.Run(0.5f);
+        Assert.False(cc.handleTrigger!.ActiveSelf);
+        Assert.False(cc.handleTriggerright!.ActiveSelf);
+
+        f.StandAt(car);
+        Assert.True(cc.handleTrigger.ActiveSelf);
+        Assert.True(cc.handleTriggerright.ActiveSelf);
+        Assert.True(f.GetIn());
+
+        // the player's car keeps its handles wherever he leaves it
+        car.GetComponent<AIVehicle>()!.vehicleStatus = VehicleStatus.EmptyOn;
+        f.PlayerRoot.Transform.Position = new Vector3(-60f, 0f, 20f);
+        f.Run(0.5f);
+        Assert.True(cc.handleTrigger.ActiveSelf);
+    }
 }

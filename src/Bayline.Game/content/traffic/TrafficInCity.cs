@@ -18,6 +18,7 @@ public static class TrafficInCity
         manager.maxVehicles = maxVehicles;
         manager.player = player;
         manager.vehiclesPrefabs = TrafficTemplates.Cars();
+        manager.BoatPrefabs = new List<Template> { TrafficTemplates.Boat() };
         manager.vehicleCamera = world.FindObjectOfType<VehicleCamera>();
 
         var spawner = world.CreateObject("CreateAI", root.Transform).AddComponent<CreateAI>();
@@ -30,5 +31,15 @@ public static class TrafficInCity
 
         TrafficReport.Register(world);
         return manager;
+    }
+
+    /// <summary>Sets the cap on traffic vehicles of the running city; false while the city is not there yet.</summary>
+    public static bool SetTraffic(World world, int vehicles)
+    {
+        world.MakeAmbient();
+        var manager = AIContoller.manager;
+        if (manager == null) return false;
+        manager.maxVehicles = Math.Max(0, vehicles);
+        return true;
     }
 }

@@ -13,17 +13,36 @@ public static class TrafficTemplates
 {
     /// <summary>Cruising drive value: about 30 km/h in the city's streets.</summary>
     public const float CruiseDrive = 2.3f;
+    /// <summary>Cruising drive value of a boat: the throttle sets its thrust, about 30 km/h across the harbour.</summary>
+    public const float BoatDrive = 30f;
     /// <summary>Route points count as reached this near: the exit is chosen where the crossing begins.</summary>
     public const float ReachDistance = 7f;
     /// <summary>Height of the ray origins above the ground: bumper height, under the mirrors of other cars.</summary>
     public const float RayHeight = 0.6f;
 
-    /// <summary>What the look-ahead rays see: cars, walls and props on the default layer, and the player on foot.</summary>
-    public const int RayMask = (1 << CityLayers.Default) | (1 << PlayerLayers.Player);
+    /// <summary>What the look-ahead rays see: cars, walls and props on the default layer, the player on foot and the people crossing.</summary>
+    public const int RayMask = (1 << CityLayers.Default) | (1 << PlayerLayers.Player) | (1 << PeopleLayers.People);
 
     public static List<Template> Cars() => CarModels.All.Select(Car).ToList();
 
     public static Template Car(CarModel model) => new("Traffic " + model, w => Build(w, model));
+
+    /// <summary>The speedboat that runs the harbour's boat route, with its skipper at the helm.</summary>
+    public static Template Boat() => new("Traffic Speedboat", w =>
+    {
+        var boat = CraftFactory.SpawnBoat(w, Vector3.Zero, Quaternion.Identity, VehicleStatus.AI);
+        var ai = boat.GetComponent<AIVehicle>()!;
+        ai.forwardSpeed = BoatDrive;
+        ai.nextNodeDistance = 10f;
+        ai.layerMask = RayMask;
+        ai.raycastPoint = Point(w, boat, "RaycastPoint", -2.6f);
+        ai.rearRaycastPoint = Point(w, boat, "RaycastPointRear", 2.6f);
+        var clearing = boat.AddComponent<DestroyGameObject>();
+        clearing.myRoot = boat;
+        clearing.myBody = boat.GetComponentInChildren<MeshRenderer>();
+        clearing.vehicle = true;
+        return boat;
+    });
 
     static SceneObject Build(World world, CarModel model)
     {
@@ -38,6 +57,7 @@ public static class TrafficTemplates
         ai.raycastPoint = Point(world, car, "RaycastPoint", plan.Front - 0.05f);
         ai.rearRaycastPoint = Point(world, car, "RaycastPointRear", plan.Rear + 0.05f);
 
+        car.AddComponent<HandleReach>();
         var clearing = car.AddComponent<DestroyGameObject>();
         clearing.myRoot = car;
         clearing.myBody = car.Transform.Find("Body")?.SceneObject.GetComponent<MeshRenderer>();
