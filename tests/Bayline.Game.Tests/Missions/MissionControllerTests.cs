@@ -138,7 +138,7 @@ public class MissionCompletionTests
         Assert.False(missionCheck.MissionStarted);
         Assert.True(f.Hud.Ui.panels.MissionComplete.ActiveInHierarchy, "the panel waits for its continue");
         Assert.True(f.Manager.Inpopup);
-        f.Manager.Continue_mission();
+        f.Hud.Tap(Key.Enter);
         f.Run(0.5f);
         Assert.False(f.Hud.Ui.panels.MissionComplete.ActiveInHierarchy);
         Assert.False(f.Manager.Inpopup);

@@ -24,6 +24,7 @@ sealed class MissionFixture : IDisposable
         {
             Body(Player, new Vector3(0f, 1f, -60f));
             Manager._missionInfo = World.CreateObject("Banner text", Hud.Ui.Transform).AddComponent<Text>();
+            Hud.Ui.panels.MissionComplete!.AddComponent<ContinueKey>();
         }
         RosterObject = Manager.Freemode!.GetComponentInChildren<Leveldata>(includeInactive: true)!;
         using (World.BeginBuild()) RosterObject.Hint_mission = World.CreateObject("Progress", Hud.Ui.Transform).AddComponent<Text>();

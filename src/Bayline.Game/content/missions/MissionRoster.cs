@@ -91,6 +91,7 @@ public static class MissionRoster
         if (info?.GetComponent<Image>() is { } banner) banner.FillMethod = FillMethod.Horizontal;
         if (info != null && info.Transform.ChildCount > 0 && LevelManager.mee is { } lm)
             lm._missionInfo = info.Transform.GetChild(0).SceneObject.GetComponent<Text>();
+        if (ui.panels.MissionComplete is { } done && done.GetComponent<ContinueKey>() == null) done.AddComponent<ContinueKey>();
         var parent = ui.hudGroup?.Transform ?? ui.Transform;
         var panel = UiKit.Panel(world, "MissionProgress", parent, new Vector2(0, 0), new Vector2(160, 44), new Vector2(24, 92), radius: 12);
         var text = UiKit.Label(world, "ProgressText", panel.Transform, "0/0", 24, bold: true);
