@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Bayline [--width N] [--height N] [--fullscreen] [--scene NAME] [--seed N] [--night] [--frames N] " +
-        "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--trace FILE.csv] [--player-at X,Z[,HEADING]] [--criminal] [--pedestrians N] [--help]";
+        "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--trace FILE.csv] [--player-at X,Z[,HEADING]] [--criminal] [--pedestrians N] [--no-hud] [--hud-cost] [--traffic N] [--help]";
 
     public const string Help = Usage + """
 
@@ -29,6 +29,9 @@ public static class CommandLine
                                   0 faces north, 90 west) instead of the start point
           --criminal              the player is wanted from the first frame: the police come for him
           --pedestrians N         let up to N passers-by walk the streets at once (default 8; 0 to 400)
+          --traffic N             let up to N traffic vehicles drive the city at once (default 8; 0 to 400)
+          --no-hud                draw neither the interface nor the maps (to measure what they cost)
+          --hud-cost              draw them every other 30 frames; the report's hudCost compares the two
           --help                  print this help
         """;
 
@@ -60,6 +63,9 @@ public static class CommandLine
                 case "--night": o = Flag(o with { Night = true }, inline, arg, ref error); break;
                 case "--criminal": o = Flag(o with { Criminal = true }, inline, arg, ref error); break;
                 case "--pedestrians": if (Int(arg, Value(), 0, 400, ref error) is int ped) o = o with { Pedestrians = ped }; break;
+                case "--traffic": if (Int(arg, Value(), 0, 400, ref error) is int cars) o = o with { Traffic = cars }; break;
+                case "--no-hud": o = Flag(o with { NoHud = true }, inline, arg, ref error); break;
+                case "--hud-cost": o = Flag(o with { HudCost = true }, inline, arg, ref error); break;
                 case "--width": if (Int(arg, Value(), 320, 16384, ref error) is int w) o = o with { Width = w }; break;
                 case "--height": if (Int(arg, Value(), 240, 16384, ref error) is int h) o = o with { Height = h }; break;
                 case "--frames": if (Int(arg, Value(), 1, int.MaxValue, ref error) is int f) o = o with { Frames = f }; break;

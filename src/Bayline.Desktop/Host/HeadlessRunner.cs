@@ -33,6 +33,7 @@ sealed class HeadlessRunner
             bool placePlayer = options.PlayerAt != null;
             bool makeCriminal = options.Criminal;
         bool setCrowd = options.Pedestrians != null;
+        bool setTraffic = options.Traffic != null;
             var stats = new FrameStats();
             int frames = 0;
             double firstMs = 0;
@@ -40,6 +41,8 @@ sealed class HeadlessRunner
             while (!stop && (options.Frames is not int n || frames < n))
             {
                 long t0 = Stopwatch.GetTimestamp();
+                // the traffic cap goes in before the spawner's first turn, so no car is made above it
+                if (setTraffic && options.Traffic is int cars && Game.TrafficInCity.SetTraffic(world, cars)) setTraffic = false;
                 alloc.BeginTick();
                 world.Tick(FrameTime);
                 alloc.EndTick();

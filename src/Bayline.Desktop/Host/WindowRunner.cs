@@ -91,10 +91,15 @@ sealed class WindowRunner
         }
     }
 
+    const int HudCostStretch = 30;
+
     int Loop(RaylibRenderer renderer, UIRenderer ui, FontSet fonts, DesktopInput input)
     {
         var stats = new FrameStats();
         FrameStats tickMs = new(), drawMs = new(), presentMs = new();
+        // --hud-cost: the interface and the maps are drawn in alternate stretches of 30 frames, and the drawing
+        // and presenting time of each kind of frame is kept apart (the first frames after a switch left out)
+        FrameStats withHud = new(), withoutHud = new();
         var overlay = new FrameOverlay();
         var clock = Stopwatch.StartNew();
         int frames = 0;
@@ -105,6 +110,7 @@ sealed class WindowRunner
         bool placePlayer = options.PlayerAt != null;
         bool makeCriminal = options.Criminal;
         bool setCrowd = options.Pedestrians != null;
+        bool setTraffic = options.Traffic != null;
         while (!WindowShouldClose())
         {
             float dt = frames == 0 ? 1f / 60f : (float)clock.Elapsed.TotalSeconds;
@@ -114,6 +120,8 @@ sealed class WindowRunner
             cursorLocked = ApplyCursor(input, cursorLocked);
 
             long t0 = Stopwatch.GetTimestamp();
+            // the traffic cap goes in before the spawner's first turn, so no car is made above it
+            if (setTraffic && options.Traffic is int cars && Game.TrafficInCity.SetTraffic(world, cars)) setTraffic = false;
             alloc.BeginTick();
             world.Tick(dt);
             alloc.EndTick();
@@ -127,8 +135,11 @@ sealed class WindowRunner
             BeginDrawing();
             int w = GetScreenWidth(), h = GetScreenHeight();
             alloc.BeginDraw();
+            int stretch = frames / HudCostStretch;
+            bool hudOff = options.NoHud || (options.HudCost && stretch % 2 == 1);
+            renderer.SkipTextureCameras = hudOff;
             renderer.Render(world, w, h);
-            ui.Draw(world, w, h);
+            if (!hudOff) ui.Draw(world, w, h);
             overlay.Draw(fonts, world.FindSystem<RenderStats>());
             alloc.EndDraw();
             bool last = options.Frames is int n && frames + 1 >= n;
@@ -141,6 +152,8 @@ sealed class WindowRunner
                 tickMs.Add((float)Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
                 drawMs.Add((float)Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
                 presentMs.Add((float)Stopwatch.GetElapsedTime(t2).TotalMilliseconds);
+                if (options.HudCost && frames % HudCostStretch >= 3 && frames > 120)
+                    (hudOff ? withoutHud : withHud).Add((float)Stopwatch.GetElapsedTime(t1).TotalMilliseconds);
             }
 
             alloc.EndFrame();
@@ -176,6 +189,12 @@ sealed class WindowRunner
             // where a frame goes: the game tick, handing the picture to OpenGL, and presenting it (with a
             // software driver most of the drawing itself happens in the present)
             report["stageMedianMs"] = new Dictionary<string, object> { ["tick"] = Math.Round(tickMs.Median, 3), ["draw"] = Math.Round(drawMs.Median, 3), ["present"] = Math.Round(presentMs.Median, 3) };
+            if (options.HudCost)
+                report["hudCost"] = new Dictionary<string, object>
+                {
+                    ["withMs"] = Math.Round(withHud.Median, 3), ["withoutMs"] = Math.Round(withoutHud.Median, 3),
+                    ["costMs"] = Math.Round(withHud.Median - withoutHud.Median, 3), ["frames"] = withHud.Count + withoutHud.Count,
+                };
             RunReport.Write(options.ReportPath, report, Log);
         }
         return GameHost.ExitOk;

@@ -45,6 +45,8 @@ sealed unsafe class RaylibRenderer : IDisposable
     public int VisibleRenderers { get; private set; }
     public GpuResources Resources => gpu;
     public int StaticBatchCount => statics.Batches.Count;
+    /// <summary>Leaves out the cameras that draw into textures (the maps), to measure the frame without them.</summary>
+    public bool SkipTextureCameras { get; set; }
 
     public RaylibRenderer()
     {
@@ -136,7 +138,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (cams.Count == 0) ClearBackground(ToRl(rs.SkyHorizon));
         bool screenCleared = false;
         // render textures first, so the screen cameras (and the interface) can show them this frame
-        for (int i = 0; i < cams.Count; i++) if (cams[i].TargetTexture != null) RenderCamera(cams[i], reg, rs, sunDir, sunCol, screenWidth, screenHeight, ref screenCleared);
+        for (int i = 0; i < cams.Count; i++) if (cams[i].TargetTexture != null && !SkipTextureCameras) RenderCamera(cams[i], reg, rs, sunDir, sunCol, screenWidth, screenHeight, ref screenCleared);
         for (int i = 0; i < cams.Count; i++) if (cams[i].TargetTexture == null) RenderCamera(cams[i], reg, rs, sunDir, sunCol, screenWidth, screenHeight, ref screenCleared);
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
 
@@ -329,6 +331,8 @@ sealed unsafe class RaylibRenderer : IDisposable
             var r = dynamicRenderers[ri];
             var mesh = r.Mesh; var mat = r.Material;
             if (mesh == null || mat == null || mesh.TriangleCount == 0) continue;
+            // a camera that draws only some layers (the map cameras) skips the rest before any pose is worked out
+            if ((cam.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
             var world = Pose(r.Transform);
             var bounds = mesh.Bounds.Transformed(world);
             float distance = Vector3.Distance(camPos, bounds.Center);

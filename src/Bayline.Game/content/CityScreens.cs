@@ -57,8 +57,8 @@ public static class CityScreens
 
     static YouAreDeadPage Death(World world, Transform parent)
     {
-        var (root, card, nav) = Page(world, "YouAreDeadPage", parent, new Vector2(620, 470), "Wasted", 25);
-        card.Color = Color.Hex("#1A0C0CF0");
+        var (root, card, nav) = Page(world, "YouAreDeadPage", parent, new Vector2(620, 470), "You died", 25);
+        card.Color = Color.Hex("#221214");
         var page = root.AddComponent<YouAreDeadPage>();
         page.card = card.GetComponent<UIRect>();
         card.GetComponentInChildren<Text>()!.Color = Color.Hex("#FF6A5A");

@@ -98,7 +98,7 @@ public static class FrontKit
         dim.GetComponent<UIRect>()!.Stretch(-400, -400, -400, -400);
         dim.AddComponent<Image>().Color = Dim;
         var card = UiKit.Panel(world, "Card", root.Transform, Centre, size, radius: 20);
-        card.Color = Color.Hex("#101418F0");
+        card.Color = Color.Hex("#151A20");
         var t = Line(world, "Title", card.Transform, title, 40, TopCentre, new Vector2(size.X - 40, 56), new Vector2(0, 24), bold: true);
         t.Color = UiKit.Accent;
         Nav(root, layer, back);

@@ -57,6 +57,13 @@ public static class LevelSelectionScene
         var preview = stand.AddComponent<WeaponPreview>();
         preview.model = r;
         preview.meshes.AddRange(Models.Value);
+        // every model about 1.3 m long on screen, a small pistol drawn a little smaller than a long gun
+        foreach (var w in WeaponCatalog.All)
+        {
+            var (centre, size) = w.Look.Bounds();
+            preview.scales.Add(Math.Clamp(1.3f / MathF.Max(0.2f, size.Z), 1.2f, 4f));
+            preview.centres.Add(centre);
+        }
         ws.preview = preview;
 
         var info = UiKit.Panel(world, "Info", root.Transform, new Vector2(1, 0.5f), new Vector2(560, 500), new Vector2(-40, 20), radius: 20);
@@ -145,8 +152,8 @@ public static class LevelSelectionScene
         var next = FrontKit.Button(world, "NextPage", root.Transform, ">", new Vector2(1, 0.5f), new Vector2(-24, -40), handler.levelsOut, size: new Vector2(64, 120));
         handler.NavButtons.Add(next);
         handler.NavButtons.Add(prev);
-        handler.pageText = FrontKit.Line(world, "Page", root.Transform, "", 20, FrontKit.Centre, new Vector2(300, 30), new Vector2(0, 110));
-        handler.pageText.Color = FrontKit.Muted;
+        var pageBadge = UiKit.Panel(world, "PageBadge", root.Transform, FrontKit.Centre, new Vector2(180, 36), new Vector2(0, 112), radius: 18);
+        handler.pageText = UiKit.Label(world, "Page", pageBadge.Transform, "", 20);
         var free = FrontKit.Button(world, "FreeRoam", root.Transform, "FREE ROAM  ·  the whole city", FrontKit.BottomCentre, new Vector2(0, -40), () => handler.LevelOpener(StoredProgress.FreeModeLevel), accent: true, size: new Vector2(520, 70));
         handler.scalefrom_obj.Add(free.SceneObject);
         handler.freemode_txt = FrontKit.Line(world, "FreeNote", root.Transform, "", 18, FrontKit.BottomCentre, new Vector2(600, 26), new Vector2(0, -116));

@@ -23,9 +23,12 @@ public static class LoadingScene
         var title = UiKit.Label(world, "Title", canvas.Transform, "BAYLINE", 96, bold: true, anchor: new Vector2(0.5f, 0.4f), box: new Vector2(1000, 140));
         title.Color = Color.White;
 
-        var panel = UiKit.Panel(world, "Panel", canvas.Transform, new Vector2(0.5f, 1), new Vector2(720, 120), new Vector2(0, -48));
+        var panel = UiKit.Panel(world, "Panel", canvas.Transform, new Vector2(0.5f, 1), new Vector2(720, 160), new Vector2(0, -48));
         panel.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 1);
-        var percent = UiKit.Label(world, "LoadingPer", panel.Transform, "Loading... 0%", 26, anchor: new Vector2(0.5f, 0), box: new Vector2(640, 40), offset: new Vector2(0, 30));
+        var hint = UiKit.Label(world, "Hint", panel.Transform, "", 22, anchor: new Vector2(0.5f, 0), box: new Vector2(680, 34), offset: new Vector2(0, 28));
+        hint.Color = UiKit.Accent;
+        canvas.SceneObject.AddComponent<LoadingHints>().line = hint;
+        var percent = UiKit.Label(world, "LoadingPer", panel.Transform, "Loading... 0%", 26, anchor: new Vector2(0.5f, 0), box: new Vector2(640, 40), offset: new Vector2(0, 72));
         var track = UiKit.Element(world, "Track", panel.Transform, new Vector2(0.5f, 1), new Vector2(640, 18), new Vector2(0, -30)).AddComponent<Image>();
         track.Color = Color.Hex("#FFFFFF26");
         track.CornerRadius = 9;
@@ -35,6 +38,7 @@ public static class LoadingScene
         bar.CornerRadius = 9;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0;
+
 
         var spinner = UiKit.Element(world, "Spinner", canvas.Transform, new Vector2(1, 1), new Vector2(56, 56), new Vector2(-72, -220)).AddComponent<Image>();
         spinner.Color = UiKit.Accent;

@@ -4,8 +4,9 @@ using Bayline.Platform;
 namespace Bayline.Game;
 
 /// <summary>
-/// The loading scene: after two seconds it builds <see cref="SceneName"/> (or <see cref="DefaultScene"/>)
-/// in the background, shows the progress, and lets the switch happen once the load reaches 85%.
+/// The loading scene: it starts building <see cref="SceneName"/> (or <see cref="DefaultScene"/>) in the
+/// background at once, shows the build's real progress, and lets the switch happen once the load reaches
+/// 85% and the screen has been up for <see cref="MinimumShow"/> seconds (so its hint can be read).
 /// </summary>
 public sealed class LoadingManager : Behaviour
 {
@@ -28,6 +29,9 @@ public sealed class LoadingManager : Behaviour
     public Text? Text_Loading;
     public float LoadingPer;
     public LoadingProgressBar? ProgressBar;
+    /// <summary>Seconds the loading screen stays up at the least.</summary>
+    public float MinimumShow = 2f;
+    float shownFor;
 
     protected override void Awake() => myScript = this;
 
@@ -37,7 +41,8 @@ public sealed class LoadingManager : Behaviour
         if (Text_Loading != null) Text_Loading.Value = "Loading... ";
         LoadingPer = 0;
         if (ProgressBar != null) ProgressBar.mf_Percentage = 0;
-        Invoke(LoadNextScene, 2f);
+        shownFor = 0f;
+        LoadNextScene();
     }
 
     public void LoadNextScene() => StartRoutine(LoadAsync());
@@ -54,8 +59,9 @@ public sealed class LoadingManager : Behaviour
 
     protected override void Update()
     {
+        shownFor += Time.UnscaledDeltaTime;
         if (Is_ReadyToLoad || AsyncOp == null) return;
-        if (AsyncOp.Progress >= 0.85f)
+        if (AsyncOp.Progress >= 0.85f && shownFor >= MinimumShow)
         {
             AsyncOp.AllowSceneActivation = true;
             Is_ReadyToLoad = true;

@@ -22,8 +22,12 @@ public static class StoredProgress
     /// <summary>Weapon <paramref name="i"/> is owned (its flag is exactly 1; weapon 0 always is once the store opened).</summary>
     public static bool Owns(int i) => i >= 0 && i < WeaponCount && Store.GetInt(StoreManager.weaponsUnlockSystem[i], 0) == 1;
 
-    /// <summary>Videos counted toward weapon <paramref name="i"/>, within 0 and what it needs.</summary>
-    public static int VideosWatched(int i) => Math.Clamp(Store.GetInt(StoreManager.VideoKeys[i], 0), 0, StoreManager.VideoCounts[i]);
+    /// <summary>Videos counted toward weapon <paramref name="i"/>; a count below zero or past what it needs cannot have been watched and reads as none.</summary>
+    public static int VideosWatched(int i)
+    {
+        int v = Store.GetInt(StoreManager.VideoKeys[i], 0);
+        return v < 0 || v > StoreManager.VideoCounts[i] ? 0 : v;
+    }
 
     /// <summary>The equipped weapon: the stored index when it is in range and owned, else weapon 0.</summary>
     public static int Equipped

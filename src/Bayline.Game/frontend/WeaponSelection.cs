@@ -44,6 +44,7 @@ public sealed class WeaponSelection : Behaviour
     public SceneObject? missionSelection;
 
     bool opened;
+    readonly Dictionary<SceneObject, Vector2> panelHome = new();
 
     public bool IsShowing => SceneObject.ActiveSelf;
 
@@ -135,6 +136,9 @@ public sealed class WeaponSelection : Behaviour
         return label?.Transform.Parent?.Parent?.SceneObject;
     }
 
+    /// <summary>The panel of weapon <paramref name="i"/> is on screen.</summary>
+    public bool PanelOfShown(int i) => PanelOf(i)?.ActiveSelf == true;
+
     SceneObject? BuyButtonOf(int i) => i >= 0 && i < buyText_Weapons.Count ? buyText_Weapons[i]?.Transform.Parent?.SceneObject : null;
 
     void HideWeapon(int i)
@@ -155,9 +159,10 @@ public sealed class WeaponSelection : Behaviour
             panel.SetActive(true);
             if (fromX != 0f && panel.GetComponent<UIRect>() is { } r)
             {
-                var home = r.AnchoredPosition with { X = 0 };
-                r.AnchoredPosition = home with { X = fromX };
-                World.Tweens.Value(fromX, 0f, 0.35f, x => r.AnchoredPosition = home with { X = x }, this).Ease(Ease.OutCubic).Unscaled();
+                if (!panelHome.TryGetValue(panel, out var home)) panelHome[panel] = home = r.AnchoredPosition;
+                World.Tweens.Cancel(this);
+                r.AnchoredPosition = home + new Vector2(fromX, 0);
+                World.Tweens.Value(fromX, 0f, 0.35f, x => r.AnchoredPosition = home + new Vector2(x, 0), this).Ease(Ease.OutCubic).Unscaled();
             }
         }
         if (BuyButtonOf(i) is { } b)

@@ -29,6 +29,7 @@ public sealed class BigMapInput : Behaviour, IPointerDownHandler, IDragHandler, 
     {
         if (waypoint == null) return;
         if (WorldPoint(e.Position) is { } at) waypoint.Set(at);
+        GameUI.Instance?.bigMapRefresh.Reset();
     }
 
     /// <summary>The city point under a spot of the big map's picture (reference units of its canvas).</summary>

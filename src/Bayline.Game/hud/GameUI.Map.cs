@@ -113,9 +113,53 @@ public sealed partial class GameUI
         var cam = mapUI.miniMapView;
         if (cam == null) return;
         float view = camera != null ? Heading(camera) : 0f;
-        cam.Transform.SetPositionAndRotation(new Vector3(p.X, PlaneY + MapSymbols.CameraHeight, p.Z), MapSymbols.Flat(view) * Quaternion.Identity);
-        bool wantShown = panels.miniMap == null || panels.miniMap.ActiveInHierarchy;
-        if (cam.Enabled != wantShown) cam.Enabled = wantShown;
+        cam.Transform.SetPositionAndRotation(new Vector3(p.X, PlaneY + MapSymbols.CameraHeight, p.Z), MapSymbols.Flat(view));
+        bool shown = panels.miniMap == null || panels.miniMap.ActiveInHierarchy;
+        bool draw = shown && miniMapRefresh.Due(Time.Time, new Vector3(p.X, view, p.Z));
+        if (cam.Enabled != draw) cam.Enabled = draw;
+    }
+
+    /// <summary>
+    /// When a map camera draws again: its picture is kept in its texture, so it is drawn only when the view
+    /// moved or turned noticeably (at most <see cref="MaxRate"/> times a second) and otherwise every
+    /// <see cref="Idle"/> seconds, for whatever moves on the map.
+    /// </summary>
+    public sealed class MapRefresh
+    {
+        public float MaxRate = 30f, Idle = 0.25f;
+        /// <summary>Movement (metres, and degrees in Y) that counts as a new view.</summary>
+        public float Step = 0.3f;
+        float last = float.NegativeInfinity;
+        Vector3 drawnAt = new(float.NaN);
+
+        public bool Due(float now, Vector3 view)
+        {
+            float since = now - last;
+            bool moved = !(MathF.Abs(view.X - drawnAt.X) < Step && MathF.Abs(view.Z - drawnAt.Z) < Step && MathF.Abs(DeltaAngle(view.Y, drawnAt.Y)) < Step * 3f);
+            if (!(since >= Idle || (moved && since >= 1f / MaxRate))) return false;
+            last = now;
+            drawnAt = view;
+            return true;
+        }
+
+        public void Reset() => last = float.NegativeInfinity;
+
+        static float DeltaAngle(float a, float b)
+        {
+            float d = (a - b) % 360f;
+            return d > 180f ? d - 360f : d < -180f ? d + 360f : d;
+        }
+    }
+
+    public MapRefresh miniMapRefresh = new(), bigMapRefresh = new();
+
+    void RefreshBigMap()
+    {
+        var cam = mapUI.bigMapView;
+        if (cam == null) return;
+        var p = cam.Transform.Position;
+        bool draw = bigMapRefresh.Due(Time.Time, new Vector3(p.X, 0f, p.Z));
+        if (cam.Enabled != draw) cam.Enabled = draw;
     }
 
     /// <summary>The compass heading of a transform (degrees, the yaw of its forward direction).</summary>
@@ -137,6 +181,8 @@ public sealed partial class GameUI
         if (move != null) move.Enabled = active;
         panels.bigMap?.SetActive(active);
         if (big != null) big.Enabled = active;
+        bigMapRefresh.Reset();
+        miniMapRefresh.Reset();
         panels.miniMap?.SetActive(!active);
         panels.tachometer?.SetActive(!active);
         panels.playerControl?.SetActive(!active);
@@ -161,13 +207,15 @@ public sealed partial class GameUI
     public void MapSize(float value)
     {
         if (mapUI.bigMapView != null) mapUI.bigMapView.OrthographicSize += value;
+        bigMapRefresh.Reset();
     }
 
     void ClampBigMapSize()
     {
         var cam = mapUI.bigMapView;
         if (cam == null) return;
-        cam.OrthographicSize = MathUtil.Clamp(cam.OrthographicSize, BigMapFarthest, BigMapNearest);
+        float clamped = MathUtil.Clamp(cam.OrthographicSize, BigMapFarthest, BigMapNearest);
+        if (clamped != cam.OrthographicSize) { cam.OrthographicSize = clamped; bigMapRefresh.Reset(); }
     }
 
     void BigMapKeys()

@@ -238,6 +238,7 @@ public sealed partial class GameUI : Behaviour
         {
             ClampBigMapSize();
             BigMapKeys();
+            if (BigMapShowing) RefreshBigMap();
         }
         else
         {

@@ -37,12 +37,14 @@ public class LoadingTests
     }
 
     [Fact]
-    public void Empty_scene_name_loads_the_default_after_two_seconds_and_switches_at_85_percent()
+    public void Empty_scene_name_loads_the_default_at_once_stays_two_seconds_and_switches_at_85_percent()
     {
         var w = Flow(out var shown);
         w.Scenes.LoadImmediately("Loading");
-        w.Run(99);
-        Assert.Null(LoadingManager.myScript!.AsyncOp); // nothing before two seconds
+        w.Run(60);
+        Assert.NotNull(LoadingManager.myScript!.AsyncOp); // the build starts at once and its progress shows
+        Assert.True(shown.Max() >= 85f);
+        Assert.Equal("Loading", w.Scenes.ActiveSceneName); // but the screen stays up two seconds
         w.Run(200);
         Assert.Equal("MainGameNew", w.Scenes.ActiveSceneName);
         Assert.NotNull(w.Find("part39"));

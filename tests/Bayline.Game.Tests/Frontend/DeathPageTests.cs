@@ -1,0 +1,119 @@
+using System.Numerics;
+using Bayline.Platform;
+
+namespace Bayline.Game.Tests.Frontend;
+
+public class DeathPageTests
+{
+    [Theory]
+    [InlineData("You Killed Your Self", 1f, false, "You Killed Your Self")]
+    [InlineData("You Killed Your Self", 2f, false, "You Killed Your Self")]
+    [InlineData("You Killed Your Self", 0f, true, "Time Up!")]
+    public void The_page_opens_after_its_wait_with_its_reason_and_stops_the_clocks(string reason, float wait, bool timeUp, string shown)
+    {
+        using var f = new CityPagesFixture();
+        f.Roster.NeedFallTime = true;
+        f.Death.StartOpen(reason, wait, timeUp);
+        if (wait > 0)
+        {
+            f.Run(wait - 0.1f);
+            Assert.False(f.Death.IsShowing);
+            Assert.False(f.Manager.Inpopup);
+        }
+        f.Run(0.12f);
+        Assert.True(f.Death.IsShowing);
+        Assert.Equal(shown, f.Death.ReasonForDead!.Value);
+        Assert.True(f.Manager.Inpopup);
+        Assert.False(Leveldata.Runtimer);
+        Assert.False(f.Roster.NeedFallTime);
+        Assert.Equal(timeUp, f.Death.Killedbytime);
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData("false", 0)]
+    [InlineData("true", 1)]
+    public void The_stored_choice_picks_which_continue_offer_shows(string? stored, int offer)
+    {
+        using var f = new CityPagesFixture(s => { if (stored != null) s.SetString("ContinueAllTime", stored); });
+        f.Death.StartOpen(YouAreDeadPage.DefaultReason, 0f, false);
+        Assert.Equal(stored ?? "false", f.World.Settings.GetString("ContinueAllTime"));
+        Assert.Equal(offer == 0, f.Death.ResumeContainer[0]!.ActiveSelf);
+        Assert.Equal(offer == 1, f.Death.ResumeContainer[1]!.ActiveSelf);
+        Assert.True(f.Death.ResumeNow!.ActiveSelf);
+        Assert.False(f.Death.watchVideoBtn!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_death_on_foot_opens_the_page_and_continue_revives_the_player_where_he_fell_with_full_health()
+    {
+        using var f = new CityPagesFixture();
+        f.Player.Damage(1000f);
+        Assert.True(f.Player.dead);
+        Assert.True(Leveldata.MissionFailed);
+        var fell = f.Player.Transform.Position;
+        f.Run(1.1f);
+        Assert.True(f.Death.IsShowing);
+        f.Run(1f);
+        f.Tap(Key.Enter); // Continue is the highlighted offer
+        Assert.False(f.Death.IsShowing);
+        Assert.False(f.Player.dead);
+        Assert.Equal(PlayerTuning.Standard.MaxLife, f.Player.life);
+        Assert.True(Vector3.Distance(fell, f.Player.Transform.Position) < 0.5f);
+        Assert.False(f.Manager.Inpopup);
+        Assert.False(Leveldata.MissionFailed);
+        Assert.True(f.Roster.NeedFallTime); // every continue sets the countdown running
+    }
+
+    [Fact]
+    public void Continuing_after_a_time_up_restarts_a_two_minute_countdown_and_a_save_point_moves_the_player()
+    {
+        using var f = new CityPagesFixture();
+        var save = f.World.CreateObject("Savepoint");
+        save.Transform.Position = new Vector3(12, 0, -7);
+        f.Death.savePoint = () => save;
+        f.Roster.fdminutes = 0f;
+        f.Death.StartOpen(YouAreDeadPage.DefaultReason, 0f, true);
+        f.Death.ContinueMission();
+        Assert.Equal(2f, f.Roster.fdminutes);
+        Assert.True(f.Roster.NeedFallTime);
+        Assert.Equal(new Vector3(12, 0, -7), f.Player.Transform.Position);
+        // the time-up stays remembered: a later death's continue restarts the countdown too
+        f.Roster.fdminutes = 0.5f;
+        f.Death.StartOpen(YouAreDeadPage.DefaultReason, 0f, false);
+        f.Death.ContinueMission();
+        Assert.Equal(2f, f.Roster.fdminutes);
+    }
+
+    [Fact]
+    public void Giving_up_opens_the_level_failed_screen_whose_buttons_leave_the_city()
+    {
+        using var f = new CityPagesFixture(s => s.SetInt("STORECOINS", 340));
+        f.Death.StartOpen(YouAreDeadPage.DefaultReason, 0f, false);
+        f.Run(0.6f);
+        f.Tap(Key.Escape); // Esc gives up, like the button
+        Assert.False(f.Death.IsShowing);
+        var fail = LevelFail.Instance!;
+        Assert.True(fail.IsShowing);
+        Assert.Equal("340", fail.CurrentBalance!.Value);
+        fail.GoToLevelSelection();
+        f.World.Tick(0.02f);
+        Assert.Equal(SceneNames.LOADING, f.Scene);
+        Assert.Equal(SceneNames.LEVELSELECTION, LoadingManager.SceneName);
+    }
+
+    [Fact]
+    public void The_rewards_beside_the_page_give_full_health_in_place_and_two_hundred_coins()
+    {
+        using var f = new CityPagesFixture(s => s.SetInt("STORECOINS", 10));
+        f.Manager.ShowHint!.SetActive(true);
+        f.Player.Damage(60f);
+        f.Death.StartOpen(YouAreDeadPage.DefaultReason, 0f, false);
+        f.Death.FullhealthAdd();
+        Assert.Equal(PlayerTuning.Standard.MaxLife, f.Player.life);
+        Assert.False(f.Manager.ShowHint.ActiveSelf);
+        Assert.True(f.Death.IsShowing); // the page stays
+        f.Death.WatchForCoins();
+        Assert.Equal(210, f.World.Settings.GetInt("STORECOINS"));
+    }
+}

@@ -1,0 +1,83 @@
+using Bayline.Platform;
+
+namespace Bayline.Game.Tests.Frontend;
+
+public class ResultAndPauseTests
+{
+    [Fact]
+    public void The_last_mission_opens_the_complete_screen_three_seconds_later_which_pays_and_unlocks_the_next_level()
+    {
+        using var f = new CityPagesFixture(s => { s.SetInt("STORECOINS", 400); s.SetInt("levelsUnlocked3", 0); });
+        LevelSelectionHandler.CurrentLevel = 3;
+        Leveldata._cashcollected = 75;
+        Leveldata.TotalMissions = 1;
+        f.Roster.Lootcompleted(0, true, true, "Well Done", "Mission Completed");
+        f.Run(2.9f);
+        var page = LevelComplete.Instance!;
+        Assert.False(page.IsShowing);
+        f.Run(0.2f);
+        Assert.True(page.IsShowing);
+        Assert.True(f.Manager.Inpopup);
+        Assert.Equal("400", page.CurrentBalance!.Value); // the balance before the reward
+        Assert.Equal("100", page.Missionreward_txt!.Value);
+        Assert.Equal("75", page.Cashcollected_txt!.Value);
+        Assert.Equal(0, Leveldata._cashcollected);
+        Assert.Equal(500, f.World.Settings.GetInt("STORECOINS"));
+        Assert.Equal(1, f.World.Settings.GetInt("levelsUnlocked3"));
+        f.Run(0.6f); // its choice is still "null": the screen waits
+        Assert.Equal(SceneNames.MAINSCENE, f.Scene);
+        page.Open(); // a second opening pays again; the unlock is already there
+        Assert.Equal(600, f.World.Settings.GetInt("STORECOINS"));
+        Assert.Equal(1, f.World.Settings.GetInt("levelsUnlocked3"));
+    }
+
+    [Theory]
+    [InlineData("Next", "LevelSelection")]
+    [InlineData("Home", "Menu")]
+    [InlineData("Retry", "MainGameNew")]
+    public void The_complete_screens_choices_lead_on(string button, string scene)
+    {
+        using var f = new CityPagesFixture();
+        var page = LevelComplete.Instance!;
+        page.Open();
+        typeof(LevelComplete).GetMethod(button)!.Invoke(page, null);
+        int loads = f.World.Scenes.LoadCount;
+        f.World.Tick(0.02f);
+        Assert.Equal(scene, f.Scene);
+        Assert.Equal(loads + 1, f.World.Scenes.LoadCount);
+    }
+
+    [Fact]
+    public void Esc_pauses_the_level_the_page_resumes_retries_and_goes_home_with_time_running_again()
+    {
+        using var f = new CityPagesFixture();
+        var pause = f.Manager.PausePage!;
+        f.Tap(Key.Escape);
+        Assert.True(pause.ActiveSelf);
+        Assert.Equal(0f, f.World.Clock.TimeScale);
+        f.Tap(Key.Escape);
+        Assert.False(pause.ActiveSelf);
+        Assert.Equal(1f, f.World.Clock.TimeScale);
+        f.Tap(Key.Escape);
+        pause.GetComponent<PausePage>()!.Retry();
+        f.World.Tick(0.02f);
+        Assert.Equal(1f, f.World.Clock.TimeScale);
+        Assert.Equal(SceneNames.LOADING, f.Scene);
+        Assert.Equal(SceneNames.MAINSCENE, LoadingManager.SceneName);
+    }
+
+    [Fact]
+    public void Esc_does_not_pause_under_the_intro_or_over_the_death_page()
+    {
+        using var f = new CityPagesFixture();
+        f.Manager.Inpopup = true;
+        f.Tap(Key.Escape);
+        Assert.False(f.Manager.PausePage!.ActiveSelf);
+        f.Manager.Inpopup = false;
+        f.Death.StartOpen(YouAreDeadPage.DefaultReason, 0f, false);
+        f.Run(0.6f);
+        f.Tap(Key.Escape);
+        Assert.False(f.Manager.PausePage.ActiveSelf);
+        Assert.True(LevelFail.Instance!.IsShowing);
+    }
+}
