@@ -14,6 +14,18 @@ namespace Bayline.Desktop;
 /// </summary>
 public sealed class RandomBot
 {
+    /// <summary>What the bot can tell from the screen: whether it is on foot, and where the nearest vehicle is
+    /// seen from the camera (x to the right, y away from it, metres), if one is near.</summary>
+    public readonly record struct Sight(bool OnFoot, System.Numerics.Vector2? ToVehicle);
+
+    /// <summary>Looks at the game for the bot; without it the bot plays blind (purely random keys).</summary>
+    public Func<Sight>? Look { get; set; }
+
+    /// <summary>Within this distance of a vehicle the bot presses F to get in.</summary>
+    public const float ReachDistance = 2.6f;
+
+    double seekUntil, nextSeekStep;
+
     public const string Name = "random";
 
     readonly Random dice;
@@ -40,7 +52,8 @@ public sealed class RandomBot
             Tap(time, Key.Enter);
             nextEnter = time + 4 + dice.NextDouble() * 6;
         }
-        if (time >= nextChoice) Choose(time);
+        if (time < seekUntil) { if (time >= nextSeekStep) SeekStep(time); }
+        else if (time >= nextChoice) Choose(time);
         // a player's hand on the mouse: the pointer drifts most of the time
         if (dice.NextDouble() < 0.3)
         {
@@ -67,6 +80,8 @@ public sealed class RandomBot
         double hold = 0.3 + dice.NextDouble() * 2.7;
         nextChoice = now + hold;
         int pick = dice.Next(100);
+        // at the wheel a player mostly drives
+        if (pick < 66 && dice.Next(3) > 0 && Look?.Invoke() is { OnFoot: false }) pick = 66 + dice.Next(12);
         string what;
         if (pick < 22) { what = "walk"; Hold(time, Key.W); MaybeSteer(time); }
         else if (pick < 34) { what = "run"; Hold(time, Key.W); Hold(time, Key.LeftShift); MaybeSteer(time); }
@@ -74,7 +89,12 @@ public sealed class RandomBot
         else if (pick < 46) { what = "jump"; Hold(time, Key.W); Tap(time + 0.1, Key.Space); }
         else if (pick < 50) { what = "crouch"; Tap(time, Key.C); }
         else if (pick < 56) { what = "punch"; for (int i = 0; i < 3; i++) Tap(time + i * 0.35, Key.G); }
-        else if (pick < 66) { what = "enter or leave"; Tap(time, Key.F); nextChoice = time + 2.5; }
+        else if (pick < 66)
+        {
+            // on foot with a vehicle in sight, walk up to it first; otherwise F at once (getting out, or a door at hand)
+            if (Look?.Invoke() is { OnFoot: true, ToVehicle: not null }) { what = "walk to a vehicle"; seekUntil = now + 12; nextSeekStep = time; }
+            else { what = "enter or leave"; Tap(time, Key.F); nextChoice = now + 2.5; }
+        }
         else if (pick < 78) { what = "drive"; Hold(time, dice.Next(5) == 0 ? Key.S : Key.W); MaybeSteer(time); if (dice.Next(4) == 0) Tap(time + 0.5, Key.Space); if (dice.Next(5) == 0) Hold(time, Key.LeftShift); }
         else if (pick < 86) { what = "shoot"; Tap(time, Key.Tab); Press(time + 0.3, 1); Press(time + 0.6, 0); }
         else if (pick < 89) { what = "reload"; Tap(time, Key.R); }
@@ -84,6 +104,34 @@ public sealed class RandomBot
         else { what = "stand"; }
         Chosen[what] = Chosen.GetValueOrDefault(what) + 1;
     }
+
+    /// <summary>A step of walking to the nearest vehicle: the keys that point the character at it, F once there.</summary>
+    void SeekStep(double now)
+    {
+        nextSeekStep = now + 0.25;
+        var sight = Look?.Invoke();
+        if (sight is not { OnFoot: true, ToVehicle: { } to }) { seekUntil = 0; return; }
+        double time = now;
+        float d = to.Length();
+        if (d < ReachDistance)
+        {
+            time = ReleaseAll(now);
+            Tap(time, Key.F);
+            seekUntil = 0;
+            nextChoice = now + 3.5;
+            Chosen["get in"] = Chosen.GetValueOrDefault("get in") + 1;
+            return;
+        }
+        Key? forward = to.Y > 0.35f * d ? Key.W : to.Y < -0.35f * d ? Key.S : null;
+        Key? side = to.X > 0.35f * d ? Key.D : to.X < -0.35f * d ? Key.A : null;
+        // let go of what no longer points the right way, hold what does
+        foreach (var k in Moves)
+            if (k != forward && k != side && held.Contains(k)) { held.Remove(k); Add(new InputEvent(LastPending(now), InputEventKind.KeyUp, k)); }
+        if (forward is Key f) Hold(LastPending(now), f);
+        if (side is Key s) Hold(LastPending(now), s);
+    }
+
+    double LastPending(double now) => pending.Count > 0 ? Math.Max(now, pending[^1].Time) : now;
 
     void MaybeSteer(double time)
     {

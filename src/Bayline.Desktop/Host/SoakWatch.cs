@@ -30,14 +30,20 @@ public sealed class SoakWatch
     long? heapStart, heapWarm, heapEnd;
     readonly long peakAtStart;
     readonly List<double> heapByMinute = new();
-    int mostCars, mostPeople, problems, exceptionsSeen;
+    int mostCars, mostPeople, problems, exceptionsSeen, rides, secondsSeated;
+    bool wasSeated;
+    float topSpeed;
 
     public IReadOnlyList<string> Failures => failures;
     public bool Passed => problems == 0;
 
-    public SoakWatch(int seed)
+    /// <summary>Watches the city of <paramref name="seed"/>.</summary>
+    public SoakWatch(int seed) : this(CityGenerator.Generate(seed).Extent) { }
+
+    /// <summary>Watches a world whose bodies belong inside <paramref name="extent"/> (x and z).</summary>
+    public SoakWatch(Rect2 extent)
     {
-        extent = CityGenerator.Generate(seed).Extent;
+        this.extent = extent;
         heapStart = GC.GetTotalMemory(false);
         peakAtStart = Process.GetCurrentProcess().PeakWorkingSet64;
     }
@@ -83,6 +89,14 @@ public sealed class SoakWatch
             else if (p.X < extent.MinX - EdgeMargin || p.X > extent.MaxX + EdgeMargin || p.Z < extent.MinZ - EdgeMargin || p.Z > extent.MaxZ + EdgeMargin)
                 Fail(t, $"{Named(o)} is outside the city at {Where(p)}");
         }
+        if (world.FindWithTag("Player")?.GetComponent<DriveVehicle>() is { } drive)
+        {
+            bool seated = drive.gettingOnCar || drive.gettingOnBike;
+            if (seated && !wasSeated) rides++;
+            if (seated) secondsSeated++;
+            wasSeated = seated;
+            topSpeed = Math.Max(topSpeed, drive.topSpeedDriven);
+        }
         var manager = AIContoller.manager;
         if (manager == null) return;
         var census = TrafficCensus.Take(world);
@@ -125,6 +139,9 @@ public sealed class SoakWatch
             ["managedHeapMbByMinute"] = heapByMinute.Select(m => Math.Round(m, 1)).ToList(),
             ["peakMemoryMbStart"] = Math.Round(peakAtStart / 1048576.0, 1),
             ["peakMemoryMbEnd"] = Math.Round(process.PeakWorkingSet64 / 1048576.0, 1),
+            ["rides"] = rides,
+            ["secondsInVehicles"] = secondsSeated,
+            ["topSpeedDriven"] = Math.Round(topSpeed, 1),
             ["botPresses"] = bot.Presses,
             ["botChoices"] = bot.Chosen,
         };
