@@ -248,7 +248,7 @@ public sealed partial class GameUI
 
     void BigMapKeys()
     {
-        if (Input.GetKeyDown(MapKey) || Input.GetKeyDown(Key.Escape)) { ShowBigMap(false); return; }
+        if (Input.GetKeyDown(MapKey) || Input.GetKeyDown(Key.Escape)) { MenuNav.Consume(); ShowBigMap(false); return; }
         if (Input.GetKeyDown(Key.Equals) || Input.GetKeyDown(Key.KeypadPlus)) MapSize(ZoomStep);
         if (Input.GetKeyDown(Key.Minus) || Input.GetKeyDown(Key.KeypadMinus)) MapSize(-ZoomStep);
         float wheel = Input.MouseWheel;
