@@ -11,7 +11,7 @@ namespace Bayline.Bench;
 /// default caps (8 vehicles, 8 pedestrians) plus 6 officers chasing the wanted player and 6 gangsters fighting
 /// him, then at ten times the caps (80 and 80) with the same fight. Each figure is the median simulation tick
 /// over 10 s after a warm-up, everything included; the allocation is per steady frame, and the path figure is
-/// the most new walking paths any one frame asked for.
+/// the most new walking paths any one frame asked for, the burst of the people's first choices included.
 /// </summary>
 public sealed class PeopleBench : IBenchSuite
 {
@@ -21,11 +21,14 @@ public sealed class PeopleBench : IBenchSuite
 
     public void Run(string[] args)
     {
+        // a first city warms the code up, so the empty city is not measured against colder code than the rest
+        Measure(8, 8, fight: true);
         var empty = Measure(0, 0, fight: false);
         if (args.Contains("split"))
         {
             Report("traffic_only", Measure(8, 0, fight: false));
             Report("pedestrians_only", Measure(0, 8, fight: false));
+            Report("tenfold_pedestrians_only", Measure(0, 80, fight: false));
             Report("fight_only", Measure(0, 0, fight: true));
         }
         var defaults = Measure(8, 8, fight: true);
@@ -67,10 +70,18 @@ public sealed class PeopleBench : IBenchSuite
         foreach (var e in world.FindObjectsOfType<EnemyBehaviour>()) world.Destroy(e.SceneObject);
         if (vehicles > 0) city.Populate(150f);
         var at = city.Player.Transform.Position;
-        for (int i = 0; i < 20000 && city.Spawner.Human_Holder!.Transform.ChildCount < humans; i++)
+        // the spawner keeps 25 m between people and from every car, which a street full of traffic cannot give 80
+        // people; the bench measures what they cost, so it puts them straight onto the pavements round the player
+        var holder = city.Spawner.Human_Holder!;
+        foreach (var h in holder.Transform.Children.ToArray()) world.Destroy(h.SceneObject);
+        var rng = new Random(17);
+        for (int i = 0; i < 20000 && city.Manager.currentHumans < humans; i++)
         {
-            city.Spawner.CeateAIHuman(PeopleTemplates.Pedestrian);
-            if (city.Spawner.Humann?.GetComponent<DestroyGameObject>() is { } d) d.clearDistance = float.PositiveInfinity;
+            float a = (float)(rng.NextDouble() * Math.Tau), r = 15f + (float)rng.NextDouble() * 120f;
+            if (!world.Navigation.SamplePosition(at + new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r), out var hit, 10f, NavAreas.WalkableMask)) continue;
+            var p = world.Instantiate(PeopleTemplates.Pedestrian, hit.Position, Quaternion.Identity, holder.Transform);
+            if (p.GetComponent<DestroyGameObject>() is { } d) d.clearDistance = float.PositiveInfinity;
+            city.Manager.currentHumans++;
         }
         if (fight)
         {
@@ -91,7 +102,6 @@ public sealed class PeopleBench : IBenchSuite
 
         const int frames = 600;
         var times = new double[frames];
-        PeopleTally.State.mostPathsInAFrame = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
@@ -104,8 +114,9 @@ public sealed class PeopleBench : IBenchSuite
         Array.Sort(times);
         int police = world.FindObjectsOfType<PoliceBehaviour>().Count(p => p.IsActiveAndEnabled && p.character is not { IsDead: true });
         int enemies = world.FindObjectsOfType<EnemyBehaviour>().Count(e => e.ISHeroCame && e.character is not { IsDead: true });
+        int walking = world.FindObjectsOfType<AICharacterControl>().Count(w => w.CompareTag("Human") && w.character is not { IsDead: true });
         return new Result(times[frames / 2], times[frames * 99 / 100], alloc / (double)frames,
-            city.Spawner.vehicle_holder!.Transform.ChildCount, city.Spawner.Human_Holder!.Transform.ChildCount, police, enemies, mostPaths);
+            city.Spawner.vehicle_holder!.Transform.ChildCount, walking, police, enemies, mostPaths);
     }
 
     static SceneObject Place(World world, Template template, Vector3 near, Action<ThirdPersonCharacter>? set)

@@ -13,7 +13,7 @@ sealed class StaticBatcher
 {
     public const float CellSize = 96f;
     /// <summary>Cells of surfaces with a draw distance: small, so the detail shows just round the viewer.</summary>
-    public const float DetailCellSize = 32f;
+    public const float DetailCellSize = 64f;
 
     public readonly record struct Key(int CellX, int CellZ, int Layer, Texture? Texture, bool Unlit, bool Transparent, bool Additive,
         bool Decal, bool DoubleSided, Platform.Color Emission, float LitWindowShare, float DrawDistance);

@@ -70,7 +70,7 @@ public sealed class AICharacterControl : Behaviour, IPunchable
     public Vector3 GetRandomTargetPoint()
     {
         if (boundsSize < 0f) MeasureBounds();
-        var r = World.Random;
+        var r = PeopleTally.Dice;
         var p = new Vector3(
             MathUtil.LerpUnclamped(minBoundsPoint.X, maxBoundsPoint.X, (float)r.NextDouble()),
             MathUtil.LerpUnclamped(minBoundsPoint.Y, maxBoundsPoint.Y, (float)r.NextDouble()),

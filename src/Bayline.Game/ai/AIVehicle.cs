@@ -178,12 +178,11 @@ public class AIVehicle : Behaviour
         heldByPlayer = false;
         AIBrake = false;
         trafficStop = false;
-        bool wasQueued = queued;
         queued = false;
         currentFwdSpeed = forwardSpeed;
         if (raycastSteer > 0f) raycastSteer = Blend(raycastSteer, 0f, 10f * dt);
 
-        Look(wasQueued);
+        Look();
 
         if (PlayerInTheWay())
         {
@@ -326,7 +325,7 @@ public class AIVehicle : Behaviour
     }
 
     /// <summary>The six look-ahead rays and what each hit does to speed, steering and the blocked state.</summary>
-    void Look(bool wasQueued)
+    void Look()
     {
         LeftHitDistance = RightHitDistance = 0f;
         hitting = false;

@@ -87,7 +87,7 @@ public sealed class CreateAI : Behaviour
             if (humanTimer != 0f) humanTimer = MathUtil.MoveTowards(humanTimer, 0f, dt);
             else
             {
-                CeateAIHuman(AICScript.humansPrefabs[AIContoller.Range(0, AICScript.humansPrefabs.Count)]);
+                CeateAIHuman(AICScript.humansPrefabs[PeopleTally.Dice.Next(AICScript.humansPrefabs.Count)]);
                 humanTimer = InstantiateTime;
             }
         }
@@ -299,8 +299,10 @@ public sealed class CreateAI : Behaviour
     /// </summary>
     static Vector3 HumanCandidate()
     {
-        float angle = AIContoller.Range(0f, MathF.Tau);
-        float r = AIContoller.Range(HumanNear, HumanFar);
+        // the people's dice: a crowd must not change where the traffic appears
+        var dice = PeopleTally.Dice;
+        float angle = (float)(dice.NextDouble() * MathF.Tau);
+        float r = HumanNear + (float)dice.NextDouble() * (HumanFar - HumanNear);
         return new Vector3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r);
     }
 }

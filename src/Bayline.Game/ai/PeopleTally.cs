@@ -19,6 +19,8 @@ public static class PeopleTally
         public float firstPoliceHitAt = -1f;
         /// <summary>Game time the player was first seen a criminal (negative: not yet).</summary>
         public float criminalSince = -1f;
+        /// <summary>The people's own dice (where they walk to, where they appear, their footsteps and cries), apart from the traffic's, so the crowd never changes how the traffic runs.</summary>
+        public Random dice = new(20261226);
         /// <summary>The frame the path budget below belongs to, and the paths asked for in it.</summary>
         public int pathFrame = -1, pathsThisFrame;
         /// <summary>The most paths any one frame has asked for so far.</summary>
@@ -30,6 +32,9 @@ public static class PeopleTally
 
     /// <summary>New walking paths any one frame may ask for; the rest wait a frame or two.</summary>
     public const int PathsPerFrame = 4;
+
+    /// <summary>The people's dice of the running world (seeded, so a run can be replayed).</summary>
+    public static Random Dice { get => S.dice; set => S.dice = value; }
 
     public static int peopleKilled => S.peopleKilled;
     public static int policeKilled => S.policeKilled;

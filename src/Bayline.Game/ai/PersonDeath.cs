@@ -61,7 +61,7 @@ public static class PersonDeath
     {
         var voice = o.GetComponent<AudioSource>();
         if (voice == null || clips.Count == 0) return;
-        voice.Clip = clips[o.World.Random.Next(clips.Count)];
+        voice.Clip = clips[PeopleTally.Dice.Next(clips.Count)];
         voice.Play();
     }
 

@@ -75,8 +75,8 @@ public sealed class PoliceDispatch : Behaviour
         bool any = false;
         for (int attempt = 0; attempt < 8; attempt++)
         {
-            float angle = (float)(World.Random.NextDouble() * Math.Tau);
-            float r = MathUtil.LerpUnclamped(minDistance, maxDistance, (float)World.Random.NextDouble());
+            float angle = (float)(PeopleTally.Dice.NextDouble() * Math.Tau);
+            float r = MathUtil.LerpUnclamped(minDistance, maxDistance, (float)PeopleTally.Dice.NextDouble());
             var p = player + new Vector3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r);
             if (!World.Navigation.SamplePosition(p, out var hit, 15f, NavAreas.WalkableMask)) continue;
             if (Vector3.Distance(hit.Position, player) < minDistance * 0.6f) continue;

@@ -202,7 +202,7 @@ public sealed class ThirdPersonCharacter : Behaviour
     {
         var clips = m_FootstepSounds;
         if (m_AudioSource == null || clips.Length < 2) return;
-        int n = 1 + World.Random.Next(clips.Length - 1);
+        int n = 1 + PeopleTally.Dice.Next(clips.Length - 1);
         m_AudioSource.PlayOneShot(clips[n]);
         (clips[n], clips[0]) = (clips[0], clips[n]);
     }

@@ -90,3 +90,36 @@ public class MotorTests
 
     static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 }
+
+public class UserControlTests
+{
+    [Theory]
+    [InlineData(Key.W, false, 0f, -1f)]
+    [InlineData(Key.D, false, 1f, 0f)]
+    [InlineData(Key.W, true, 0f, -1f)]   // Left Shift halves the pace: a walk instead of a run
+    public void The_keys_walk_the_motor_relative_to_the_camera(Key key, bool shift, float x, float z)
+    {
+        using var f = new PeopleFixture(playerAt: new Vector3(40, 0, 40));
+        SceneObject cam;
+        using (f.World.BeginBuild())
+        {
+            cam = f.World.CreateObject("Main Camera");
+            cam.Tag = "MainCamera";
+            cam.Transform.SetPositionAndRotation(new Vector3(0, 2, 4), MathUtil.Euler(-10f, 0f, 0f));
+            cam.AddComponent<Camera>();
+        }
+        var o = f.Enemy(Vector3.Zero);
+        var user = o.AddComponent<ThirdPersonUserControl>();
+        var motor = o.GetComponent<ThirdPersonCharacter>()!;
+        f.Run(0.2f);
+        Assert.Same(cam, user.m_Cam);
+        f.Script.Press(key);
+        if (shift) f.Script.Press(Key.LeftShift);
+        f.Run(2f);
+        var v = motor.m_Rigidbody!.Velocity;
+        var dir = Vector3.Normalize(new Vector3(v.X, 0, v.Z));
+        Assert.Equal(x, dir.X, 1);
+        Assert.Equal(z, dir.Z, 1);
+        Assert.Equal(motor.StrideSpeed(shift ? 0.5f : 1f), new Vector2(v.X, v.Z).Length(), 1);
+    }
+}

@@ -98,7 +98,7 @@ public class PedestrianSpawnTests
             spawner.Human_Holder = f.World.CreateObject("Humans");
         }
         f.Manager.maxHumans = 12;
-        AIContoller.Dice = new Random(11);
+        PeopleTally.Dice = new Random(11);
         for (int i = 0; i < 400 && spawner.numm < 12; i++) spawner.CeateAIHuman(PeopleTemplates.Pedestrian);
         Assert.Equal(12, spawner.numm);
         foreach (var h in spawner.Human_Holder!.Transform.Children)

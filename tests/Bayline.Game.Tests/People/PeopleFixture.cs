@@ -17,12 +17,13 @@ sealed class PeopleFixture : IDisposable
     public readonly LevelManager Level;
     public readonly SceneObject Player;
     public readonly PlayerBehaviour? RealPlayer;
+    public readonly ScriptedInputSource Script = new();
 
     public PeopleFixture(bool realPlayer = false, Vector3? playerAt = null, float size = 120f)
     {
         World = GameTestWorld.Make(out Log);
         World.Physics.Deterministic = true;
-        World.Input.Source = new ScriptedInputSource();
+        World.Input.Source = Script;
         using (World.BeginBuild())
         {
             var ground = World.CreateObject("Ground");

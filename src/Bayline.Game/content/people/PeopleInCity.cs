@@ -17,6 +17,7 @@ public static class PeopleInCity
 
     public static void Add(World world, AIContoller manager, CityLayout? layout, int seed)
     {
+        PeopleTally.Dice = new Random(seed * 13 + 5);
         world.Resources.Register(AICharacterControl.CashPath, PeopleTemplates.Cash);
         world.Resources.Register(DriverGetsUp.StandInPath, (Func<World, RigLook, SceneObject>)PeopleTemplates.StandIn);
         manager.humansPrefabs = new List<Template> { PeopleTemplates.Pedestrian, PeopleTemplates.Pedestrian, PeopleTemplates.Pedestrian, PeopleTemplates.Police };

@@ -32,4 +32,14 @@ public static class TrafficInCity
         TrafficReport.Register(world);
         return manager;
     }
+
+    /// <summary>Sets the cap on traffic vehicles of the running city; false while the city is not there yet.</summary>
+    public static bool SetTraffic(World world, int vehicles)
+    {
+        world.MakeAmbient();
+        var manager = AIContoller.manager;
+        if (manager == null) return false;
+        manager.maxVehicles = Math.Max(0, vehicles);
+        return true;
+    }
 }

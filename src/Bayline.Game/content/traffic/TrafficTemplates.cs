@@ -20,8 +20,8 @@ public static class TrafficTemplates
     /// <summary>Height of the ray origins above the ground: bumper height, under the mirrors of other cars.</summary>
     public const float RayHeight = 0.6f;
 
-    /// <summary>What the look-ahead rays see: cars, walls and props on the default layer, and the player on foot.</summary>
-    public const int RayMask = (1 << CityLayers.Default) | (1 << PlayerLayers.Player);
+    /// <summary>What the look-ahead rays see: cars, walls and props on the default layer, the player on foot and the people crossing.</summary>
+    public const int RayMask = (1 << CityLayers.Default) | (1 << PlayerLayers.Player) | (1 << PeopleLayers.People);
 
     public static List<Template> Cars() => CarModels.All.Select(Car).ToList();
 

@@ -14,7 +14,7 @@ public sealed class CityMeshSet
     /// <summary>Two of the renderer's 96 m batching cells across, so a tile's mesh always lands whole in one batch.</summary>
     public const float TileSize = 192f;
     /// <summary>Tiles of close-up detail, small so that the renderer can show it just round the viewer.</summary>
-    public const float DetailTileSize = 32f;
+    public const float DetailTileSize = 64f;
     public const int SoftCap = 48_000;
     public const int HardCap = 60_000;
 
