@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Bayline [--width N] [--height N] [--fullscreen] [--scene NAME] [--seed N] [--night] [--frames N] " +
-        "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--trace FILE.csv] [--player-at X,Z[,HEADING]] [--criminal] [--pedestrians N] [--no-hud] [--hud-cost] [--traffic N] [--help]";
+        "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--trace FILE.csv] [--player-at X,Z[,HEADING]] [--criminal] [--pedestrians N] [--no-hud] [--hud-cost] [--traffic N] [--fixed-step] [--seconds N] [--record-input FILE] [--help]";
 
     public const string Help = Usage + """
 
@@ -32,6 +32,11 @@ public static class CommandLine
           --traffic N             let up to N traffic vehicles drive the city at once (default 8; 0 to 400)
           --no-hud                draw neither the interface nor the maps (to measure what they cost)
           --hud-cost              draw them every other 30 frames; the report's hudCost compares the two
+          --fixed-step            step game time by a fixed 1/60 s a frame in the window too (always so with
+                                  --input-script or --record-input), so a run repeats frame for frame
+          --seconds N             end the run after N seconds of game time (scripts are timed in seconds)
+          --record-input FILE     write what you play (keys, mouse, pad) as an input script, with the seed and
+                                  the scene, for --input-script to replay
           --help                  print this help
         """;
 
@@ -66,6 +71,9 @@ public static class CommandLine
                 case "--traffic": if (Int(arg, Value(), 0, 400, ref error) is int cars) o = o with { Traffic = cars }; break;
                 case "--no-hud": o = Flag(o with { NoHud = true }, inline, arg, ref error); break;
                 case "--hud-cost": o = Flag(o with { HudCost = true }, inline, arg, ref error); break;
+                case "--fixed-step": o = Flag(o with { FixedStep = true }, inline, arg, ref error); break;
+                case "--seconds": if (Seconds(arg, Value(), ref error) is double sec) o = o with { Seconds = sec }; break;
+                case "--record-input": if (Text(arg, Value(), ref error) is string rec) o = o with { RecordInputPath = rec }; break;
                 case "--width": if (Int(arg, Value(), 320, 16384, ref error) is int w) o = o with { Width = w }; break;
                 case "--height": if (Int(arg, Value(), 240, 16384, ref error) is int h) o = o with { Height = h }; break;
                 case "--frames": if (Int(arg, Value(), 1, int.MaxValue, ref error) is int f) o = o with { Frames = f }; break;
@@ -89,6 +97,8 @@ public static class CommandLine
             if (error != null) return (null, error);
         }
         if (o.Headless && o.ScreenshotPath != null) return (null, "--screenshot needs a window; drop --headless");
+        if (o.Headless && o.RecordInputPath != null) return (null, "--record-input records a player at the window; drop --headless");
+        if (o.RecordInputPath != null && o.InputScriptPath != null) return (null, "--record-input records live play; it cannot run with --input-script");
         if (o.Headless && o.Fullscreen) return (null, "--fullscreen needs a window; drop --headless");
         return (o, null);
     }
@@ -105,6 +115,14 @@ public static class CommandLine
         if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) { error = $"{name} needs a whole number, got \"{v}\""; return null; }
         if (n < min || n > max) { error = $"{name} must be between {min} and {max}, got {n}"; return null; }
         return n;
+    }
+
+    static double? Seconds(string name, string? v, ref string? error)
+    {
+        if (v == null) { error = $"{name} needs a number of seconds"; return null; }
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s <= 0 || s > 1e7)
+        { error = $"{name} needs a number of seconds above 0, got \"{v}\""; return null; }
+        return s;
     }
 
     static (float, float, float)? Place(string name, string? v, ref string? error)

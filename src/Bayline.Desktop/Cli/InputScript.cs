@@ -17,7 +17,10 @@ namespace Bayline.Desktop;
 /// 4.0  touch down 0 200 600   # finger id, x, y
 /// 4.2  touch move 0 260 600
 /// 4.5  touch up 0
+/// 5.0  pad LeftX -0.8      # a pad axis: LeftX, LeftY, RightX, RightY (-1 to 1), LeftTrigger, RightTrigger (0 to 1)
 /// 0    setting firsttimehelp false   # progress the run starts from (time 0 only): a stored setting
+/// 0    seed 7                        # the city's seed and the scene to start in (time 0 only); a recording
+/// 0    scene MainGameNew             # carries both, and the command line's --seed and --scene win over them
 /// </code>
 /// Blank lines and text after '#' are ignored.
 /// </summary>
@@ -31,6 +34,11 @@ public sealed class InputScript
 
     /// <summary>Stored settings the run starts from ("setting KEY VALUE" at time 0), such as a help already seen.</summary>
     public IReadOnlyList<(string Key, string Value)> Settings { get; }
+
+    /// <summary>The seed the script was recorded with ("0 seed N"), if it says.</summary>
+    public int? Seed { get; init; }
+    /// <summary>The scene the script starts in ("0 scene NAME"), if it says.</summary>
+    public string? Scene { get; init; }
 
     public InputScript(IReadOnlyList<InputEvent> events, IReadOnlyList<(string Key, string Value)>? settings = null)
     {
@@ -91,6 +99,8 @@ public sealed class InputScript
         var settings = new List<(string, string)>();
         var lines = text.Replace("\r", "").Split('\n');
         double last = 0;
+        int? seed = null;
+        string? scene = null;
         for (int n = 0; n < lines.Length; n++)
         {
             var line = lines[n];
@@ -104,13 +114,26 @@ public sealed class InputScript
                 settings.Add((w[2], w[3]));
                 continue;
             }
+            if (w.Length >= 2 && (w[1].Equals("seed", StringComparison.OrdinalIgnoreCase) || w[1].Equals("scene", StringComparison.OrdinalIgnoreCase)))
+            {
+                bool isSeed = w[1].Equals("seed", StringComparison.OrdinalIgnoreCase);
+                if (w.Length != 3 || !double.TryParse(w[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double at) || at != 0)
+                    return (null, $"line {n + 1}: expected \"0 {(isSeed ? "seed N" : "scene NAME")}\" (time 0 only): \"{lines[n].Trim()}\"");
+                if (isSeed)
+                {
+                    if (!int.TryParse(w[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int sd)) return (null, $"line {n + 1}: the seed must be a whole number: \"{lines[n].Trim()}\"");
+                    seed = sd;
+                }
+                else scene = w[2];
+                continue;
+            }
             var (ev, err) = ParseLine(w, n + 1);
             if (err != null) return (null, $"line {n + 1}: {err}: \"{lines[n].Trim()}\"");
             if (ev.Time < last) return (null, $"line {n + 1}: time {ev.Time.ToString(CultureInfo.InvariantCulture)} goes back before {last.ToString(CultureInfo.InvariantCulture)}");
             last = ev.Time;
             events.Add(ev);
         }
-        return (new InputScript(events, settings), null);
+        return (new InputScript(events, settings) { Seed = seed, Scene = scene }, null);
     }
 
     static (InputEvent, string?) ParseLine(string[] w, int line)
@@ -123,7 +146,7 @@ public sealed class InputScript
         {
             case "key":
                 if (w.Length != 4 || (what != "down" && what != "up")) return (default, "expected \"key down KEY\" or \"key up KEY\"");
-                if (!TryKey(w[3], out var key)) return (default, $"unknown key {w[3]}");
+                if (!TryKey(w[3], out var key)) return (default, $"unknown key {w[3]} (keys: {KeyNames})");
                 return (new InputEvent(t, what == "down" ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: key, Line: line), null);
             case "mouse":
                 if (what == "move")
@@ -152,8 +175,13 @@ public sealed class InputScript
                 if (w.Length == 6) { if (!TryXY(w[4], w[5], out pos)) return (default, "bad touch position"); }
                 else if (needsPos || w.Length != 4) return (default, $"expected \"touch {what} FINGER X Y\"");
                 return (new InputEvent(t, kind.Value, Finger: finger, Position: pos, Line: line), null);
+            case "pad":
+                if (w.Length != 4 || !Enum.TryParse(w[2], ignoreCase: true, out GamepadAxis axis) || !Enum.IsDefined(axis) || int.TryParse(w[2], out _)
+                    || !float.TryParse(w[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < -1f || v > 1f)
+                    return (default, $"expected \"pad AXIS VALUE\" with an axis of {string.Join(", ", Enum.GetNames<GamepadAxis>())} and a value from -1 to 1");
+                return (new InputEvent(t, InputEventKind.PadAxis, Wheel: v, Line: line, Axis: axis), null);
             default:
-                return (default, $"unknown verb {w[1]} (key, mouse, wheel, touch, setting)");
+                return (default, $"unknown verb {w[1]} (key, mouse, wheel, touch, pad, setting, seed, scene)");
         }
     }
 
@@ -166,9 +194,22 @@ public sealed class InputScript
         return true;
     }
 
-    /// <summary>A key by the game's name for it (case-insensitive), or a single digit; mouse buttons are not keys here.</summary>
+    /// <summary>Short names a script may use for the keys a player thinks of by them.</summary>
+    static readonly Dictionary<string, Key> Aliases = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["Shift"] = Key.LeftShift, ["Ctrl"] = Key.LeftControl, ["Control"] = Key.LeftControl, ["Alt"] = Key.LeftAlt,
+        ["Return"] = Key.Enter, ["Esc"] = Key.Escape, ["Up"] = Key.UpArrow, ["Down"] = Key.DownArrow,
+        ["Left"] = Key.LeftArrow, ["Right"] = Key.RightArrow, ["PgUp"] = Key.PageUp, ["PgDn"] = Key.PageDown,
+    };
+
+    /// <summary>Every key name a script accepts, for the error that names a bad one (and the README's list).</summary>
+    public static readonly string KeyNames = string.Join(", ",
+        Enum.GetNames<Key>().Where(n => n is not ("None" or "Mouse0" or "Mouse1" or "Mouse2")).Concat(new[] { "0..9" }).Concat(Aliases.Keys));
+
+    /// <summary>A key by the game's name for it (case-insensitive), a short name such as Shift or Esc, or a single digit; mouse buttons are not keys here.</summary>
     public static bool TryKey(string name, out Key key)
     {
+        if (Aliases.TryGetValue(name, out key)) return true;
         if (name.Length == 1 && char.IsAsciiDigit(name[0])) name = "Digit" + name;
         if (!int.TryParse(name, out _) && Enum.TryParse(name, ignoreCase: true, out key) && Enum.IsDefined(key)
             && key != Key.None && key is not (Key.Mouse0 or Key.Mouse1 or Key.Mouse2)) return true;

@@ -33,5 +33,11 @@ public sealed record LaunchOptions
     public bool NoHud { get; init; }
     /// <summary>Draw the interface and maps in alternate stretches of frames and report what they cost.</summary>
     public bool HudCost { get; init; }
+    /// <summary>Step game time by a fixed 1/60 s a frame in the window too, as headless runs do.</summary>
+    public bool FixedStep { get; init; }
+    /// <summary>End the run after this many seconds of game time.</summary>
+    public double? Seconds { get; init; }
+    /// <summary>Write the live input of the run to this file as an input script.</summary>
+    public string? RecordInputPath { get; init; }
     public bool Help { get; init; }
 }

@@ -7,11 +7,13 @@ namespace Bayline.Desktop;
 /// <summary>
 /// Starts the game: reads the command line, sets up the log and the stored settings, registers the scenes,
 /// and runs either the window or the headless loop. Exit codes: 0 done, 1 crashed (a crash report was
-/// written), 2 bad command line or input script, 3 no display or OpenGL.
+/// written), 2 bad command line or input script, 3 no display or OpenGL, 4 the run went well but its --report
+/// could not be written (automation must not mistake a missing report for a pass). SIGTERM and SIGINT end
+/// a run as closing the window does: report written, store flushed, exit 0.
 /// </summary>
 public static class GameHost
 {
-    public const int ExitOk = 0, ExitCrash = 1, ExitUsage = 2, ExitNoDisplay = 3;
+    public const int ExitOk = 0, ExitCrash = 1, ExitUsage = 2, ExitNoDisplay = 3, ExitNoReport = 4;
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -29,6 +31,9 @@ public static class GameHost
             var (parsed, bad) = InputScript.Parse(text);
             if (bad != null) return Usage(stderr, $"input script {scriptPath}, {bad}");
             script = parsed;
+            // a recording names its seed and scene; the command line still wins
+            if (options.Seed == null && parsed!.Seed is int recordedSeed) options = options with { Seed = recordedSeed };
+            if (options.Scene == null && parsed!.Scene is string recordedScene) options = options with { Scene = recordedScene };
         }
 
         var paths = new GamePaths();
@@ -69,7 +74,8 @@ public static class GameHost
             string start = options.Scene ?? GameScenes.Startup;
             if (!world.Scenes.Has(start)) return Usage(stderr, $"unknown scene \"{start}\" (scenes: {string.Join(", ", GameScenes.All)})");
 
-            if (options.Headless) return new HeadlessRunner(world, options, script, start, started).Run();
+            using var stop = new StopSignal();
+            if (options.Headless) return new HeadlessRunner(world, options, script, start, started, stop).Run();
 
             var missing = Preflight.Check();
             if (missing != null)
@@ -78,7 +84,7 @@ public static class GameHost
                 log.Error("no window: " + missing);
                 return ExitNoDisplay;
             }
-            return new WindowRunner(world, options, script, start, paths, started).Run();
+            return new WindowRunner(world, options, script, start, paths, started, stop).Run();
         }
         catch (Exception ex)
         {

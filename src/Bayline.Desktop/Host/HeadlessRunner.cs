@@ -15,36 +15,36 @@ sealed class HeadlessRunner
     readonly InputScript? script;
     readonly string start;
     readonly Stopwatch started;
-    volatile bool stop;
+    readonly StopSignal stop;
 
-    public HeadlessRunner(World world, LaunchOptions options, InputScript? script, string start, Stopwatch started)
+    public HeadlessRunner(World world, LaunchOptions options, InputScript? script, string start, Stopwatch started, StopSignal stop)
     {
-        this.world = world; this.options = options; this.script = script; this.start = start; this.started = started;
+        this.world = world; this.options = options; this.script = script; this.start = start; this.started = started; this.stop = stop;
     }
 
     public int Run()
     {
         world.Input.Source = new DesktopInput(script, live: false);
-        Console.CancelKeyPress += OnCancel;
-        try
         {
             world.Scenes.LoadImmediately(start);
             using var trace = FrameTrace.Open(options.TracePath, world.Log);
             bool placePlayer = options.PlayerAt != null;
             bool makeCriminal = options.Criminal;
-        bool setCrowd = options.Pedestrians != null;
-        bool setTraffic = options.Traffic != null;
+            bool setCrowd = options.Pedestrians != null;
+            bool setTraffic = options.Traffic != null;
             var stats = new FrameStats();
             int frames = 0;
             double firstMs = 0;
             var alloc = new AllocationMeter();
-            while (!stop && (options.Frames is not int n || frames < n))
+            double gameTime = 0;
+            while (!stop.Requested && (options.Frames is not int n || frames < n) && (options.Seconds is not double sec || gameTime < sec - 1e-9))
             {
                 long t0 = Stopwatch.GetTimestamp();
                 // the traffic cap goes in before the spawner's first turn, so no car is made above it
                 if (setTraffic && options.Traffic is int cars && Game.TrafficInCity.SetTraffic(world, cars)) setTraffic = false;
                 alloc.BeginTick();
                 world.Tick(FrameTime);
+                gameTime += FrameTime;
                 alloc.EndTick();
                 alloc.EndFrame();
                 if (placePlayer && options.PlayerAt is { } at && Game.PlayerSpawner.MoveTo(world, at.X, at.Z, at.Heading)) placePlayer = false;
@@ -56,17 +56,15 @@ sealed class HeadlessRunner
                 if (world.Screen.ClipboardRequest is { } copied) { world.Screen.LastClipboard = copied; world.Screen.ClipboardRequest = null; }
                 if (world.Screen.QuitRequested) { world.Log.Info("quit from the menu"); break; }
             }
+            if (stop.Requested) world.Log.Info($"stopping on {stop.Reason}");
             world.Log.Info($"headless run done: {frames} frames, tick median {stats.Median:0.000} ms, p99 {stats.P99:0.000} ms");
             if (options.ReportPath != null)
             {
                 var report = RunReport.Build(world, stats, frames, firstMs, headless: true);
                 report["allocBytesPerFrame"] = alloc.ToReport(drawn: false);
-                RunReport.Write(options.ReportPath, report, world.Log);
+                if (!RunReport.Write(options.ReportPath, report, world.Log)) return GameHost.ExitNoReport;
             }
             return GameHost.ExitOk;
         }
-        finally { Console.CancelKeyPress -= OnCancel; }
     }
-
-    void OnCancel(object? sender, ConsoleCancelEventArgs e) { e.Cancel = true; stop = true; }
 }

@@ -70,17 +70,20 @@ public static class RunReport
     public static string ToJson(Dictionary<string, object?> report) => JsonSerializer.Serialize(report, Json);
 
     /// <summary>Writes the report; a failure is logged, never thrown (the run itself went fine).</summary>
-    public static void Write(string path, Dictionary<string, object?> report, Log log)
+    /// <summary>Writes the report; false (with an error logged) when it could not be written.</summary>
+    public static bool Write(string path, Dictionary<string, object?> report, Log log)
     {
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir != null) Directory.CreateDirectory(dir);
             File.WriteAllText(path, ToJson(report));
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or JsonException)
         {
             log.Error($"could not write the report to {path}: {ex.Message}");
+            return false;
         }
     }
 }

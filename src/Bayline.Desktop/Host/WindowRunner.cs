@@ -8,8 +8,9 @@ using static Raylib_cs.Raylib;
 namespace Bayline.Desktop;
 
 /// <summary>
-/// The game in a window: opens it, then each frame ticks the world with the real frame time and draws the
-/// cameras and the interface. Hotkeys: F11 or Alt+Enter fullscreen, F12 screenshot, F3 frame-time overlay,
+/// The game in a window: opens it, then each frame ticks the world with the real frame time (or a fixed
+/// 1/60 s when a script is replayed or input recorded, or with --fixed-step, so a run repeats frame for frame
+/// and matches the headless run) and draws the cameras and the interface. Hotkeys: F11 or Alt+Enter fullscreen, F12 screenshot, F3 frame-time overlay,
 /// Esc lets a locked cursor go. Closing the window ends the run cleanly.
 /// </summary>
 sealed class WindowRunner
@@ -20,12 +21,17 @@ sealed class WindowRunner
     readonly string start;
     readonly GamePaths paths;
     readonly Stopwatch started;
+    readonly StopSignal stop;
     (int W, int H, System.Numerics.Vector2 Pos)? windowedSize;
+    InputRecorder? recorder;
 
-    public WindowRunner(World world, LaunchOptions options, InputScript? script, string start, GamePaths paths, Stopwatch started)
+    public WindowRunner(World world, LaunchOptions options, InputScript? script, string start, GamePaths paths, Stopwatch started, StopSignal stop)
     {
-        this.world = world; this.options = options; this.script = script; this.start = start; this.paths = paths; this.started = started;
+        this.world = world; this.options = options; this.script = script; this.start = start; this.paths = paths; this.started = started; this.stop = stop;
     }
+
+    /// <summary>Game time goes by a fixed 1/60 s a frame: replays, recordings and --fixed-step.</summary>
+    bool FixedStep => options.FixedStep || script != null || options.RecordInputPath != null;
 
     Log Log => world.Log;
 
@@ -74,6 +80,20 @@ sealed class WindowRunner
             if (audio.Ready) world.Audio.Backend = audio;
             var input = new DesktopInput(script, live: true);
             world.Input.Source = input;
+            if (options.RecordInputPath is { } recordPath)
+            {
+                try
+                {
+                    recorder = InputRecorder.Open(recordPath, options.Seed ?? GameScenes.DefaultSeed, start);
+                    input.Recorder = recorder;
+                    Log.Info($"recording the input to {Path.GetFullPath(recordPath)}");
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"bayline: cannot record the input to {recordPath}: {ex.Message}");
+                    return GameHost.ExitUsage;
+                }
+            }
             LoadGamepadMappings();
 
             UpdateScreen();
@@ -82,6 +102,7 @@ sealed class WindowRunner
         }
         finally
         {
+            if (recorder != null) { Log.Info($"input recorded: {recorder.Events} events"); recorder.Dispose(); }
             world.Audio.Backend = new HeadlessAudioBackend();
             audio?.Dispose();
             ui?.Dispose();
@@ -111,9 +132,14 @@ sealed class WindowRunner
         bool makeCriminal = options.Criminal;
         bool setCrowd = options.Pedestrians != null;
         bool setTraffic = options.Traffic != null;
-        while (!WindowShouldClose())
+        double gameTime = 0;
+        bool fixedStep = FixedStep;
+        if (fixedStep) Log.Info("game time steps 1/60 s a frame");
+        while (!WindowShouldClose() && !stop.Requested && (options.Seconds is not double sec || gameTime < sec - 1e-9))
         {
-            float dt = frames == 0 ? 1f / 60f : (float)clock.Elapsed.TotalSeconds;
+            float realDt = frames == 0 ? 1f / 60f : (float)clock.Elapsed.TotalSeconds;
+            float dt = fixedStep ? HeadlessRunner.FrameTime : realDt;
+            gameTime += dt;
             clock.Restart();
             UpdateScreen();
             input.MouseAsTouch = world.Screen.TouchMode;
@@ -142,8 +168,8 @@ sealed class WindowRunner
             if (!hudOff) ui.Draw(world, w, h);
             overlay.Draw(fonts, world.FindSystem<RenderStats>());
             alloc.EndDraw();
-            bool last = options.Frames is int n && frames + 1 >= n;
-            if (shot) Capture(Path.Combine(paths.ScreenshotDir, $"bayline-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png"));
+            bool last = (options.Frames is int n && frames + 1 >= n) || (options.Seconds is double secs && gameTime >= secs - 1e-9);
+            if (shot) Capture(NextScreenshotPath());
             if (last && options.ScreenshotPath != null) Capture(Path.GetFullPath(options.ScreenshotPath));
             long t2 = Stopwatch.GetTimestamp();
             EndDrawing();
@@ -158,7 +184,7 @@ sealed class WindowRunner
 
             alloc.EndFrame();
             frames++;
-            if (frames > 1) { stats.Add(dt * 1000f); overlay.Add(dt * 1000f); }
+            if (frames > 1) { stats.Add(realDt * 1000f); overlay.Add(realDt * 1000f); }
             if (frames == 1)
             {
                 firstFrameMs = started.Elapsed.TotalMilliseconds;
@@ -178,6 +204,7 @@ sealed class WindowRunner
             if (world.Screen.QuitRequested) { Log.Info("quit from the menu"); break; }
             if (last) break;
         }
+        if (stop.Requested) Log.Info($"stopping on {stop.Reason}");
         Log.Info($"window run done: {frames} frames, frame median {stats.Median:0.00} ms, p99 {stats.P99:0.00} ms");
         if (options.ReportPath != null)
         {
@@ -195,7 +222,7 @@ sealed class WindowRunner
                     ["withMs"] = Math.Round(withHud.Median, 3), ["withoutMs"] = Math.Round(withoutHud.Median, 3),
                     ["costMs"] = Math.Round(withHud.Median - withoutHud.Median, 3), ["frames"] = withHud.Count + withoutHud.Count,
                 };
-            RunReport.Write(options.ReportPath, report, Log);
+            if (!RunReport.Write(options.ReportPath, report, Log)) return GameHost.ExitNoReport;
         }
         return GameHost.ExitOk;
     }
@@ -250,6 +277,18 @@ sealed class WindowRunner
             }
             Log.Info("windowed");
         }
+    }
+
+    /// <summary>
+    /// A screenshot name no other can take: the time to the millisecond, and a counter when two land in the
+    /// same millisecond or a file of that name is already there.
+    /// </summary>
+    string NextScreenshotPath()
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        string path = Path.Combine(paths.ScreenshotDir, $"bayline-{stamp}.png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(paths.ScreenshotDir, $"bayline-{stamp}-{n}.png");
+        return path;
     }
 
     /// <summary>Writes what is on screen so far (3D and interface) as a PNG.</summary>

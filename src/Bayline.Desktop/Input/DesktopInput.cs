@@ -25,6 +25,9 @@ sealed class DesktopInput : IInputSource
 
     readonly List<InputEvent> due = new();
 
+    /// <summary>Writes the live input of each frame as a script (--record-input).</summary>
+    public InputRecorder? Recorder { get; set; }
+
     public DesktopInput(InputScript? script, bool live)
     {
         this.script = script;
@@ -34,7 +37,11 @@ sealed class DesktopInput : IInputSource
     public void Poll(InputFrame frame, float unscaledDeltaTime)
     {
         time += unscaledDeltaTime;
-        if (live) PollLive(frame);
+        if (live)
+        {
+            PollLive(frame);
+            Recorder?.Capture(time, frame, CursorLocked);
+        }
         if (script == null) return;
         due.Clear();
         script.TakeDue(time, due);
@@ -109,6 +116,9 @@ sealed class DesktopInput : IInputSource
                 break;
             case InputEventKind.TouchUp:
                 frame.EndTouch(e.Finger);
+                break;
+            case InputEventKind.PadAxis:
+                frame.SetGamepadAxis(e.Axis, e.Wheel);
                 break;
         }
     }

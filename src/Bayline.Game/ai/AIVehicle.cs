@@ -138,6 +138,9 @@ public class AIVehicle : Behaviour
     public const float PlayerCorridor = 1.8f;
     /// <summary>Seconds the car has pressed on without moving, and the backing away still owed after a stall.</summary>
     public float stallTime, backOff;
+    /// <summary>The longest a car backs away in one go, seconds, and how long it has been backing.</summary>
+    public const float MaxBacking = 4f;
+    public float backingTime;
 
     /// <summary>The speed value the road ahead allows this frame.</summary>
     public float speedCap = CruiseCap;
@@ -221,6 +224,7 @@ public class AIVehicle : Behaviour
         if (!AIBrake && !RearGear) AIAccel = currentFwdSpeed / 50f;
         else AIAccel = stopTimer == 3f ? forwardSpeed / -100f : 0f;
         if (stopTimer == 3f && backOff > 0f) backOff = MathUtil.MoveTowards(backOff, 0f, dt);
+        BoundBacking(dt);
 
         raycastSteer = Blend(raycastSteer, (RightHitDistance + LeftHitDistance) * AvoidSteer, 5f * dt);
         float k = stopTimer == 0f ? 60f : -40f;
@@ -310,6 +314,24 @@ public class AIVehicle : Behaviour
         stallTime = 0f;
         Blocked(2f, 5f);
         backOff = BackOffTime;
+    }
+
+    /// <summary>
+    /// Backing away lasts at most <see cref="MaxBacking"/>: a car that still sees something (a parked car beside it,
+    /// a wall on the corner) would otherwise reverse on and on, over the pavement. Then it tries again forward, on
+    /// a one-way road from the other side.
+    /// </summary>
+    void BoundBacking(float dt)
+    {
+        if (!RearGear || stopTimer != 3f) { backingTime = 0f; return; }
+        backingTime += dt;
+        if (backingTime < MaxBacking) return;
+        backingTime = 0f;
+        stopTimer = 0f;
+        hittingTimer = 0f;
+        backOff = 0f;
+        RearGear = false;
+        if (oneWay && maxWidthDistance > 0f) widthDistance = widthDistance > 0f ? -maxWidthDistance : maxWidthDistance;
     }
 
     /// <summary>Keeps the standing clocks: how long the car has stood, and how long with no light holding it.</summary>

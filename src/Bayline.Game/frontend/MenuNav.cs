@@ -29,12 +29,15 @@ public sealed class MenuNav : Behaviour
     public static readonly Color FocusColor = Color.Hex("#FFFFFF");
 
     readonly List<Button> buttons = new();
+    // every button of the screen, switched on or not, gathered when the screen opens (a screen's buttons are built with it)
+    List<Button> all = new();
 
     protected override void OnEnable()
     {
         S.open.Remove(this);
         S.open.Add(this);
         focused = null;
+        all = SceneObject.GetComponentsInChildren<Button>(includeInactive: true);
     }
 
     protected override void OnDisable()
@@ -111,8 +114,8 @@ public sealed class MenuNav : Behaviour
     void Collect()
     {
         buttons.Clear();
-        foreach (var b in SceneObject.GetComponentsInChildren<Button>())
-            if (b.IsInteractable && b.SceneObject.ActiveInHierarchy) buttons.Add(b);
+        foreach (var b in all)
+            if (b != null && !b.IsDestroyed && b.IsInteractable && b.SceneObject.ActiveInHierarchy) buttons.Add(b);
     }
 
     /// <summary>The button nearest <paramref name="from"/> in direction <paramref name="dir"/> (screen y down), favouring ones in line.</summary>

@@ -9,7 +9,7 @@ namespace Bayline.Platform;
 /// </summary>
 public sealed class InputFrame
 {
-    internal const int KeySlots = 512;
+    public const int KeySlots = 512;
     internal readonly bool[] Keys = new bool[KeySlots];
     internal readonly float[] Gamepad = new float[Enum.GetValues<GamepadAxis>().Length];
     internal readonly Dictionary<int, (Vector2 Position, bool Canceled)> Fingers = new();
@@ -43,6 +43,8 @@ public sealed class InputFrame
     {
         if (Fingers.TryGetValue(fingerId, out var f)) Fingers[fingerId] = (f.Position, true);
     }
+
+    public float GetGamepadAxis(GamepadAxis axis) => Gamepad[(int)axis];
 
     public void SetGamepadAxis(GamepadAxis axis, float value) => Gamepad[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
 

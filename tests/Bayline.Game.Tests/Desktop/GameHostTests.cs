@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Bayline.Platform;
 using Bayline.Desktop;
 
 namespace Bayline.Game.Tests.Desktop;
@@ -76,5 +77,75 @@ public sealed class GameHostTests : IDisposable
         Assert.Equal(160, doc.RootElement.GetProperty("frames").GetInt32());
         Assert.Equal(0, doc.RootElement.GetProperty("exceptions").GetInt32());
         Assert.True(File.Exists(Path.Combine(dir, "XDG_STATE_HOME", "bayline", "bayline.log")));
+    }
+
+    [Fact]
+    public void A_report_that_cannot_be_written_makes_the_run_fail()
+    {
+        // a plain file where the report's folder should be: no one, root included, can make the folder
+        var blocker = Path.Combine(dir, "blocker");
+        File.WriteAllText(blocker, "");
+        var (code, _, _) = Run("--headless", "--scene", "Menu", "--frames", "3", "--report", Path.Combine(blocker, "report.json"));
+        Assert.Equal(GameHost.ExitNoReport, code);
+    }
+
+    [Fact]
+    public void Seconds_end_a_run_after_that_much_game_time()
+    {
+        var report = Path.Combine(dir, "seconds.json");
+        var (code, _, err) = Run("--headless", "--scene", "Menu", "--seconds", "0.5", "--report", report);
+        Assert.True(code == 0, err);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
+    }
+
+    /// <summary>
+    /// A drive "played" frame by frame (the drive script fed through the window's input, as a player's keys
+    /// would be) is recorded; the recording replayed headless twice ends with every pose bit for bit the same,
+    /// and the same as the run it was recorded from.
+    /// </summary>
+    [Fact]
+    public void A_recorded_drive_replays_bit_for_bit()
+    {
+        var original = Path.Combine(AppContext.BaseDirectory, "drive-car.input");
+        var (played, error) = InputScript.Parse(File.ReadAllText(original));
+        Assert.Null(error);
+        const int seed = 5;
+        const double seconds = 9;
+        var recording = Path.Combine(dir, "drive.rec");
+        using (var recorder = InputRecorder.Open(recording, seed, GameScenes.MainGameNew))
+        {
+            var input = new DesktopInput(played, live: false);
+            var frame = new InputFrame();
+            double time = 0;
+            for (int f = 0; f < (int)Math.Round(seconds * 60); f++)
+            {
+                frame.Wheel = 0f;
+                input.Poll(frame, HeadlessRunner.FrameTime);
+                time += HeadlessRunner.FrameTime;
+                recorder.Capture(time, frame, cursorLocked: false);
+            }
+            Assert.True(recorder.Events > 5);
+        }
+        // the progress the script starts from is not input: a recording starts from the store as it is, so
+        // give the replays the same store by running the original's settings lines first
+        var text = File.ReadAllText(recording);
+        Assert.Contains($"0 seed {seed}", text);
+        Assert.Contains($"0 scene {GameScenes.MainGameNew}", text);
+        File.WriteAllText(recording, string.Join('\n', played!.Settings.Select(kv => $"0 setting {kv.Key} {kv.Value}")) + "\n" + text);
+
+        string Poses(string script, params string[] extra)
+        {
+            var report = Path.Combine(dir, Guid.NewGuid().ToString("N") + ".json");
+            var (code, _, err) = Run(new[] { "--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--input-script", script, "--report", report }.Concat(extra).ToArray());
+            Assert.True(code == 0, err);
+            using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Equal(0, doc.RootElement.GetProperty("exceptions").GetInt32());
+            return doc.RootElement.GetProperty("endPoses").GetRawText();
+        }
+        string first = Poses(recording), second = Poses(recording);
+        Assert.Equal(first, second);
+        Assert.Equal(Poses(original, "--seed", seed.ToString(), "--scene", GameScenes.MainGameNew), first);
+        Assert.Contains("\"player\"", first);
     }
 }

@@ -72,7 +72,12 @@ public class InputScriptTests
     [InlineData("0 key down W\nsoon key up W", "line 2: the line must start with a time")]
     [InlineData("1 jump", "line 1: unknown verb jump")]
     [InlineData("1 key press W", "line 1: expected \"key down KEY\"")]
-    [InlineData("\n\n1 key down Wubble", "line 3: unknown key Wubble")]
+    [InlineData("\n\n1 key down Wubble", "line 3: unknown key Wubble (keys: ")]
+    [InlineData("1 pad LeftX 2", "line 1: expected \"pad AXIS VALUE\"")]
+    [InlineData("1 pad Wheel 0.5", "line 1: expected \"pad AXIS VALUE\"")]
+    [InlineData("1 seed 7", "line 1: expected \"0 seed N\"")]
+    [InlineData("0 seed seven", "line 1: the seed must be a whole number")]
+    [InlineData("0 scene", "line 1: expected \"0 scene NAME\"")]
     [InlineData("1 key down Mouse0", "line 1: unknown key Mouse0")]
     [InlineData("1 mouse move 10", "line 1: expected \"mouse move X Y\"")]
     [InlineData("1 mouse down thumb", "line 1: unknown mouse button thumb")]
@@ -89,6 +94,44 @@ public class InputScriptTests
         var (s, error) = InputScript.Parse(script);
         Assert.Null(s);
         Assert.StartsWith(expected, error);
+    }
+
+    [Theory]
+    [InlineData("Shift", Key.LeftShift)]
+    [InlineData("shift", Key.LeftShift)]
+    [InlineData("Enter", Key.Enter)]
+    [InlineData("Return", Key.Enter)]
+    [InlineData("Esc", Key.Escape)]
+    [InlineData("Ctrl", Key.LeftControl)]
+    [InlineData("Up", Key.UpArrow)]
+    [InlineData("PgDn", Key.PageDown)]
+    [InlineData("RightShift", Key.RightShift)]
+    [InlineData("5", Key.Digit5)]
+    public void Short_key_names_read_as_the_keys_a_player_means(string name, Key expected)
+    {
+        var (s, error) = InputScript.Parse($"1 key down {name}");
+        Assert.Null(error);
+        Assert.Equal(expected, s!.Events[0].Key);
+    }
+
+    [Fact]
+    public void The_error_for_a_bad_key_lists_every_name_a_script_accepts()
+    {
+        var (_, error) = InputScript.Parse("1 key down Wubble");
+        foreach (var name in new[] { "LeftShift", "Shift", "Enter", "Space", "F12", "UpArrow", "0..9" })
+            Assert.Contains(name, error);
+        Assert.DoesNotContain("Mouse0", error);
+    }
+
+    [Fact]
+    public void A_recording_names_its_seed_and_scene_and_its_pad_axes()
+    {
+        var (s, error) = InputScript.Parse("0 seed -12\n0 scene MainGameNew\n1.5 pad RightTrigger 0.75\n2 pad lefty -1");
+        Assert.Null(error);
+        Assert.Equal(-12, s!.Seed);
+        Assert.Equal("MainGameNew", s.Scene);
+        Assert.Equal(new InputEvent(1.5, InputEventKind.PadAxis, Wheel: 0.75f, Line: 3, Axis: GamepadAxis.RightTrigger), s.Events[0]);
+        Assert.Equal(GamepadAxis.LeftY, s.Events[1].Axis);
     }
 
     [Fact]

@@ -24,7 +24,9 @@ public static class FeelTrace
 
         var pb = PlayerBehaviour.Instance;
         var drive = pb != null && !pb.IsDestroyed ? pb.GetComponent<DriveVehicle>() : null;
-        var vehicle = drive != null && drive.gettingOnCar ? drive.carComponents?.Transform.Root.SceneObject : null;
+        var vehicle = drive == null ? null
+            : drive.gettingOnCar ? drive.carComponents?.Transform.Root.SceneObject
+            : drive.gettingOnBike ? drive.bikeComponents?.Transform.Root.SceneObject : null;
         Transform? body = vehicle?.Transform ?? (pb != null && !pb.IsDestroyed ? pb.transformToRotate ?? pb.Transform : null);
         if (body != null)
         {
@@ -44,7 +46,9 @@ public static class FeelTrace
         sb.Append(',');
 
         var vc = vehicle?.GetComponent<VehicleControl>();
+        var bike = vc == null ? vehicle?.GetComponent<BikeControl>() : null;
         if (vc != null) { Num(sb, vc.speed); sb.Append(','); sb.Append(vc.currentGear.ToString(CultureInfo.InvariantCulture)); }
+        else if (bike != null) { Num(sb, bike.speed); sb.Append(','); sb.Append(bike.currentGear.ToString(CultureInfo.InvariantCulture)); }
         else sb.Append(',');
         sb.Append(',');
         sb.Append(State(pb, drive));
