@@ -145,12 +145,22 @@ public sealed class AICharacterControl : Behaviour, IPunchable
         {
             manager.Personkill_count -= 1;
             log.Debug(" kill person " + manager.Personkill_count);
-            if (manager.Personkill_count < 1) LevelManager._isKillpeopleMission = false;
+            var roster = Leveldata.mee;
+            roster?.ShowProgress(roster.Personstokill - manager.Personkill_count, roster.Personstokill);
+            if (manager.Personkill_count < 1)
+            {
+                LevelManager._isKillpeopleMission = false;
+                roster?.Lootcompleted(0, true, true, "Well Done", "Mission Completed");
+            }
         }
         if (tag == "Police" && LevelManager._isKillPoliceMission && manager != null)
         {
             manager.policekill_count -= 1;
-            if (manager.policekill_count < 1) LevelManager._isKillPoliceMission = false;
+            if (manager.policekill_count < 1)
+            {
+                LevelManager._isKillPoliceMission = false;
+                Leveldata.mee?.Lootcompleted(0, true, true, "Well Done", "Mission Completed");
+            }
         }
     }
 

@@ -93,6 +93,9 @@ public sealed partial class GameUI : Behaviour
         Instance = this;
         if (mapUI.bigMapView != null) curPosBigMap = mapUI.bigMapView.Transform.Position;
         FindPlayer();
+        // the map lies far below the city, out of sight, and the views of the city never draw its layer either
+        foreach (var cam in World.Rendering.Cameras)
+            if (cam.TargetTexture == null) cam.CullingMask &= ~MapSymbols.MapMask;
         if (PlayerBehaviour.Instance is { } pb)
         {
             pb.HealthChanged += OnPlayerHealth;

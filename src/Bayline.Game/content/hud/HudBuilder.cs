@@ -250,9 +250,9 @@ public static class HudBuilder
         var canvas = UiKit.Canvas(world, MapCanvas, sortOrder: 9);
         var panel = UiKit.Element(world, "BigMap", canvas.Transform, Vector2.Zero, Vector2.Zero);
         panel.GetComponent<UIRect>()!.Stretch(-400, -400, -400, -400);
-        panel.AddComponent<Image>().Color = Color.Hex("#0A0C0FE6");
-        var frame = UiKit.Panel(world, "Frame", panel.Transform, Centre, new Vector2(1168, 664), new Vector2(0, -8), radius: 12);
-        frame.Color = Color.Hex("#101418");
+        // the map covers the game: one opaque ground and the picture on it, nothing else drawn full size
+        panel.AddComponent<Image>().Color = Color.Hex("#101418");
+        var frame = UiKit.Element(world, "Frame", panel.Transform, Centre, new Vector2(1168, 664), new Vector2(0, -8));
         var view = UiKit.Element(world, "View", frame.Transform, Centre, new Vector2(1152, 648));
         var raw = view.AddComponent<RawImage>();
         raw.RenderTexture = map.BigTexture;
