@@ -32,7 +32,7 @@ public sealed class YouAreDeadPage : Behaviour, IDeathPage
     public SceneObject? watchVideoBtn, ResumeNow;
     /// <summary>The page's card, which slides to the centre on the first opening.</summary>
     public UIRect? card;
-    /// <summary>Where the player stands again when a mission gives no save point (set by the scene; may be empty).</summary>
+    /// <summary>Where the player (or the vehicle) is put back; empty means the running mission's save point, if it has one.</summary>
     public Func<SceneObject?>? savePoint;
 
     public string Reason = DefaultReason;
@@ -119,7 +119,7 @@ public sealed class YouAreDeadPage : Behaviour, IDeathPage
         }
         // the attempt goes on: vehicles can be hurt again and the player can die again
         Leveldata.MissionFailed = false;
-        var save = savePoint?.Invoke();
+        var save = savePoint != null ? savePoint() : roster?.CurrentMission?.Savepoint;
         var vehicle = roster?.PresentVehicle;
         if (vehicle != null && RepairVehicle(vehicle, save)) { }
         else PlayerBehaviour.Instance?.ResetPlayer(save);

@@ -117,3 +117,23 @@ public class DeathPageTests
         Assert.Equal(210, f.World.Settings.GetInt("STORECOINS"));
     }
 }
+
+public class DeathPageSavePointTests
+{
+    [Fact]
+    public void Continue_puts_the_player_back_at_the_running_missions_save_point()
+    {
+        using var f = new CityPagesFixture();
+        var holder = f.World.CreateObject("Mission");
+        holder.SetActive(false);
+        var mission = holder.AddComponent<missionCheck>();
+        mission.Savepoint = f.World.CreateObject("Savepoint");
+        mission.Savepoint.Transform.Position = new Vector3(-9, 0, 14);
+        f.Roster.CurrentMission = mission;
+        f.Player.Damage(1000f);
+        f.Run(1.1f);
+        f.Death.ContinueMission();
+        Assert.Equal(new Vector3(-9, 0, 14), f.Player.Transform.Position);
+        Assert.False(f.Player.dead);
+    }
+}
