@@ -85,8 +85,41 @@ public sealed class ActionPrompt : Behaviour
         return null;
     }
 
+    readonly List<missionCheck> missions = new();
+    float missionsFoundAt = float.NegativeInfinity;
+
+    /// <summary>The missions of the scene, looked up again once a second (they come and go with the roster).</summary>
+    List<missionCheck> Missions()
+    {
+        if (Time.Time - missionsFoundAt < 1f) return missions;
+        missionsFoundAt = Time.Time;
+        missions.Clear();
+        foreach (var o in World.Objects)
+            if (!o.IsDestroyed && o.GetComponent<missionCheck>() is { } m) missions.Add(m);
+        return missions;
+    }
+
+    static string MissionName(missionCheck m)
+    {
+        var name = m.SceneObject.Name;
+        return name.StartsWith(MissionPrefix, StringComparison.Ordinal) ? name[MissionPrefix.Length..] : name;
+    }
+
+    const string MissionPrefix = "Mission ";
+    readonly Dictionary<missionCheck, string> missionNames = new();
+
     string? NearestMission(Vector3 at)
     {
+        // a mission waiting at its start, while none runs
+        if (!missionCheck.MissionStarted)
+            foreach (var m in Missions())
+            {
+                if (m == null || !m.IsActiveAndEnabled || !m.NeedIconINmap || m.State != "waiting") continue;
+                var p = m.Transform.Position;
+                if (new Vector2(p.X - at.X, p.Z - at.Z).Length() > missionReach) continue;
+                if (!missionNames.TryGetValue(m, out var name)) missionNames[m] = name = MissionName(m);
+                return name;
+            }
         var ui = GameUI.Instance;
         if (ui == null) return null;
         int level = ui.CurrentLevel - 1;
