@@ -69,7 +69,7 @@ public static class MissionRoster
     public const float StartSpacing = 15f;
 
     /// <summary>The mission objects under the roster, the roster's lists, its progress line and the banner's text.</summary>
-    public static List<missionCheck> Add(World world, CityLayout city, Leveldata roster, GameUI? ui, SceneObject player)
+    public static List<missionCheck> Add(World world, CityLayout city, LevelManager manager, Leveldata roster, GameUI? ui, SceneObject player)
     {
         var plans = Plans(world, city);
         var made = new List<missionCheck>();
@@ -80,17 +80,18 @@ public static class MissionRoster
             roster.Level_Missions_txt.Add(plans[i].Description);
             made.Add(m);
         }
-        if (ui != null) Hud(world, ui, roster);
+        if (ui != null) Hud(world, ui, manager, roster);
         MissionReport.Register(world, roster);
         return made;
     }
 
-    static void Hud(World world, GameUI ui, Leveldata roster)
+    static void Hud(World world, GameUI ui, LevelManager manager, Leveldata roster)
     {
         var info = ui.panels.MissionInfo;
         if (info?.GetComponent<Image>() is { } banner) banner.FillMethod = FillMethod.Horizontal;
-        if (info != null && info.Transform.ChildCount > 0 && LevelManager.mee is { } lm)
-            lm._missionInfo = info.Transform.GetChild(0).SceneObject.GetComponent<Text>();
+        // the longest descriptions fit on one line
+        if (info?.GetComponent<UIRect>() is { } bannerRect) bannerRect.SizeDelta = new Vector2(1000, 72);
+        if (info != null) manager._missionInfo = info.GetComponentInChildren<Text>(includeInactive: true);
         if (ui.panels.MissionComplete is { } done && done.GetComponent<ContinueKey>() == null) done.AddComponent<ContinueKey>();
         var parent = ui.hudGroup?.Transform ?? ui.Transform;
         var panel = UiKit.Panel(world, "MissionProgress", parent, new Vector2(0, 0), new Vector2(160, 44), new Vector2(24, 92), radius: 12);
