@@ -25,6 +25,7 @@ sealed class WindowRunner
     (int W, int H, System.Numerics.Vector2 Pos)? windowedSize;
     InputRecorder? recorder;
     SoakRun? soak;
+    SceneTimings? timings;
 
     public WindowRunner(World world, LaunchOptions options, InputScript? script, string start, GamePaths paths, Stopwatch started, StopSignal stop)
     {
@@ -99,6 +100,7 @@ sealed class WindowRunner
             LoadGamepadMappings();
 
             UpdateScreen();
+            timings = new SceneTimings(world, GameScenes.MainGameNew);
             world.Scenes.LoadImmediately(start);
             return Loop(renderer, ui, fonts, input);
         }
@@ -151,7 +153,9 @@ sealed class WindowRunner
             // the traffic cap goes in before the spawner's first turn, so no car is made above it
             if (setTraffic && options.Traffic is int cars && Game.TrafficInCity.SetTraffic(world, cars)) setTraffic = false;
             alloc.BeginTick();
+            timings?.BeginFrame();
             world.Tick(dt);
+            timings?.EndFrame();
             alloc.EndTick();
             if (placePlayer && options.PlayerAt is { } at && Game.PlayerSpawner.MoveTo(world, at.X, at.Z, at.Heading)) placePlayer = false;
             if (makeCriminal && Game.PoliceDispatch.MakeCriminal(world)) makeCriminal = false;
@@ -216,6 +220,7 @@ sealed class WindowRunner
             var report = RunReport.Build(world, stats, frames, firstFrameMs, headless: false);
             if (soak != null) exit = soak.Finish(report, exit, Console.Error, Log);
             report["cityReadyMs"] = Math.Round(cityMs, 1);
+            if (timings != null) report["timings"] = timings.ToReport();
             report["window"] = new Dictionary<string, object> { ["width"] = GetScreenWidth(), ["height"] = GetScreenHeight(), ["fullscreen"] = (bool)IsWindowFullscreen() };
             report["staticBatches"] = renderer.StaticBatchCount;
             report["allocBytesPerFrame"] = alloc.ToReport(drawn: true);
