@@ -343,7 +343,7 @@ public sealed class missionCheck : Behaviour
         completed = true;
         completedAt = Time.Time;
         if (CheckMark != null) CheckMark.Color = mycolor;
-        Leveldata.mee?.StopCountdown();
+        Leveldata.mee?.StopCountdown(this);
     }
 
     /// <summary>The closing routine of a completion through the mission's markers.</summary>

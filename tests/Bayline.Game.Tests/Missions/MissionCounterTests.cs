@@ -166,3 +166,33 @@ public class KillEnemiesTests
         Assert.Equal(1, Leveldata.TotalMissions);
     }
 }
+
+public class LootDuringAnotherMissionTests
+{
+    [Fact]
+    public void Loot_finished_during_another_mission_leaves_that_mission_the_stage()
+    {
+        using var f = new MissionFixture();
+        var loot = f.Mission(MissionType.LootCash, new Vector3(60, 1, -20));
+        loot._lootCash = 20;
+        var race = f.Mission(MissionType.reachintime, new Vector3(0, 1, -20), minutes: 2f);
+        var other = f.Mission(MissionType.None, new Vector3(-60, 1, -20));
+        f.Marker(race, new Vector3(0, 1, 80));
+        using (f.World.BeginBuild())
+        {
+            var cash = f.World.CreateObject("Cash", loot.Missiontargets!.Transform);
+            cash.Transform.Position = new Vector3(0, 1, 20);
+            cash.AddComponent<SphereCollider>().IsTrigger = true;
+            cash.AddComponent<MakeMoney>().Value = 20;
+        }
+        f.StartLevel();
+        f.Put(f.Player, new Vector3(0, 1, -20));
+        f.Run(4.5f);
+        f.Put(f.Player, new Vector3(0, 1, 20));
+        Assert.Equal("done", loot.State);
+        f.Run(2f);
+        Assert.Equal("running", race.State);
+        Assert.False(other.SceneObject.ActiveSelf, "the other missions stay hidden while the race runs");
+        Assert.True(f.Roster.NeedFallTime, "the race's countdown goes on");
+    }
+}

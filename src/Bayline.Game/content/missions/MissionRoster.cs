@@ -72,6 +72,8 @@ public static class MissionRoster
     public static List<missionCheck> Add(World world, CityLayout city, LevelManager manager, Leveldata roster, GameUI? ui, SceneObject player)
     {
         var plans = Plans(world, city);
+        foreach (var p in plans)
+            foreach (var problem in p.Problems()) world.Log.Warn("roster: " + problem);
         var made = new List<missionCheck>();
         for (int i = 0; i < plans.Count; i++)
         {
@@ -182,7 +184,7 @@ public static class MissionRoster
                 var set = targets.AddComponent<EnemyVehicleBlastMission>();
                 set.markerTemplate = MapIcons.TargetMarker;
                 set.arrowTemplate = MapIcons.RadarArrow;
-                foreach (var n in world.FindObjectsOfType<Node>())
+                foreach (var n in AllNodes(world))
                     foreach (var at in plan.Nodes)
                         if (Vector3.DistanceSquared(n.Transform.Position, at) < 0.01f && !set.Onpath_vehicle.Contains(n)) set.Onpath_vehicle.Add(n);
                 break;
@@ -233,6 +235,15 @@ public static class MissionRoster
             behaviour.MstarObj = star;
             gang.members.Add(behaviour);
         }
+    }
+
+    /// <summary>The road network's nodes, found while the city scene is still loading (when the usual searches skip its objects).</summary>
+    static List<Node> AllNodes(World world)
+    {
+        var nodes = new List<Node>();
+        foreach (var o in world.Objects)
+            if (!o.IsDestroyed && o.GetComponent<Node>() is { } n) nodes.Add(n);
+        return nodes;
     }
 
     // ---------------------------------------------------------------- places in the city
@@ -353,7 +364,7 @@ public static class MissionRoster
         public Vector3[] RoadNodes(Vector3 around, int count, float spacing)
         {
             var picked = new List<Vector3>();
-            var nodes = world.FindObjectsOfType<Node>()
+            var nodes = AllNodes(world)
                 .Where(n => n.nextNode != null && city.Land.Contains(new Vector2(n.Transform.Position.X, n.Transform.Position.Z)))
                 .OrderBy(n => Flat(n.Transform.Position, around));
             foreach (var n in nodes)
