@@ -12,7 +12,7 @@ namespace Bayline.Game;
 public static class OptionsScreen
 {
     public static readonly Vector2 CardSize = new(1000, 650);
-    const float RowTop = 190, RowStep = 64, KeyTop = 214, KeyStep = 52;
+    const float RowTop = 184, RowStep = 60, KeyTop = 210, KeyStep = 50;
 
     /// <summary>The card, hidden; <paramref name="close"/> runs on Back and Esc (it should hide the root).</summary>
     public static (SceneObject Root, OptionsPage Page) Build(World world, Transform parent, int layer, Action close)

@@ -86,7 +86,7 @@ public static class ControlActions
     /// <summary>A key as the prompts show it: the pad glyph's letter, "LMB" for the mouse, otherwise the key's name.</summary>
     public static string Name(Key k) => k switch
     {
-        Key.Mouse0 => "LMB", Key.Mouse1 => "RMB", Key.Mouse2 => "MMB",
+        Key.Mouse0 => "Left button", Key.Mouse1 => "Right button", Key.Mouse2 => "Middle button",
         Key.Space => "Space", Key.LeftShift => "Shift", Key.PageUp => "PgUp", Key.PageDown => "PgDn", Key.Escape => "Esc",
         Key.PadA => "(A)", Key.PadB => "(B)", Key.PadX => "(X)", Key.PadY => "(Y)", Key.PadLB => "LB", Key.PadRB => "RB",
         Key.PadLT => "LT", Key.PadRT => "RT", Key.PadBack => "Back", Key.PadStart => "Start", Key.PadLS => "L3", Key.PadRS => "R3",
@@ -94,6 +94,47 @@ public static class ControlActions
         >= Key.Digit0 and <= Key.Digit9 => ((int)k - (int)Key.Digit0).ToString(),
         _ => k.ToString(),
     };
+
+    /// <summary>How the help's key lists name an action's default key.</summary>
+    static readonly (string Shown, Key Action)[] HintWords =
+    {
+        ("Left button", Key.Mouse0), ("Right button", Key.Mouse1), ("Space", Key.Space), ("Shift", Key.LeftShift),
+        ("Tab", Key.Tab), ("PgUp", Key.PageUp), ("PgDn", Key.PageDown), ("Esc", Key.Escape),
+    };
+
+    /// <summary>
+    /// A help line's keys ("W / S", "Left button", "1 - 9 / Q") with each action's default key replaced by the
+    /// key the player has bound to it now (single capital letters and the named keys above; other words stay).
+    /// </summary>
+    public static string Hint(World world, string keys)
+    {
+        var system = world.GetSystem<OptionsSystem>();
+        string Bound(Key action)
+        {
+            foreach (var k in system.KeysFor(action)) if (k < Key.PadA) return Name(k);
+            return "unbound";
+        }
+        var sb = new System.Text.StringBuilder();
+        int i = 0;
+        while (i < keys.Length)
+        {
+            bool matched = false;
+            foreach (var (shown, action) in HintWords)
+                if (string.CompareOrdinal(keys, i, shown, 0, shown.Length) == 0 && End(keys, i + shown.Length) && Start(keys, i))
+                {
+                    sb.Append(Bound(action)); i += shown.Length; matched = true; break;
+                }
+            if (matched) continue;
+            char c = keys[i];
+            if (c is >= 'A' and <= 'Z' && Start(keys, i) && End(keys, i + 1) && Find(Key.A + (c - 'A')) is { } a) { sb.Append(Bound(a.Id)); i++; continue; }
+            sb.Append(c);
+            i++;
+        }
+        return sb.ToString();
+    }
+
+    static bool Start(string s, int i) => i == 0 || !char.IsLetterOrDigit(s[i - 1]);
+    static bool End(string s, int i) => i >= s.Length || !char.IsLetterOrDigit(s[i]);
 
     /// <summary>The prompt for an action: its pad button while the pad is in use, else its keyboard key.</summary>
     public static string Prompt(World world, Key action)

@@ -134,7 +134,8 @@ public sealed record DesktopOptions
     {
         public float? Number(float min, float max)
         {
-            if (Value.ValueKind == JsonValueKind.Number && Value.TryGetDouble(out double v) && double.IsFinite(v) && v >= min && v <= max) return (float)v;
+            // compared as the float it will be kept as: 0.1 written out must read back as the 0.1f it was
+            if (Value.ValueKind == JsonValueKind.Number && Value.TryGetDouble(out double v) && (float)v is var f && float.IsFinite(f) && f >= min && f <= max) return f;
             Warn($"options file {Source}: {Name} must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not {Shown(Value)}; keeping the default");
             return null;
         }
