@@ -9,7 +9,8 @@ namespace Bayline.Bench;
 /// its own, 1280x720) walking with the mini-map up and then with the big map open, drawing its interface and
 /// map cameras only in every other stretch of 30 frames (<c>--hud-cost</c>), so both kinds of frame meet the
 /// same load on the machine; the figure is the difference of their median drawing-and-presenting times, the
-/// lowest of the rounds. The goal is under 1.5 ms on the software rasteriser. Needs a display:
+/// lowest of the rounds. The goal is under 1.5 ms on the software rasteriser. The open big map hides the city
+/// (its cameras draw nothing then), so its frame is set against the city's frame without a HUD. Needs a display:
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project bench/Bayline.Bench -c Release -- hud [frames] [rounds]
 /// </summary>
 public sealed class HudBench : IBenchSuite
@@ -33,6 +34,7 @@ public sealed class HudBench : IBenchSuite
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(scratch.FullName, "data"));
         Environment.SetEnvironmentVariable("XDG_STATE_HOME", Path.Combine(scratch.FullName, "state"));
         Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", Path.Combine(scratch.FullName, "config"));
+        double cityFrame = 0;
         try
         {
             foreach (var (what, text) in new[] { ("minimap", Walk), ("bigmap", BigMap) })
@@ -45,8 +47,15 @@ public sealed class HudBench : IBenchSuite
                 if (runs.Count == 0) continue;
                 var best = runs.MinBy(x => x.With - x.Without);
                 BenchOutput.Figure($"hud.{what}.draw_with_hud_ms", best.With, "ms");
-                BenchOutput.Figure($"hud.{what}.draw_without_hud_ms", best.Without, "ms");
-                BenchOutput.Figure($"hud.{what}.cost_ms", best.With - best.Without, "ms");
+                if (what == "minimap")
+                {
+                    cityFrame = best.Without;
+                    BenchOutput.Figure($"hud.{what}.draw_without_hud_ms", best.Without, "ms");
+                    BenchOutput.Figure($"hud.{what}.cost_ms", best.With - best.Without, "ms");
+                }
+                // the open big map covers the city, whose cameras then draw nothing: its frame is set against
+                // the city's frame without any HUD
+                else if (cityFrame > 0) BenchOutput.Figure($"hud.{what}.cost_against_city_ms", best.With - cityFrame, "ms");
             }
         }
         finally { scratch.Delete(recursive: true); }

@@ -27,6 +27,7 @@ sealed class WindowRunner
     RaylibAudio? audio;
     readonly FramePacer pacer = new(new RealFrameClock());
     int appliedOptions = -1;
+    SoakRun? soak;
 
     public WindowRunner(World world, LaunchOptions options, InputScript? script, string start, GamePaths paths, Stopwatch started, StopSignal stop)
     {
@@ -34,7 +35,7 @@ sealed class WindowRunner
     }
 
     /// <summary>Game time goes by a fixed 1/60 s a frame: replays, recordings and --fixed-step.</summary>
-    bool FixedStep => options.FixedStep || script != null || options.RecordInputPath != null;
+    bool FixedStep => options.FixedStep || script != null || options.RecordInputPath != null || options.Bot != null;
 
     Log Log => world.Log;
 
@@ -84,7 +85,8 @@ sealed class WindowRunner
             audio = RaylibAudio.Open(Log);
             this.audio = audio;
             if (audio.Ready) world.Audio.Backend = audio;
-            var input = new DesktopInput(script, live: true) { Log = Log };
+            soak = SoakRun.For(options);
+            var input = new DesktopInput(script, live: true, soak?.Bot) { Log = Log };
             world.Input.Source = input;
             if (options.RecordInputPath is { } recordPath)
             {
@@ -162,6 +164,7 @@ sealed class WindowRunner
             if (makeCriminal && Game.PoliceDispatch.MakeCriminal(world)) makeCriminal = false;
             if (setCrowd && options.Pedestrians is int crowd && Game.PeopleInCity.SetCrowd(world, crowd)) setCrowd = false;
             trace?.Frame(world);
+            soak?.Frame(world, gameTime);
             bool shot = Hotkeys(overlay);
             long t1 = Stopwatch.GetTimestamp();
 
@@ -214,9 +217,12 @@ sealed class WindowRunner
         }
         if (stop.Requested) Log.Info($"stopping on {stop.Reason}");
         Log.Info($"window run done: {frames} frames, frame median {stats.Median:0.00} ms, p99 {stats.P99:0.00} ms");
+        int exit = GameHost.ExitOk;
+        if (options.ReportPath == null && soak != null) exit = soak.Finish(null, exit, Console.Error, Log);
         if (options.ReportPath != null)
         {
             var report = RunReport.Build(world, stats, frames, firstFrameMs, headless: false);
+            if (soak != null) exit = soak.Finish(report, exit, Console.Error, Log);
             report["cityReadyMs"] = Math.Round(cityMs, 1);
             report["window"] = new Dictionary<string, object> { ["width"] = GetScreenWidth(), ["height"] = GetScreenHeight(), ["fullscreen"] = (bool)IsWindowFullscreen() };
             report["staticBatches"] = renderer.StaticBatchCount;
@@ -232,7 +238,7 @@ sealed class WindowRunner
                 };
             if (!RunReport.Write(options.ReportPath, report, Log)) return GameHost.ExitNoReport;
         }
-        return GameHost.ExitOk;
+        return exit;
     }
 
     /// <summary>Puts a change made on the Options screen into effect: sound, vsync, frame cap, fullscreen and window size.</summary>

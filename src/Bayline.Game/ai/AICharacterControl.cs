@@ -19,6 +19,10 @@ public sealed class AICharacterControl : Behaviour, IPunchable
     public const string CashPath = "Prefabs/Base/Cash";
     /// <summary>A walker whose wanted speed falls under this (m/s) has arrived and picks a new spot.</summary>
     public const float ArrivedSpeed = 0.1f;
+    /// <summary>The path agent is put back under the body once they are this far apart, metres.</summary>
+    public const float SyncDistance = 0.2f;
+    /// <summary>Walkers this near the player (metres) steer round each other and obstacles; farther ones only follow their paths.</summary>
+    public const float AvoidDistance = 60f;
 
     public NavAgent? agent;
     public ThirdPersonCharacter? character;
@@ -57,8 +61,12 @@ public sealed class AICharacterControl : Behaviour, IPunchable
     protected override void Update()
     {
         if (!Set_Destination || agent == null || !agent.IsActiveAndEnabled || character == null) return;
-        // the agent's idea of where it stands follows the body
-        agent.NextPosition = Transform.Position;
+        // the agent's idea of where it stands follows the body (placing it costs a surface lookup, so only once they part)
+        var here = Transform.Position;
+        if (Vector3.DistanceSquared(agent.NextPosition, here) > SyncDistance * SyncDistance) agent.NextPosition = here;
+        // steering round other walkers is the costly part of the path agent: only those near the player, who can be seen doing it, do
+        var player = AIContoller.manager?.player;
+        agent.ObstacleAvoidance = player == null || Vector3.DistanceSquared(player.Transform.Position, here) < AvoidDistance * AvoidDistance;
         if (agent.PathPending) return;
         if (agent.DesiredVelocity.Length() < ArrivedSpeed && PeopleTally.TakePath(World))
             agent.SetDestination(GetRandomTargetPoint());
@@ -137,12 +145,22 @@ public sealed class AICharacterControl : Behaviour, IPunchable
         {
             manager.Personkill_count -= 1;
             log.Debug(" kill person " + manager.Personkill_count);
-            if (manager.Personkill_count < 1) LevelManager._isKillpeopleMission = false;
+            var roster = Leveldata.mee;
+            roster?.ShowProgress(roster.Personstokill - manager.Personkill_count, roster.Personstokill);
+            if (manager.Personkill_count < 1)
+            {
+                LevelManager._isKillpeopleMission = false;
+                roster?.Lootcompleted(0, true, true, "Well Done", "Mission Completed");
+            }
         }
         if (tag == "Police" && LevelManager._isKillPoliceMission && manager != null)
         {
             manager.policekill_count -= 1;
-            if (manager.policekill_count < 1) LevelManager._isKillPoliceMission = false;
+            if (manager.policekill_count < 1)
+            {
+                LevelManager._isKillPoliceMission = false;
+                Leveldata.mee?.Lootcompleted(0, true, true, "Well Done", "Mission Completed");
+            }
         }
     }
 

@@ -173,15 +173,15 @@ public sealed class CreateAI : Behaviour
     }
 
     /// <summary>A mission's enemy vehicle that drives the road network from <paramref name="N"/>; it is never cleared by distance.</summary>
-    public void CreateEnemyVehicles(Node N)
+    public SceneObject? CreateEnemyVehicles(Node N)
     {
         var ai = AICScript ??= AIContoller.manager;
-        if (ai == null || N == null || ai.vehiclesPrefabs.Count == 0) return;
+        if (ai == null || N == null || ai.vehiclesPrefabs.Count == 0) return null;
         var template = ai.vehiclesPrefabs[0];
-        if (!World.Physics.Raycast(N.Transform.Position, MathUtil.Down, out hit, float.PositiveInfinity, groundMask, QueryTriggers.Ignore)) return;
+        if (!World.Physics.Raycast(N.Transform.Position, MathUtil.Down, out hit, float.PositiveInfinity, groundMask, QueryTriggers.Ignore)) return null;
         if (OnWater(N))
         {
-            if (ai.BoatPrefabs.Count == 0) return;
+            if (ai.BoatPrefabs.Count == 0) return null;
             template = ai.BoatPrefabs[AIContoller.Range(0, ai.BoatPrefabs.Count)];
         }
         else
@@ -197,18 +197,20 @@ public sealed class CreateAI : Behaviour
         if (clearing != null) clearing.Enabled = false;
         MarkOnMap(v);
         if (v.GetComponent<AIVehicle>() is { } a) LaneSetUp(v, a, N);
+        return v;
     }
 
     /// <summary>A mission's parked enemy vehicle at <paramref name="M"/>, with its engine off; it raises no count and is never cleared.</summary>
-    public void CreateEnemyVehicles_OnSide(SceneObject M)
+    public SceneObject? CreateEnemyVehicles_OnSide(SceneObject M)
     {
         var ai = AICScript ??= AIContoller.manager;
-        if (ai == null || M == null || ai.vehiclesPrefabs.Count == 0) return;
+        if (ai == null || M == null || ai.vehiclesPrefabs.Count == 0) return null;
         var v = World.Instantiate(ai.vehiclesPrefabs[0], M.Transform.Position, M.Transform.LocalRotation);
         v.Name = EnemyName;
         if (v.GetComponent<DestroyGameObject>() is { } clearing) clearing.Enabled = false;
         MarkOnMap(v);
         if (v.GetComponent<AIVehicle>() is { } a) a.vehicleStatus = VehicleStatus.EmptyOff;
+        return v;
     }
 
     /// <summary>A mission's enemy vehicle shows on the map and the radar (when its template carries the symbol).</summary>

@@ -30,11 +30,14 @@ public static class CityScene
                 var cars = CarsInCity.Add(world, city.Layout, manager.MainPlayer, seed);
                 CraftInCity.Add(world, city.Layout, seed, cars);
             }
-            HudBuilder.Build(world, city.Layout, manager.MainPlayer, manager.Freemode);
+            var hud = HudBuilder.Build(world, city.Layout, manager.MainPlayer, manager.Freemode);
             CityScreens.Build(world, manager);
             var population = TrafficInCity.Add(world, manager.MainPlayer, seed);
             PeopleInCity.Add(world, population, city.Layout, seed);
             WeaponsInCity.Add(world, city.Layout, manager.MainPlayer, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
+            // the free-mode roster goes in last: it stands on the city and calls on its people, traffic and helicopter
+            if (city.Layout != null && manager.Freemode?.GetComponentInChildren<Leveldata>(includeInactive: true) is { } roster)
+                MissionRoster.Add(world, city.Layout, manager, roster, hud, manager.MainPlayer);
         }
         yield return 1f;
     }

@@ -62,11 +62,12 @@ public static class CityScreens
 
     static YouAreDeadPage Death(World world, Transform parent)
     {
-        var (root, card, nav) = Page(world, "YouAreDeadPage", parent, new Vector2(620, 470), "You died", 25);
+        var (root, card, nav) = Page(world, "YouAreDeadPage", parent, new Vector2(620, 470), YouAreDeadPage.DeathTitle, 25);
         card.Color = Color.Hex("#221214");
         var page = root.AddComponent<YouAreDeadPage>();
         page.card = card.GetComponent<UIRect>();
-        card.GetComponentInChildren<Text>()!.Color = Color.Hex("#FF6A5A");
+        page.titleText = card.GetComponentInChildren<Text>()!;
+        page.titleText.Color = Color.Hex("#FF6A5A");
         page.ReasonForDead = FrontKit.Line(world, "Reason", card.Transform, "", 26, FrontKit.TopCentre, new Vector2(560, 40), new Vector2(0, 86));
         page.movefrom_obj.Add(page.ReasonForDead.SceneObject);
 
@@ -121,6 +122,19 @@ public static class CityScreens
         page.movefrom_obj2.AddRange(new SceneObject?[] { retry.SceneObject, home.SceneObject });
         nav.first = next;
         nav.back = page.Home;
+
+        // the weapon offer that follows a completed level, with its clock
+        WeaponUnlockPop? offer = null;
+        var (popRoot, popCard) = FrontKit.Modal(world, "WeaponUnlockPop", root.Transform, new Vector2(560, 300), "Today's offer", 35, () => offer?.Continue());
+        offer = popRoot.AddComponent<WeaponUnlockPop>();
+        offer.offerText = FrontKit.Line(world, "Offer", popCard.Transform, "", 22, FrontKit.TopCentre, new Vector2(520, 34), new Vector2(0, 90));
+        offer.fallDownTimer_txt = FrontKit.Line(world, "Clock", popCard.Transform, "", 40, FrontKit.TopCentre, new Vector2(300, 50), new Vector2(0, 130), bold: true);
+        offer.fallDownTimer_txt.Color = UiKit.Accent;
+        var toStore = FrontKit.Button(world, "ToStore", popCard.Transform, "To the store", FrontKit.BottomCentre, new Vector2(-110, -28), page.GoToOffer, accent: true, size: new Vector2(200, 60));
+        FrontKit.Button(world, "Later", popCard.Transform, "Later", FrontKit.BottomCentre, new Vector2(110, -28), () => offer.Continue(), size: new Vector2(200, 60));
+        popRoot.GetComponent<MenuNav>()!.first = toStore;
+        page.UnlockWeaponPop = popRoot;
+        popRoot.SetActive(false);
     }
 
     static LevelFail Fail(World world, Transform parent)

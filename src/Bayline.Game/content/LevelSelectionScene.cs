@@ -55,6 +55,11 @@ public static class LevelSelectionScene
         var r = meshObject.AddComponent<MeshRenderer>();
         r.Material = ModelMaterial;
         var preview = stand.AddComponent<WeaponPreview>();
+        // the model floats a little as it turns
+        var bob = stand.AddComponent<pingPongMove>();
+        bob.speed = 1.6f;
+        bob.startPos = new Vector3(0, -0.04f, 0);
+        bob.endPos = new Vector3(0, 0.04f, 0);
         preview.model = r;
         preview.meshes.AddRange(Models.Value);
         // every model about 1.3 m long on screen, a small pistol drawn a little smaller than a long gun

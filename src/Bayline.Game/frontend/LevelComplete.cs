@@ -43,6 +43,28 @@ public sealed class LevelComplete : Behaviour
         BackButton.Instance.Add(SceneObject);
         BackButton.CloseCurrentPopupEvent += Close;
         Invoke(ShowRateShare, 0.5f);
+        Invoke(ShowUnlockOffer, 1.8f);
+    }
+
+    /// <summary>Once the screen has come in: the offer of the first weapon not owned yet, with its clock.</summary>
+    public void ShowUnlockOffer()
+    {
+        var pop = UnlockWeaponPop?.GetComponent<WeaponUnlockPop>();
+        if (pop == null || !IsShowing) return;
+        int weapon = -1;
+        for (int i = 1; i < StoredProgress.WeaponCount && weapon < 0; i++) if (!StoredProgress.Owns(i)) weapon = i;
+        if (weapon < 0) return;
+        pop.offerWeapon = weapon;
+        if (pop.offerText != null) pop.offerText.Value = WeaponCatalog.All[weapon].Setting.weapon + " is waiting in the weapon store";
+        pop.Open();
+        FrontendTrail.Note("WeaponOffer");
+    }
+
+    /// <summary>The offer's store button: the level list, where the weapon store opens first.</summary>
+    public void GoToOffer()
+    {
+        NextPop = "next";
+        UnlockWeaponPop?.GetComponent<WeaponUnlockPop>()?.Close();
     }
 
     /// <summary>The balance before the reward, then the reward is paid; the level's cash count starts again.</summary>

@@ -16,6 +16,10 @@ public sealed class WeaponUnlockPop : Behaviour
     public const string SMininutes = "smin", Ssec = "Ssec", Smsec = "Smsec";
 
     public Text? fallDownTimer_txt;
+    /// <summary>The line that names the weapon on offer.</summary>
+    public Text? offerText;
+    /// <summary>The weapon on offer (the first one not owned), or -1.</summary>
+    public int offerWeapon = -1;
     public float fdminutes = 24f, fdseconds, fdmiliseconds;
     /// <summary>The hour of the day (set by the scene from the local clock; tests give their own).</summary>
     public Func<int> hourOfDay = static () => DateTime.Now.Hour;
@@ -57,5 +61,10 @@ public sealed class WeaponUnlockPop : Behaviour
         LevelComplete.Instance?.ContinueNext();
     }
 
-    public void Continue() => World.Settings.SetInt(SMininutes, (int)fdminutes);
+    /// <summary>"Later": the clock's minutes are kept and the offer goes away.</summary>
+    public void Continue()
+    {
+        World.Settings.SetInt(SMininutes, (int)fdminutes);
+        SceneObject.SetActive(false);
+    }
 }

@@ -24,6 +24,9 @@ public sealed class YouAreDeadPage : Behaviour, IDeathPage
     public const float TimeUpRestartMinutes = 2f;
 
     public Text? ReasonForDead;
+    /// <summary>The page's heading: a death, or a countdown that ran out.</summary>
+    public Text? titleText;
+    public const string DeathTitle = "You died", TimeUpTitle = "Out of time";
     public Vector3 defualtPos;
     public List<SceneObject?> movefrom_obj = new(), movefrom_obj2 = new(), scalefrom_obj = new();
     /// <summary>[0] the offer for a player who has not chosen to always continue, [1] the other.</summary>
@@ -32,7 +35,7 @@ public sealed class YouAreDeadPage : Behaviour, IDeathPage
     public SceneObject? watchVideoBtn, ResumeNow;
     /// <summary>The page's card, which slides to the centre on the first opening.</summary>
     public UIRect? card;
-    /// <summary>Where the player stands again when a mission gives no save point (set by the scene; may be empty).</summary>
+    /// <summary>Where the player (or the vehicle) is put back; empty means the running mission's save point, if it has one.</summary>
     public Func<SceneObject?>? savePoint;
 
     public string Reason = DefaultReason;
@@ -75,6 +78,7 @@ public sealed class YouAreDeadPage : Behaviour, IDeathPage
         World.Screen.CursorLocked = false;
         FrontendTrail.Note("YouAreDeadPage");
         if (ReasonForDead != null) ReasonForDead.Value = Reason;
+        if (titleText != null) titleText.Value = timeup ? TimeUpTitle : DeathTitle;
         if (timeup)
         {
             Killedbytime = true;
@@ -119,7 +123,7 @@ public sealed class YouAreDeadPage : Behaviour, IDeathPage
         }
         // the attempt goes on: vehicles can be hurt again and the player can die again
         Leveldata.MissionFailed = false;
-        var save = savePoint?.Invoke();
+        var save = savePoint != null ? savePoint() : roster?.CurrentMission?.Savepoint;
         var vehicle = roster?.PresentVehicle;
         if (vehicle != null && RepairVehicle(vehicle, save)) { }
         else PlayerBehaviour.Instance?.ResetPlayer(save);

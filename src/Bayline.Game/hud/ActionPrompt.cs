@@ -85,8 +85,41 @@ public sealed class ActionPrompt : Behaviour
         return null;
     }
 
+    readonly List<missionCheck> missions = new();
+    float missionsFoundAt = float.NegativeInfinity;
+
+    /// <summary>The missions of the scene, looked up again once a second (they come and go with the roster).</summary>
+    List<missionCheck> Missions()
+    {
+        if (Time.Time - missionsFoundAt < 1f) return missions;
+        missionsFoundAt = Time.Time;
+        missions.Clear();
+        foreach (var o in World.Objects)
+            if (!o.IsDestroyed && o.GetComponent<missionCheck>() is { } m) missions.Add(m);
+        return missions;
+    }
+
+    static string MissionName(missionCheck m)
+    {
+        var name = m.SceneObject.Name;
+        return name.StartsWith(MissionPrefix, StringComparison.Ordinal) ? name[MissionPrefix.Length..] : name;
+    }
+
+    const string MissionPrefix = "Mission ";
+    readonly Dictionary<missionCheck, string> missionNames = new();
+
     string? NearestMission(Vector3 at)
     {
+        // a mission waiting at its start, while none runs
+        if (!missionCheck.MissionStarted)
+            foreach (var m in Missions())
+            {
+                if (m == null || !m.IsActiveAndEnabled || !m.NeedIconINmap || m.State != "waiting") continue;
+                var p = m.Transform.Position;
+                if (new Vector2(p.X - at.X, p.Z - at.Z).Length() > missionReach) continue;
+                if (!missionNames.TryGetValue(m, out var name)) missionNames[m] = name = MissionName(m);
+                return name;
+            }
         var ui = GameUI.Instance;
         if (ui == null) return null;
         int level = ui.CurrentLevel - 1;
@@ -106,7 +139,16 @@ public sealed class ActionPrompt : Behaviour
         bool any = action.Length > 0;
         if (panel != null && panel.ActiveSelf != any) panel.SetActive(any);
         if (!any) { ShownKey = ShownAction = ShownDetail = ""; return; }
-        if (!ReferenceEquals(ShownKey, key)) { ShownKey = key; if (keyText != null) keyText.Value = key; keyCap?.SetActive(key.Length > 0); }
+        if (!ReferenceEquals(ShownKey, key)) { ShownKey = key; if (keyText != null) keyText.Value = key; }
+        bool cap = key.Length > 0;
+        if (keyCap != null && keyCap.ActiveSelf != cap)
+        {
+            keyCap.SetActive(cap);
+            // without a key the lines start where the key cap was
+            float x = cap ? 72f : 20f;
+            foreach (var t in new[] { actionText, detailText })
+                if (t?.SceneObject.GetComponent<UIRect>() is { } r) r.AnchoredPosition = new Vector2(x, r.AnchoredPosition.Y);
+        }
         if (!ReferenceEquals(ShownAction, action)) { ShownAction = action; if (actionText != null) actionText.Value = action; }
         if (!ReferenceEquals(ShownDetail, detail))
         {

@@ -188,6 +188,7 @@ public sealed partial class GameUI
         panels.playerControl?.SetActive(!active);
         panels.vehicleControl?.SetActive(!active);
         // the open map holds the level like any popup (the player stands, the clocks wait) and frees the pointer
+        CoverView(active);
         var lm = LevelManager.mee;
         if (active && !heldByMap)
         {
@@ -200,6 +201,33 @@ public sealed partial class GameUI
         {
             heldByMap = false;
             if (lm != null) lm.Inpopup = wasPopup;
+        }
+    }
+
+    readonly List<(Camera Camera, int Mask, CameraClear Clear)> coveredViews = new();
+
+    /// <summary>
+    /// The open big map covers the whole screen, so the cameras behind it draw nothing (their layers are
+    /// switched off until it closes): the map costs less than the city it hides. They stay enabled, so
+    /// whatever asks what a camera sees still gets its answer.
+    /// </summary>
+    void CoverView(bool cover)
+    {
+        if (cover && coveredViews.Count == 0)
+        {
+            foreach (var cam in World.Rendering.Cameras)
+            {
+                if (cam.TargetTexture != null || !cam.IsActiveAndEnabled) continue;
+                coveredViews.Add((cam, cam.CullingMask, cam.Clear));
+                cam.CullingMask = 0;
+                cam.Clear = CameraClear.SolidColor;
+            }
+        }
+        else if (!cover)
+        {
+            foreach (var (cam, mask, clear) in coveredViews)
+                if (cam != null) { cam.CullingMask = mask; cam.Clear = clear; }
+            coveredViews.Clear();
         }
     }
 
@@ -220,7 +248,7 @@ public sealed partial class GameUI
 
     void BigMapKeys()
     {
-        if (Input.GetKeyDown(MapKey) || Input.GetKeyDown(Key.Escape)) { ShowBigMap(false); return; }
+        if (Input.GetKeyDown(MapKey) || Input.GetKeyDown(Key.Escape)) { MenuNav.Consume(); ShowBigMap(false); return; }
         if (Input.GetKeyDown(Key.Equals) || Input.GetKeyDown(Key.KeypadPlus)) MapSize(ZoomStep);
         if (Input.GetKeyDown(Key.Minus) || Input.GetKeyDown(Key.KeypadMinus)) MapSize(-ZoomStep);
         float wheel = Input.MouseWheel;

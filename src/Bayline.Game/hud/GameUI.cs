@@ -65,6 +65,9 @@ public sealed partial class GameUI : Behaviour
     /// <summary>The gameplay panels' group (switched on once the level starts), the countdown's panel.</summary>
     public SceneObject? hudGroup, countdownPanel;
     public BigMapInput? bigMapInput;
+    /// <summary>The red wash that sweeps away when the player is hurt.</summary>
+    public fillingBg? damageFlash;
+    float lastLife = float.NaN;
     public Waypoint? waypoint;
 
     /// <summary>Where the mini-map and the dashboard sit, with the keyboard and in touch mode.</summary>
@@ -93,6 +96,9 @@ public sealed partial class GameUI : Behaviour
         Instance = this;
         if (mapUI.bigMapView != null) curPosBigMap = mapUI.bigMapView.Transform.Position;
         FindPlayer();
+        // the map lies far below the city, out of sight, and the views of the city never draw its layer either
+        foreach (var cam in World.Rendering.Cameras)
+            if (cam.TargetTexture == null) cam.CullingMask &= ~MapSymbols.MapMask;
         if (PlayerBehaviour.Instance is { } pb)
         {
             pb.HealthChanged += OnPlayerHealth;
@@ -208,6 +214,8 @@ public sealed partial class GameUI : Behaviour
         if (pb == null) return;
         Log.Debug("health " + pb.life);
         if (Playerhealth != null) Playerhealth.FillAmount = pb.life / 100f;
+        if (damageFlash != null && pb.life < lastLife) damageFlash.fillamount = 1f;
+        lastLife = pb.life;
         if (pb.life <= 0f) pb.life = 0f;
         int shown = (int)MathF.Round(pb.life);
         if (PlayerHealth_txt != null && shown != healthShown) { healthShown = shown; PlayerHealth_txt.Value = NumberText(shown); }
@@ -296,7 +304,7 @@ public sealed partial class GameUI : Behaviour
         layout.touch = touch;
         if (layout.miniMap is { } m)
         {
-            if (touch) m.Place(new Vector2(0, 0), new Vector2(200, 200), new Vector2(24, 96));
+            if (touch) m.Place(new Vector2(0, 0), new Vector2(200, 200), new Vector2(24, 148));
             else m.Place(new Vector2(0, 1), new Vector2(248, 248), new Vector2(24, -24));
             var view = m.Transform.ChildCount > 0 ? m.Transform.GetChild(0).SceneObject.GetComponent<UIRect>() : null;
             if (view != null) view.SizeDelta = m.SizeDelta - new Vector2(16, 16);

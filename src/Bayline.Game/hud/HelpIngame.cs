@@ -25,7 +25,8 @@ public sealed class HelpIngame : Behaviour, ICarHelp
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) { SkipBtn(); return; }
+        // Esc closes the help and nothing else (the pause page does not open behind it)
+        if (Input.GetKeyDown(Key.Escape)) { MenuNav.Consume(); SkipBtn(); return; }
         if (!(Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter) || Input.GetKeyDown(Key.Space))) return;
         NextBtn(NextPage());
     }

@@ -44,7 +44,13 @@ public sealed class MakeMoney : Behaviour
         if (manager != null && manager.LootCash_count > 0 && LevelManager._islootMission)
         {
             manager.LootCash_count -= Value;
-            if (manager.LootCash_count <= 0) LevelManager._islootMission = false;
+            var roster = Leveldata.mee;
+            roster?.ShowProgress(roster.Moneytoloot - manager.LootCash_count, roster.Moneytoloot);
+            if (manager.LootCash_count <= 0)
+            {
+                roster?.Lootcompleted(0, true, true, "Well Done", "Mission Completed");
+                LevelManager._islootMission = false;
+            }
             Log.Debug("loot amount " + manager.LootCash_count);
         }
         Destroy(SceneObject);

@@ -4,9 +4,10 @@ using Bayline.Platform;
 namespace Bayline.Game;
 
 /// <summary>
-/// What happens when the character dies, until the full death page exists: a short card over the view
-/// ("You are dead" and the reason), then the character is back on its feet at the start point with full
-/// health, out of the water and at rest, and the card goes. Built with the player by the spawner.
+/// What happens when the character dies. In a scene with the death page (the city) the death is handed to
+/// it; elsewhere (a bare test ground) a short card shows over the view ("You are dead" and the reason), then
+/// the character is back on its feet at the start point with full health and the card goes. Built with the
+/// player by the spawner.
 /// </summary>
 public sealed class DeathCard : Behaviour
 {

@@ -46,6 +46,14 @@ public sealed class Text : Graphic
 
     List<string> Split(float width, ITextMeasure measure)
     {
+        // a one-line label (a speed, a clock) changes often: it reuses its list instead of making a new one
+        if (!Wrap && Value.IndexOf('\n') < 0)
+        {
+            var one = cachedLines ?? new List<string>(1);
+            one.Clear();
+            one.Add(Value);
+            return one;
+        }
         var lines = new List<string>();
         foreach (var raw in Value.Split('\n'))
         {

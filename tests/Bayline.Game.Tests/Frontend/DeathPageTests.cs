@@ -23,6 +23,7 @@ public class DeathPageTests
         f.Run(0.12f);
         Assert.True(f.Death.IsShowing);
         Assert.Equal(shown, f.Death.ReasonForDead!.Value);
+        Assert.Equal(timeUp ? YouAreDeadPage.TimeUpTitle : YouAreDeadPage.DeathTitle, f.Death.titleText!.Value);
         Assert.True(f.Manager.Inpopup);
         Assert.False(Leveldata.Runtimer);
         Assert.False(f.Roster.NeedFallTime);
@@ -115,5 +116,25 @@ public class DeathPageTests
         Assert.True(f.Death.IsShowing); // the page stays
         f.Death.WatchForCoins();
         Assert.Equal(210, f.World.Settings.GetInt("STORECOINS"));
+    }
+}
+
+public class DeathPageSavePointTests
+{
+    [Fact]
+    public void Continue_puts_the_player_back_at_the_running_missions_save_point()
+    {
+        using var f = new CityPagesFixture();
+        var holder = f.World.CreateObject("Mission");
+        holder.SetActive(false);
+        var mission = holder.AddComponent<missionCheck>();
+        mission.Savepoint = f.World.CreateObject("Savepoint");
+        mission.Savepoint.Transform.Position = new Vector3(-9, 0, 14);
+        f.Roster.CurrentMission = mission;
+        f.Player.Damage(1000f);
+        f.Run(1.1f);
+        f.Death.ContinueMission();
+        Assert.Equal(new Vector3(-9, 0, 14), f.Player.Transform.Position);
+        Assert.False(f.Player.dead);
     }
 }

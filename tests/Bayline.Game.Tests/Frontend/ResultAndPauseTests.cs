@@ -81,3 +81,47 @@ public class ResultAndPauseTests
         Assert.True(LevelFail.Instance!.IsShowing);
     }
 }
+
+public class WeaponOfferTests
+{
+    [Fact]
+    public void The_complete_screen_offers_the_first_weapon_not_owned_and_its_store_button_leads_to_the_store()
+    {
+        using var f = new CityPagesFixture(s => s.SetInt("w2", 1));
+        var page = LevelComplete.Instance!;
+        page.Open();
+        var pop = page.UnlockWeaponPop!.GetComponent<WeaponUnlockPop>()!;
+        f.Run(1.7f);
+        Assert.False(pop.SceneObject.ActiveSelf);
+        f.Run(0.2f);
+        Assert.True(pop.SceneObject.ActiveSelf);
+        Assert.Equal(2, pop.offerWeapon); // weapon 1 is owned: the Mstringer is next
+        Assert.Equal("Mstringer is waiting in the weapon store", pop.offerText!.Value);
+        Assert.Equal(24, f.World.Settings.GetInt(WeaponUnlockPop.SMininutes));
+        page.GoToOffer();
+        f.World.Tick(0.02f);
+        Assert.Equal(SceneNames.LEVELSELECTION, f.Scene);
+    }
+
+    [Fact]
+    public void The_offer_clock_starts_at_the_hours_left_in_the_day_counts_down_by_the_minute_and_ends_the_offer()
+    {
+        using var f = new CityPagesFixture();
+        var page = LevelComplete.Instance!;
+        var pop = page.UnlockWeaponPop!.GetComponent<WeaponUnlockPop>()!;
+        pop.hourOfDay = () => 22;
+        page.Open();
+        f.Run(1.9f); // the offer comes 1.8 s after the screen
+        Assert.True(pop.SceneObject.ActiveSelf);
+        Assert.Equal(1f, pop.fdminutes); // 24 - 22, less the minute the first frame takes
+        Assert.StartsWith("01:59:", pop.fallDownTimer_txt!.Value);
+        f.Run(30f);
+        Assert.StartsWith("01:29:", pop.fallDownTimer_txt.Value);
+        page.NextPop = "home";
+        f.Run(90f);
+        Assert.False(pop.SceneObject.ActiveSelf);
+        Assert.Equal(0, f.World.Settings.GetInt(WeaponUnlockPop.SMininutes));
+        f.World.Tick(0.02f);
+        Assert.Equal(SceneNames.MENU, f.Scene); // the offer's end lets the result screen go on
+    }
+}

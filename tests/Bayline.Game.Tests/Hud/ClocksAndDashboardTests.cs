@@ -147,3 +147,38 @@ public class ClocksAndDashboardTests
         Assert.Equal(0.65f, f.Ui.vehicleUI.VehicleHealthBar.FillAmount, 3);
     }
 }
+
+public class FillEffectTests
+{
+    [Fact]
+    public void A_filling_image_empties_in_fifty_frames_and_a_mask_fills_or_grows_after_its_delay()
+    {
+        var w = GameTestWorld.Make();
+        Image sweep, fill; SceneObject grow;
+        using (w.BeginBuild())
+        {
+            var a = w.CreateObject("Sweep");
+            a.AddComponent<UIRect>();
+            sweep = a.AddComponent<Image>();
+            a.AddComponent<fillingBg>();
+            var b = w.CreateObject("Fill");
+            b.AddComponent<UIRect>();
+            fill = b.AddComponent<Image>();
+            var mb = b.AddComponent<MaskObj>();
+            mb._delay = 0.5f; mb.speed = 1f;
+            grow = w.CreateObject("Grow");
+            grow.AddComponent<UIRect>();
+            var mg = grow.AddComponent<MaskObj>();
+            mg.ScaleNeed = true; mg._delay = 0.2f;
+        }
+        w.Run(25);
+        Assert.Equal(0.5f, sweep.FillAmount, 2);
+        Assert.Equal(0f, fill.FillAmount, 3);          // still waiting out its delay
+        Assert.True(grow.Transform.LocalScale.X > 0.3f); // growing since 0.2 s
+        w.Run(26);
+        Assert.Equal(0f, sweep.FillAmount, 3);
+        w.Run(60);
+        Assert.Equal(0.98f, fill.FillAmount, 2);
+        Assert.Equal(1f, grow.Transform.LocalScale.X, 3);
+    }
+}

@@ -86,13 +86,31 @@ public class IntroAndHelpTests
     }
 
     [Fact]
-    public void Skipping_the_help_starts_the_level_and_uses_up_the_car_help()
+    public void Skipping_the_help_starts_the_level_and_uses_up_the_car_help_without_pausing()
     {
         using var f = new HudFixture(firstPlay: true);
+        SceneObject pause;
+        // the pause key runs after the help in the frame: the help must keep the key to itself
+        using (f.World.BeginBuild())
+        {
+            pause = f.World.CreateObject("PausePage");
+            pause.SetActive(false);
+            f.World.CreateObject("PauseKey").AddComponent<PauseKey>().pausePage = pause;
+        }
+        f.Manager.PausePage = pause;
         f.Run(0.1f);
         f.Tap(Key.Enter);
         f.Run(3.5f);
         f.Tap(Key.Escape);
+        Assert.False(pause.ActiveSelf, "Esc closed the help; it does not pause the game as well");
+        Assert.Equal(1f, f.World.Clock.TimeScale);
+        f.Tap(Key.M);
+        Assert.True(f.Ui.BigMapShowing);
+        f.Tap(Key.Escape);
+        Assert.False(f.Ui.BigMapShowing);
+        Assert.False(pause.ActiveSelf);
+        f.Tap(Key.Escape);
+        Assert.True(pause.ActiveSelf, "with nothing else up, Esc pauses");
         Assert.True(Leveldata.startGame);
         Assert.False(f.Manager.Inpopup);
         Assert.Equal("true", f.World.Settings.GetString(DriveVehicle.FirstCarHelpKey));

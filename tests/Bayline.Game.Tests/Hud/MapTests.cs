@@ -110,9 +110,17 @@ public class MapTests
     public void Opening_the_big_map_hides_the_mini_map_and_controls_and_closing_brings_them_back()
     {
         SceneObject? onFoot = null;
-        using var f = new HudFixture(firstPlay: false, before: w => onFoot = w.CreateObject(TouchControls.CanvasName));
+        Camera? view = null;
+        using var f = new HudFixture(firstPlay: false, before: w =>
+        {
+            onFoot = w.CreateObject(TouchControls.CanvasName);
+            view = w.CreateObject("Main Camera").AddComponent<Camera>();
+            view.CullingMask = ~MapSymbols.MapMask;
+        });
         f.StartLevel();
         f.Tap(Key.M);
+        Assert.Equal(0, view!.CullingMask); // the covered city draws nothing
+        Assert.True(view.Enabled);
         Assert.True(f.Ui.BigMapShowing);
         Assert.True(f.Ui.mapUI.bigMapView!.Enabled);
         Assert.False(f.Ui.panels.miniMap!.ActiveSelf);
@@ -122,6 +130,8 @@ public class MapTests
         Assert.True(f.Ui.mapUI.mapPlane!.SceneObject.GetComponent<MoveMap>()!.Enabled);
 
         f.Tap(Key.M);
+        Assert.Equal(~MapSymbols.MapMask, view.CullingMask);
+        Assert.Equal(CameraClear.Sky, view.Clear);
         Assert.False(f.Ui.BigMapShowing);
         Assert.False(f.Ui.mapUI.bigMapView.Enabled);
         Assert.True(f.Ui.panels.miniMap.ActiveSelf);

@@ -102,4 +102,25 @@ public class WaypointAndPromptTests
         f.World.Tick(0.02f);
         Assert.False(prompt.panel.ActiveSelf);
     }
+
+    [Fact]
+    public void A_mission_waiting_at_its_start_is_named_by_the_prompt_until_one_runs()
+    {
+        missionCheck? mission = null;
+        using var f = new HudFixture(firstPlay: false, before: w =>
+        {
+            var o = w.CreateObject("Mission Dock gang");
+            o.Transform.Position = new Vector3(-200f, 0f, 50f);
+            mission = o.AddComponent<missionCheck>();
+        });
+        var prompt = f.Ui.hudGroup!.GetComponentInChildren<ActionPrompt>(includeInactive: true)!;
+        f.StartLevel();
+        f.Player.Transform.Position = new Vector3(-190f, 0f, 55f);
+        f.Run(1.1f);
+        Assert.Equal(("Dock gang", ActionPrompt.WalkInText), (prompt.ShownAction, prompt.ShownDetail));
+        Assert.False(prompt.keyCap!.ActiveSelf, "walking in needs no key");
+        missionCheck.MissionStarted = true;
+        f.World.Tick(0.02f);
+        Assert.Equal("", prompt.ShownAction);
+    }
 }

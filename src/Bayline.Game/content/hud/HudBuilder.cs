@@ -32,6 +32,7 @@ public static class HudBuilder
         gameplay.GetComponent<UIRect>()!.Stretch();
 
         var map = MapSetup.Build(world, city, ui);
+        DamageFlash(world, gameplay.Transform, ui);
         Health(world, gameplay.Transform, ui);
         Coins(world, gameplay.Transform, ui);
         Clocks(world, gameplay.Transform, ui);
@@ -79,6 +80,30 @@ public static class HudBuilder
 
     // ---------------------------------------------------------------- top row
 
+    /// <summary>A red wash from the top of the screen that wipes away each time the player is hurt.</summary>
+    static void DamageFlash(World world, Transform parent, GameUI ui)
+    {
+        var o = UiKit.Element(world, "DamageFlash", parent, Vector2.Zero, Vector2.Zero);
+        o.GetComponent<UIRect>()!.Stretch(-400, -400, -400, -400);
+        var img = o.AddComponent<Image>();
+        img.Color = Color.Hex("#E5393540");
+        img.RaycastTarget = false;
+        img.FillMethod = FillMethod.Vertical;
+        img.FillOrigin = 1;
+        img.FillAmount = 0f;
+        var sweep = o.AddComponent<fillingBg>();
+        sweep.fillamount = 0f;
+        ui.damageFlash = sweep;
+    }
+
+    /// <summary>The top-row panels pop in one after another when the gameplay HUD appears.</summary>
+    static void PopIn(SceneObject panel, float delay)
+    {
+        var m = panel.AddComponent<MaskObj>();
+        m.ScaleNeed = true;
+        m._delay = delay;
+    }
+
     static void Health(World world, Transform parent, GameUI ui)
     {
         var panel = UiKit.Panel(world, "Health", parent, TopLeft, new Vector2(300, 56), new Vector2(24, 24), radius: 14);
@@ -96,6 +121,7 @@ public static class HudBuilder
         ui.Playerhealth = bar;
         ui.PlayerHealth_txt = UiKit.Label(world, "HealthText", panel.Transform, "100", 26, bold: true, align: TextAlign.MiddleRight,
             anchor: new Vector2(1, 0.5f), box: new Vector2(56, 40), offset: new Vector2(-12, 0));
+        PopIn(panel.SceneObject, 0f);
     }
 
     static void Coins(World world, Transform parent, GameUI ui)
@@ -108,12 +134,14 @@ public static class HudBuilder
         ui.IngameCoins_txt = UiKit.Label(world, "CoinsText", panel.Transform, "$ 0", 26, bold: true, align: TextAlign.MiddleRight,
             anchor: new Vector2(1, 0.5f), box: new Vector2(140, 40), offset: new Vector2(-14, 0));
         ui.IngameCoins_txt.Color = UiKit.Accent;
+        PopIn(panel.SceneObject, 0.1f);
     }
 
     static void Clocks(World world, Transform parent, GameUI ui)
     {
         var clock = UiKit.Panel(world, "Clock", parent, TopCentre, new Vector2(132, 44), new Vector2(0, 24), radius: 12);
         ui.timerText = UiKit.Label(world, "TimerText", clock.Transform, "00:00", 24, bold: true);
+        PopIn(clock.SceneObject, 0.05f);
         var countdown = UiKit.Panel(world, "Countdown", parent, TopCentre, new Vector2(200, 64), new Vector2(0, 76), radius: 14);
         countdown.Color = Color.Hex("#101418D9");
         countdown.OutlineWidth = 2; countdown.OutlineColor = UiKit.Accent;
@@ -233,9 +261,14 @@ public static class HudBuilder
 
     static void MissionPanels(World world, Transform parent, GameUI ui)
     {
-        var info = UiKit.Panel(world, "MissionInfo", parent, TopCentre, new Vector2(560, 72), new Vector2(0, 150), radius: 14);
-        UiKit.Label(world, "InfoText", info.Transform, "", 24, bold: true);
+        // the mission banner: the mission names itself here and sweeps the panel open and shut
+        var info = UiKit.Panel(world, "MissionInfo", parent, TopCentre, new Vector2(560, 72), new Vector2(0, 150), radius: 0);
+        info.FillMethod = FillMethod.Horizontal;
+        var infoText = UiKit.Label(world, "InfoText", info.Transform, "", 24, bold: true);
+        infoText.Wrap = true;
         ui.panels.MissionInfo = info.SceneObject;
+        foreach (var o in world.Objects)
+            if (!o.IsDestroyed && o.GetComponent<LevelManager>() is { } lm) { lm._missionInfo ??= infoText; break; }
         var done = UiKit.Panel(world, "MissionComplete", parent, Centre, new Vector2(520, 240), radius: 18);
         done.Color = Color.Hex("#101418E6");
         UiKit.Label(world, "Header", done.Transform, "Well Done", 44, bold: true, anchor: TopCentre, box: new Vector2(480, 60), offset: new Vector2(0, 24)).Color = UiKit.Accent;
@@ -252,9 +285,9 @@ public static class HudBuilder
         var canvas = UiKit.Canvas(world, MapCanvas, sortOrder: 9);
         var panel = UiKit.Element(world, "BigMap", canvas.Transform, Vector2.Zero, Vector2.Zero);
         panel.GetComponent<UIRect>()!.Stretch(-400, -400, -400, -400);
-        panel.AddComponent<Image>().Color = Color.Hex("#0A0C0FE6");
-        var frame = UiKit.Panel(world, "Frame", panel.Transform, Centre, new Vector2(1168, 664), new Vector2(0, -8), radius: 12);
-        frame.Color = Color.Hex("#101418");
+        // the map covers the game: one opaque ground and the picture on it, nothing else drawn full size
+        panel.AddComponent<Image>().Color = Color.Hex("#101418");
+        var frame = UiKit.Element(world, "Frame", panel.Transform, Centre, new Vector2(1168, 664), new Vector2(0, -8));
         var view = UiKit.Element(world, "View", frame.Transform, Centre, new Vector2(1152, 648));
         var raw = view.AddComponent<RawImage>();
         raw.RenderTexture = map.BigTexture;

@@ -20,16 +20,18 @@ public static class MapIcons
     /// <summary>How far out from the player the radar arrow's chevron sits, in metres (just inside the mini-map's rim).</summary>
     public const float ArrowRim = 76f;
 
+    // the player's arrow lies a little above every other symbol (and the radar chevrons above the markers),
+    // so it is never hidden under a marker at the same spot
     static readonly Lazy<Mesh> player = new(() => Build("map-player", b =>
     {
-        Arrow(b, 1.35f, 0f, Outline);
-        Arrow(b, 0.95f, 0.05f, PlayerRed);
+        Arrow(b, 1.35f, 0.4f, Outline);
+        Arrow(b, 0.95f, 0.45f, PlayerRed);
     }));
 
     static readonly Lazy<Mesh> chevron = new(() => Build("map-chevron", b =>
     {
-        Chevron(b, 1.15f, 0f, Dark);
-        Chevron(b, 0.85f, 0.05f, Amber);
+        Chevron(b, 1.15f, 0.25f, Dark);
+        Chevron(b, 0.85f, 0.3f, Amber);
     }));
 
     static readonly Lazy<Mesh> target = new(() => Build("map-target", b =>

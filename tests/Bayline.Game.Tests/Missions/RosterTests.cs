@@ -1,0 +1,51 @@
+using System.Numerics;
+using Bayline.Game.Generators.City;
+using Bayline.Platform;
+
+namespace Bayline.Game.Tests.Missions;
+
+public class RosterTests
+{
+    [Theory]
+    [InlineData(CityGenerator.DefaultSeed)]
+    [InlineData(7)]
+    [InlineData(90210)]
+    public void Every_seed_gets_a_complete_sensible_roster(int seed)
+    {
+        using var w = GameTestWorld.Make();
+        var builder = new CityBuilder(w, seed);
+        foreach (var _ in builder.Steps()) { }
+        w.Run(2);
+        var city = builder.Layout!;
+        var plans = MissionRoster.Plans(w, city);
+
+        Assert.True(plans.Count >= 12);
+        foreach (MissionType t in Enum.GetValues<MissionType>()) Assert.Contains(plans, p => p.Type == t);
+        Assert.True(plans.Count(p => p.Minutes > 0f) >= 3);
+        Assert.True(plans[1].AutoStartNext);
+        Assert.Single(plans, p => p.AutoStartNext);
+        Assert.Empty(plans.SelectMany(p => p.Problems()));
+        Assert.All(plans, p => Assert.False(string.IsNullOrWhiteSpace(p.Description)));
+
+        var shown = plans.Where(p => p.Beam).ToList();
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                float d = Vector2.Distance(new Vector2(shown[i].Start.X, shown[i].Start.Z), new Vector2(shown[j].Start.X, shown[j].Start.Z));
+                Assert.True(d >= MissionRoster.StartSpacing - 0.01f, $"{shown[i].Name} and {shown[j].Name} start {d:0.0} m apart");
+            }
+        // every start and marker is on the city's ground, never in the water or up on a roof
+        foreach (var p in plans)
+            foreach (var at in p.Markers.Append(p.Start))
+            {
+                Assert.InRange(at.Y, -0.5f, 4f);
+                Assert.True(city.Extent.Contains(new Vector2(at.X, at.Z)), p.Name + " lies outside the city");
+            }
+        // the gangs and the vans are where the descriptions say
+        var vans = plans.Single(p => p.Type == MissionType.blastVehiclesStatic);
+        Assert.All(vans.Spots, s => Assert.True(city.Desert.Contains(new Vector2(s.X, s.Z))));
+        var docks = plans.First(p => p.Type == MissionType.killEnemies);
+        Assert.InRange(docks.Spots[0].Z, city.Land.MaxZ - 5f, city.Harbour.QuayEdge);
+        Assert.Equal(2, plans.Single(p => p.Type == MissionType.blastVehicleNonStatic).Nodes.Count);
+    }
+}
