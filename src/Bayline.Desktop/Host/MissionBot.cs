@@ -112,11 +112,27 @@ public sealed class MissionBot : IBotPlayer
             if (mission.AutoStartNext) Doing = $"waiting for {mission.SceneObject.Name} to start by itself";
             else { goal = mission.Transform.Position; Doing = $"going to the start of {mission.SceneObject.Name}"; }
         }
+        else if (Foe(world, mission, player.Transform.Position) is { } foe)
+        {
+            Doing = $"playing {mission.SceneObject.Name}: fighting";
+            Distance = Flat(foe - player.Transform.Position).Length();
+            if (Distance > FightRange)
+            {
+                Aiming(time, false);
+                // the weapon comes out on the way, before the gang is in range
+                if (player.GetComponent<PlayerBehaviour>() is { WeaponInHand: null } && time >= nextDraw) { Tap(time, Key.Digit1); nextDraw = time + 1.0; }
+                Move(world, player, foe, time);
+            }
+            else { ReleaseMoves(time); Fight(world, player, foe, time); }
+            CheckLimits(time, roster);
+            return;
+        }
         else if (mission.Missiontargets is { } targets)
         {
             goal = NearestTarget(targets, player.Transform.Position);
             Doing = goal == null ? $"playing {mission.SceneObject.Name}: nothing the bot can reach" : $"playing {mission.SceneObject.Name}: going to a target";
         }
+        Aiming(time, false);
         if (goal is { } g)
         {
             Move(world, player, g, time);
@@ -193,6 +209,108 @@ public sealed class MissionBot : IBotPlayer
             }
             stuckFrom = at;
         }
+    }
+
+    /// <summary>The bot stops and shoots at foes this near, metres.</summary>
+    const float FightRange = 24f;
+    Vector2 pointer = new(640, 360);
+    bool aiming;
+    double nextDraw, nextShot;
+    /// <summary>How many degrees the camera turned per pixel of mouse movement, learnt as the bot plays (sign included).</summary>
+    float yawPerPixel = -0.3f, pitchPerPixel = 0.3f;
+    float lastYaw = float.NaN, lastPitch = float.NaN, sentX, sentY;
+    public int Shots { get; private set; }
+
+    /// <summary>The nearest foe this mission wants down: its gang, its officers, or for a rampage any passer-by.</summary>
+    static Vector3? Foe(World world, missionCheck mission, Vector3 from)
+    {
+        Vector3? best = null;
+        float bestD = float.MaxValue;
+        void Consider(Behaviour b, bool alive)
+        {
+            if (!alive || b.IsDestroyed || !b.SceneObject.ActiveInHierarchy) return;
+            float d = Vector3.DistanceSquared(b.Transform.Position, from);
+            if (d < bestD) { bestD = d; best = b.Transform.Position; }
+        }
+        switch (mission._missionType)
+        {
+            case MissionType.killEnemies when mission.MissionActors != null:
+                foreach (var e in mission.MissionActors.GetComponentsInChildren<EnemyBehaviour>()) Consider(e, e.life > 0f && e.GetComponent<ThirdPersonCharacter>() is not { IsDead: true });
+                break;
+            case MissionType.policekill when mission.Missiontargets != null:
+                foreach (var e in mission.Missiontargets.GetComponentsInChildren<PoliceBehaviour>()) Consider(e, e.life > 0f && e.GetComponent<ThirdPersonCharacter>() is not { IsDead: true });
+                break;
+            case MissionType.personKill:
+                foreach (var o in world.Objects)
+                    if (!o.IsDestroyed && o.GetComponent<AICharacterControl>() is { } c && Vector3.DistanceSquared(c.Transform.Position, from) < 120f * 120f)
+                        Consider(c, c.life > 0f && c.GetComponent<ThirdPersonCharacter>() is not { IsDead: true });
+                break;
+        }
+        return best;
+    }
+
+    /// <summary>Weapon out, aim held, the camera turned onto the foe with the mouse, and a shot when the sights are on it.</summary>
+    void Fight(World world, SceneObject player, Vector3 foe, double time)
+    {
+        var pb = player.GetComponent<PlayerBehaviour>();
+        if (pb != null && pb.WeaponInHand == null)
+        {
+            if (time >= nextDraw) { Tap(time, Key.Digit1); nextDraw = time + 1.0; }
+            return;
+        }
+        if (pb?.WeaponInHand is { currentAmmo: <= 0 } && time >= nextDraw) { Tap(time, Key.R); nextDraw = time + 2.0; return; }
+        Aiming(time, true);
+        var camera = Camera.Main(world);
+        if (camera == null) return;
+        var fwd = camera.Transform.Forward;
+        var to = foe + new Vector3(0, 1.1f, 0) - camera.Transform.Position;
+        float yaw = MathF.Atan2(-fwd.X, -fwd.Z) * 180f / MathF.PI;
+        float pitch = MathF.Asin(Math.Clamp(fwd.Y, -1f, 1f)) * 180f / MathF.PI;
+        float wantYaw = MathF.Atan2(-to.X, -to.Z) * 180f / MathF.PI;
+        float wantPitch = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI;
+        // learn how far the last movement turned the view (the sensitivity and its sign are the player's settings)
+        if (!float.IsNaN(lastYaw) && MathF.Abs(sentX) > 20f)
+        {
+            float seen = Wrap(yaw - lastYaw) / sentX;
+            if (MathF.Abs(seen) > 0.005f && MathF.Abs(seen) < 5f) yawPerPixel = yawPerPixel * 0.5f + seen * 0.5f;
+        }
+        if (!float.IsNaN(lastPitch) && MathF.Abs(sentY) > 20f)
+        {
+            float seen = (pitch - lastPitch) / sentY;
+            if (MathF.Abs(seen) > 0.005f && MathF.Abs(seen) < 5f) pitchPerPixel = pitchPerPixel * 0.5f + seen * 0.5f;
+        }
+        float errYaw = Wrap(wantYaw - yaw), errPitch = wantPitch - pitch;
+        sentX = Math.Clamp(errYaw / yawPerPixel * 0.6f, -300f, 300f);
+        sentY = Math.Clamp(errPitch / pitchPerPixel * 0.6f, -150f, 150f);
+        lastYaw = yaw; lastPitch = pitch;
+        if (MathF.Abs(sentX) >= 1f || MathF.Abs(sentY) >= 1f)
+        {
+            pointer += new Vector2(sentX, sentY);
+            Add(new InputEvent(time, InputEventKind.MouseMove, Position: pointer));
+        }
+        if (MathF.Abs(errYaw) < 4f && MathF.Abs(errPitch) < 6f && time >= nextShot)
+        {
+            Add(new InputEvent(time, InputEventKind.MouseDown, Button: 0));
+            Add(new InputEvent(time + 0.1, InputEventKind.MouseUp, Button: 0));
+            nextShot = time + 0.45;
+            Shots++;
+        }
+    }
+
+    static float Wrap(float a) { a %= 360f; return a > 180f ? a - 360f : a < -180f ? a + 360f : a; }
+
+    void Aiming(double time, bool on)
+    {
+        if (on == aiming) return;
+        aiming = on;
+        Add(new InputEvent(time, on ? InputEventKind.MouseDown : InputEventKind.MouseUp, Button: 1));
+        if (!on) { lastYaw = float.NaN; lastPitch = float.NaN; }
+    }
+
+    void ReleaseMoves(double time)
+    {
+        foreach (var k in Moves)
+            if (held.Remove(k)) Add(new InputEvent(time, InputEventKind.KeyUp, k));
     }
 
     static readonly Key[] Moves = { Key.W, Key.A, Key.S, Key.D };
