@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Bayline [--width N] [--height N] [--fullscreen] [--scene NAME] [--seed N] [--night] [--frames N] " +
-        "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--trace FILE.csv] [--player-at X,Z[,HEADING]] [--criminal] [--pedestrians N] [--no-hud] [--hud-cost] [--traffic N] [--fixed-step] [--seconds N] [--record-input FILE] [--help]";
+        "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--trace FILE.csv] [--player-at X,Z[,HEADING]] [--criminal] [--pedestrians N] [--no-hud] [--hud-cost] [--traffic N] [--fixed-step] [--seconds N] [--record-input FILE] [--bot random] [--help]";
 
     public const string Help = Usage + """
 
@@ -37,6 +37,10 @@ public static class CommandLine
           --seconds N             end the run after N seconds of game time (scripts are timed in seconds)
           --record-input FILE     write what you play (keys, mouse, pad) as an input script, with the seed and
                                   the scene, for --input-script to replay
+          --bot random            seeded random play (walk, run, jump, punch, vehicles, driving, weapons)
+                                  with a check each second of game time for exceptions, broken poses, bodies
+                                  under the ground or out of the city, populations over their caps, counts
+                                  that disagree and a growing heap; --seed picks the play; exit 5 on a fault
           --help                  print this help
         """;
 
@@ -74,6 +78,13 @@ public static class CommandLine
                 case "--fixed-step": o = Flag(o with { FixedStep = true }, inline, arg, ref error); break;
                 case "--seconds": if (Seconds(arg, Value(), ref error) is double sec) o = o with { Seconds = sec }; break;
                 case "--record-input": if (Text(arg, Value(), ref error) is string rec) o = o with { RecordInputPath = rec }; break;
+                case "--bot":
+                    if (Text(arg, Value(), ref error) is string bot)
+                    {
+                        if (bot == RandomBot.Name) o = o with { Bot = bot };
+                        else error = $"--bot knows \"{RandomBot.Name}\", not \"{bot}\"";
+                    }
+                    break;
                 case "--width": if (Int(arg, Value(), 320, 16384, ref error) is int w) o = o with { Width = w }; break;
                 case "--height": if (Int(arg, Value(), 240, 16384, ref error) is int h) o = o with { Height = h }; break;
                 case "--frames": if (Int(arg, Value(), 1, int.MaxValue, ref error) is int f) o = o with { Frames = f }; break;
@@ -99,6 +110,7 @@ public static class CommandLine
         if (o.Headless && o.ScreenshotPath != null) return (null, "--screenshot needs a window; drop --headless");
         if (o.Headless && o.RecordInputPath != null) return (null, "--record-input records a player at the window; drop --headless");
         if (o.RecordInputPath != null && o.InputScriptPath != null) return (null, "--record-input records live play; it cannot run with --input-script");
+        if (o.Bot != null && (o.InputScriptPath != null || o.RecordInputPath != null)) return (null, "--bot plays by itself; it cannot run with --input-script or --record-input");
         if (o.Headless && o.Fullscreen) return (null, "--fullscreen needs a window; drop --headless");
         return (o, null);
     }

@@ -39,5 +39,7 @@ public sealed record LaunchOptions
     public double? Seconds { get; init; }
     /// <summary>Write the live input of the run to this file as an input script.</summary>
     public string? RecordInputPath { get; init; }
+    /// <summary>Which bot plays instead of the player ("random": seeded random play for soak runs).</summary>
+    public string? Bot { get; init; }
     public bool Help { get; init; }
 }

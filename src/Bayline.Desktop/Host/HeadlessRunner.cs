@@ -24,7 +24,8 @@ sealed class HeadlessRunner
 
     public int Run()
     {
-        world.Input.Source = new DesktopInput(script, live: false);
+        var soak = SoakRun.For(options);
+        world.Input.Source = new DesktopInput(script, live: false, soak?.Bot);
         {
             world.Scenes.LoadImmediately(start);
             using var trace = FrameTrace.Open(options.TracePath, world.Log);
@@ -51,6 +52,7 @@ sealed class HeadlessRunner
                 if (makeCriminal && Game.PoliceDispatch.MakeCriminal(world)) makeCriminal = false;
                 if (setCrowd && options.Pedestrians is int crowd && Game.PeopleInCity.SetCrowd(world, crowd)) setCrowd = false;
                 trace?.Frame(world);
+                soak?.Frame(world, gameTime);
                 stats.Add((float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 if (frames++ == 0) firstMs = started.Elapsed.TotalMilliseconds;
                 if (world.Screen.ClipboardRequest is { } copied) { world.Screen.LastClipboard = copied; world.Screen.ClipboardRequest = null; }
@@ -58,13 +60,12 @@ sealed class HeadlessRunner
             }
             if (stop.Requested) world.Log.Info($"stopping on {stop.Reason}");
             world.Log.Info($"headless run done: {frames} frames, tick median {stats.Median:0.000} ms, p99 {stats.P99:0.000} ms");
-            if (options.ReportPath != null)
-            {
-                var report = RunReport.Build(world, stats, frames, firstMs, headless: true);
-                report["allocBytesPerFrame"] = alloc.ToReport(drawn: false);
-                if (!RunReport.Write(options.ReportPath, report, world.Log)) return GameHost.ExitNoReport;
-            }
-            return GameHost.ExitOk;
+            int exit = GameHost.ExitOk;
+            var report = options.ReportPath != null || soak != null ? RunReport.Build(world, stats, frames, firstMs, headless: true) : null;
+            if (report != null) report["allocBytesPerFrame"] = alloc.ToReport(drawn: false);
+            if (soak != null) exit = soak.Finish(report, exit, Console.Error, world.Log);
+            if (options.ReportPath != null && !RunReport.Write(options.ReportPath, report!, world.Log)) return GameHost.ExitNoReport;
+            return exit;
         }
     }
 }

@@ -24,6 +24,7 @@ sealed class WindowRunner
     readonly StopSignal stop;
     (int W, int H, System.Numerics.Vector2 Pos)? windowedSize;
     InputRecorder? recorder;
+    SoakRun? soak;
 
     public WindowRunner(World world, LaunchOptions options, InputScript? script, string start, GamePaths paths, Stopwatch started, StopSignal stop)
     {
@@ -31,7 +32,7 @@ sealed class WindowRunner
     }
 
     /// <summary>Game time goes by a fixed 1/60 s a frame: replays, recordings and --fixed-step.</summary>
-    bool FixedStep => options.FixedStep || script != null || options.RecordInputPath != null;
+    bool FixedStep => options.FixedStep || script != null || options.RecordInputPath != null || options.Bot != null;
 
     Log Log => world.Log;
 
@@ -78,7 +79,8 @@ sealed class WindowRunner
             audio.MusicVolume = settings.MusicVolume;
             audio.EffectsVolume = settings.EffectsVolume;
             if (audio.Ready) world.Audio.Backend = audio;
-            var input = new DesktopInput(script, live: true);
+            soak = SoakRun.For(options);
+            var input = new DesktopInput(script, live: true, soak?.Bot);
             world.Input.Source = input;
             if (options.RecordInputPath is { } recordPath)
             {
@@ -155,6 +157,7 @@ sealed class WindowRunner
             if (makeCriminal && Game.PoliceDispatch.MakeCriminal(world)) makeCriminal = false;
             if (setCrowd && options.Pedestrians is int crowd && Game.PeopleInCity.SetCrowd(world, crowd)) setCrowd = false;
             trace?.Frame(world);
+            soak?.Frame(world, gameTime);
             bool shot = Hotkeys(overlay);
             long t1 = Stopwatch.GetTimestamp();
 
@@ -206,9 +209,12 @@ sealed class WindowRunner
         }
         if (stop.Requested) Log.Info($"stopping on {stop.Reason}");
         Log.Info($"window run done: {frames} frames, frame median {stats.Median:0.00} ms, p99 {stats.P99:0.00} ms");
+        int exit = GameHost.ExitOk;
+        if (options.ReportPath == null && soak != null) exit = soak.Finish(null, exit, Console.Error, Log);
         if (options.ReportPath != null)
         {
             var report = RunReport.Build(world, stats, frames, firstFrameMs, headless: false);
+            if (soak != null) exit = soak.Finish(report, exit, Console.Error, Log);
             report["cityReadyMs"] = Math.Round(cityMs, 1);
             report["window"] = new Dictionary<string, object> { ["width"] = GetScreenWidth(), ["height"] = GetScreenHeight(), ["fullscreen"] = (bool)IsWindowFullscreen() };
             report["staticBatches"] = renderer.StaticBatchCount;
@@ -224,7 +230,7 @@ sealed class WindowRunner
                 };
             if (!RunReport.Write(options.ReportPath, report, Log)) return GameHost.ExitNoReport;
         }
-        return GameHost.ExitOk;
+        return exit;
     }
 
     void UpdateScreen()

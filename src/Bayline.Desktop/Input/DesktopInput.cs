@@ -28,10 +28,14 @@ sealed class DesktopInput : IInputSource
     /// <summary>Writes the live input of each frame as a script (--record-input).</summary>
     public InputRecorder? Recorder { get; set; }
 
-    public DesktopInput(InputScript? script, bool live)
+    /// <summary>Seeded random play replacing the player's devices (--bot random).</summary>
+    public RandomBot? Bot { get; }
+
+    public DesktopInput(InputScript? script, bool live, RandomBot? bot = null)
     {
         this.script = script;
-        this.live = live && script == null;
+        Bot = bot;
+        this.live = live && script == null && bot == null;
     }
 
     public void Poll(InputFrame frame, float unscaledDeltaTime)
@@ -42,9 +46,10 @@ sealed class DesktopInput : IInputSource
             PollLive(frame);
             Recorder?.Capture(time, frame, CursorLocked);
         }
-        if (script == null) return;
+        if (script == null && Bot == null) return;
         due.Clear();
-        script.TakeDue(time, due);
+        script?.TakeDue(time, due);
+        Bot?.TakeDue(time, due);
         foreach (var e in due) Apply(frame, e);
     }
 

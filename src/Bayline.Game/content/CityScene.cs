@@ -37,7 +37,7 @@ public static class CityScene
             WeaponsInCity.Add(world, city.Layout, manager.MainPlayer, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
             // the free-mode roster goes in last: it stands on the city and calls on its people, traffic and helicopter
             if (city.Layout != null && manager.Freemode?.GetComponentInChildren<Leveldata>(includeInactive: true) is { } roster)
-                MissionRoster.Add(world, city.Layout, roster, hud, manager.MainPlayer);
+                MissionRoster.Add(world, city.Layout, manager, roster, hud, manager.MainPlayer);
         }
         yield return 1f;
     }

@@ -57,11 +57,12 @@ public static class CityScreens
 
     static YouAreDeadPage Death(World world, Transform parent)
     {
-        var (root, card, nav) = Page(world, "YouAreDeadPage", parent, new Vector2(620, 470), "You died", 25);
+        var (root, card, nav) = Page(world, "YouAreDeadPage", parent, new Vector2(620, 470), YouAreDeadPage.DeathTitle, 25);
         card.Color = Color.Hex("#221214");
         var page = root.AddComponent<YouAreDeadPage>();
         page.card = card.GetComponent<UIRect>();
-        card.GetComponentInChildren<Text>()!.Color = Color.Hex("#FF6A5A");
+        page.titleText = card.GetComponentInChildren<Text>()!;
+        page.titleText.Color = Color.Hex("#FF6A5A");
         page.ReasonForDead = FrontKit.Line(world, "Reason", card.Transform, "", 26, FrontKit.TopCentre, new Vector2(560, 40), new Vector2(0, 86));
         page.movefrom_obj.Add(page.ReasonForDead.SceneObject);
 

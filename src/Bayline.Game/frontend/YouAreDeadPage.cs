@@ -24,6 +24,9 @@ public sealed class YouAreDeadPage : Behaviour, IDeathPage
     public const float TimeUpRestartMinutes = 2f;
 
     public Text? ReasonForDead;
+    /// <summary>The page's heading: a death, or a countdown that ran out.</summary>
+    public Text? titleText;
+    public const string DeathTitle = "You died", TimeUpTitle = "Out of time";
     public Vector3 defualtPos;
     public List<SceneObject?> movefrom_obj = new(), movefrom_obj2 = new(), scalefrom_obj = new();
     /// <summary>[0] the offer for a player who has not chosen to always continue, [1] the other.</summary>
@@ -75,6 +78,7 @@ public sealed class YouAreDeadPage : Behaviour, IDeathPage
         World.Screen.CursorLocked = false;
         FrontendTrail.Note("YouAreDeadPage");
         if (ReasonForDead != null) ReasonForDead.Value = Reason;
+        if (titleText != null) titleText.Value = timeup ? TimeUpTitle : DeathTitle;
         if (timeup)
         {
             Killedbytime = true;

@@ -139,7 +139,16 @@ public sealed class ActionPrompt : Behaviour
         bool any = action.Length > 0;
         if (panel != null && panel.ActiveSelf != any) panel.SetActive(any);
         if (!any) { ShownKey = ShownAction = ShownDetail = ""; return; }
-        if (!ReferenceEquals(ShownKey, key)) { ShownKey = key; if (keyText != null) keyText.Value = key; keyCap?.SetActive(key.Length > 0); }
+        if (!ReferenceEquals(ShownKey, key)) { ShownKey = key; if (keyText != null) keyText.Value = key; }
+        bool cap = key.Length > 0;
+        if (keyCap != null && keyCap.ActiveSelf != cap)
+        {
+            keyCap.SetActive(cap);
+            // without a key the lines start where the key cap was
+            float x = cap ? 72f : 20f;
+            foreach (var t in new[] { actionText, detailText })
+                if (t?.SceneObject.GetComponent<UIRect>() is { } r) r.AnchoredPosition = new Vector2(x, r.AnchoredPosition.Y);
+        }
         if (!ReferenceEquals(ShownAction, action)) { ShownAction = action; if (actionText != null) actionText.Value = action; }
         if (!ReferenceEquals(ShownDetail, detail))
         {

@@ -120,7 +120,7 @@ public sealed class Leveldata : Behaviour
     /// <summary>The timed mission is done: its countdown stops and goes, and can no longer fail the level.</summary>
     public void StopCountdown(missionCheck? owner = null)
     {
-        if (owner != null && countdownOwner != null && owner != countdownOwner) return;
+        if (owner != null && owner != countdownOwner) return;
         if (!NeedFallTime && countdownOwner == null) return;
         NeedFallTime = false;
         countdownOwner = null;
@@ -202,7 +202,8 @@ public sealed class Leveldata : Behaviour
         var lm = LevelManager.mee;
         if (lm != null) lm.Inpopup = false;
         VehicleControl.fbrake = false;
-        ShowAllMissions();
+        // cash picked up during another mission finishes the loot, but the running mission keeps the stage
+        if (CurrentMission is not { completed: false, startedAt: >= 0f }) ShowAllMissions();
         GameUI.Instance?.panels.MissionComplete?.SetActive(false);
         if (lm != null && lm.PlayerVehicle != null)
         {

@@ -43,6 +43,18 @@ public sealed class StarObj : Behaviour, IStarObj
 
     protected override void OnTriggerEnter(Collider other) => Reached(other);
 
+    /// <summary>The player within the marker's reach counts as touching it (on foot or riding in his vehicle), as at a mission's start.</summary>
+    protected override void FixedUpdate()
+    {
+        if (reached || GetComponent<SphereCollider>() is not { Enabled: true } sphere) return;
+        var player = LevelManager.mee?.MainPlayer;
+        if (player == null) return;
+        var d = player.Transform.Position - (Transform.Position + sphere.Center);
+        float r = sphere.Radius + 0.5f;
+        if (d.X * d.X + d.Z * d.Z > r * r || MathF.Abs(d.Y) > r + 1f) return;
+        if (player.GetComponent<Collider>() is { } body) Reached(body);
+    }
+
     public void Unfreeze()
     {
         if (Unfreezerigid != null) Unfreezerigid.IsKinematic = false;

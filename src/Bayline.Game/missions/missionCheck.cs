@@ -154,6 +154,24 @@ public sealed class missionCheck : Behaviour
 
     // ---------------------------------------------------------------- the start
 
+    /// <summary>
+    /// The player's own spot inside the start volume counts as contact too: the trigger's overlap test can miss
+    /// a character striding through its edge between two steps, and the player's figure rides along in the
+    /// vehicle he drives, so this one test covers him on foot and at the wheel.
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        if (startedAt >= 0f || AutoStartNext) return;
+        var player = LevelManager.mee?.MainPlayer;
+        if (player == null || GetComponent<BoxCollider>() is not { Enabled: true } box) return;
+        var local = player.Transform.Position - Transform.Position - box.Center;
+        var half = box.Size * 0.5f;
+        if (MathF.Abs(local.X) > half.X || MathF.Abs(local.Z) > half.Z || local.Y < -half.Y - 1f || local.Y > half.Y) return;
+        Log.Debug(player.Tag + " start mission " + player.Name + " : " + SceneObject.Name);
+        Log.Debug("human startMission---->");
+        StartSteps();
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!Enabled || startedAt >= 0f) return;
@@ -325,7 +343,7 @@ public sealed class missionCheck : Behaviour
         completed = true;
         completedAt = Time.Time;
         if (CheckMark != null) CheckMark.Color = mycolor;
-        Leveldata.mee?.StopCountdown();
+        Leveldata.mee?.StopCountdown(this);
     }
 
     /// <summary>The closing routine of a completion through the mission's markers.</summary>

@@ -23,6 +23,7 @@ public class DeathPageTests
         f.Run(0.12f);
         Assert.True(f.Death.IsShowing);
         Assert.Equal(shown, f.Death.ReasonForDead!.Value);
+        Assert.Equal(timeUp ? YouAreDeadPage.TimeUpTitle : YouAreDeadPage.DeathTitle, f.Death.titleText!.Value);
         Assert.True(f.Manager.Inpopup);
         Assert.False(Leveldata.Runtimer);
         Assert.False(f.Roster.NeedFallTime);

@@ -118,6 +118,7 @@ public class WaypointAndPromptTests
         f.Player.Transform.Position = new Vector3(-190f, 0f, 55f);
         f.Run(1.1f);
         Assert.Equal(("Dock gang", ActionPrompt.WalkInText), (prompt.ShownAction, prompt.ShownDetail));
+        Assert.False(prompt.keyCap!.ActiveSelf, "walking in needs no key");
         missionCheck.MissionStarted = true;
         f.World.Tick(0.02f);
         Assert.Equal("", prompt.ShownAction);

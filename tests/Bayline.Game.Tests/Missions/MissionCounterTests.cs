@@ -124,3 +124,75 @@ public class MissionCounterTests
         Assert.True(f.Roster.levelComplete);
     }
 }
+
+public class KillEnemiesTests
+{
+    [Fact]
+    public void The_last_gangster_down_reports_the_star_and_the_mission_completes_only_then()
+    {
+        using var f = new MissionFixture();
+        var m = f.Mission(MissionType.killEnemies, new Vector3(0, 1, -20));
+        m._killpersonCount = 3;
+        f.Mission(MissionType.None, new Vector3(40, 1, -20));
+        var star = f.Marker(m, new Vector3(0, -5, 60));
+        var gang = new List<EnemyBehaviour>();
+        using (f.World.BeginBuild())
+        {
+            // gangsters as the mission's company, outside the target container the completion check looks at
+            var actors = f.World.CreateObject("Gang");
+            actors.SetActive(false);
+            m.MissionActors = actors;
+            for (int i = 0; i < 3; i++)
+            {
+                var e = f.World.CreateObject("Enemy" + i, actors.Transform).AddComponent<EnemyBehaviour>();
+                e.MstarObj = star.SceneObject;
+                e.PlayerCollider = f.Player;
+                gang.Add(e);
+            }
+        }
+        f.StartLevel();
+        f.Put(f.Player, new Vector3(0, 1, -20));
+        Assert.Equal(3, f.Manager.killEnemies_count);
+        f.Run(4.5f);
+        gang[0].CheckComplete();
+        gang[1].CheckComplete();
+        f.Run(2f);
+        Assert.False(star.reached);
+        Assert.Equal("running", m.State);
+        gang[2].CheckComplete();
+        Assert.True(star.reached);
+        f.Run(1.5f);
+        Assert.Equal("done", m.State);
+        Assert.Equal(1, Leveldata.TotalMissions);
+    }
+}
+
+public class LootDuringAnotherMissionTests
+{
+    [Fact]
+    public void Loot_finished_during_another_mission_leaves_that_mission_the_stage()
+    {
+        using var f = new MissionFixture();
+        var loot = f.Mission(MissionType.LootCash, new Vector3(60, 1, -20));
+        loot._lootCash = 20;
+        var race = f.Mission(MissionType.reachintime, new Vector3(0, 1, -20), minutes: 2f);
+        var other = f.Mission(MissionType.None, new Vector3(-60, 1, -20));
+        f.Marker(race, new Vector3(0, 1, 80));
+        using (f.World.BeginBuild())
+        {
+            var cash = f.World.CreateObject("Cash", loot.Missiontargets!.Transform);
+            cash.Transform.Position = new Vector3(0, 1, 20);
+            cash.AddComponent<SphereCollider>().IsTrigger = true;
+            cash.AddComponent<MakeMoney>().Value = 20;
+        }
+        f.StartLevel();
+        f.Put(f.Player, new Vector3(0, 1, -20));
+        f.Run(4.5f);
+        f.Put(f.Player, new Vector3(0, 1, 20));
+        Assert.Equal("done", loot.State);
+        f.Run(2f);
+        Assert.Equal("running", race.State);
+        Assert.False(other.SceneObject.ActiveSelf, "the other missions stay hidden while the race runs");
+        Assert.True(f.Roster.NeedFallTime, "the race's countdown goes on");
+    }
+}

@@ -259,9 +259,14 @@ public static class HudBuilder
 
     static void MissionPanels(World world, Transform parent, GameUI ui)
     {
-        var info = UiKit.Panel(world, "MissionInfo", parent, TopCentre, new Vector2(560, 72), new Vector2(0, 150), radius: 14);
-        UiKit.Label(world, "InfoText", info.Transform, "", 24, bold: true);
+        // the mission banner: the mission names itself here and sweeps the panel open and shut
+        var info = UiKit.Panel(world, "MissionInfo", parent, TopCentre, new Vector2(560, 72), new Vector2(0, 150), radius: 0);
+        info.FillMethod = FillMethod.Horizontal;
+        var infoText = UiKit.Label(world, "InfoText", info.Transform, "", 24, bold: true);
+        infoText.Wrap = true;
         ui.panels.MissionInfo = info.SceneObject;
+        foreach (var o in world.Objects)
+            if (!o.IsDestroyed && o.GetComponent<LevelManager>() is { } lm) { lm._missionInfo ??= infoText; break; }
         var done = UiKit.Panel(world, "MissionComplete", parent, Centre, new Vector2(520, 240), radius: 18);
         done.Color = Color.Hex("#101418E6");
         UiKit.Label(world, "Header", done.Transform, "Well Done", 44, bold: true, anchor: TopCentre, box: new Vector2(480, 60), offset: new Vector2(0, 24)).Color = UiKit.Accent;

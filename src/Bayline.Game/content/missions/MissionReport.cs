@@ -32,6 +32,9 @@ public static class MissionReport
             });
         }
         var ui = GameUI.Instance;
+        var lm = LevelManager.mee;
+        int enemyVehicles = 0;
+        foreach (var o in roster.World.Objects) if (!o.IsDestroyed && o.Name == CreateAI.EnemyName) enemyVehicles++;
         return new Dictionary<string, object?>
         {
             ["missions"] = missions,
@@ -40,8 +43,16 @@ public static class MissionReport
             ["countdownRunning"] = roster.NeedFallTime,
             ["countdown"] = roster.NeedFallTime ? ui?.fallDownTimer_txt?.Value : null,
             ["left"] = Leveldata.TotalMissions,
+            ["banner"] = ui?.panels.MissionInfo is { ActiveInHierarchy: true } ? LevelManager.mee?._missionInfo?.Value : null,
             ["failed"] = Leveldata.MissionFailed,
             ["levelComplete"] = roster.levelComplete,
+            ["enemyVehicles"] = enemyVehicles,
+            ["counters"] = lm == null ? null : new Dictionary<string, int>
+            {
+                ["killEnemies"] = lm.killEnemies_count, ["stars"] = lm.starscollect_count, ["lootCash"] = lm.LootCash_count,
+                ["people"] = lm.Personkill_count, ["police"] = lm.policekill_count, ["parkedVehicles"] = lm.EnemyVehiclesBlaststatic,
+                ["drivingVehicles"] = lm.EnemyVehiclesBlast_nonstatic, ["helicopter"] = lm.Helicopter_count,
+            },
         };
     }
 }

@@ -69,9 +69,11 @@ public static class MissionRoster
     public const float StartSpacing = 15f;
 
     /// <summary>The mission objects under the roster, the roster's lists, its progress line and the banner's text.</summary>
-    public static List<missionCheck> Add(World world, CityLayout city, Leveldata roster, GameUI? ui, SceneObject player)
+    public static List<missionCheck> Add(World world, CityLayout city, LevelManager manager, Leveldata roster, GameUI? ui, SceneObject player)
     {
         var plans = Plans(world, city);
+        foreach (var p in plans)
+            foreach (var problem in p.Problems()) world.Log.Warn("roster: " + problem);
         var made = new List<missionCheck>();
         for (int i = 0; i < plans.Count; i++)
         {
@@ -80,17 +82,18 @@ public static class MissionRoster
             roster.Level_Missions_txt.Add(plans[i].Description);
             made.Add(m);
         }
-        if (ui != null) Hud(world, ui, roster);
+        if (ui != null) Hud(world, ui, manager, roster);
         MissionReport.Register(world, roster);
         return made;
     }
 
-    static void Hud(World world, GameUI ui, Leveldata roster)
+    static void Hud(World world, GameUI ui, LevelManager manager, Leveldata roster)
     {
         var info = ui.panels.MissionInfo;
         if (info?.GetComponent<Image>() is { } banner) banner.FillMethod = FillMethod.Horizontal;
-        if (info != null && info.Transform.ChildCount > 0 && LevelManager.mee is { } lm)
-            lm._missionInfo = info.Transform.GetChild(0).SceneObject.GetComponent<Text>();
+        // the longest descriptions fit on one line
+        if (info?.GetComponent<UIRect>() is { } bannerRect) bannerRect.SizeDelta = new Vector2(1000, 72);
+        if (info != null) manager._missionInfo = info.GetComponentInChildren<Text>(includeInactive: true);
         if (ui.panels.MissionComplete is { } done && done.GetComponent<ContinueKey>() == null) done.AddComponent<ContinueKey>();
         var parent = ui.hudGroup?.Transform ?? ui.Transform;
         var panel = UiKit.Panel(world, "MissionProgress", parent, new Vector2(0, 0), new Vector2(160, 44), new Vector2(24, 92), radius: 12);
@@ -181,7 +184,7 @@ public static class MissionRoster
                 var set = targets.AddComponent<EnemyVehicleBlastMission>();
                 set.markerTemplate = MapIcons.TargetMarker;
                 set.arrowTemplate = MapIcons.RadarArrow;
-                foreach (var n in world.FindObjectsOfType<Node>())
+                foreach (var n in AllNodes(world))
                     foreach (var at in plan.Nodes)
                         if (Vector3.DistanceSquared(n.Transform.Position, at) < 0.01f && !set.Onpath_vehicle.Contains(n)) set.Onpath_vehicle.Add(n);
                 break;
@@ -232,6 +235,15 @@ public static class MissionRoster
             behaviour.MstarObj = star;
             gang.members.Add(behaviour);
         }
+    }
+
+    /// <summary>The road network's nodes, found while the city scene is still loading (when the usual searches skip its objects).</summary>
+    static List<Node> AllNodes(World world)
+    {
+        var nodes = new List<Node>();
+        foreach (var o in world.Objects)
+            if (!o.IsDestroyed && o.GetComponent<Node>() is { } n) nodes.Add(n);
+        return nodes;
     }
 
     // ---------------------------------------------------------------- places in the city
@@ -352,7 +364,7 @@ public static class MissionRoster
         public Vector3[] RoadNodes(Vector3 around, int count, float spacing)
         {
             var picked = new List<Vector3>();
-            var nodes = world.FindObjectsOfType<Node>()
+            var nodes = AllNodes(world)
                 .Where(n => n.nextNode != null && city.Land.Contains(new Vector2(n.Transform.Position.X, n.Transform.Position.Z)))
                 .OrderBy(n => Flat(n.Transform.Position, around));
             foreach (var n in nodes)

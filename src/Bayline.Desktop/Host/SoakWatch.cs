@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Globalization;
+using Bayline.Game;
+using Bayline.Game.Generators.City;
+using Bayline.Platform;
+
+namespace Bayline.Desktop;
+
+/// <summary>
+/// Watches a soak run (--bot random) once a second of game time and keeps a list of what went wrong: an
+/// exception, a pose that is not a number or infinite, a body under the harbour floor or outside the
+/// city's extent, traffic or people above their caps, the spawner's counts disagreeing with the vehicles
+/// and people alive, and memory that keeps growing (the managed heap after a full collection each minute,
+/// compared with the first minute's). The run ends with a non-zero exit when the list is not empty.
+/// </summary>
+public sealed class SoakWatch
+{
+    /// <summary>Nothing in the city lies this far under the ground: the harbour floor is well above it.</summary>
+    public const float BelowGround = -40f;
+    /// <summary>Bodies may fly a little past the city's edge (a car off the breakwater); beyond this they have left it.</summary>
+    public const float EdgeMargin = 60f;
+    /// <summary>The heap may grow this much over its first-minute size before the run calls it a leak.</summary>
+    public const double HeapGrowthAllowed = 1.5;
+    public const long HeapSlackBytes = 48L << 20;
+    const int MaxListed = 25;
+
+    readonly Rect2 extent;
+    readonly List<string> failures = new();
+    int checks, seconds, lastMinute;
+    long? heapStart, heapWarm, heapEnd;
+    readonly long peakAtStart;
+    readonly List<double> heapByMinute = new();
+    int mostCars, mostPeople, problems, exceptionsSeen, rides, secondsSeated;
+    bool wasSeated;
+    float topSpeed;
+
+    public IReadOnlyList<string> Failures => failures;
+    public bool Passed => problems == 0;
+
+    /// <summary>Watches the city of <paramref name="seed"/>.</summary>
+    public SoakWatch(int seed) : this(CityGenerator.Generate(seed).Extent) { }
+
+    /// <summary>Watches a world whose bodies belong inside <paramref name="extent"/> (x and z).</summary>
+    public SoakWatch(Rect2 extent)
+    {
+        this.extent = extent;
+        heapStart = GC.GetTotalMemory(false);
+        peakAtStart = Process.GetCurrentProcess().PeakWorkingSet64;
+    }
+
+    /// <summary>Call once a frame after the tick with the game time run so far.</summary>
+    public void Frame(World world, double gameTime)
+    {
+        int second = (int)Math.Floor(gameTime);
+        if (second <= seconds) return;
+        seconds = second;
+        Check(world, gameTime);
+        int minute = second / 60;
+        if (minute > lastMinute)
+        {
+            lastMinute = minute;
+            long heap = GC.GetTotalMemory(forceFullCollection: true);
+            heapByMinute.Add(heap / 1048576.0);
+            // the first minute loads the city and fills the pools; growth is measured from there
+            heapWarm ??= heap;
+            if (heap > heapWarm * HeapGrowthAllowed + HeapSlackBytes)
+                Fail(gameTime, $"the managed heap grew from {heapWarm / 1048576.0:0.0} MB to {heap / 1048576.0:0.0} MB");
+        }
+    }
+
+    void Check(World world, double t)
+    {
+        checks++;
+        world.MakeAmbient();
+        if (world.Log.ExceptionCount > exceptionsSeen)
+        {
+            Fail(t, $"{world.Log.ExceptionCount - exceptionsSeen} exceptions since the last check; the run's first was in {world.Faults.First?.Where}");
+            exceptionsSeen = world.Log.ExceptionCount;
+        }
+        foreach (var o in world.Objects)
+        {
+            if (o.IsDestroyed) continue;
+            var p = o.Transform.Position;
+            var q = o.Transform.Rotation;
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z) || !float.IsFinite(q.X) || !float.IsFinite(q.Y) || !float.IsFinite(q.Z) || !float.IsFinite(q.W))
+            { Fail(t, $"{Named(o)} has a pose that is not a number: {p} {q}"); continue; }
+            if (o.GetComponent<Rigidbody>() is not { } body || !body.IsActiveAndEnabled) continue;
+            if (p.Y < BelowGround) Fail(t, $"{Named(o)} is below the ground at {Where(p)}");
+            else if (p.X < extent.MinX - EdgeMargin || p.X > extent.MaxX + EdgeMargin || p.Z < extent.MinZ - EdgeMargin || p.Z > extent.MaxZ + EdgeMargin)
+                Fail(t, $"{Named(o)} is outside the city at {Where(p)}");
+        }
+        if (world.FindWithTag("Player")?.GetComponent<DriveVehicle>() is { } drive)
+        {
+            bool seated = drive.gettingOnCar || drive.gettingOnBike;
+            if (seated && !wasSeated) rides++;
+            if (seated) secondsSeated++;
+            wasSeated = seated;
+            topSpeed = Math.Max(topSpeed, drive.topSpeedDriven);
+        }
+        var manager = AIContoller.manager;
+        if (manager == null) return;
+        var census = TrafficCensus.Take(world);
+        mostCars = Math.Max(mostCars, census.Driving);
+        mostPeople = Math.Max(mostPeople, manager.currentHumans);
+        if (census.Counted > manager.maxVehicles) Fail(t, $"{census.Counted} traffic vehicles counted, above the cap of {manager.maxVehicles}");
+        if (manager.currentHumans > manager.maxHumans) Fail(t, $"{manager.currentHumans} people counted, above the cap of {manager.maxHumans}");
+        int living = 0;
+        foreach (var d in world.FindObjectsOfType<DestroyGameObject>())
+            if (d.counted && d.vehicle && !d.IsDestroyed) living++;
+        if (census.Counted != living) Fail(t, $"the traffic count says {census.Counted}, {living} counted vehicles are alive");
+    }
+
+    static string Named(SceneObject o) => (o.Transform.Parent?.Name is { } parent ? parent + "/" : "") + o.Name;
+    static string Where(System.Numerics.Vector3 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0})");
+
+    void Fail(double t, string what)
+    {
+        problems++;
+        if (failures.Count < MaxListed) failures.Add(string.Create(CultureInfo.InvariantCulture, $"t={t:0}s: {what}"));
+    }
+
+    /// <summary>The soak's section of the run report.</summary>
+    public Dictionary<string, object?> ToReport(RandomBot bot)
+    {
+        heapEnd = GC.GetTotalMemory(forceFullCollection: true);
+        var process = Process.GetCurrentProcess();
+        return new Dictionary<string, object?>
+        {
+            ["passed"] = Passed,
+            ["seconds"] = seconds,
+            ["checks"] = checks,
+            ["problems"] = problems,
+            ["failures"] = failures,
+            ["mostTraffic"] = mostCars,
+            ["mostPeople"] = mostPeople,
+            ["managedHeapMbStart"] = Math.Round(heapStart.GetValueOrDefault() / 1048576.0, 1),
+            ["managedHeapMbAfterFirstMinute"] = heapWarm is long w ? Math.Round(w / 1048576.0, 1) : null,
+            ["managedHeapMbEnd"] = Math.Round(heapEnd.Value / 1048576.0, 1),
+            ["managedHeapMbByMinute"] = heapByMinute.Select(m => Math.Round(m, 1)).ToList(),
+            ["peakMemoryMbStart"] = Math.Round(peakAtStart / 1048576.0, 1),
+            ["peakMemoryMbEnd"] = Math.Round(process.PeakWorkingSet64 / 1048576.0, 1),
+            ["rides"] = rides,
+            ["secondsInVehicles"] = secondsSeated,
+            ["topSpeedDriven"] = Math.Round(topSpeed, 1),
+            ["botPresses"] = bot.Presses,
+            ["botChoices"] = bot.Chosen,
+        };
+    }
+}
