@@ -255,8 +255,12 @@ public sealed partial class PhysicsWorld
     static long CellKey(int x, int z) => ((long)x << 32) | (uint)z;
     static int Cell(float v) => (int)MathF.Floor(v / TriggerCell);
 
+    int unplaced;
+
     void BinBodyColliders()
     {
+        var tree = J.DynamicTree;
+        unplaced = 0;
         cellHead.Clear();
         cellNext.Clear();
         cellBox.Clear();
@@ -269,8 +273,19 @@ public sealed partial class PhysicsWorld
             {
                 var c = cols[k];
                 if (c.IsTrigger || c.Shape is not { } shape) continue;
-                var box = shape.WorldBoundingBox;
+                // the box the tree itself holds for the shape (grown by its motion), so the skip agrees
+                // exactly with what the tree's search would have found
+                int node = ((IDynamicTreeProxy)shape).NodePtr;
+                var nodes = tree.Nodes;
                 int index = bodyBoxes.Count;
+                if (node < 0 || node >= nodes.Length || nodes[node].Proxy != (object)shape)
+                {
+                    bodyBoxes.Add(default);
+                    wideBoxes.Add(index);
+                    unplaced++;
+                    continue;
+                }
+                var box = nodes[node].ExpandedBox.AsJBoundingBox();
                 bodyBoxes.Add(box);
                 int x0 = Cell(box.Min.X), x1 = Cell(box.Max.X), z0 = Cell(box.Min.Z), z1 = Cell(box.Max.Z);
                 if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerBox) { wideBoxes.Add(index); continue; }
@@ -292,6 +307,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether any body's solid collider could overlap this box (false means none can).</summary>
     bool AnyBodyNear(in JBoundingBox box)
     {
+        if (unplaced > 0) return true;   // a body shape the tree does not place: search as before
         for (int i = 0; i < wideBoxes.Count; i++) if (Touch(bodyBoxes[wideBoxes[i]], box)) return true;
         int x0 = Cell(box.Min.X), x1 = Cell(box.Max.X), z0 = Cell(box.Min.Z), z1 = Cell(box.Max.Z);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerBox) return true;
