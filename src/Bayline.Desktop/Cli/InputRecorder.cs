@@ -77,6 +77,15 @@ public sealed class InputRecorder : IDisposable
             pad[a] = v;
             Line(FormattableString.Invariant($"{t} pad {(GamepadAxis)a} {v:R}"));
         }
+        // the pad's buttons; LT and RT are not written, since they follow the triggers' axes on replay
+        for (var key = Key.PadA; key <= Key.PadRight; key++)
+        {
+            if (key is Key.PadLT or Key.PadRT) continue;
+            bool down = frame.IsKeyHeld(key);
+            if (down == held[(int)key]) continue;
+            held[(int)key] = down;
+            Line($"{t} pad {key.ToString()[3..]} {(down ? "down" : "up")}");
+        }
         started = true;
         // a crash or a kill should cost at most a second of the recording
         if (time - lastFlush >= 1.0) { writer.Flush(); lastFlush = time; }

@@ -18,6 +18,8 @@ namespace Bayline.Desktop;
 /// 4.2  touch move 0 260 600
 /// 4.5  touch up 0
 /// 5.0  pad LeftX -0.8      # a pad axis: LeftX, LeftY, RightX, RightY (-1 to 1), LeftTrigger, RightTrigger (0 to 1)
+/// 5.2  pad A down          # a pad button: A, B, X, Y, LB, RB, LT, RT, Back, Start, LS, RS, Up, Down, Left, Right
+/// 5.3  pad A up
 /// 0    setting firsttimehelp false   # progress the run starts from (time 0 only): a stored setting
 /// 0    seed 7                        # the city's seed and the scene to start in (time 0 only); a recording
 /// 0    scene MainGameNew             # carries both, and the command line's --seed and --scene win over them
@@ -175,6 +177,14 @@ public sealed class InputScript
                 if (w.Length == 6) { if (!TryXY(w[4], w[5], out pos)) return (default, "bad touch position"); }
                 else if (needsPos || w.Length != 4) return (default, $"expected \"touch {what} FINGER X Y\"");
                 return (new InputEvent(t, kind.Value, Finger: finger, Position: pos, Line: line), null);
+            case "pad" when w.Length == 4 && (w[3] == "down" || w[3] == "up"):
+            {
+                // a pad button: "pad A down", "pad Start up" (the button's name with or without "Pad")
+                string button = w[2].StartsWith("Pad", StringComparison.OrdinalIgnoreCase) ? w[2] : "Pad" + w[2];
+                if (!Enum.TryParse(button, ignoreCase: true, out Key padKey) || !Enum.IsDefined(padKey) || padKey < Key.PadA)
+                    return (default, $"unknown pad button {w[2]} ({PadButtonNames})");
+                return (new InputEvent(t, w[3] == "down" ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: padKey, Line: line), null);
+            }
             case "pad":
                 if (w.Length != 4 || !Enum.TryParse(w[2], ignoreCase: true, out GamepadAxis axis) || !Enum.IsDefined(axis) || int.TryParse(w[2], out _)
                     || !float.TryParse(w[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < -1f || v > 1f)
@@ -193,6 +203,9 @@ public sealed class InputScript
         p = new Vector2(x, y);
         return true;
     }
+
+    /// <summary>The pad's buttons as a script names them.</summary>
+    public static readonly string PadButtonNames = string.Join(", ", Enum.GetNames<Key>().Where(n => n.StartsWith("Pad")).Select(n => n[3..]));
 
     /// <summary>Short names a script may use for the keys a player thinks of by them.</summary>
     static readonly Dictionary<string, Key> Aliases = new(StringComparer.OrdinalIgnoreCase)

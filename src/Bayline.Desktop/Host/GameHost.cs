@@ -39,9 +39,16 @@ public static class GameHost
 
         var paths = new GamePaths();
         var log = new Log { MinLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info };
+        // a folder that cannot be written is said once, with the folder tried and the one used instead
+        if (paths.FallbackNote != null) stderr.WriteLine($"bayline: {paths.FallbackNote}");
         FileLogSink? file = null;
         try { file = new FileLogSink(paths.LogFile); log.AddSink(file); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { stderr.WriteLine($"bayline: cannot write the log at {paths.LogFile}: {ex.Message}"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // only news when the fallback itself refused; otherwise the note above already told
+            if (paths.FallbackNote == null || !paths.FallbackNote.Contains(paths.StateDir, StringComparison.Ordinal))
+                stderr.WriteLine($"bayline: cannot write the log at {paths.LogFile}: {ex.Message}");
+        }
         if (options.Verbose) log.AddSink(new StderrLogSink());
         if (paths.FallbackNote != null) log.Warn(paths.FallbackNote);
         log.Info($"Bayline starting: {string.Join(' ', args)}");

@@ -27,6 +27,7 @@ sealed class HeadlessRunner
         var soak = SoakRun.For(options);
         world.Input.Source = new DesktopInput(script, live: false, soak?.Bot);
         {
+            var timings = new SceneTimings(world, Game.GameScenes.MainGameNew);
             world.Scenes.LoadImmediately(start);
             using var trace = FrameTrace.Open(options.TracePath, world.Log);
             bool placePlayer = options.PlayerAt != null;
@@ -44,7 +45,9 @@ sealed class HeadlessRunner
                 // the traffic cap goes in before the spawner's first turn, so no car is made above it
                 if (setTraffic && options.Traffic is int cars && Game.TrafficInCity.SetTraffic(world, cars)) setTraffic = false;
                 alloc.BeginTick();
+                timings.BeginFrame();
                 world.Tick(FrameTime);
+                timings.EndFrame();
                 gameTime += FrameTime;
                 alloc.EndTick();
                 alloc.EndFrame();
@@ -62,7 +65,7 @@ sealed class HeadlessRunner
             world.Log.Info($"headless run done: {frames} frames, tick median {stats.Median:0.000} ms, p99 {stats.P99:0.000} ms");
             int exit = GameHost.ExitOk;
             var report = options.ReportPath != null || soak != null ? RunReport.Build(world, stats, frames, firstMs, headless: true) : null;
-            if (report != null) report["allocBytesPerFrame"] = alloc.ToReport(drawn: false);
+            if (report != null) { report["allocBytesPerFrame"] = alloc.ToReport(drawn: false); report["timings"] = timings.ToReport(); }
             if (soak != null) exit = soak.Finish(report, exit, Console.Error, world.Log);
             if (options.ReportPath != null && !RunReport.Write(options.ReportPath, report!, world.Log)) return GameHost.ExitNoReport;
             return exit;

@@ -24,7 +24,11 @@ sealed class WindowRunner
     readonly StopSignal stop;
     (int W, int H, System.Numerics.Vector2 Pos)? windowedSize;
     InputRecorder? recorder;
+    RaylibAudio? audio;
+    readonly FramePacer pacer = new(new RealFrameClock());
+    int appliedOptions = -1;
     SoakRun? soak;
+    SceneTimings? timings;
 
     public WindowRunner(World world, LaunchOptions options, InputScript? script, string start, GamePaths paths, Stopwatch started, StopSignal stop)
     {
@@ -40,10 +44,16 @@ sealed class WindowRunner
     {
         RaylibLog.Install(Log);
         var settings = DesktopOptions.Load(paths.OptionsFile, Log);
+        var optionsSystem = world.GetSystem<OptionsSystem>();
+        optionsSystem.Load(settings);
+        // every change on the Options screen is written at once, through a temporary file and a rename
+        optionsSystem.Saver = o => o.Save(paths.OptionsFile, Log);
         // antialiasing costs a third of the frame on a software rasteriser; "auto" keeps it for real GPUs
         bool msaa = settings.Antialiasing ?? Preflight.Accelerated != false;
         Log.Info($"antialiasing {(msaa ? "on" : "off")} (option {(settings.Antialiasing?.ToString() ?? "auto")}, hardware OpenGL {(Preflight.Accelerated?.ToString() ?? "unknown")})");
-        var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint;
+        var flags = Rl.ConfigFlags.ResizableWindow;
+        // runs with a frame count are measurements and tests: they draw as fast as the machine can
+        if (settings.VSync && options.Frames == null) flags |= Rl.ConfigFlags.VSyncHint;
         if (msaa) flags |= Rl.ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, "Bayline");
@@ -65,22 +75,19 @@ sealed class WindowRunner
             }
             SetExitKey(Rl.KeyboardKey.Null);
             SetWindowMinSize(640, 360);
-            int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
-            // runs with a frame count are measurements and tests: draw as fast as the machine can
-            SetTargetFPS(options.Frames != null ? 0 : refresh > 0 ? refresh : 60);
-            if (options.Fullscreen) ToggleFullscreenSafely();
+            // the loop keeps the frame cap itself (FramePacer), which holds the rate closer than raylib's wait
+            SetTargetFPS(0);
+            if (options.Fullscreen || settings.Fullscreen) ToggleFullscreenSafely();
 
             renderer = new RaylibRenderer();
             fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), Log);
             ui = new UIRenderer(fonts, renderer.Resources);
             world.UI.TextMeasure = fonts;
             audio = RaylibAudio.Open(Log);
-            audio.MasterVolume = settings.MasterVolume;
-            audio.MusicVolume = settings.MusicVolume;
-            audio.EffectsVolume = settings.EffectsVolume;
+            this.audio = audio;
             if (audio.Ready) world.Audio.Backend = audio;
             soak = SoakRun.For(options);
-            var input = new DesktopInput(script, live: true, soak?.Bot);
+            var input = new DesktopInput(script, live: true, soak?.Bot) { Log = Log };
             world.Input.Source = input;
             if (options.RecordInputPath is { } recordPath)
             {
@@ -99,6 +106,7 @@ sealed class WindowRunner
             LoadGamepadMappings();
 
             UpdateScreen();
+            timings = new SceneTimings(world, GameScenes.MainGameNew);
             world.Scenes.LoadImmediately(start);
             return Loop(renderer, ui, fonts, input);
         }
@@ -144,6 +152,7 @@ sealed class WindowRunner
             gameTime += dt;
             clock.Restart();
             UpdateScreen();
+            ApplyOptions();
             input.MouseAsTouch = world.Screen.TouchMode;
             cursorLocked = ApplyCursor(input, cursorLocked);
 
@@ -151,7 +160,9 @@ sealed class WindowRunner
             // the traffic cap goes in before the spawner's first turn, so no car is made above it
             if (setTraffic && options.Traffic is int cars && Game.TrafficInCity.SetTraffic(world, cars)) setTraffic = false;
             alloc.BeginTick();
+            timings?.BeginFrame();
             world.Tick(dt);
+            timings?.EndFrame();
             alloc.EndTick();
             if (placePlayer && options.PlayerAt is { } at && Game.PlayerSpawner.MoveTo(world, at.X, at.Z, at.Heading)) placePlayer = false;
             if (makeCriminal && Game.PoliceDispatch.MakeCriminal(world)) makeCriminal = false;
@@ -176,6 +187,7 @@ sealed class WindowRunner
             if (last && options.ScreenshotPath != null) Capture(Path.GetFullPath(options.ScreenshotPath));
             long t2 = Stopwatch.GetTimestamp();
             EndDrawing();
+            pacer.Wait();
             if (frames > 0)
             {
                 tickMs.Add((float)Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
@@ -216,6 +228,7 @@ sealed class WindowRunner
             var report = RunReport.Build(world, stats, frames, firstFrameMs, headless: false);
             if (soak != null) exit = soak.Finish(report, exit, Console.Error, Log);
             report["cityReadyMs"] = Math.Round(cityMs, 1);
+            if (timings != null) report["timings"] = timings.ToReport();
             report["window"] = new Dictionary<string, object> { ["width"] = GetScreenWidth(), ["height"] = GetScreenHeight(), ["fullscreen"] = (bool)IsWindowFullscreen() };
             report["staticBatches"] = renderer.StaticBatchCount;
             report["allocBytesPerFrame"] = alloc.ToReport(drawn: true);
@@ -233,8 +246,40 @@ sealed class WindowRunner
         return exit;
     }
 
+    /// <summary>Puts a change made on the Options screen into effect: sound, vsync, frame cap, fullscreen and window size.</summary>
+    void ApplyOptions()
+    {
+        var system = world.GetSystem<OptionsSystem>();
+        if (system.Version == appliedOptions) return;
+        bool first = appliedOptions < 0;
+        appliedOptions = system.Version;
+        var o = system.Current;
+        if (audio != null)
+        {
+            audio.MasterVolume = o.MasterVolume;
+            audio.MusicVolume = o.MusicVolume;
+            audio.EffectsVolume = o.EffectsVolume;
+        }
+        bool measuring = options.Frames != null;
+        pacer.Cap = measuring ? 0 : o.FrameCap;
+        if (!measuring)
+        {
+            if (o.VSync) SetWindowState(Rl.ConfigFlags.VSyncHint); else ClearWindowState(Rl.ConfigFlags.VSyncHint);
+        }
+        if (first) return;
+        if (o.Fullscreen != IsWindowFullscreen()) ToggleFullscreenSafely();
+        if (!IsWindowFullscreen() && (GetScreenWidth() != o.Width || GetScreenHeight() != o.Height))
+        {
+            int m = GetCurrentMonitor();
+            int w = Math.Min(o.Width, Math.Max(640, GetMonitorWidth(m))), h = Math.Min(o.Height, Math.Max(360, GetMonitorHeight(m)));
+            SetWindowSize(w, h);
+            Log.Info($"window {w}x{h}");
+        }
+    }
+
     void UpdateScreen()
     {
+        world.Screen.Focused = IsWindowFocused();
         world.Screen.Width = Math.Max(1, GetScreenWidth());
         world.Screen.Height = Math.Max(1, GetScreenHeight());
         world.Screen.Fullscreen = IsWindowFullscreen();
@@ -254,7 +299,14 @@ sealed class WindowRunner
     {
         var i = world.Input;
         if (i.GetKeyDown(Key.F3)) overlay.Visible = !overlay.Visible;
-        if (i.GetKeyDown(Key.F11) || ((i.GetKey(Key.LeftAlt) || i.GetKey(Key.RightAlt)) && i.GetKeyDown(Key.Enter))) ToggleFullscreenSafely();
+        if (i.GetKeyDown(Key.F11) || ((i.GetKey(Key.LeftAlt) || i.GetKey(Key.RightAlt)) && i.GetKeyDown(Key.Enter)))
+        {
+            ToggleFullscreenSafely();
+            // the Options screen shows and keeps what the key chose
+            var system = world.GetSystem<OptionsSystem>();
+            system.Set(system.Current with { Fullscreen = IsWindowFullscreen() });
+            appliedOptions = system.Version;
+        }
         return i.GetKeyDown(Key.F12);
     }
 

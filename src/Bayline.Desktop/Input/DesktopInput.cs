@@ -78,18 +78,59 @@ sealed class DesktopInput : IInputSource
         PollGamepad(frame);
     }
 
-    static void PollGamepad(InputFrame frame)
+    /// <summary>The pad's buttons as the game's pad keys (see <see cref="Key.PadA"/>).</summary>
+    static readonly (Rl.GamepadButton Button, Key Key)[] PadButtons =
     {
-        if (!IsGamepadAvailable(0)) return;
-        frame.SetGamepadAxis(GamepadAxis.LeftX, GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX));
-        frame.SetGamepadAxis(GamepadAxis.LeftY, GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftY));
-        frame.SetGamepadAxis(GamepadAxis.RightX, GetGamepadAxisMovement(0, Rl.GamepadAxis.RightX));
-        frame.SetGamepadAxis(GamepadAxis.RightY, GetGamepadAxisMovement(0, Rl.GamepadAxis.RightY));
+        (Rl.GamepadButton.RightFaceDown, Key.PadA), (Rl.GamepadButton.RightFaceRight, Key.PadB),
+        (Rl.GamepadButton.RightFaceLeft, Key.PadX), (Rl.GamepadButton.RightFaceUp, Key.PadY),
+        (Rl.GamepadButton.LeftTrigger1, Key.PadLB), (Rl.GamepadButton.RightTrigger1, Key.PadRB),
+        (Rl.GamepadButton.MiddleLeft, Key.PadBack), (Rl.GamepadButton.MiddleRight, Key.PadStart),
+        (Rl.GamepadButton.LeftThumb, Key.PadLS), (Rl.GamepadButton.RightThumb, Key.PadRS),
+        (Rl.GamepadButton.LeftFaceUp, Key.PadUp), (Rl.GamepadButton.LeftFaceDown, Key.PadDown),
+        (Rl.GamepadButton.LeftFaceLeft, Key.PadLeft), (Rl.GamepadButton.LeftFaceRight, Key.PadRight),
+    };
+
+    /// <summary>The pad that plays: the first one plugged in. Plugging one in or pulling it out mid-game is noticed each frame.</summary>
+    int pad = -1;
+    public Log? Log { get; set; }
+
+    void PollGamepad(InputFrame frame)
+    {
+        if (pad < 0 || !IsGamepadAvailable(pad))
+        {
+            int found = -1;
+            for (int i = 0; i < 4; i++) if (IsGamepadAvailable(i)) { found = i; break; }
+            if (found != pad)
+            {
+                if (found >= 0) Log?.Info($"gamepad {found} connected: {Rl.Raylib.GetGamepadName_(found)}");
+                else
+                {
+                    Log?.Info("gamepad disconnected");
+                    // a pulled pad lets go of everything it held, so no stick stays pushed
+                    for (int a = 0; a < 6; a++) frame.SetGamepadAxis((GamepadAxis)a, 0f);
+                    foreach (var (_, k) in PadButtons) frame.SetKey(k, false);
+                    frame.SetKey(Key.PadLT, false); frame.SetKey(Key.PadRT, false);
+                }
+                pad = found;
+            }
+            if (pad < 0) return;
+        }
+        frame.SetGamepadAxis(GamepadAxis.LeftX, GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftX));
+        frame.SetGamepadAxis(GamepadAxis.LeftY, GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftY));
+        frame.SetGamepadAxis(GamepadAxis.RightX, GetGamepadAxisMovement(pad, Rl.GamepadAxis.RightX));
+        frame.SetGamepadAxis(GamepadAxis.RightY, GetGamepadAxisMovement(pad, Rl.GamepadAxis.RightY));
         // raylib reports triggers from -1 (released) to 1 (pulled)
-        frame.SetGamepadAxis(GamepadAxis.LeftTrigger, (GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftTrigger) + 1f) * 0.5f);
-        frame.SetGamepadAxis(GamepadAxis.RightTrigger, (GetGamepadAxisMovement(0, Rl.GamepadAxis.RightTrigger) + 1f) * 0.5f);
-        frame.SetKey(Key.Space, frame.IsKeyHeld(Key.Space) || IsGamepadButtonDown(0, Rl.GamepadButton.RightFaceDown));
-        frame.SetKey(Key.Escape, frame.IsKeyHeld(Key.Escape) || IsGamepadButtonDown(0, Rl.GamepadButton.MiddleRight));
+        frame.SetGamepadAxis(GamepadAxis.LeftTrigger, (GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+        frame.SetGamepadAxis(GamepadAxis.RightTrigger, (GetGamepadAxisMovement(pad, Rl.GamepadAxis.RightTrigger) + 1f) * 0.5f);
+        foreach (var (b, k) in PadButtons) frame.SetKey(k, IsGamepadButtonDown(pad, b));
+        PadTriggerKeys(frame);
+    }
+
+    /// <summary>A trigger pulled past half way also holds its button (fire and aim on foot).</summary>
+    static void PadTriggerKeys(InputFrame frame)
+    {
+        frame.SetKey(Key.PadLT, frame.GetGamepadAxis(GamepadAxis.LeftTrigger) > 0.5f);
+        frame.SetKey(Key.PadRT, frame.GetGamepadAxis(GamepadAxis.RightTrigger) > 0.5f);
     }
 
     void Apply(InputFrame frame, InputEvent e)
@@ -124,6 +165,7 @@ sealed class DesktopInput : IInputSource
                 break;
             case InputEventKind.PadAxis:
                 frame.SetGamepadAxis(e.Axis, e.Wheel);
+                PadTriggerKeys(frame);
                 break;
         }
     }

@@ -23,6 +23,7 @@ public static class CityScreens
         VideoAgain(world, canvas.Transform);
         manager.PausePage = Pause(world, canvas.Transform);
         canvas.SceneObject.AddComponent<PauseKey>().pausePage = manager.PausePage;
+        canvas.SceneObject.AddComponent<OptionsInPlay>();
     }
 
     static (SceneObject Root, Image Card, MenuNav Nav) Page(World world, string name, Transform parent, Vector2 size, string title, int layer)
@@ -51,6 +52,10 @@ public static class CityScreens
         page.optionsNote.Wrap = true;
         nav.back = page.Resume;
         nav.first = resume;
+        SceneObject? optionsRoot = null;
+        (optionsRoot, _) = OptionsScreen.Build(world, parent, 22, () => optionsRoot!.SetActive(false));
+        page.openOptions = () => { FrontendTrail.Note("Options"); optionsRoot!.SetActive(true); };
+        page.optionsNote.Value = "Esc or Start resumes";
         root.SetActive(false);
         return root;
     }

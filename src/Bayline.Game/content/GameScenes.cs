@@ -24,6 +24,7 @@ public static class GameScenes
     public static void Register(World world, int seed = DefaultSeed, bool night = false)
     {
         GameSounds.Prepare();
+        world.GetSystem<OptionsSystem>().SetDefaultBindings(ControlActions.Defaults);
         ButtonClicks(world);
         _ = BackButton.Instance; // the back stack lives through every scene load
         FrontendTrail.Attach(world);

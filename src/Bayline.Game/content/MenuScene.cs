@@ -37,7 +37,7 @@ public static class MenuScene
         menu.movefrom_obj.AddRange(new SceneObject?[] { null, null, play.SceneObject });
         FrontKit.Nav(root, 0, menu.Back, play);
 
-        var hint = FrontKit.Line(world, "Keys", canvas.Transform, "Arrows choose  ·  Enter presses  ·  Esc goes back", 18, FrontKit.BottomLeft, new Vector2(700, 30), new Vector2(64, -40), align: TextAlign.MiddleLeft);
+        var hint = FrontKit.Line(world, "Keys", canvas.Transform, "Arrows or d-pad choose  ·  Enter or (A) presses  ·  Esc or (B) goes back", 18, FrontKit.BottomLeft, new Vector2(700, 30), new Vector2(64, -40), align: TextAlign.MiddleLeft);
         hint.Color = FrontKit.Muted;
 
         menu.SettingPanel = Settings(world, canvas.Transform, menu);
@@ -66,9 +66,10 @@ public static class MenuScene
         sb.mute = mute;
         sb.caption = sound.GetComponentInChildren<Text>();
         sound.OnClick.AddListener(sb.Toggle);
-        var note = FrontKit.Line(world, "OptionsNote", card.Transform, "", 18, FrontKit.BottomCentre, new Vector2(480, 28), new Vector2(0, -96));
-        note.Color = FrontKit.Muted;
-        FrontKit.Button(world, "Options", card.Transform, "Options", FrontKit.TopCentre, new Vector2(0, 172), () => note.Value = "More options come in a later version.", size: new Vector2(380, 60));
+        // the Options screen opens over the settings card, which stays behind it for Back to return to
+        SceneObject? optionsRoot = null;
+        (optionsRoot, _) = OptionsScreen.Build(world, parent, 15, () => optionsRoot!.SetActive(false));
+        FrontKit.Button(world, "Options", card.Transform, "Options", FrontKit.TopCentre, new Vector2(0, 172), () => { FrontendTrail.Note("Options"); optionsRoot!.SetActive(true); }, size: new Vector2(380, 60));
         FrontKit.Button(world, "Rate", card.Transform, "Rate Bayline", FrontKit.TopCentre, new Vector2(-96, 244), () => { menu.OpenRate(); RatePopup.Instance?.Open("Enjoying Bayline?", "A rating helps other players find the harbour city."); }, size: new Vector2(188, 60));
         FrontKit.Button(world, "Share", card.Transform, "Share", FrontKit.TopCentre, new Vector2(96, 244), () => { menu.Openshare(); SharePopup.Instance?.Open("Share Bayline", "Send the game's link to a friend."); }, size: new Vector2(188, 60));
         FrontKit.Button(world, "Close", card.Transform, "Close", FrontKit.BottomCentre, new Vector2(0, -24), menu.closePopups, accent: true, size: new Vector2(220, 60));

@@ -69,10 +69,11 @@ public sealed class MenuNav : Behaviour
         if (Top != this) { if (focused != null) Highlight(null); return; }
         FollowPointer();
         var input = Input;
-        bool enter = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter);
-        bool esc = input.GetKeyDown(Key.Escape);
-        Vector2 dir = input.GetKeyDown(Key.LeftArrow) ? new(-1, 0) : input.GetKeyDown(Key.RightArrow) ? new(1, 0)
-            : input.GetKeyDown(Key.UpArrow) ? new(0, -1) : input.GetKeyDown(Key.DownArrow) ? new(0, 1) : Vector2.Zero;
+        // the pad: A presses, B goes back, the d-pad moves the highlight
+        bool enter = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.PadA);
+        bool esc = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadB);
+        Vector2 dir = input.GetKeyDown(Key.LeftArrow) || input.GetKeyDown(Key.PadLeft) ? new(-1, 0) : input.GetKeyDown(Key.RightArrow) || input.GetKeyDown(Key.PadRight) ? new(1, 0)
+            : input.GetKeyDown(Key.UpArrow) || input.GetKeyDown(Key.PadUp) ? new(0, -1) : input.GetKeyDown(Key.DownArrow) || input.GetKeyDown(Key.PadDown) ? new(0, 1) : Vector2.Zero;
         if (!enter && !esc && dir == Vector2.Zero) { KeepFocusValid(); return; }
         // Alt+Enter is the window's fullscreen key, not a press
         if (enter && (input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt))) return;

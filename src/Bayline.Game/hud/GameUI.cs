@@ -266,7 +266,7 @@ public sealed partial class GameUI : Behaviour
             if (Input.GetKeyDown(MapKey) && MapOpenAllowed) ShowBigMap(true);
         }
         ApplyLayout();
-        if (!started && startButton != null && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter))) startButton.Click();
+        if (!started && startButton != null && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter) || Input.GetKeyDown(Key.PadA))) startButton.Click();
 
         bool popup = LevelManager.mee != null && LevelManager.mee.Inpopup;
         if (Leveldata.startGame && Leveldata.Runtimer && !popup) UpdateTimerUI();

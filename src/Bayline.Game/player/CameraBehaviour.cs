@@ -255,9 +255,15 @@ public sealed class CameraBehaviour : Behaviour
     /// With keyboard controls the mouse orbits the view through the same rule as a dragged finger, but the
     /// view turns at once: a flick of the mouse is an aim, and an aim that trails behind the hand feels broken.
     /// </summary>
+    /// <summary>The right stick pushed all the way turns the view like a mouse moved this many pixels a second.</summary>
+    public const float PadLookPixelsPerSecond = 900f;
+
     void MouseOrbit(float m)
     {
         var d = Input.MouseDelta * mouseSensitivity;
+        // the pad's right stick turns the view as a steady drag would: a full push is a brisk turn
+        var stick = Input.LookStick;
+        if (stick != Vector2.Zero) d += new Vector2(stick.X, -stick.Y) * (PadLookPixelsPerSecond * mouseSensitivity * Time.DeltaTime);
         if (d == Vector2.Zero) { Settle(); return; }
         CameraOrbit.Drag(ref x, ref y, new Vector2(d.X, -d.Y), distance, xSpeed, ySpeed, m);
         y = CameraOrbit.ClampPitch(y, yMinLimit, yMaxLimit);

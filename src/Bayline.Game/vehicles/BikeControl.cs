@@ -182,6 +182,8 @@ public sealed class BikeControl : Behaviour, IWaterCraftLanding
                 AIVScript.currentGear = gearbox.currentGear;
                 AIVScript.motorRPM = motorRPM;
                 AIVScript.powerShift = powerShift;
+                // the Options screen's gearbox choice is the player's, not the bike's
+                gearbox.automaticGear = !PlayerOptions.ManualGearbox(World);
                 if (!gearbox.automaticGear)
                 {
                     if (Input.GetKeyDown(Key.PageUp)) ShiftUp();
@@ -365,8 +367,8 @@ public sealed class BikeControl : Behaviour, IWaterCraftLanding
                 {
                     accel = 0f; brake = false; shift = false;
                     if (crash) { steer = 0f; break; }
-                    steer = MathUtil.MoveTowards(steer, Input.GetAxis("Horizontal"), H.KeySteerRate * dt);
-                    accel = Input.GetAxis("Vertical");
+                    steer = MathUtil.MoveTowards(steer, PlayerOptions.Steer(Input), H.KeySteerRate * dt);
+                    accel = PlayerOptions.Throttle(Input);
                     brake = Input.GetButton("Jump");
                     shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
                     if (steer == 0f && PlayerBehaviour.CanDrift) PlayerBehaviour.driftamount = 0f;

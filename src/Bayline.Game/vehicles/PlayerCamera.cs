@@ -42,6 +42,10 @@ public sealed class PlayerCamera : Behaviour
         bool touch = GameControl.manager != null && GameControl.manager.controlMode == ControlMode.touch;
         float ax = Input.GetAxis(touch ? "Camera X" : "Mouse X");
         float ay = Input.GetAxis(touch ? "Camera Y" : "Mouse Y");
+        // the pad's right stick looks round as a steady mouse movement would
+        var stick = Input.LookStick;
+        ax += stick.X * 60f * dt;
+        ay += stick.Y * 60f * dt;
         x -= ax * xSpeed * 0.02f;       // dragging right turns the view right (a negative yaw here)
         y -= ay * ySpeed * 0.02f;
         xSmooth2 = MathUtil.SmoothDamp(xSmooth2, ax / 5f, ref xVelocity2, 0.1f, dt);

@@ -176,6 +176,8 @@ public sealed class VehicleControl : Behaviour
         AIVScript.currentGear = gearbox.currentGear;
         AIVScript.motorRPM = motorRPM;
         AIVScript.powerShift = powerShift;
+        // the Options screen's gearbox choice is the player's, not the car's
+        gearbox.automaticGear = !PlayerOptions.ManualGearbox(World);
         if (!gearbox.automaticGear)
         {
             if (Input.GetKeyDown(Key.PageUp)) ShiftUp();
@@ -310,8 +312,8 @@ public sealed class VehicleControl : Behaviour
                 if (gc == null || gc.controlMode == ControlMode.simple)
                 {
                     accel = 0f; brake = false; shift = false;
-                    steer = MathUtil.MoveTowards(steer, Input.GetAxis("Horizontal"), H.KeySteerRate * dt);
-                    accel = Input.GetAxis("Vertical");
+                    steer = MathUtil.MoveTowards(steer, PlayerOptions.Steer(Input), H.KeySteerRate * dt);
+                    accel = PlayerOptions.Throttle(Input);
                     brake = Input.GetButton("Jump");
                     shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
                     if (steer == 0f) EndDrift();

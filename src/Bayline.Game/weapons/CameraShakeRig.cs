@@ -9,7 +9,7 @@ public sealed class CameraShakeRig : Behaviour
 
     protected override void LateUpdate()
     {
-        if (rig == null) return;
+        if (rig == null || !PlayerOptions.CameraShake(World)) return;
         var offset = World.GetSystem<CameraShake>().Offset;
         if (offset != System.Numerics.Vector3.Zero) rig.Position += offset;
     }

@@ -38,6 +38,48 @@ public sealed class InputState
     /// </summary>
     public bool Blocked { get; set; }
 
+    /// <summary>
+    /// The player's bindings: each action, named by the key the game reads for it, is held while any of its
+    /// listed keys or pad buttons is held. Keys that are no action's name pass through as they are. Empty
+    /// means every key is itself.
+    /// </summary>
+    public IReadOnlyDictionary<Key, Key[]> Remap { get; set; } = new Dictionary<Key, Key[]>();
+
+    /// <summary>The player's mouse look: the movement is multiplied by this (the options' sensitivity).</summary>
+    public float MouseLookScale { get; set; } = 1f;
+    /// <summary>Moving the mouse up looks down.</summary>
+    public bool MouseInvertY { get; set; }
+    /// <summary>The right stick's look: dead zone, response curve, sensitivity and invert (see <see cref="PadLook"/>).</summary>
+    public PadLook PadLook { get; set; } = new();
+
+    /// <summary>The right stick shaped for looking, x right and y up, -1..1 before the sensitivity.</summary>
+    public Vector2 LookStick => Blocked ? Vector2.Zero : PadLook.Shape(new Vector2(frame.Gamepad[(int)GamepadAxis.RightX], -frame.Gamepad[(int)GamepadAxis.RightY]));
+    /// <summary>The left stick shaped with the same radial dead zone (x right, y up).</summary>
+    public Vector2 MoveStick => Blocked ? Vector2.Zero : PadLook.ShapeMove(new Vector2(frame.Gamepad[(int)GamepadAxis.LeftX], -frame.Gamepad[(int)GamepadAxis.LeftY]));
+
+    /// <summary>The left mouse button as the hand works it, whatever action "Fire" is bound to: the interface's pointer.</summary>
+    public bool PointerPressed => !Blocked && pointerDown && !pointerWasDown;
+    public bool PointerReleased => !Blocked && !pointerDown && pointerWasDown;
+    bool pointerDown, pointerWasDown;
+    readonly bool[] rawHeld = new bool[InputFrame.KeySlots];
+    readonly bool[] rawPrevious = new bool[InputFrame.KeySlots];
+
+    /// <summary>
+    /// The key or pad button itself went down this frame, before the bindings (a rebinding screen waiting
+    /// for the key to bind reads this). The lowest-numbered such key when several went down; None if none.
+    /// </summary>
+    public Key FirstRawKeyDown()
+    {
+        if (Blocked) return Key.None;
+        for (int i = 1; i < rawHeld.Length; i++) if (rawHeld[i] && !rawPrevious[i]) return (Key)i;
+        return Key.None;
+    }
+
+    /// <summary>Some pad button was held or a stick pushed this frame (the prompts switch to pad glyphs).</summary>
+    public bool PadActive { get; private set; }
+    /// <summary>A key or the mouse was used last, after the pad.</summary>
+    public bool UsingPad { get; private set; }
+
     /// <summary>The pointer in window pixels, origin top-left, y down.</summary>
     public Vector2 MousePosition { get; private set; }
     /// <summary>The pointer's movement this frame in pixels.</summary>
@@ -149,6 +191,12 @@ public sealed class InputState
 
         Array.Copy(held, previous, held.Length);
         Array.Copy(frame.Keys, held, held.Length);
+        Array.Copy(rawHeld, rawPrevious, rawHeld.Length);
+        Array.Copy(frame.Keys, rawHeld, rawHeld.Length);
+        pointerWasDown = pointerDown;
+        pointerDown = frame.Keys[(int)Key.Mouse0];
+        ApplyRemap();
+        TrackDevice();
         bool any = false, anyDown = false;
         for (int i = 1; i < held.Length; i++)
         {
@@ -161,6 +209,8 @@ public sealed class InputState
 
         var pos = frame.MousePosition;
         MouseDelta = frame.MouseDelta ?? (hasMouse ? pos - lastMouse : Vector2.Zero);
+        // the look settings shape the movement of a locked pointer only; a free pointer is pointing at menus
+        if (frame.MouseDelta is not null) MouseDelta = new Vector2(MouseDelta.X * MouseLookScale, MouseDelta.Y * MouseLookScale * (MouseInvertY ? -1f : 1f));
         MousePosition = pos;
         lastMouse = pos;
         hasMouse = true;
@@ -172,6 +222,35 @@ public sealed class InputState
         float dt = float.IsFinite(unscaledDeltaTime) && unscaledDeltaTime > 0 ? unscaledDeltaTime : 0f;
         foreach (var list in Bindings.Axes.Values)
             foreach (var a in list) a.Update(this, dt);
+    }
+
+    void ApplyRemap()
+    {
+        if (Remap.Count == 0) return;
+        foreach (var (action, keys) in Remap)
+        {
+            int a = (int)action;
+            if (a <= 0 || a >= held.Length) continue;
+            bool on = false;
+            foreach (var k in keys)
+            {
+                int i = (int)k;
+                if (i > 0 && i < frame.Keys.Length && frame.Keys[i]) { on = true; break; }
+            }
+            held[a] = on;
+        }
+    }
+
+    void TrackDevice()
+    {
+        bool pad = false;
+        for (int i = (int)Key.PadA; i <= (int)Key.PadRight; i++) if (frame.Keys[i]) { pad = true; break; }
+        for (int i = 0; i < frame.Gamepad.Length && !pad; i++) if (MathF.Abs(frame.Gamepad[i]) > 0.3f) pad = true;
+        PadActive = pad;
+        bool keys = false;
+        for (int i = 1; i < (int)Key.PadA && !keys; i++) if (frame.Keys[i]) keys = true;
+        if (pad) UsingPad = true;
+        else if (keys || (frame.MouseDelta is { } md && md != Vector2.Zero)) UsingPad = false;
     }
 
     void UpdateTouches()

@@ -22,4 +22,11 @@ public enum Key
     NumLock = 300, CapsLock, ScrollLock, RightShift, LeftShift, RightControl, LeftControl, RightAlt, LeftAlt,
     LeftSuper = 311, RightSuper = 312, Print = 316, Menu = 319,
     Mouse0 = 323, Mouse1, Mouse2,
+    /// <summary>
+    /// Gamepad buttons, named by their place on the usual pad (A the bottom face button, B the right one,
+    /// X the left, Y the top); the triggers count as held past half way. They are keys so that every action
+    /// can be bound to a key or a button alike.
+    /// </summary>
+    PadA = 400, PadB, PadX, PadY, PadLB, PadRB, PadLT, PadRT, PadBack, PadStart, PadLS, PadRS,
+    PadUp, PadDown, PadLeft, PadRight,
 }

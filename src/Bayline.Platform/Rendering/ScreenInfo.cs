@@ -12,6 +12,8 @@ public sealed class ScreenInfo
     public bool TouchMode { get; set; }
     /// <summary>True while the window is fullscreen (kept by the window backend).</summary>
     public bool Fullscreen { get; set; }
+    /// <summary>The window has the keyboard (kept by the window backend; always true headless).</summary>
+    public bool Focused { get; set; } = true;
     /// <summary>The game asks to end the run (the menu's Quit); the host closes the window at the end of the frame.</summary>
     public bool QuitRequested { get; set; }
     /// <summary>Text the game wants on the system clipboard (sharing a link); the window hands it on and clears it.</summary>

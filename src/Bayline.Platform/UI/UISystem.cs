@@ -89,8 +89,8 @@ public sealed class UISystem : WorldSystem
         var mouse = input.MousePosition;
         if (lastMouse != mouse) gathered.Add((PointerPhase.Move, MousePointerId, mouse));
         lastMouse = mouse;
-        if (input.GetMouseButtonDown(MouseButton.Left)) gathered.Add((PointerPhase.Down, MousePointerId, mouse));
-        if (input.GetMouseButtonUp(MouseButton.Left)) gathered.Add((PointerPhase.Up, MousePointerId, mouse));
+        if (input.PointerPressed) gathered.Add((PointerPhase.Down, MousePointerId, mouse));
+        if (input.PointerReleased) gathered.Add((PointerPhase.Up, MousePointerId, mouse));
         foreach (var t in input.Touches)
         {
             var phase = t.Phase switch

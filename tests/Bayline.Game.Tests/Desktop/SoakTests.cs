@@ -41,7 +41,8 @@ public class SoakTests
         var watch = Watch(new Vector3(x, y, z), people, throws);
         if (fault == null) { Assert.True(watch.Passed, string.Join("; ", watch.Failures)); return; }
         Assert.False(watch.Passed);
-        Assert.Contains(watch.Failures, f => f.Contains(fault, StringComparison.Ordinal));
+        // five checks see the fault; the list names it once
+        Assert.Single(watch.Failures, f => f.Contains(fault, StringComparison.Ordinal));
     }
 
     [Fact]

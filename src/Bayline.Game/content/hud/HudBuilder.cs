@@ -71,6 +71,8 @@ public static class HudBuilder
 
     static bool ManualGearbox(World world)
     {
+        // the player's choice on the Options screen, or a car that only has a manual box
+        if (PlayerOptions.ManualGearbox(world)) return true;
         foreach (var o in world.Objects)
             if (!o.IsDestroyed && o.GetComponent<VehicleControl>() is { } v && !v.carSetting.automaticGear) return true;
         return false;
@@ -337,7 +339,7 @@ public static class HudBuilder
         Column(world, card.Transform, "On foot", ControlsList.OnFoot, -384f, 132f);
         Column(world, card.Transform, "Weapons", ControlsList.Weapons, 0f, 132f);
         Column(world, card.Transform, "At the wheel", ControlsList.Driving(manual), 384f, 132f);
-        var anywhere = string.Join("     ", ControlsList.Anywhere.Select(r => r.Keys + "  " + r.Action));
+        var anywhere = string.Join("     ", ControlsList.Anywhere.Select(r => ControlActions.Hint(world, r.Keys) + "  " + r.Action));
         UiKit.Label(world, "Anywhere", card.Transform, anywhere, 16, anchor: TopCentre, box: new Vector2(1140, 24), offset: new Vector2(0, 446)).Color = Muted;
         Button? start = null;
         start = UiKit.Button(world, "StartButton", card.Transform, "Start  (Enter)", BottomCentre, new Vector2(0, -32), () => ui.StartGame(start!.SceneObject));
@@ -404,7 +406,8 @@ public static class HudBuilder
         }
         for (int i = 0; i < rows.Length; i++, y += 29)
         {
-            UiKit.Label(world, "Keys", parent, rows[i].Keys, 18, bold: true, align: TextAlign.MiddleRight,
+            // the keys as the player has bound them
+            UiKit.Label(world, "Keys", parent, ControlActions.Hint(world, rows[i].Keys), 18, bold: true, align: TextAlign.MiddleRight,
                 anchor: TopCentre, box: new Vector2(132, 26), offset: new Vector2(x - 92, y));
             UiKit.Label(world, "Action", parent, rows[i].Action, 18, align: TextAlign.MiddleLeft,
                 anchor: TopCentre, box: new Vector2(224, 26), offset: new Vector2(x + 90, y)).Color = Muted;
