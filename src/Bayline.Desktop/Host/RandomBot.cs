@@ -34,6 +34,8 @@ public sealed class RandomBot : IBotPlayer
     readonly HashSet<int> buttons = new();
     double nextChoice, nextEnter = 0.4;
     Vector2 pointer = new(640, 360);
+    /// <summary>The middle of the 1280x720 canvas the pointer stays in.</summary>
+    public static readonly Vector2 PointerMin = new(320, 180), PointerMax = new(960, 540);
 
     /// <summary>How many times each kind of play was chosen (for the run report).</summary>
     public readonly Dictionary<string, int> Chosen = new();
@@ -54,11 +56,12 @@ public sealed class RandomBot : IBotPlayer
         }
         if (time < seekUntil) { if (time >= nextSeekStep) SeekStep(time); }
         else if (time >= nextChoice) Choose(time);
-        // a player's hand on the mouse: the pointer drifts most of the time
+        // a player's hand on the mouse: the pointer drifts most of the time, kept off the HUD's corners, where a
+        // click on the mini-map would open the big map and leave the bot dragging a map instead of playing
         if (dice.NextDouble() < 0.3)
         {
             pointer = Vector2.Clamp(pointer + new Vector2((float)(dice.NextDouble() - 0.5) * 40f, (float)(dice.NextDouble() - 0.5) * 12f),
-                new Vector2(0, 0), new Vector2(1279, 719));
+                PointerMin, PointerMax);
             Add(new InputEvent(time, InputEventKind.MouseMove, Position: pointer));
         }
         // pending is kept in time order: hand over what is due, keep the rest

@@ -35,7 +35,8 @@ public sealed class SoakWatch
     readonly List<int> objectsByMinute = new();
     readonly HashSet<(string, string)> listed = new();
     int mostCars, mostPeople, problems, exceptionsSeen, rides, secondsSeated;
-    bool wasSeated;
+    bool wasSeated, countWrongBefore;
+    int countBlips;
     float topSpeed;
 
     public IReadOnlyList<string> Failures => failures;
@@ -114,7 +115,11 @@ public sealed class SoakWatch
         int living = 0;
         foreach (var d in world.FindObjectsOfType<DestroyGameObject>())
             if (d.counted && d.vehicle && !d.IsDestroyed) living++;
-        if (census.Counted != living) Fail(t, $"the traffic count says {census.Counted}, {living} counted vehicles are alive", "traffic", "count");
+        // a car being cleared this very frame may leave the count a frame behind; a count still wrong a
+        // second later is a real disagreement
+        if (census.Counted != living && countWrongBefore) Fail(t, $"the traffic count says {census.Counted}, {living} counted vehicles are alive (and it disagreed a second before)", "traffic", "count");
+        countWrongBefore = census.Counted != living;
+        if (countWrongBefore) countBlips++;
     }
 
     static string Named(SceneObject o) => (o.Transform.Parent?.Name is { } parent ? parent + "/" : "") + o.Name;
@@ -149,6 +154,7 @@ public sealed class SoakWatch
             ["objectsByMinute"] = objectsByMinute,
             ["peakMemoryMbStart"] = Math.Round(peakAtStart / 1048576.0, 1),
             ["peakMemoryMbEnd"] = Math.Round(process.PeakWorkingSet64 / 1048576.0, 1),
+            ["trafficCountBlips"] = countBlips,
             ["rides"] = rides,
             ["secondsInVehicles"] = secondsSeated,
             ["topSpeedDriven"] = Math.Round(topSpeed, 1),

@@ -90,6 +90,10 @@ public class SoakTests
                 case InputEventKind.KeyUp: Assert.True(down.Remove(e.Key), $"{e.Key} released unpressed at {e.Time:0.00}"); break;
                 case InputEventKind.MouseDown: Assert.True(buttons.Add(e.Button)); break;
                 case InputEventKind.MouseUp: Assert.True(buttons.Remove(e.Button)); break;
+                case InputEventKind.MouseMove:
+                    Assert.InRange(e.Position.X, RandomBot.PointerMin.X, RandomBot.PointerMax.X);
+                    Assert.InRange(e.Position.Y, RandomBot.PointerMin.Y, RandomBot.PointerMax.Y);
+                    break;
             }
             Assert.DoesNotContain(e.Key, new[] { Key.Escape, Key.M, Key.F4, Key.F11, Key.F12, Key.P });
         }
