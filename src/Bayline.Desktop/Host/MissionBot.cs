@@ -212,7 +212,7 @@ public sealed class MissionBot : IBotPlayer
     }
 
     /// <summary>The bot stops and shoots at foes this near, metres.</summary>
-    const float FightRange = 24f;
+    const float FightRange = 30f;
     Vector2 pointer = new(640, 360);
     bool aiming;
     double nextDraw, nextShot;
@@ -283,6 +283,7 @@ public sealed class MissionBot : IBotPlayer
         sentX = Math.Clamp(errYaw / yawPerPixel * 0.6f, -300f, 300f);
         sentY = Math.Clamp(errPitch / pitchPerPixel * 0.6f, -150f, 150f);
         lastYaw = yaw; lastPitch = pitch;
+        if (world.Log.MinLevel <= LogLevel.Debug) world.Log.Debug($"bot aim: yaw error {errYaw:0.0}, pitch error {errPitch:0.0}, {yawPerPixel:0.000}/{pitchPerPixel:0.000} deg/px, foe at {Flat(foe - player.Transform.Position).Length():0.0} m, shots {Shots}, life {player.GetComponent<PlayerBehaviour>()?.life}");
         if (MathF.Abs(sentX) >= 1f || MathF.Abs(sentY) >= 1f)
         {
             pointer += new Vector2(sentX, sentY);
@@ -291,8 +292,8 @@ public sealed class MissionBot : IBotPlayer
         if (MathF.Abs(errYaw) < 4f && MathF.Abs(errPitch) < 6f && time >= nextShot)
         {
             Add(new InputEvent(time, InputEventKind.MouseDown, Button: 0));
-            Add(new InputEvent(time + 0.1, InputEventKind.MouseUp, Button: 0));
-            nextShot = time + 0.45;
+            Add(new InputEvent(time + 0.05, InputEventKind.MouseUp, Button: 0));
+            nextShot = time + 0.2;
             Shots++;
         }
     }
