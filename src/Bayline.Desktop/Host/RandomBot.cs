@@ -12,7 +12,7 @@ namespace Bayline.Desktop;
 /// there to exercise. Now and then it taps Enter, which starts play at the intro card and turns help and
 /// death pages, so a soak never stalls on a card. One seed makes one run.
 /// </summary>
-public sealed class RandomBot
+public sealed class RandomBot : IBotPlayer
 {
     /// <summary>What the bot can tell from the screen: whether it is on foot, and where the nearest vehicle is
     /// seen from the camera (x to the right, y away from it, metres), if one is near.</summary>
