@@ -9,12 +9,12 @@ namespace Bayline.Desktop;
 /// and runs either the window or the headless loop. Exit codes: 0 done, 1 crashed (a crash report was
 /// written), 2 bad command line or input script, 3 no display or OpenGL, 4 the run went well but its --report
 /// could not be written (automation must not mistake a missing report for a pass), 5 a --bot random soak found
-/// a fault. SIGTERM and SIGINT end
+/// a fault, 6 the mission bot (--bot) could not finish a mission. SIGTERM and SIGINT end
 /// a run as closing the window does: report written, store flushed, exit 0.
 /// </summary>
 public static class GameHost
 {
-    public const int ExitOk = 0, ExitCrash = 1, ExitUsage = 2, ExitNoDisplay = 3, ExitNoReport = 4, ExitSoakFailed = 5;
+    public const int ExitOk = 0, ExitCrash = 1, ExitUsage = 2, ExitNoDisplay = 3, ExitNoReport = 4, ExitSoakFailed = 5, ExitBotFailed = 6;
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {

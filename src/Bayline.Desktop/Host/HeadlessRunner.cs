@@ -24,7 +24,7 @@ sealed class HeadlessRunner
 
     public int Run()
     {
-        var soak = SoakRun.For(options);
+        var soak = BotRuns.For(options);
         world.Input.Source = new DesktopInput(script, live: false, soak?.Bot);
         {
             var timings = new SceneTimings(world, Game.GameScenes.MainGameNew);
@@ -56,6 +56,7 @@ sealed class HeadlessRunner
                 if (setCrowd && options.Pedestrians is int crowd && Game.PeopleInCity.SetCrowd(world, crowd)) setCrowd = false;
                 trace?.Frame(world);
                 soak?.Frame(world, gameTime);
+                if (soak?.Over == true) { world.Log.Info("the bot is done"); frames++; break; }
                 stats.Add((float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 if (frames++ == 0) firstMs = started.Elapsed.TotalMilliseconds;
                 if (world.Screen.ClipboardRequest is { } copied) { world.Screen.LastClipboard = copied; world.Screen.ClipboardRequest = null; }

@@ -12,7 +12,7 @@ namespace Bayline.Desktop;
 /// there to exercise. Now and then it taps Enter, which starts play at the intro card and turns help and
 /// death pages, so a soak never stalls on a card. One seed makes one run.
 /// </summary>
-public sealed class RandomBot
+public sealed class RandomBot : IBotPlayer
 {
     /// <summary>What the bot can tell from the screen: whether it is on foot, and where the nearest vehicle is
     /// seen from the camera (x to the right, y away from it, metres), if one is near.</summary>
@@ -23,6 +23,9 @@ public sealed class RandomBot
 
     /// <summary>Within this distance of a vehicle the bot presses F to get in.</summary>
     public const float ReachDistance = 2.6f;
+
+    /// <summary>For this long after the start Enter comes every second or two (the card and help pages).</summary>
+    public const double QuickEnterFor = 30;
 
     double seekUntil, nextSeekStep;
 
@@ -52,7 +55,8 @@ public sealed class RandomBot
         if (time >= nextEnter)
         {
             Tap(time, Key.Enter);
-            nextEnter = time + 4 + dice.NextDouble() * 6;
+            // quickly through the intro card and a new player's help pages, then only now and then
+            nextEnter = time + (time < QuickEnterFor ? 1.5 + dice.NextDouble() : 4 + dice.NextDouble() * 6);
         }
         if (time < seekUntil) { if (time >= nextSeekStep) SeekStep(time); }
         else if (time >= nextChoice) Choose(time);

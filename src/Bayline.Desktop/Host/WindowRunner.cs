@@ -27,7 +27,7 @@ sealed class WindowRunner
     RaylibAudio? audio;
     readonly FramePacer pacer = new(new RealFrameClock());
     int appliedOptions = -1;
-    SoakRun? soak;
+    IBotRun? soak;
     SceneTimings? timings;
 
     public WindowRunner(World world, LaunchOptions options, InputScript? script, string start, GamePaths paths, Stopwatch started, StopSignal stop)
@@ -86,7 +86,7 @@ sealed class WindowRunner
             audio = RaylibAudio.Open(Log);
             this.audio = audio;
             if (audio.Ready) world.Audio.Backend = audio;
-            soak = SoakRun.For(options);
+            soak = BotRuns.For(options);
             var input = new DesktopInput(script, live: true, soak?.Bot) { Log = Log };
             world.Input.Source = input;
             if (options.RecordInputPath is { } recordPath)
@@ -217,7 +217,7 @@ sealed class WindowRunner
                 world.Screen.ClipboardRequest = null;
             }
             if (world.Screen.QuitRequested) { Log.Info("quit from the menu"); break; }
-            if (last) break;
+            if (last || soak?.Over == true) break;
         }
         if (stop.Requested) Log.Info($"stopping on {stop.Reason}");
         Log.Info($"window run done: {frames} frames, frame median {stats.Median:0.00} ms, p99 {stats.P99:0.00} ms");
