@@ -24,6 +24,9 @@ public sealed class RandomBot : IBotPlayer
     /// <summary>Within this distance of a vehicle the bot presses F to get in.</summary>
     public const float ReachDistance = 2.6f;
 
+    /// <summary>For this long after the start Enter comes every second or two (the card and help pages).</summary>
+    public const double QuickEnterFor = 30;
+
     double seekUntil, nextSeekStep;
 
     public const string Name = "random";
@@ -52,7 +55,8 @@ public sealed class RandomBot : IBotPlayer
         if (time >= nextEnter)
         {
             Tap(time, Key.Enter);
-            nextEnter = time + 4 + dice.NextDouble() * 6;
+            // quickly through the intro card and a new player's help pages, then only now and then
+            nextEnter = time + (time < QuickEnterFor ? 1.5 + dice.NextDouble() : 4 + dice.NextDouble() * 6);
         }
         if (time < seekUntil) { if (time >= nextSeekStep) SeekStep(time); }
         else if (time >= nextChoice) Choose(time);
