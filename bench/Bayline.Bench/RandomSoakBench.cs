@@ -6,7 +6,7 @@ using Bayline.Desktop;
 namespace Bayline.Bench;
 
 /// <summary>
-/// "soak [minutes] [--seed N]": the real game (the host built beside this bench) played headless by its
+/// "soak [minutes] [--seed N] [--report FILE]": the real game (the host built beside this bench) played headless by its
 /// random bot for that many minutes of game time (an hour by default), in a process of its own with a scratch
 /// home. The game checks itself every second (exceptions, poses, bodies under the ground or out of the city,
 /// populations and their counts, a growing heap); this prints its figures as BENCH lines and exits with 1 when
@@ -21,9 +21,11 @@ public sealed class RandomSoakBench : IBenchSuite
     {
         double minutes = 60;
         int seed = 11;
+        string? keep = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seed" && i + 1 < args.Length) seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--report" && i + 1 < args.Length) keep = args[++i];
             else minutes = double.Parse(args[i], CultureInfo.InvariantCulture);
         }
         var scratch = Directory.CreateTempSubdirectory("bayline-soak-");
@@ -50,6 +52,7 @@ public sealed class RandomSoakBench : IBenchSuite
                 Environment.ExitCode = 1;
                 return;
             }
+            if (keep != null) File.Copy(report, keep, overwrite: true);
             using var doc = JsonDocument.Parse(File.ReadAllText(report));
             var r = doc.RootElement;
             var s = r.GetProperty("soak");

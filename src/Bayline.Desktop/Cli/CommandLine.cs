@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Bayline [--width N] [--height N] [--fullscreen] [--scene NAME] [--seed N] [--night] [--frames N] " +
-        "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--trace FILE.csv] [--player-at X,Z[,HEADING]] [--criminal] [--pedestrians N] [--no-hud] [--hud-cost] [--traffic N] [--fixed-step] [--seconds N] [--record-input FILE] [--bot random] [--help]";
+        "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--trace FILE.csv] [--player-at X,Z[,HEADING]] [--criminal] [--pedestrians N] [--no-hud] [--hud-cost] [--traffic N] [--fixed-step] [--seconds N] [--record-input FILE] [--bot [missions|random]] [--help]";
 
     public const string Help = Usage + """
 
@@ -37,6 +37,7 @@ public static class CommandLine
           --seconds N             end the run after N seconds of game time (scripts are timed in seconds)
           --record-input FILE     write what you play (keys, mouse, pad) as an input script, with the seed and
                                   the scene, for --input-script to replay
+          --bot [missions]        the mission bot: plays the roster in order to the level complete (exit 6 naming the mission it could not finish)
           --bot random            seeded random play (walk, run, jump, punch, vehicles, driving, weapons)
                                   with a check each second of game time for exceptions, broken poses, bodies
                                   under the ground or out of the city, populations over their caps, counts
@@ -79,10 +80,11 @@ public static class CommandLine
                 case "--seconds": if (Seconds(arg, Value(), ref error) is double sec) o = o with { Seconds = sec }; break;
                 case "--record-input": if (Text(arg, Value(), ref error) is string rec) o = o with { RecordInputPath = rec }; break;
                 case "--bot":
-                    if (Text(arg, Value(), ref error) is string bot)
                     {
-                        if (bot == RandomBot.Name) o = o with { Bot = bot };
-                        else error = $"--bot knows \"{RandomBot.Name}\", not \"{bot}\"";
+                        // a bare --bot plays the missions
+                        string bot = Value() ?? MissionBot.Name;
+                        if (bot is RandomBot.Name or MissionBot.Name) o = o with { Bot = bot };
+                        else error = $"--bot knows \"{MissionBot.Name}\" and \"{RandomBot.Name}\", not \"{bot}\"";
                     }
                     break;
                 case "--width": if (Int(arg, Value(), 320, 16384, ref error) is int w) o = o with { Width = w }; break;

@@ -9,12 +9,12 @@ namespace Bayline.Desktop;
 /// and runs either the window or the headless loop. Exit codes: 0 done, 1 crashed (a crash report was
 /// written), 2 bad command line or input script, 3 no display or OpenGL, 4 the run went well but its --report
 /// could not be written (automation must not mistake a missing report for a pass), 5 a --bot random soak found
-/// a fault. SIGTERM and SIGINT end
+/// a fault, 6 the mission bot (--bot) could not finish a mission. SIGTERM and SIGINT end
 /// a run as closing the window does: report written, store flushed, exit 0.
 /// </summary>
 public static class GameHost
 {
-    public const int ExitOk = 0, ExitCrash = 1, ExitUsage = 2, ExitNoDisplay = 3, ExitNoReport = 4, ExitSoakFailed = 5;
+    public const int ExitOk = 0, ExitCrash = 1, ExitUsage = 2, ExitNoDisplay = 3, ExitNoReport = 4, ExitSoakFailed = 5, ExitBotFailed = 6;
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -39,9 +39,16 @@ public static class GameHost
 
         var paths = new GamePaths();
         var log = new Log { MinLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info };
+        // a folder that cannot be written is said once, with the folder tried and the one used instead
+        if (paths.FallbackNote != null) stderr.WriteLine($"bayline: {paths.FallbackNote}");
         FileLogSink? file = null;
         try { file = new FileLogSink(paths.LogFile); log.AddSink(file); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { stderr.WriteLine($"bayline: cannot write the log at {paths.LogFile}: {ex.Message}"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // only news when the fallback itself refused; otherwise the note above already told
+            if (paths.FallbackNote == null || !paths.FallbackNote.Contains(paths.StateDir, StringComparison.Ordinal))
+                stderr.WriteLine($"bayline: cannot write the log at {paths.LogFile}: {ex.Message}");
+        }
         if (options.Verbose) log.AddSink(new StderrLogSink());
         if (paths.FallbackNote != null) log.Warn(paths.FallbackNote);
         log.Info($"Bayline starting: {string.Join(' ', args)}");

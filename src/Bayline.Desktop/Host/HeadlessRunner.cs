@@ -24,9 +24,10 @@ sealed class HeadlessRunner
 
     public int Run()
     {
-        var soak = SoakRun.For(options);
+        var soak = BotRuns.For(options);
         world.Input.Source = new DesktopInput(script, live: false, soak?.Bot);
         {
+            var timings = new SceneTimings(world, Game.GameScenes.MainGameNew);
             world.Scenes.LoadImmediately(start);
             using var trace = FrameTrace.Open(options.TracePath, world.Log);
             bool placePlayer = options.PlayerAt != null;
@@ -44,7 +45,9 @@ sealed class HeadlessRunner
                 // the traffic cap goes in before the spawner's first turn, so no car is made above it
                 if (setTraffic && options.Traffic is int cars && Game.TrafficInCity.SetTraffic(world, cars)) setTraffic = false;
                 alloc.BeginTick();
+                timings.BeginFrame();
                 world.Tick(FrameTime);
+                timings.EndFrame();
                 gameTime += FrameTime;
                 alloc.EndTick();
                 alloc.EndFrame();
@@ -53,6 +56,7 @@ sealed class HeadlessRunner
                 if (setCrowd && options.Pedestrians is int crowd && Game.PeopleInCity.SetCrowd(world, crowd)) setCrowd = false;
                 trace?.Frame(world);
                 soak?.Frame(world, gameTime);
+                if (soak?.Over == true) { world.Log.Info("the bot is done"); frames++; break; }
                 stats.Add((float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 if (frames++ == 0) firstMs = started.Elapsed.TotalMilliseconds;
                 if (world.Screen.ClipboardRequest is { } copied) { world.Screen.LastClipboard = copied; world.Screen.ClipboardRequest = null; }
@@ -62,7 +66,7 @@ sealed class HeadlessRunner
             world.Log.Info($"headless run done: {frames} frames, tick median {stats.Median:0.000} ms, p99 {stats.P99:0.000} ms");
             int exit = GameHost.ExitOk;
             var report = options.ReportPath != null || soak != null ? RunReport.Build(world, stats, frames, firstMs, headless: true) : null;
-            if (report != null) report["allocBytesPerFrame"] = alloc.ToReport(drawn: false);
+            if (report != null) { report["allocBytesPerFrame"] = alloc.ToReport(drawn: false); report["timings"] = timings.ToReport(); }
             if (soak != null) exit = soak.Finish(report, exit, Console.Error, world.Log);
             if (options.ReportPath != null && !RunReport.Write(options.ReportPath, report!, world.Log)) return GameHost.ExitNoReport;
             return exit;

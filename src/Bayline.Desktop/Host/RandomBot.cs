@@ -12,7 +12,7 @@ namespace Bayline.Desktop;
 /// there to exercise. Now and then it taps Enter, which starts play at the intro card and turns help and
 /// death pages, so a soak never stalls on a card. One seed makes one run.
 /// </summary>
-public sealed class RandomBot
+public sealed class RandomBot : IBotPlayer
 {
     /// <summary>What the bot can tell from the screen: whether it is on foot, and where the nearest vehicle is
     /// seen from the camera (x to the right, y away from it, metres), if one is near.</summary>
@@ -24,6 +24,9 @@ public sealed class RandomBot
     /// <summary>Within this distance of a vehicle the bot presses F to get in.</summary>
     public const float ReachDistance = 2.6f;
 
+    /// <summary>For this long after the start Enter comes every second or two (the card and help pages).</summary>
+    public const double QuickEnterFor = 30;
+
     double seekUntil, nextSeekStep;
 
     public const string Name = "random";
@@ -34,6 +37,8 @@ public sealed class RandomBot
     readonly HashSet<int> buttons = new();
     double nextChoice, nextEnter = 0.4;
     Vector2 pointer = new(640, 360);
+    /// <summary>The middle of the 1280x720 canvas the pointer stays in.</summary>
+    public static readonly Vector2 PointerMin = new(320, 180), PointerMax = new(960, 540);
 
     /// <summary>How many times each kind of play was chosen (for the run report).</summary>
     public readonly Dictionary<string, int> Chosen = new();
@@ -50,15 +55,17 @@ public sealed class RandomBot
         if (time >= nextEnter)
         {
             Tap(time, Key.Enter);
-            nextEnter = time + 4 + dice.NextDouble() * 6;
+            // quickly through the intro card and a new player's help pages, then only now and then
+            nextEnter = time + (time < QuickEnterFor ? 1.5 + dice.NextDouble() : 4 + dice.NextDouble() * 6);
         }
         if (time < seekUntil) { if (time >= nextSeekStep) SeekStep(time); }
         else if (time >= nextChoice) Choose(time);
-        // a player's hand on the mouse: the pointer drifts most of the time
+        // a player's hand on the mouse: the pointer drifts most of the time, kept off the HUD's corners, where a
+        // click on the mini-map would open the big map and leave the bot dragging a map instead of playing
         if (dice.NextDouble() < 0.3)
         {
             pointer = Vector2.Clamp(pointer + new Vector2((float)(dice.NextDouble() - 0.5) * 40f, (float)(dice.NextDouble() - 0.5) * 12f),
-                new Vector2(0, 0), new Vector2(1279, 719));
+                PointerMin, PointerMax);
             Add(new InputEvent(time, InputEventKind.MouseMove, Position: pointer));
         }
         // pending is kept in time order: hand over what is due, keep the rest

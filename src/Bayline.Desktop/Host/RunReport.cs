@@ -27,6 +27,8 @@ public static class RunReport
             ["frames"] = frameCount,
             ["headless"] = headless,
             ["frameTimeMs"] = new Dictionary<string, object> { ["median"] = Round(frames.Median), ["p99"] = Round(frames.P99) },
+            // the same past the warm-up, with the histogram and the hitches a player would feel
+            ["frameTimeAfterWarmup"] = frames.ToReport(),
             ["firstFrameMs"] = Round(firstFrameMs),
             ["exceptions"] = world.Log.ExceptionCount,
         };

@@ -7,10 +7,13 @@ namespace Bayline.Desktop;
 /// runner. At the end it puts its section in the report, says on stderr what went wrong, and turns a fault
 /// into exit code 5.
 /// </summary>
-sealed class SoakRun
+sealed class SoakRun : IBotRun
 {
     public readonly RandomBot Bot;
     public readonly SoakWatch Watch;
+    IBotPlayer IBotRun.Bot => Bot;
+    /// <summary>A soak plays until its frames or seconds are up.</summary>
+    public bool Over => false;
 
     World? world;
 

@@ -10,8 +10,10 @@ namespace Bayline.Desktop;
 /// Watches a soak run (--bot random) once a second of game time and keeps a list of what went wrong: an
 /// exception, a pose that is not a number or infinite, a body under the harbour floor or outside the
 /// city's extent, traffic or people above their caps, the spawner's counts disagreeing with the vehicles
-/// and people alive, and memory that keeps growing (the managed heap after a full collection each minute,
-/// compared with the first minute's). The run ends with a non-zero exit when the list is not empty.
+/// and people alive, and memory that keeps growing (the managed heap after a full collection each minute:
+/// from the first minute on, growing by more than <see cref="HeapGrowthMbPerMinute"/> a minute over at least
+/// <see cref="HeapGrowthWindow"/> minutes and by <see cref="HeapGrowthFloorMb"/> in all). Each fault of each
+/// object is listed once (a body that fell keeps falling); the run ends with a non-zero exit on any fault.
 /// </summary>
 public sealed class SoakWatch
 {
@@ -19,9 +21,9 @@ public sealed class SoakWatch
     public const float BelowGround = -40f;
     /// <summary>Bodies may fly a little past the city's edge (a car off the breakwater); beyond this they have left it.</summary>
     public const float EdgeMargin = 60f;
-    /// <summary>The heap may grow this much over its first-minute size before the run calls it a leak.</summary>
-    public const double HeapGrowthAllowed = 1.5;
-    public const long HeapSlackBytes = 48L << 20;
+    /// <summary>A heap that grows faster than this (MB a minute of play) over the window, and this much in all, keeps growing.</summary>
+    public const double HeapGrowthMbPerMinute = 0.5, HeapGrowthFloorMb = 24;
+    public const int HeapGrowthWindow = 10;
     const int MaxListed = 25;
 
     readonly Rect2 extent;
@@ -30,8 +32,11 @@ public sealed class SoakWatch
     long? heapStart, heapWarm, heapEnd;
     readonly long peakAtStart;
     readonly List<double> heapByMinute = new();
+    readonly List<int> objectsByMinute = new();
+    readonly HashSet<(string, string)> listed = new();
     int mostCars, mostPeople, problems, exceptionsSeen, rides, secondsSeated;
-    bool wasSeated;
+    bool wasSeated, countWrongBefore;
+    int countBlips;
     float topSpeed;
 
     public IReadOnlyList<string> Failures => failures;
@@ -61,10 +66,13 @@ public sealed class SoakWatch
             lastMinute = minute;
             long heap = GC.GetTotalMemory(forceFullCollection: true);
             heapByMinute.Add(heap / 1048576.0);
+            objectsByMinute.Add(world.Objects.Count);
             // the first minute loads the city and fills the pools; growth is measured from there
             heapWarm ??= heap;
-            if (heap > heapWarm * HeapGrowthAllowed + HeapSlackBytes)
-                Fail(gameTime, $"the managed heap grew from {heapWarm / 1048576.0:0.0} MB to {heap / 1048576.0:0.0} MB");
+            int span = heapByMinute.Count - 1;
+            double grown = (heap - heapWarm.Value) / 1048576.0;
+            if (span >= HeapGrowthWindow && grown > HeapGrowthFloorMb && grown / span > HeapGrowthMbPerMinute)
+                Fail(gameTime, string.Create(CultureInfo.InvariantCulture, $"the managed heap keeps growing: {heapWarm / 1048576.0:0.0} MB after the first minute, {heap / 1048576.0:0.0} MB {span} minutes later ({grown / span:0.00} MB a minute; {world.Objects.Count} objects, {objectsByMinute[0]} then)"), "heap");
         }
     }
 
@@ -83,11 +91,11 @@ public sealed class SoakWatch
             var p = o.Transform.Position;
             var q = o.Transform.Rotation;
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z) || !float.IsFinite(q.X) || !float.IsFinite(q.Y) || !float.IsFinite(q.Z) || !float.IsFinite(q.W))
-            { Fail(t, $"{Named(o)} has a pose that is not a number: {p} {q}"); continue; }
+            { Fail(t, $"{Named(o)} has a pose that is not a number: {p} {q}", Named(o), "nan"); continue; }
             if (o.GetComponent<Rigidbody>() is not { } body || !body.IsActiveAndEnabled) continue;
-            if (p.Y < BelowGround) Fail(t, $"{Named(o)} is below the ground at {Where(p)}");
+            if (p.Y < BelowGround) Fail(t, $"{Named(o)} is below the ground at {Where(p)}", Named(o), "below");
             else if (p.X < extent.MinX - EdgeMargin || p.X > extent.MaxX + EdgeMargin || p.Z < extent.MinZ - EdgeMargin || p.Z > extent.MaxZ + EdgeMargin)
-                Fail(t, $"{Named(o)} is outside the city at {Where(p)}");
+                Fail(t, $"{Named(o)} is outside the city at {Where(p)}", Named(o), "outside");
         }
         if (world.FindWithTag("Player")?.GetComponent<DriveVehicle>() is { } drive)
         {
@@ -102,20 +110,26 @@ public sealed class SoakWatch
         var census = TrafficCensus.Take(world);
         mostCars = Math.Max(mostCars, census.Driving);
         mostPeople = Math.Max(mostPeople, manager.currentHumans);
-        if (census.Counted > manager.maxVehicles) Fail(t, $"{census.Counted} traffic vehicles counted, above the cap of {manager.maxVehicles}");
-        if (manager.currentHumans > manager.maxHumans) Fail(t, $"{manager.currentHumans} people counted, above the cap of {manager.maxHumans}");
+        if (census.Counted > manager.maxVehicles) Fail(t, $"{census.Counted} traffic vehicles counted, above the cap of {manager.maxVehicles}", "traffic", "cap");
+        if (manager.currentHumans > manager.maxHumans) Fail(t, $"{manager.currentHumans} people counted, above the cap of {manager.maxHumans}", "people", "cap");
         int living = 0;
         foreach (var d in world.FindObjectsOfType<DestroyGameObject>())
             if (d.counted && d.vehicle && !d.IsDestroyed) living++;
-        if (census.Counted != living) Fail(t, $"the traffic count says {census.Counted}, {living} counted vehicles are alive");
+        // a car being cleared this very frame may leave the count a frame behind; a count still wrong a
+        // second later is a real disagreement
+        if (census.Counted != living && countWrongBefore) Fail(t, $"the traffic count says {census.Counted}, {living} counted vehicles are alive (and it disagreed a second before)", "traffic", "count");
+        countWrongBefore = census.Counted != living;
+        if (countWrongBefore) countBlips++;
     }
 
     static string Named(SceneObject o) => (o.Transform.Parent?.Name is { } parent ? parent + "/" : "") + o.Name;
     static string Where(System.Numerics.Vector3 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0})");
 
-    void Fail(double t, string what)
+    /// <summary>Counts a fault; lists it unless the same kind was already listed for the same <paramref name="source"/>.</summary>
+    void Fail(double t, string what, string? source = null, string kind = "")
     {
         problems++;
+        if (source != null && !listed.Add((source, kind))) return;
         if (failures.Count < MaxListed) failures.Add(string.Create(CultureInfo.InvariantCulture, $"t={t:0}s: {what}"));
     }
 
@@ -137,8 +151,10 @@ public sealed class SoakWatch
             ["managedHeapMbAfterFirstMinute"] = heapWarm is long w ? Math.Round(w / 1048576.0, 1) : null,
             ["managedHeapMbEnd"] = Math.Round(heapEnd.Value / 1048576.0, 1),
             ["managedHeapMbByMinute"] = heapByMinute.Select(m => Math.Round(m, 1)).ToList(),
+            ["objectsByMinute"] = objectsByMinute,
             ["peakMemoryMbStart"] = Math.Round(peakAtStart / 1048576.0, 1),
             ["peakMemoryMbEnd"] = Math.Round(process.PeakWorkingSet64 / 1048576.0, 1),
+            ["trafficCountBlips"] = countBlips,
             ["rides"] = rides,
             ["secondsInVehicles"] = secondsSeated,
             ["topSpeedDriven"] = Math.Round(topSpeed, 1),

@@ -27,7 +27,8 @@ sealed class WindowRunner
     RaylibAudio? audio;
     readonly FramePacer pacer = new(new RealFrameClock());
     int appliedOptions = -1;
-    SoakRun? soak;
+    IBotRun? soak;
+    SceneTimings? timings;
 
     public WindowRunner(World world, LaunchOptions options, InputScript? script, string start, GamePaths paths, Stopwatch started, StopSignal stop)
     {
@@ -85,7 +86,7 @@ sealed class WindowRunner
             audio = RaylibAudio.Open(Log);
             this.audio = audio;
             if (audio.Ready) world.Audio.Backend = audio;
-            soak = SoakRun.For(options);
+            soak = BotRuns.For(options);
             var input = new DesktopInput(script, live: true, soak?.Bot) { Log = Log };
             world.Input.Source = input;
             if (options.RecordInputPath is { } recordPath)
@@ -105,6 +106,7 @@ sealed class WindowRunner
             LoadGamepadMappings();
 
             UpdateScreen();
+            timings = new SceneTimings(world, GameScenes.MainGameNew);
             world.Scenes.LoadImmediately(start);
             return Loop(renderer, ui, fonts, input);
         }
@@ -158,7 +160,9 @@ sealed class WindowRunner
             // the traffic cap goes in before the spawner's first turn, so no car is made above it
             if (setTraffic && options.Traffic is int cars && Game.TrafficInCity.SetTraffic(world, cars)) setTraffic = false;
             alloc.BeginTick();
+            timings?.BeginFrame();
             world.Tick(dt);
+            timings?.EndFrame();
             alloc.EndTick();
             if (placePlayer && options.PlayerAt is { } at && Game.PlayerSpawner.MoveTo(world, at.X, at.Z, at.Heading)) placePlayer = false;
             if (makeCriminal && Game.PoliceDispatch.MakeCriminal(world)) makeCriminal = false;
@@ -213,7 +217,7 @@ sealed class WindowRunner
                 world.Screen.ClipboardRequest = null;
             }
             if (world.Screen.QuitRequested) { Log.Info("quit from the menu"); break; }
-            if (last) break;
+            if (last || soak?.Over == true) break;
         }
         if (stop.Requested) Log.Info($"stopping on {stop.Reason}");
         Log.Info($"window run done: {frames} frames, frame median {stats.Median:0.00} ms, p99 {stats.P99:0.00} ms");
@@ -224,6 +228,7 @@ sealed class WindowRunner
             var report = RunReport.Build(world, stats, frames, firstFrameMs, headless: false);
             if (soak != null) exit = soak.Finish(report, exit, Console.Error, Log);
             report["cityReadyMs"] = Math.Round(cityMs, 1);
+            if (timings != null) report["timings"] = timings.ToReport();
             report["window"] = new Dictionary<string, object> { ["width"] = GetScreenWidth(), ["height"] = GetScreenHeight(), ["fullscreen"] = (bool)IsWindowFullscreen() };
             report["staticBatches"] = renderer.StaticBatchCount;
             report["allocBytesPerFrame"] = alloc.ToReport(drawn: true);

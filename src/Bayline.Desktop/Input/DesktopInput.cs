@@ -28,10 +28,10 @@ sealed class DesktopInput : IInputSource
     /// <summary>Writes the live input of each frame as a script (--record-input).</summary>
     public InputRecorder? Recorder { get; set; }
 
-    /// <summary>Seeded random play replacing the player's devices (--bot random).</summary>
-    public RandomBot? Bot { get; }
+    /// <summary>A bot playing in place of the player's devices (--bot random, --bot missions).</summary>
+    public IBotPlayer? Bot { get; }
 
-    public DesktopInput(InputScript? script, bool live, RandomBot? bot = null)
+    public DesktopInput(InputScript? script, bool live, IBotPlayer? bot = null)
     {
         this.script = script;
         Bot = bot;

@@ -245,6 +245,7 @@ public sealed class VehicleHealth : Behaviour, IVehicleDamage
             if (!shot) BikeCompo?.Bikesounds?.SetActive(false);
         }
         Charr(root);
+        KeepSolid(root);
         if (root.GetComponent<Rigidbody>() is { } rb)
         {
             rb.WakeUp();
@@ -253,6 +254,18 @@ public sealed class VehicleHealth : Behaviour, IVehicleDamage
             rb.AddExplosionForce(BlastForce, at, radius, 1f);
         }
         DamageEffects.Of(World).Blasted(this);
+    }
+
+    /// <summary>
+    /// A wreck still lies on the street: when the blast has left its body without a solid shape (a bike's one
+    /// box is its body, and its wheels go with the blast), the box stays, or the wreck and a rider still on it
+    /// fall through the city.
+    /// </summary>
+    void KeepSolid(SceneObject root)
+    {
+        foreach (var c in root.GetComponentsInChildren<Collider>())
+            if (c.Enabled && !c.IsTrigger && c is not WheelCollider && c.SceneObject.ActiveInHierarchy) return;
+        if (boxCollider != null) boxCollider.Enabled = true;
     }
 
     static void SwitchControls(SceneObject root, bool on)

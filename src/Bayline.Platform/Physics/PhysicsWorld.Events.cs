@@ -240,10 +240,92 @@ public sealed partial class PhysicsWorld
     /// Each trigger is a query volume: every step it looks up what overlaps it, so it also sees kinematic and
     /// sleeping bodies and moves with its object. Static triggers only see colliders that belong to a body.
     /// </summary>
+    // Scenery triggers (road nodes, pickups, zones) far outnumber the bodies that can enter them, and a
+    // scenery trigger only ever pairs with a body's collider. Each step the bodies' solid colliders are
+    // binned by their bounds on a coarse ground grid; a scenery trigger whose bounds touch none of them
+    // skips its walk of the physics tree (which would have found only scenery), so the result is the same.
+    const float TriggerCell = 16f;
+    const int MaxCellsPerBox = 64;
+    readonly Dictionary<long, int> cellHead = new();
+    readonly List<int> cellNext = new();
+    readonly List<JBoundingBox> bodyBoxes = new();
+    readonly List<int> cellBox = new();
+    readonly List<int> wideBoxes = new();
+
+    static long CellKey(int x, int z) => ((long)x << 32) | (uint)z;
+    static int Cell(float v) => (int)MathF.Floor(v / TriggerCell);
+
+    int unplaced;
+
+    void BinBodyColliders()
+    {
+        var tree = J.DynamicTree;
+        unplaced = 0;
+        cellHead.Clear();
+        cellNext.Clear();
+        cellBox.Clear();
+        bodyBoxes.Clear();
+        wideBoxes.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var cols = bodies[i].Colliders;
+            for (int k = 0; k < cols.Count; k++)
+            {
+                var c = cols[k];
+                if (c.IsTrigger || c.Shape is not { } shape) continue;
+                // the box the tree itself holds for the shape (grown by its motion), so the skip agrees
+                // exactly with what the tree's search would have found
+                int node = ((IDynamicTreeProxy)shape).NodePtr;
+                var nodes = tree.Nodes;
+                int index = bodyBoxes.Count;
+                if (node < 0 || node >= nodes.Length || nodes[node].Proxy != (object)shape)
+                {
+                    bodyBoxes.Add(default);
+                    wideBoxes.Add(index);
+                    unplaced++;
+                    continue;
+                }
+                var box = nodes[node].ExpandedBox.AsJBoundingBox();
+                bodyBoxes.Add(box);
+                int x0 = Cell(box.Min.X), x1 = Cell(box.Max.X), z0 = Cell(box.Min.Z), z1 = Cell(box.Max.Z);
+                if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerBox) { wideBoxes.Add(index); continue; }
+                for (int x = x0; x <= x1; x++)
+                    for (int z = z0; z <= z1; z++)
+                    {
+                        long key = CellKey(x, z);
+                        cellNext.Add(cellHead.TryGetValue(key, out int head) ? head : -1);
+                        cellBox.Add(index);
+                        cellHead[key] = cellNext.Count - 1;
+                    }
+            }
+        }
+    }
+
+    static bool Touch(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
+
+    /// <summary>Whether any body's solid collider could overlap this box (false means none can).</summary>
+    bool AnyBodyNear(in JBoundingBox box)
+    {
+        if (unplaced > 0) return true;   // a body shape the tree does not place: search as before
+        for (int i = 0; i < wideBoxes.Count; i++) if (Touch(bodyBoxes[wideBoxes[i]], box)) return true;
+        int x0 = Cell(box.Min.X), x1 = Cell(box.Max.X), z0 = Cell(box.Min.Z), z1 = Cell(box.Max.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerBox) return true;
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                if (!cellHead.TryGetValue(CellKey(x, z), out int at)) continue;
+                for (; at >= 0; at = cellNext[at])
+                    if (Touch(bodyBoxes[cellBox[at]], box)) return true;
+            }
+        return false;
+    }
+
     void CollectTriggerEvents()
     {
         triggerSetNext.Clear();
         triggerPairsNext.Clear();
+        BinBodyColliders();
         for (int i = 0; i < triggerColliders.Count; i++)
         {
             var trig = triggerColliders[i];
@@ -251,6 +333,7 @@ public sealed partial class PhysicsWorld
             if (ts?.RigidBody == null) continue;
             var tb = ts.RigidBody;
             var box = ts.WorldBoundingBox;
+            if (trig.Body == null && !AnyBodyNear(box)) continue;
             triggerCandidates.Clear();
             J.DynamicTree.Query(triggerCandidates, box);
             for (int k = 0; k < triggerCandidates.Count; k++)

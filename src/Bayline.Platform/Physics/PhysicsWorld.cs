@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -536,17 +537,35 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         if (!(dt > 0)) return;
         stepDt = dt;
+        var probe = World.Probe;
+        long t0 = probe != null ? Stopwatch.GetTimestamp() : 0;
         Sync();
         FlushExits();
+        Lap(probe, "Sync", ref t0);
         PreStep(dt);
+        Lap(probe, "PreStep", ref t0);
         J.Step(dt, multiThread: false);
         StepCount++;
+        Lap(probe, "Solver", ref t0);
         for (int i = 0; i < wheels.Count; i++) wheels[i].EndStep(dt);
         PostStep(dt);
+        Lap(probe, "PostStep", ref t0);
         CollectTriggerEvents();
+        Lap(probe, "CollectEvents.Triggers", ref t0);
         CollectCollisionEvents();
+        Lap(probe, "CollectEvents.Collisions", ref t0);
         DispatchEvents();
         FlushExits();
+        Lap(probe, "DispatchEvents", ref t0);
+    }
+
+    // the probe's share of each stage of the step (a frame probe is set only while looking into costs)
+    static void Lap(TickProbe? probe, string stage, ref long t0)
+    {
+        if (probe == null) return;
+        long now = Stopwatch.GetTimestamp();
+        probe.Add(typeof(PhysicsWorld), stage, now - t0);
+        t0 = now;
     }
 
     public override void EndFrame()
@@ -588,6 +607,9 @@ public sealed partial class PhysicsWorld : WorldSystem
             }
         }
 
+        var probe = World.Probe;
+        long t0 = probe != null ? Stopwatch.GetTimestamp() : 0;
+        Lap(probe, "PreStep.Bodies", ref t0);
         for (int i = 0; i < staticColliders.Count; i++)
         {
             var c = staticColliders[i];
@@ -601,15 +623,22 @@ public sealed partial class PhysicsWorld : WorldSystem
             b.Orientation = t.Rotation;
         }
 
+        Lap(probe, "PreStep.Statics", ref t0);
         UpdateContactMaterials();
+        Lap(probe, "PreStep.Contacts", ref t0);
 
         if (wheels.Count > 0)
         {
             for (int i = 0; i < wheels.Count; i++) wheels[i].BeginStep(dt);
+            Lap(probe, "PreStep.WheelRays", ref t0);
             for (int pass = 0; pass < WheelPasses; pass++)
+            {
                 for (int i = 0; i < wheels.Count; i++) wheels[i].SolveTyre();
+                Lap(probe, "PreStep.TyrePass", ref t0);
+            }
             for (int i = 0; i < wheels.Count; i++) wheels[i].EndSolve();
         }
+        Lap(probe, "PreStep.Wheels", ref t0);
     }
 
     const int WheelPasses = 4;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -17,6 +18,14 @@ internal static class QuietImpulse
         JVector l = Vector3.Cross(point - c, impulse);
         Vector3 dw = JVector.Transform(l, b.Data.InverseInertiaWorld);
         b.Velocity = v + impulse * invMass;
-        b.AngularVelocity = w + dw;
+        SetSpin(b, w + dw);
+    }
+
+    // The engine's spin setter also clears locked axes and schedules a wake-up; a body that is awake and free
+    // on every axis needs neither, and the setter costs twenty times the write, many times per step per wheel.
+    static void SetSpin(JBody b, Vector3 w)
+    {
+        if (b.IsActive && b.AllowedMotion == MotionAxes.All) b.Data.AngularVelocity = w;
+        else b.AngularVelocity = w;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.ExceptionServices;
 
@@ -422,9 +423,16 @@ public sealed partial class World : IDisposable
                 {
                     var c = list[i];
                     if (!c.live || !c.started) continue;
+                    long t0 = Probe != null ? Stopwatch.GetTimestamp() : 0;
                     try { c.FixedUpdate(); } catch (Exception ex) { ReportException(ex, c, "FixedUpdate"); }
+                    Probe?.Add(c.GetType(), "FixedUpdate", Stopwatch.GetTimestamp() - t0);
                 }
-                foreach (var s in SystemsNow()) s.FixedStep(step);
+                foreach (var s in SystemsNow())
+                {
+                    long t0 = Probe != null ? Stopwatch.GetTimestamp() : 0;
+                    s.FixedStep(step);
+                    Probe?.Add(s.GetType(), "FixedStep", Stopwatch.GetTimestamp() - t0);
+                }
             }
             finally { Clock.InFixedStep = false; }
         }
@@ -441,13 +449,24 @@ public sealed partial class World : IDisposable
             {
                 var c = list[i];
                 if (!c.live || !c.started) continue;
+                long t0 = Probe != null ? Stopwatch.GetTimestamp() : 0;
                 try { c.Update(); } catch (Exception ex) { ReportException(ex, c, "Update"); }
+                Probe?.Add(c.GetType(), "Update", Stopwatch.GetTimestamp() - t0);
             }
         }
-        Scheduler.RunDueCalls();
-        Scheduler.RunRoutines();
+        {
+            long t0 = Probe != null ? Stopwatch.GetTimestamp() : 0;
+            Scheduler.RunDueCalls();
+            Scheduler.RunRoutines();
+            Probe?.Add(typeof(Scheduler), "Routines", Stopwatch.GetTimestamp() - t0);
+        }
         float dt = Clock.ScaledFrameDelta;
-        foreach (var s in SystemsNow()) s.AfterUpdate(dt);
+        foreach (var s in SystemsNow())
+        {
+            long t0 = Probe != null ? Stopwatch.GetTimestamp() : 0;
+            s.AfterUpdate(dt);
+            Probe?.Add(s.GetType(), "AfterUpdate", Stopwatch.GetTimestamp() - t0);
+        }
         {
             lateUpdaters.Settle();
             var list = lateUpdaters.Items;
@@ -456,17 +475,28 @@ public sealed partial class World : IDisposable
             {
                 var c = list[i];
                 if (!c.live || !c.started) continue;
+                long t0 = Probe != null ? Stopwatch.GetTimestamp() : 0;
                 try { c.LateUpdate(); } catch (Exception ex) { ReportException(ex, c, "LateUpdate"); }
+                Probe?.Add(c.GetType(), "LateUpdate", Stopwatch.GetTimestamp() - t0);
             }
         }
-        foreach (var s in SystemsNow()) s.AfterLateUpdate(dt);
+        foreach (var s in SystemsNow())
+        {
+            long t0 = Probe != null ? Stopwatch.GetTimestamp() : 0;
+            s.AfterLateUpdate(dt);
+            Probe?.Add(s.GetType(), "AfterLateUpdate", Stopwatch.GetTimestamp() - t0);
+        }
         Tweens.Update(dt, Clock.UnscaledDeltaTime);
         Scheduler.RunEndOfFrame();
         ApplyDestroys();
         Scenes.EndOfFrame();
         foreach (var s in SystemsNow()) s.EndFrame();
         Input.EndFrame();
+        if (Probe != null) Probe.Frames++;
     }
+
+    /// <summary>When set, times every hook and subsystem of each frame by type (see <see cref="TickProbe"/>).</summary>
+    public TickProbe? Probe { get; set; }
 
     void ApplyDestroys()
     {

@@ -90,6 +90,24 @@ public sealed class GameHostTests : IDisposable
     }
 
     [Fact]
+    public void A_log_folder_that_cannot_be_written_is_said_once_and_the_log_goes_outside_the_build()
+    {
+        // a plain file where the state folder should be: no one, root included, can write under it
+        var blocker = Path.Combine(dir, "state-blocker");
+        File.WriteAllText(blocker, "");
+        Environment.SetEnvironmentVariable("XDG_STATE_HOME", blocker);
+        var (code, _, err) = Run("--headless", "--scene", "Menu", "--frames", "3");
+        Assert.True(code == 0, err);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var said = Assert.Single(lines, l => l.Contains("folder", StringComparison.Ordinal));
+        Assert.Contains($"cannot write the state folder {Path.Combine(blocker, "bayline")}", said);
+        var fallback = Path.Combine(GamePaths.DefaultFallbackRoot, "state");
+        Assert.Contains(fallback, said);
+        Assert.True(File.Exists(Path.Combine(fallback, "bayline.log")));
+        Assert.False(Directory.Exists(Path.Combine(AppContext.BaseDirectory, "bayline-state")));
+    }
+
+    [Fact]
     public void Seconds_end_a_run_after_that_much_game_time()
     {
         var report = Path.Combine(dir, "seconds.json");

@@ -41,7 +41,8 @@ public class SoakTests
         var watch = Watch(new Vector3(x, y, z), people, throws);
         if (fault == null) { Assert.True(watch.Passed, string.Join("; ", watch.Failures)); return; }
         Assert.False(watch.Passed);
-        Assert.Contains(watch.Failures, f => f.Contains(fault, StringComparison.Ordinal));
+        // five checks see the fault; the list names it once
+        Assert.Single(watch.Failures, f => f.Contains(fault, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -89,6 +90,10 @@ public class SoakTests
                 case InputEventKind.KeyUp: Assert.True(down.Remove(e.Key), $"{e.Key} released unpressed at {e.Time:0.00}"); break;
                 case InputEventKind.MouseDown: Assert.True(buttons.Add(e.Button)); break;
                 case InputEventKind.MouseUp: Assert.True(buttons.Remove(e.Button)); break;
+                case InputEventKind.MouseMove:
+                    Assert.InRange(e.Position.X, RandomBot.PointerMin.X, RandomBot.PointerMax.X);
+                    Assert.InRange(e.Position.Y, RandomBot.PointerMin.Y, RandomBot.PointerMax.Y);
+                    break;
             }
             Assert.DoesNotContain(e.Key, new[] { Key.Escape, Key.M, Key.F4, Key.F11, Key.F12, Key.P });
         }
@@ -127,14 +132,19 @@ public class SoakTests
     }
 
     [Theory]
-    [InlineData(new[] { "--headless", "--bot", "random", "--seed", "4" }, null)]
-    [InlineData(new[] { "--bot=random" }, null)]
-    [InlineData(new[] { "--bot", "mission" }, "--bot knows \"random\"")]
-    [InlineData(new[] { "--bot", "random", "--input-script", "a.input" }, "--bot plays by itself")]
-    public void The_random_bot_is_asked_for_by_name(string[] args, string? error)
+    [InlineData(new[] { "--headless", "--bot", "random", "--seed", "4" }, RandomBot.Name, null)]
+    [InlineData(new[] { "--bot=random" }, RandomBot.Name, null)]
+    [InlineData(new[] { "--bot", "mission" }, null, "--bot knows \"missions\" and \"random\", not \"mission\"")]
+    [InlineData(new[] { "--bot", "random", "--input-script", "a.input" }, null, "--bot plays by itself")]
+    // a bare --bot plays the missions, whether a flag follows it or nothing does
+    [InlineData(new[] { "--headless", "--bot" }, MissionBot.Name, null)]
+    [InlineData(new[] { "--bot", "--headless" }, MissionBot.Name, null)]
+    [InlineData(new[] { "--bot", "missions", "--seed", "3" }, MissionBot.Name, null)]
+    [InlineData(new[] { "--bot", "--input-script", "a.input" }, null, "--bot plays by itself")]
+    public void A_bot_is_asked_for_by_name(string[] args, string? bot, string? error)
     {
         var (o, e) = CommandLine.Parse(args);
-        if (error == null) { Assert.Null(e); Assert.Equal(RandomBot.Name, o!.Bot); }
+        if (error == null) { Assert.Null(e); Assert.Equal(bot, o!.Bot); }
         else Assert.Contains(error, e);
     }
 }

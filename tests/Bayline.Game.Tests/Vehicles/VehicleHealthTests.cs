@@ -76,6 +76,23 @@ public class VehicleHealthTests
         Assert.True(car.IsDestroyed, "an empty wreck is cleared 8 s after the blast");
     }
 
+    // a blown-up bike lost its wheels and its one box with the blast, and sank through the street for ever
+    // (a random-play soak found one 130 m under the city with its rider still on it)
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_blown_up_wreck_still_lies_on_the_street(bool bike)
+    {
+        using var f = new VehicleFixture(withPlayer: false);
+        var wreck = bike ? CraftFactory.SpawnBike(f.World, CarAt, Quaternion.Identity, VehicleStatus.EmptyOff) : f.Car(CarAt, status: VehicleStatus.EmptyOff);
+        var h = wreck.GetComponent<VehicleHealth>()!;
+        f.Run(0.5f);
+        h.OnShootVehicle(200);
+        f.Run(4f);
+        Assert.True(h.Destroyed);
+        Assert.True(wreck.Transform.Position.Y > -0.5f, $"the wreck sank to {wreck.Transform.Position.Y:0.0} m");
+    }
+
     // ten knocks against a wall blow up the player's car (he dies in it) and a traffic car alike
     [Theory]
     [InlineData(VehicleStatus.Player)]

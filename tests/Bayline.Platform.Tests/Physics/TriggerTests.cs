@@ -90,4 +90,61 @@ public class TriggerTests
             Assert.True(log.Lines.FindLastIndex(l => l.EndsWith("TriggerStay " + who)) < exit, "no stay after the exit");
         }
     }
+
+    // Scenery triggers skip their search when no body is near them, judged on a coarse ground grid; a body
+    // crossing one must still be seen wherever the two sit on that grid: at negative coordinates, across a
+    // cell edge, with a zone or a body too large to bin cell by cell, and with the body asleep inside.
+    [Theory]
+    [InlineData(-8.5f, -8.5f, 1f, 1f)]      // negative cells
+    [InlineData(16f, 16f, 1f, 1f)]          // a zone astride a cell edge
+    [InlineData(10f, 5f, 1f, 20f)]          // a body over several cells
+    [InlineData(-40f, 33f, 300f, 1f)]       // a zone wider than the grid bins
+    [InlineData(40f, -33f, 1f, 400f)]       // a body (a broad slab) wider than the grid bins
+    public void ASceneryTriggerSeesABodyCrossItAnywhereOnTheGrid(float x, float z, float zoneSize, float bodyLength)
+    {
+        using var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var (_, log) = Zone(f, new Vector3(x, 0.5f, z), new Vector3(zoneSize, 1f, zoneSize));
+        // a bystander elsewhere on the grid keeps the binning busy
+        f.Box("Bystander", new Vector3(x + 500f, 0.5f, z - 500f), Vector3.One);
+        float start = x - zoneSize / 2 - bodyLength / 2 - 3f;
+        var (mover, body) = f.Box("Mover", new Vector3(start, 0.5f, z), new Vector3(bodyLength, 0.5f, MathF.Max(0.5f, bodyLength)));
+        body.IsKinematic = true;
+        f.Step(2);
+        Assert.Empty(log.Lines);
+
+        float travel = zoneSize + bodyLength + 6f;
+        int steps = (int)MathF.Ceiling(travel / 0.5f);
+        int halfway = steps / 2;
+        for (int i = 0; i < steps; i++)
+        {
+            body.MovePosition(mover.Transform.Position + new Vector3(0.5f, 0, 0));
+            f.Step();
+            if (i == halfway) Assert.Single(log.Kinds("TriggerEnter"));
+        }
+        f.Step(2);
+        Assert.Single(log.Kinds("TriggerEnter"));
+        Assert.Single(log.Kinds("TriggerExit"));
+        Assert.All(log.Lines, l => Assert.EndsWith("Mover", l));
+        var steps2 = log.Lines.Select(l => long.Parse(l.Split(' ')[0])).ToList();
+        for (int i = 1; i < steps2.Count; i++) Assert.Equal(steps2[i - 1] + 1, steps2[i]);
+    }
+
+    [Fact]
+    public void ASleepingBodyInsideASceneryTriggerStaysInsideUntilItLeaves()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var (_, log) = Zone(f, new Vector3(-16f, 0.5f, -16f), new Vector3(3, 2, 3));
+        var (crate, crateBody) = f.Box("Crate", new Vector3(-16f, 0.5f, -16f), Vector3.One);
+        f.Step(200);
+        Assert.True(crateBody.IsSleeping);
+        Assert.Single(log.Kinds("TriggerEnter"));
+        Assert.Empty(log.Kinds("TriggerExit"));
+        Assert.True(log.Kinds("TriggerStay").Count() > 100, "a resting body keeps reporting its stay");
+
+        crate.Transform.Position = new Vector3(30f, 0.5f, -16f);
+        f.Step(2);
+        Assert.Single(log.Kinds("TriggerExit"));
+    }
 }

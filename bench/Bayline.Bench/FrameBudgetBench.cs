@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Bayline.Desktop;
+
+namespace Bayline.Bench;
+
+/// <summary>
+/// "frame-budget [frames]": the real game (the host built beside this bench) in a process of its own, at
+/// 1280x720 in a window when a display is there (under xvfb-run that is the software rasteriser) and headless
+/// for the tick alone, at street level (look-street.input) and over the square (look-above.input), and once
+/// through the front end into the city (frontend.input). Prints, from each run's report, the frame time past
+/// the warm-up (median, 99th percentile, the histogram and the hitches over 33 ms), the time from launch to
+/// the city taking input, and each scene change.
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project bench/Bayline.Bench -c Release -- frame-budget
+/// </summary>
+public sealed class FrameBudgetBench : IBenchSuite
+{
+    public string Name => "frame-budget";
+
+    public void Run(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 900;
+        string scripts = FindScripts();
+        var scratch = Directory.CreateTempSubdirectory("bayline-frame-budget-");
+        try
+        {
+            bool display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 };
+            if (!display) Console.WriteLine("BENCH frame_budget.drawn skipped: no display (run under xvfb-run for the drawn figures)");
+            foreach (var (what, script) in new[] { ("street", "look-street.input"), ("above", "look-above.input") })
+                foreach (bool headless in display ? new[] { false, true } : new[] { true })
+                {
+                    var r = Play(scratch.FullName, frames, headless, "--scene", "MainGameNew", "--input-script", Path.Combine(scripts, script));
+                    if (r == null) continue;
+                    string k = $"frame_budget.{(headless ? "tick" : "drawn")}_{what}";
+                    Figures(k, r.Value);
+                }
+            var front = Play(scratch.FullName, 4000, headless: !display, "--input-script", Path.Combine(scripts, "frontend.input"));
+            if (front != null)
+            {
+                var t = front.Value.GetProperty("timings");
+                foreach (var c in t.GetProperty("sceneChanges").EnumerateArray())
+                    BenchOutput.Figure($"frame_budget.scene_change.{c.GetProperty("from").GetString()}_to_{c.GetProperty("to").GetString()}", c.GetProperty("ms").GetDouble(), "ms");
+                if (t.GetProperty("launchToCityMs").ValueKind == JsonValueKind.Number)
+                    BenchOutput.Figure("frame_budget.launch_through_menus_to_city", t.GetProperty("launchToCityMs").GetDouble(), "ms");
+            }
+            Console.WriteLine($"BENCH frame_budget.load {LoadAverage()} (1-minute load average on {Environment.ProcessorCount} cores: other work on the machine shows in every figure)");
+        }
+        finally { scratch.Delete(recursive: true); }
+    }
+
+    static void Figures(string k, JsonElement r)
+    {
+        var f = r.GetProperty("frameTimeAfterWarmup");
+        BenchOutput.Figure(k + ".median", f.GetProperty("median").GetDouble(), "ms");
+        BenchOutput.Figure(k + ".p99", f.GetProperty("p99").GetDouble(), "ms");
+        BenchOutput.Figure(k + ".max", f.GetProperty("max").GetDouble(), "ms");
+        BenchOutput.Figure(k + ".hitches_over_33ms", f.GetProperty("hitches").GetInt32(), "frames");
+        BenchOutput.Figure(k + ".frames_after_warmup", f.GetProperty("frames").GetInt32(), "frames");
+        foreach (var b in f.GetProperty("histogramMs").EnumerateObject())
+            BenchOutput.Figure($"{k}.histogram.{b.Name}ms", b.Value.GetInt32(), "frames");
+        var t = r.GetProperty("timings");
+        if (t.GetProperty("launchToCityMs").ValueKind == JsonValueKind.Number)
+            BenchOutput.Figure(k + ".launch_to_city", t.GetProperty("launchToCityMs").GetDouble(), "ms");
+    }
+
+    static JsonElement? Play(string scratch, int frames, bool headless, params string[] extra)
+    {
+        string report = Path.Combine(scratch, "report.json");
+        File.Delete(report);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Bayline.dll"), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--report", report })
+            start.ArgumentList.Add(a);
+        foreach (var a in extra) start.ArgumentList.Add(a);
+        if (headless) start.ArgumentList.Add("--headless");
+        // each run on fresh progress of its own, away from a player's files
+        var home = Directory.CreateTempSubdirectory("home-").FullName;
+        foreach (var (v, d) in new[] { ("XDG_DATA_HOME", "data"), ("XDG_STATE_HOME", "state"), ("XDG_CONFIG_HOME", "config") })
+            start.Environment[v] = Path.Combine(home, d);
+        using var game = Process.Start(start)!;
+        game.OutputDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        string errors = game.StandardError.ReadToEnd();
+        game.WaitForExit();
+        if (game.ExitCode != GameHost.ExitOk || !File.Exists(report))
+        {
+            Console.Error.WriteLine($"frame-budget: the {(headless ? "headless" : "window")} run ended with {game.ExitCode}: {errors.Trim()}");
+            return null;
+        }
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        return doc.RootElement.Clone();
+    }
+
+    static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "unknown"; }
+    }
+
+    static string FindScripts()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var s = Path.Combine(d.FullName, "scripts");
+            if (File.Exists(Path.Combine(s, "look-street.input"))) return s;
+        }
+        throw new DirectoryNotFoundException("cannot find the repository's scripts folder");
+    }
+}
