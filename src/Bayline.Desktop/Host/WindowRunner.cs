@@ -56,7 +56,10 @@ sealed class WindowRunner
         if (settings.VSync && options.Frames == null) flags |= Rl.ConfigFlags.VSyncHint;
         if (msaa) flags |= Rl.ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
-        InitWindow(options.Width, options.Height, "Bayline");
+        // the window opens at the size chosen on the Options screen unless the command line asks for one
+        var plain = new LaunchOptions();
+        bool sizeFromOptions = options.Width == plain.Width && options.Height == plain.Height;
+        InitWindow(sizeFromOptions ? settings.Width : options.Width, sizeFromOptions ? settings.Height : options.Height, "Bayline");
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("Bayline cannot open its window: the display refused an OpenGL 3.3 window. Play without a window with --headless.");

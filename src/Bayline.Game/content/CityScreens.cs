@@ -52,9 +52,15 @@ public static class CityScreens
         page.optionsNote.Wrap = true;
         nav.back = page.Resume;
         nav.first = resume;
+        // the Options screen is built the first time it is asked for, so a game that never opens it carries none of it
         SceneObject? optionsRoot = null;
-        (optionsRoot, _) = OptionsScreen.Build(world, parent, 22, () => optionsRoot!.SetActive(false));
-        page.openOptions = () => { FrontendTrail.Note("Options"); optionsRoot!.SetActive(true); };
+        page.openOptions = () =>
+        {
+            FrontendTrail.Note("Options");
+            if (optionsRoot == null)
+                using (world.BeginBuild()) (optionsRoot, _) = OptionsScreen.Build(world, parent, 22, () => optionsRoot!.SetActive(false));
+            optionsRoot.SetActive(true);
+        };
         page.optionsNote.Value = "Esc or Start resumes";
         root.SetActive(false);
         return root;
