@@ -87,6 +87,9 @@ public sealed class EnemyBehaviour : Behaviour, IPunchable, IPoliceShooter
     /// </summary>
     void AimedShot()
     {
+        // a banner or a page that holds the player (a mission's start, the help, the intro) holds the gang's fire
+        // too: he cannot move or shoot back, and the dock gang took 40 health off him in one banner
+        if (LevelManager.mee is { Inpopup: true }) return;
         var p = Transform.Position;
         var f = Transform.Forward;
         if (!World.Physics.Raycast(new Vector3(p.X, p.Y + _ypos, p.Z), f * 50f, out var hit, _dist, aimMask, QueryTriggers.Ignore)) return;

@@ -77,6 +77,25 @@ public class EnemyTests
         Assert.Equal(4, PeopleTally.State.enemyHits);
     }
 
+    [Fact]
+    public void A_gangster_holds_fire_while_a_banner_holds_the_player()
+    {
+        using var f = new PeopleFixture(playerAt: new Vector3(0, 0, -9));
+        using (f.World.BeginBuild()) Solid(f.Player, new Vector3(0.6f, 1.8f, 0.6f), 0.9f);
+        var o = f.Enemy(Vector3.Zero);
+        o.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var enemy = o.GetComponent<EnemyBehaviour>()!;
+        enemy.PassingRayCastsParent!.GetComponent<passRayCastNow>()!.Enabled = false;
+        f.Run(0.2f);
+        f.Level.Inpopup = true;
+        enemy.ISHeroCame = true;
+        f.Run(4f);
+        Assert.Equal(0, PeopleTally.State.enemyHits);
+        f.Level.Inpopup = false;
+        f.Run(0.5f);
+        Assert.Equal(1, PeopleTally.State.enemyHits);
+    }
+
     [Theory]
     [InlineData(false, 0)]   // a vehicle in the line of fire with the player on foot is not hurt
     [InlineData(true, 10)]   // the one the player sits in is

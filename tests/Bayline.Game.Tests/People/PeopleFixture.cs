@@ -34,6 +34,8 @@ sealed class PeopleFixture : IDisposable
             World.CreateObject("Walkable").AddComponent<NavSurface>()
                 .Build(new NavSurfaceBuilder().AddRect(new Vector2(-size / 2 + 2, -size / 2 + 2), new Vector2(size / 2 - 2, size / 2 - 2), 0f));
             Level = World.CreateObject("LevelManager").AddComponent<LevelManager>();
+            // the level as it stands in play, past the intro card: nothing holds the player
+            Level.Inpopup = false;
             World.CreateObject("GameControl").AddComponent<GameControl>();
             World.Resources.Register(AICharacterControl.CashPath, PeopleTemplates.Cash);
             World.Resources.Register(DriverGetsUp.StandInPath, (Func<World, RigLook, SceneObject>)PeopleTemplates.StandIn);
