@@ -146,7 +146,7 @@ public sealed class AICharacterControl : Behaviour, IPunchable
             manager.Personkill_count -= 1;
             log.Debug(" kill person " + manager.Personkill_count);
             var roster = Leveldata.mee;
-            roster?.ShowProgress(roster.Personstokill - manager.Personkill_count, roster.Personstokill);
+            roster?.ShowProgress(roster.Personstokill - manager.Personkill_count, roster.Personstokill, Leveldata.PeopleProgress);
             if (manager.Personkill_count < 1)
             {
                 LevelManager._isKillpeopleMission = false;

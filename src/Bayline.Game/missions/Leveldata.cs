@@ -94,13 +94,20 @@ public sealed class Leveldata : Behaviour
         PlayerSpawner.MoveTo(World, p.X, p.Z, GameUI.Heading(_PlayerPos.Transform));
     }
 
-    /// <summary>Shows the progress line with <paramref name="done"/> of <paramref name="total"/>.</summary>
-    public void ShowProgress(int done, int total)
+    /// <summary>
+    /// Shows the progress line: what is counted (the cash looted, the people downed) and <paramref name="done"/>
+    /// of <paramref name="total"/>, so a bare "0/100" on the HUD never leaves the player guessing.
+    /// </summary>
+    public void ShowProgress(int done, int total, string what = "")
     {
         if (Hint_mission == null) return;
         ShowHint(true);
-        Hint_mission.Value = string.Concat(done.ToString(), "/", total.ToString());
+        Hint_mission.Value = what.Length == 0 ? string.Concat(done.ToString(), "/", total.ToString())
+            : string.Concat(what, " ", done.ToString(), "/", total.ToString());
     }
+
+    /// <summary>The progress line's words for the loot and the kill-people missions.</summary>
+    public const string CashProgress = "Cash", PeopleProgress = "Down";
 
     void ShowHint(bool on)
     {

@@ -45,7 +45,7 @@ public sealed class MakeMoney : Behaviour
         {
             manager.LootCash_count -= Value;
             var roster = Leveldata.mee;
-            roster?.ShowProgress(roster.Moneytoloot - manager.LootCash_count, roster.Moneytoloot);
+            roster?.ShowProgress(roster.Moneytoloot - manager.LootCash_count, roster.Moneytoloot, Leveldata.CashProgress);
             if (manager.LootCash_count <= 0)
             {
                 roster?.Lootcompleted(0, true, true, "Well Done", "Mission Completed");

@@ -95,12 +95,12 @@ public sealed class missionCheck : Behaviour
             case MissionType.starscollect: lm.starscollect_count = targets; break;
             case MissionType.LootCash:
                 lm.LootCash_count = _lootCash;
-                if (roster != null) { roster.Moneytoloot = _lootCash; roster.ShowProgress(0, _lootCash); }
+                if (roster != null) { roster.Moneytoloot = _lootCash; roster.ShowProgress(0, _lootCash, Leveldata.CashProgress); }
                 LevelManager._islootMission = true;
                 break;
             case MissionType.personKill:
                 lm.Personkill_count = _killpersonCount;
-                if (roster != null) { roster.Personstokill = _killpersonCount; roster.ShowProgress(0, _killpersonCount); }
+                if (roster != null) { roster.Personstokill = _killpersonCount; roster.ShowProgress(0, _killpersonCount, Leveldata.PeopleProgress); }
                 LevelManager._isKillpeopleMission = true;
                 break;
             case MissionType.policekill:

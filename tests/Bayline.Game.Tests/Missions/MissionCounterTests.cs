@@ -84,11 +84,11 @@ public class MissionCounterTests
         Assert.Equal("running", loot.State);
         Assert.True(loot.Missiontargets!.ActiveInHierarchy, "the cash lies about from the start");
         f.Put(f.Player, new Vector3(0, 1, 20));
-        Assert.Equal("60/100", f.Roster.Hint_mission!.Value);
+        Assert.Equal("Cash 60/100", f.Roster.Hint_mission!.Value);
         Assert.Equal(2, Leveldata.TotalMissions);
         f.Put(f.Player, new Vector3(0, 1, 30));
         Assert.Equal("done", loot.State);
-        Assert.Equal("120/100", f.Roster.Hint_mission.Value);
+        Assert.Equal("Cash 120/100", f.Roster.Hint_mission.Value);
         Assert.Equal(1, Leveldata.TotalMissions);
         Assert.False(LevelManager._islootMission);
         f.Run(5f);
