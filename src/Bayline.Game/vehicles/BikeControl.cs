@@ -496,49 +496,19 @@ public sealed class BikeControl : Behaviour, IWaterCraftLanding
     {
         if (bikeParticles.brakeParticlePrefab == null) return null;
         if (Particle[i] != null) return Particle[i];
-        var o = World.Instantiate(bikeParticles.brakeParticlePrefab, w.wheel.Position, Transform.Rotation, Transform);
-        o.Name = "WheelParticle";
-        var a = o.AddComponent<AudioSource>();
-        a.Volume = 0.2f;
-        a.MaxDistance = 50f;
-        a.SpatialBlend = 1f;
-        a.DopplerLevel = 5f;
-        a.Rolloff = AudioRolloff.Linear;
-        a.Loop = true;
-        _dummyAudioSource = a;
+        var o = WheelSmoke.Make(World, bikeParticles.brakeParticlePrefab, w.wheel.Position, Transform.Rotation, Transform, out var audio);
+        _dummyAudioSource = audio;
         Particle[i] = o;
         return o;
     }
 
+    // the bike's wheels share the last-made emitter's sound, so its tyre noise comes from one source
     void Smoke(SceneObject smoke, WheelHit hit, bool back, float dt)
     {
         var ps = smoke.GetComponent<ParticleSystem>();
         var audio = _dummyAudioSource;
         if (ps == null || audio == null) return;
-        float sideSlip = MathF.Abs(hit.SidewaysSlip);
-        bool dusty = false;
-        foreach (var g in hitGround)
-        {
-            if (hit.Collider == null || hit.Collider.Tag != g.tag) continue;
-            dusty = g.grounded;
-            if ((brake || sideSlip > 0.5f) && speed > 1f) audio.Clip = g.brakeSound;
-            else if (audio.Clip != g.groundSound && !audio.IsPlaying) audio.Clip = g.groundSound;
-            ps.StartColor = g.brakeColor;
-        }
-        if (dusty && speed > 5f && !brake) Emit(ps, audio, 0.2f);
-        else if (speed > 1f && (accel < 0f || ((brake || sideSlip > 0.6f) && back))) Emit(ps, audio, MathUtil.Clamp(speed / 60f, 0f, 0.5f));
-        else if (speed <= 1f || (!brake && sideSlip <= 0.6f))
-        {
-            if (ps.IsPlaying) ps.Stop();
-            audio.Volume = MathUtil.LerpUnclamped(audio.Volume, 0f, MathF.Min(10f * dt, 1f));
-        }
-    }
-
-    static void Emit(ParticleSystem ps, AudioSource audio, float volume)
-    {
-        if (!ps.IsPlaying) ps.Play();
-        audio.Volume = volume;
-        if (!audio.IsPlaying && audio.Clip != null) audio.Play();
+        WheelSmoke.Step(ps, audio, hit, hitGround, brake, accel, speed, back, MathUtil.Clamp(speed / 60f, 0f, 0.5f), dt);
     }
 
     void EngineSound(VehicleStatus status, float dt)

@@ -452,15 +452,7 @@ public sealed class VehicleControl : Behaviour
     {
         if (carParticles.brakeParticlePerfab == null) return null;
         if (Particle[i] != null) return Particle[i];
-        var o = World.Instantiate(carParticles.brakeParticlePerfab, w.wheel.Position, Transform.Rotation, Transform);
-        o.Name = "WheelParticle";
-        var a = o.AddComponent<AudioSource>();
-        a.Volume = 0.2f;
-        a.MaxDistance = 50f;
-        a.SpatialBlend = 1f;
-        a.DopplerLevel = 5f;
-        a.Rolloff = AudioRolloff.Linear;
-        a.Loop = true;
+        var o = WheelSmoke.Make(World, carParticles.brakeParticlePerfab, w.wheel.Position, Transform.Rotation, Transform, out _);
         Particle[i] = o;
         return o;
     }
@@ -470,31 +462,7 @@ public sealed class VehicleControl : Behaviour
         var ps = smoke.GetComponent<ParticleSystem>();
         var audio = smoke.GetComponent<AudioSource>();
         if (ps == null || audio == null) return;
-        float sideSlip = MathF.Abs(hit.SidewaysSlip);
-        bool dusty = false;
-        foreach (var g in hitGround)
-        {
-            if (hit.Collider == null || hit.Collider.Tag != g.tag) continue;
-            dusty = g.grounded;
-            if ((brake || sideSlip > 0.5f) && speed > 1f) audio.Clip = g.brakeSound;
-            else if (audio.Clip != g.groundSound && !audio.IsPlaying) audio.Clip = g.groundSound;
-            ps.StartColor = g.brakeColor;
-        }
-
-        if (dusty && speed > 5f && !brake) Emit(ps, audio, 0.2f);
-        else if (speed > 1f && (accel < 0f || ((brake || sideSlip > 0.6f) && back))) Emit(ps, audio, 0.3f);
-        else if (speed <= 1f || (!brake && sideSlip <= 0.6f))
-        {
-            if (ps.IsPlaying) ps.Stop();
-            audio.Volume = MathUtil.LerpUnclamped(audio.Volume, 0f, MathF.Min(10f * dt, 1f));
-        }
-    }
-
-    static void Emit(ParticleSystem ps, AudioSource audio, float volume)
-    {
-        if (!ps.IsPlaying) ps.Play();
-        audio.Volume = volume;
-        if (!audio.IsPlaying && audio.Clip != null) audio.Play();
+        WheelSmoke.Step(ps, audio, hit, hitGround, brake, accel, speed, back, 0.3f, dt);
     }
 
     /// <summary>Engine pitch follows the rpm between idle and the change-up point; loudness follows the pedal.</summary>
