@@ -20,7 +20,7 @@ public interface IBotPlayer
 /// player at the keyboard would: W, A, S, D to move relative to the camera, Shift to run, Space to jump
 /// over what stops it, Enter to start play at the intro and to continue past the mission-complete panel.
 /// </summary>
-public sealed class MissionBot : IBotPlayer
+public sealed partial class MissionBot : IBotPlayer
 {
     public const string Name = "missions";
 
