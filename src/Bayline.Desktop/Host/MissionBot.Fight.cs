@@ -29,7 +29,7 @@ public sealed partial class MissionBot
 
     Vector2 pointer = new(640, 360);
     bool aiming;
-    double nextDraw;
+    double nextDraw, nextCapture;
     /// <summary>How many degrees the camera turned per pixel of mouse movement, learnt as the bot plays (sign included).</summary>
     float yawPerPixel = -0.3f, pitchPerPixel = 0.3f;
     float lastYaw = float.NaN, lastPitch = float.NaN, sentX, sentY;
@@ -218,6 +218,13 @@ public sealed partial class MissionBot
     /// </summary>
     (float Yaw, float Pitch) TurnCamera(Camera camera, float wantYaw, float? wantPitch, double time)
     {
+        // a page (the help, the map) let the mouse go: a click in the window takes it again, as a player's would
+        if (!camera.World.Screen.CursorLocked && !firing && time >= nextCapture)
+        {
+            Add(new InputEvent(time, InputEventKind.MouseDown, Button: 0));
+            Add(new InputEvent(time + 0.05, InputEventKind.MouseUp, Button: 0));
+            nextCapture = time + 1.0;
+        }
         var fwd = camera.Transform.Forward;
         float yaw = MathF.Atan2(-fwd.X, -fwd.Z) * 180f / MathF.PI;
         float pitch = MathF.Asin(Math.Clamp(fwd.Y, -1f, 1f)) * 180f / MathF.PI;

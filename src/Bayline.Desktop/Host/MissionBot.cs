@@ -153,10 +153,15 @@ public sealed partial class MissionBot : IBotPlayer
             CheckLimits(time, roster);
             return;
         }
-        if (mission.State == "waiting")
+        // guns lying near are fetched before setting out (the loot counts from the level's start, so before it too)
+        if ((mission.State == "waiting" || mission._missionType == MissionType.LootCash && !roster.NeedFallTime) && WeaponToFetch(world, player) is { } weapon)
         {
-            if (WeaponToFetch(world, player) is { } weapon) { goal = weapon.Position; Doing = $"fetching the {weapon.Name}"; }
-            else if (mission.AutoStartNext) Doing = $"waiting for {mission.SceneObject.Name} to start by itself";
+            goal = weapon.Position;
+            Doing = $"fetching the {weapon.Name}";
+        }
+        else if (mission.State == "waiting")
+        {
+            if (mission.AutoStartNext) Doing = $"waiting for {mission.SceneObject.Name} to start by itself";
             else { goal = mission.Transform.Position; Doing = $"going to the start of {mission.SceneObject.Name}"; }
         }
         else if (mission.Missiontargets is { } targets)
@@ -201,6 +206,8 @@ public sealed partial class MissionBot : IBotPlayer
             pathTarget = goal;
             corner = 0;
             if (!world.Navigation.CalculatePath(at, goal, NavAreas.AllAreas, path)) path.Clear();
+            if (world.Log.MinLevel <= LogLevel.Debug && path.Status != NavPathStatus.Complete)
+                world.Log.Debug($"bot path to {goal.X:0.0},{goal.Y:0.00},{goal.Z:0.0}: nearest nav point " + (world.Navigation.SamplePosition(goal, out var near, 5f) ? $"{near.Position.X:0.0},{near.Position.Y:0.00},{near.Position.Z:0.0}" : "none"));
             if (world.Log.MinLevel <= LogLevel.Debug) world.Log.Debug($"bot path {path.Status} from {at.X:0},{at.Z:0} to {goal.X:0},{goal.Z:0}: " + string.Join(" ", path.Corners.Select(c => $"{c.X:0},{c.Z:0}")));
         }
         var aim = goal;
