@@ -134,4 +134,25 @@ public class CityColliderTests : IClassFixture<BuiltCity>
             Assert.Equal(CityLayers.IgnoreRaycast, o.Layer);
         }
     }
+
+    [Fact]
+    public void Every_signal_pole_stops_rays_through_its_post_and_through_the_corners_of_its_head()
+    {
+        Assert.NotEmpty(city.Layout.Signals);
+        foreach (var s in city.Layout.Signals)
+        {
+            var m = Matrix4x4.CreateRotationY(s.Yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(s.Position);
+            // the post low down, and the head's outer edges (wider and deeper than the post)
+            foreach (var local in new[] { new Vector3(0f, 1.2f, 0f), new Vector3(0.22f, 3.5f, -0.12f), new Vector3(-0.22f, 4.1f, -0.25f) })
+            {
+                var target = Vector3.Transform(local, m);
+                foreach (var dir in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+                {
+                    var from = target - dir * 3f;
+                    Assert.True(Physics.Raycast(from, dir, out var hit, 3.05f, PhysicsWorld.AllLayers, QueryTriggers.Ignore), $"a ray at {local} of the signal at {s.Position} went through");
+                    Assert.True(hit.Distance > 2.5f, $"something else stands 0.5 m from the signal at {s.Position}: {hit.SceneObject.Name}");
+                }
+            }
+        }
+    }
 }
