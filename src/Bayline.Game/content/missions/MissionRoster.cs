@@ -68,20 +68,25 @@ public static class MissionRoster
     /// <summary>Two missions never start closer than this, metres.</summary>
     public const float StartSpacing = 15f;
 
-    /// <summary>The mission objects under the roster, the roster's lists, its progress line and the banner's text.</summary>
-    public static List<missionCheck> Add(World world, CityLayout city, LevelManager manager, Leveldata roster, GameUI? ui, SceneObject player)
+    /// <summary>
+    /// The mission objects of level <paramref name="level"/> under the roster (the whole roster for free roam),
+    /// the roster's lists, its progress line and the banner's text. Every mission keeps the place it has in
+    /// the whole roster, so a level's missions stand where free roam's do.
+    /// </summary>
+    public static List<missionCheck> Add(World world, CityLayout city, LevelManager manager, Leveldata roster, GameUI? ui, SceneObject player, int level = StoredProgress.FreeModeLevel)
     {
         var plans = Plans(world, city);
         foreach (var p in plans)
             foreach (var problem in p.Problems()) world.Log.Warn("roster: " + problem);
         var made = new List<missionCheck>();
-        for (int i = 0; i < plans.Count; i++)
+        foreach (int i in CityLevels.Pick(plans.Select(p => p.Name).ToList(), level))
         {
             var m = Build(world, plans[i], roster.Transform, player);
             roster.Level_Missions.Add(m.SceneObject);
             roster.Level_Missions_txt.Add(plans[i].Description);
             made.Add(m);
         }
+        roster.LevelNumber = CityLevels.Played(level);
         if (ui != null) Hud(world, ui, manager, roster);
         MissionReport.Register(world, roster);
         return made;
