@@ -41,5 +41,7 @@ public sealed record LaunchOptions
     public string? RecordInputPath { get; init; }
     /// <summary>Which bot plays instead of the player ("random": seeded random play for soak runs).</summary>
     public string? Bot { get; init; }
+    /// <summary>The mission bot sets out for this roster entry: the ones before it count as played (0: the whole roster).</summary>
+    public int BotFrom { get; init; }
     public bool Help { get; init; }
 }

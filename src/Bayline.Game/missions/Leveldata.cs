@@ -175,6 +175,20 @@ public sealed class Leveldata : Behaviour
         return CurrentMission is { completed: false } current ? current : null;
     }
 
+    /// <summary>
+    /// The first <paramref name="count"/> missions of the roster are completed as though played, each through its
+    /// own completion, then the closing routine runs as after the last of them: the missions show, and a mission
+    /// marked to start by itself after the last one skipped starts. All of them done ends the level as usual.
+    /// </summary>
+    public void CompleteAsPlayed(int count)
+    {
+        count = Math.Min(count, Level_Missions.Count);
+        if (count <= 0) return;
+        for (int i = 0; i < count; i++) Level_Missions[i]?.GetComponent<missionCheck>()?.CompleteAsPlayed();
+        if (TotalMissions <= 0) Invoke(Show_LevelComplete_page, LevelCompleteDelay);
+        else StartRoutine(hideMissionComplete());
+    }
+
     /// <summary>Mission <paramref name="i"/> is done: its check mark coloured, the player held a moment, then the closing routine.</summary>
     public void MissionCompletedSetUp(int i, string _header, string _msg)
     {

@@ -336,6 +336,41 @@ public sealed class missionCheck : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// Completes the mission as though the player had played it, for a run that starts further down the roster:
+    /// a loot mission has its cash picked up (the coins paid, the loot's own completion), any other leaves its
+    /// start, takes its targets and company away unseen and runs the completion steps (one mission fewer, the
+    /// check mark, the roster told). The roster's closing routine then hands over as after a played mission.
+    /// </summary>
+    public void CompleteAsPlayed()
+    {
+        if (completed) return;
+        var roster = Leveldata.mee;
+        if (_missionType == MissionType.LootCash && Missiontargets != null)
+        {
+            if (startedAt < 0f) ShowLocationIcon();
+            foreach (var cash in Missiontargets.GetComponentsInChildren<MakeMoney>(includeInactive: true))
+                if (!completed) cash.PickUp();
+            if (completed) return;
+        }
+        if (Missioneffect != null) Missioneffect.SetActive(false);
+        if (GetComponent<MeshRenderer>() is { } drawing) drawing.Enabled = false;
+        if (GetComponent<BoxCollider>() is { } box) box.Enabled = false;
+        if (startedAt < 0f) startedAt = Time.Time;
+        if (MissionIcon != null) { Destroy(MissionIcon); MissionIcon = null; }
+        if (RadarRef != null) { Destroy(RadarRef); RadarRef = null; }
+        if (Missiontargets != null) { Destroy(Missiontargets); Missiontargets = null; }
+        if (MissionActors != null) { Destroy(MissionActors); MissionActors = null; }
+        Enabled = false;
+        if (roster != null)
+        {
+            roster.CurrentMission = this;
+            int i = roster.Level_Missions.IndexOf(SceneObject);
+            if (i >= 0) roster.CurrentMission_index = i;
+        }
+        CompletionSteps();
+    }
+
     /// <summary>Marks the mission done: its check mark coloured, its countdown stopped and hidden.</summary>
     public void MarkDone()
     {
