@@ -32,6 +32,24 @@ public class ResultAndPauseTests
     }
 
     [Theory]
+    [InlineData(1, "levelsUnlocked1")] // level 1 done opens level 2
+    [InlineData(19, "levelsUnlocked19")] // the last but one opens the last
+    [InlineData(50, "levelsUnlocked50")] // free roam opens no listed level
+    public void Completing_the_level_chosen_in_the_list_unlocks_the_one_after_it(int chosen, string key)
+    {
+        using var f = new CityPagesFixture(s => LevelSelectionHandler.CurrentLevel = chosen);
+        Assert.Equal(chosen, LevelSelectionHandler.CurrentLevel); // the city kept the choice
+        int before = Enumerable.Range(0, StoredProgress.LevelCount).Count(StoredProgress.LevelUnlocked);
+        Leveldata.TotalMissions = 1;
+        f.Roster.Lootcompleted(0, true, true, "Well Done", "Mission Completed");
+        f.Run(3.2f);
+        Assert.True(LevelComplete.Instance!.IsShowing);
+        Assert.Equal(1, f.World.Settings.GetInt(key));
+        int after = Enumerable.Range(0, StoredProgress.LevelCount).Count(StoredProgress.LevelUnlocked);
+        Assert.Equal(chosen < StoredProgress.LevelCount ? before + 1 : before, after);
+    }
+
+    [Theory]
     [InlineData("Next", "LevelSelection")]
     [InlineData("Home", "Menu")]
     [InlineData("Retry", "MainGameNew")]
