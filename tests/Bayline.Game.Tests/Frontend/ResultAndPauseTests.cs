@@ -133,7 +133,20 @@ public class WeaponOfferTests
         Assert.True(pop.SceneObject.ActiveSelf);
         Assert.Equal(1f, pop.fdminutes); // 24 - 22, less the minute the first frame takes
         Assert.StartsWith("01:59:", pop.fallDownTimer_txt!.Value);
-        f.Run(30f);
+        // while it runs it builds no text: the minutes and seconds stay one string for the whole second and the
+        // hundredths come from the table of two-digit texts
+        var clock = pop.fallDownTimer_txt.Value;
+        var hundredths = new HashSet<string>();
+        for (int i = 0; i < 20; i++)
+        {
+            f.World.Tick(0.02f);
+            if (pop.fallDownTimer_txt.Value == clock) Assert.Same(clock, pop.fallDownTimer_txt.Value);
+            var h = pop.hundredths_txt!.Value;
+            Assert.Same(GameUI.Digits(int.Parse(h)), h);
+            hundredths.Add(h);
+        }
+        Assert.True(hundredths.Count > 10, "the hundredths run");
+        f.Run(29.6f);
         Assert.StartsWith("01:29:", pop.fallDownTimer_txt.Value);
         page.NextPop = "home";
         f.Run(90f);
