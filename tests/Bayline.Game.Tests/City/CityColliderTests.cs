@@ -155,4 +155,25 @@ public class CityColliderTests : IClassFixture<BuiltCity>
             }
         }
     }
+
+    [Fact]
+    public void The_fountain_is_a_basin_a_rim_round_shallow_water_and_a_pedestal_in_the_middle()
+    {
+        var f = city.Layout.Props.Single(p => p.Kind == PropKind.Fountain);
+        float r = f.Size.X * 0.5f, rimTop = f.Position.Y + f.Size.Y;
+        float floor = f.Position.Y;
+        for (int k = 0; k < 16; k++)
+        {
+            // every way round: the rim, the basin's floor inside it (well below the rim), the plaza just outside
+            var d = Compass.Facing(k * 22.5f + 5f);
+            var c = new Vector2(f.Position.X, f.Position.Z);
+            Vector3 Above(float from) { var q = c + d * from; return new Vector3(q.X, 20f, q.Y); }
+            var rim = Down(Above(r - PropMesher.FountainRim * 0.5f));
+            Assert.Equal(rimTop, rim.Point.Y, 0.05);
+            foreach (float inside in new[] { 2.5f, r - PropMesher.FountainRim - 0.7f })
+                { var hit = Down(Above(inside)); Assert.True(MathF.Abs(floor - hit.Point.Y) < 0.05f, $"{k} {inside}: {hit.SceneObject.Name} {hit.Collider.GetType().Name} at {hit.Point}"); }
+            Assert.Equal(CityMetrics.KerbHeight, Down(Above(r + 0.3f)).Point.Y, 0.05);
+        }
+        Assert.InRange(Down(new Vector3(f.Position.X, 20f, f.Position.Z)).Point.Y, rimTop + 1.5f, rimTop + 3f);
+    }
 }
