@@ -13,7 +13,7 @@ public static class CraftInCity
 {
     public const int TownBikes = 4;
     /// <summary>How far behind the start car's middle the two start bikes stand (metres), in the order tried.</summary>
-    public static readonly float[] StartBikesBehind = { 12f, 14.5f, 17f };
+    public static readonly float[] StartBikesBehind = { 10f, 12.5f, 15f };
     /// <summary>How far out along a pier a boat is moored (metres from its end), clear of the bollards.</summary>
     public const float MooringFromPierEnd = 14f;
 
