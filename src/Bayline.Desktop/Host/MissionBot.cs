@@ -137,6 +137,7 @@ public sealed partial class MissionBot : IBotPlayer
             if (mission.AutoStartNext) Doing = $"waiting for {mission.SceneObject.Name} to start by itself";
             else { goal = mission.Transform.Position; Doing = $"going to the start of {mission.SceneObject.Name}"; }
         }
+        else if (PlayBlast(world, mission, player, time)) { CheckLimits(time, roster); return; }
         else if (Foe(world, mission, player.Transform.Position) is { } foe)
         {
             Doing = $"playing {mission.SceneObject.Name}: fighting";
