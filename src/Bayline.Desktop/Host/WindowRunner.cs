@@ -126,6 +126,8 @@ sealed class WindowRunner
     }
 
     const int HudCostStretch = 30;
+    /// <summary>Seconds of game time the window stays on after a bot is done.</summary>
+    const double BotLingerSeconds = 4;
 
     int Loop(RaylibRenderer renderer, UIRenderer ui, FontSet fonts, DesktopInput input)
     {
@@ -146,7 +148,7 @@ sealed class WindowRunner
         bool makeCriminal = options.Criminal;
         bool setCrowd = options.Pedestrians != null;
         bool setTraffic = options.Traffic != null;
-        double gameTime = 0;
+        double gameTime = 0, lingerUntil = -1;
         bool fixedStep = FixedStep;
         if (fixedStep) Log.Info("game time steps 1/60 s a frame");
         while (!WindowShouldClose() && !stop.Requested && (options.Seconds is not double sec || gameTime < sec - 1e-9))
@@ -172,7 +174,10 @@ sealed class WindowRunner
             if (makeCriminal && Game.PoliceDispatch.MakeCriminal(world)) makeCriminal = false;
             if (setCrowd && options.Pedestrians is int crowd && Game.PeopleInCity.SetCrowd(world, crowd)) setCrowd = false;
             trace?.Frame(world);
-            soak?.Frame(world, gameTime);
+            // a bot that is done stops playing; the window stays a few seconds on what it ended on (the level
+            // complete screen coming in), and a --screenshot is taken at the end of that
+            if (lingerUntil < 0) soak?.Frame(world, gameTime);
+            if (soak?.Over == true && lingerUntil < 0) lingerUntil = gameTime + BotLingerSeconds;
             bool shot = Hotkeys(overlay);
             long t1 = Stopwatch.GetTimestamp();
 
@@ -186,7 +191,8 @@ sealed class WindowRunner
             if (!hudOff) ui.Draw(world, w, h);
             overlay.Draw(fonts, world.FindSystem<RenderStats>());
             alloc.EndDraw();
-            bool last = (options.Frames is int n && frames + 1 >= n) || (options.Seconds is double secs && gameTime >= secs - 1e-9);
+            bool last = (options.Frames is int n && frames + 1 >= n) || (options.Seconds is double secs && gameTime >= secs - 1e-9)
+                || (lingerUntil >= 0 && gameTime >= lingerUntil);
             if (shot) Capture(NextScreenshotPath());
             if (last && options.ScreenshotPath != null) Capture(Path.GetFullPath(options.ScreenshotPath));
             long t2 = Stopwatch.GetTimestamp();
@@ -222,7 +228,7 @@ sealed class WindowRunner
                 world.Screen.ClipboardRequest = null;
             }
             if (world.Screen.QuitRequested) { Log.Info("quit from the menu"); break; }
-            if (last || soak?.Over == true) break;
+            if (last) break;
         }
         cpu.End(frames);
         if (stop.Requested) Log.Info($"stopping on {stop.Reason}");
