@@ -25,11 +25,11 @@ public sealed partial class MissionBot
     /// The guns the bot goes out of its way for, best first: the three rapid-fire guns for the fights and the
     /// rocket launcher for vehicles. With the starting shotgun they fill the bag.
     /// </summary>
-    static readonly string[] Wanted = { "BigShot", "Smg D95", "Mstringer", "Cannon R81" };
+    static readonly string[] Sought = { "BigShot", "Smg D95", "Mstringer", "Cannon R81" };
 
     Vector2 pointer = new(640, 360);
     bool aiming;
-    double nextDraw, nextCapture;
+    double nextDraw, nextCapture, nextShot;
     /// <summary>How many degrees the camera turned per pixel of mouse movement, learnt as the bot plays (sign included).</summary>
     float yawPerPixel = -0.3f, pitchPerPixel = 0.3f;
     float lastYaw = float.NaN, lastPitch = float.NaN, sentX, sentY;
@@ -46,7 +46,7 @@ public sealed partial class MissionBot
         foreach (var o in world.Objects)
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy || o.GetComponent<WeaponSpot>() is not { weapon: { pB: null } w } spot) continue;
-            if (Array.IndexOf(Wanted, w.weapon) < 0 || Carries(pb, w.weapon)) continue;
+            if (Array.IndexOf(Sought, w.weapon) < 0 || Carries(pb, w.weapon)) continue;
             float d = Vector3.DistanceSquared(spot.Transform.Position, at);
             if (d < bestD) { bestD = d; best = (spot.Transform.Position, w.weapon); }
         }
@@ -67,8 +67,8 @@ public sealed partial class MissionBot
         {
             var w = pb.weapons[i];
             if (w == null || w.shootingMode == ShootingMode.Projectile || w.currentAmmo + w.reloadBullets <= 0) continue;
-            int rank = Array.IndexOf(Wanted, w.weapon);
-            if (rank < 0) rank = Wanted.Length;
+            int rank = Array.IndexOf(Sought, w.weapon);
+            if (rank < 0) rank = Sought.Length;
             if (rank < bestRank) { bestRank = rank; best = i; }
         }
         return best;

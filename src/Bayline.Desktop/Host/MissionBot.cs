@@ -164,6 +164,7 @@ public sealed partial class MissionBot : IBotPlayer
             if (mission.AutoStartNext) Doing = $"waiting for {mission.SceneObject.Name} to start by itself";
             else { goal = mission.Transform.Position; Doing = $"going to the start of {mission.SceneObject.Name}"; }
         }
+        else if (PlayBlast(world, mission, player, time)) { CheckLimits(time, roster); return; }
         else if (mission.Missiontargets is { } targets)
         {
             goal = NearestTarget(targets, player.Transform.Position);

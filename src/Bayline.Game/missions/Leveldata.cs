@@ -34,6 +34,8 @@ public sealed class Leveldata : Behaviour
     public static int _cashcollected { get => S._cashcollected; set => S._cashcollected = value; }
 
     public int Levelrewards = 100;
+    /// <summary>The level these missions are (1 to 20), or 50 for free roam's whole roster.</summary>
+    public int LevelNumber = 50;
     public List<SceneObject?> Level_Missions = new();
     public List<string> Level_Missions_txt = new();
     /// <summary>The mission running now (or the last one that ran), and its index in <see cref="Level_Missions"/>.</summary>
