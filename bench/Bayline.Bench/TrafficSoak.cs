@@ -56,6 +56,7 @@ public sealed class TrafficSoak : IBenchSuite
         int checks = 0, maxDriving = 0, countMismatches = 0, toppled = 0, sunk = 0, stuck = 0;
         float worstStuck = 0f, worstWait = 0f;
         var failures = new List<string>();
+        var kerb = new Kerbs(layout);
         for (int f = 1; f <= frames; f++)
         {
             city.World.Tick(TrafficCity.FrameTime);
@@ -66,9 +67,10 @@ public sealed class TrafficSoak : IBenchSuite
             var cars = city.Cars();
             maxDriving = Math.Max(maxDriving, cars.Count);
             var census = TrafficCensus.Take(city.World);
-            int living = city.World.FindObjectsOfType<DestroyGameObject>().Count(d => d.counted && d.vehicle && !d.IsDestroyed);
+            int living = census.Living;
             if (census.Counted != living && failures.Count < 20) failures.Add($"t={t:0}: count {census.Counted}, counted cars alive {living}");
             if (census.Counted != living) countMismatches++;
+            kerb.Check(cars, t);
             foreach (var a in cars)
             {
                 var p = a.Transform.Position;
@@ -93,11 +95,18 @@ public sealed class TrafficSoak : IBenchSuite
         BenchOutput.Figure(k + ".below_ground", sunk, "checks");
         BenchOutput.Figure(k + ".stuck_over_60s", stuck, "checks");
         BenchOutput.Figure(k + ".exceptions", exceptions, "");
+        BenchOutput.Figure(k + ".on_pavement_share", kerb.CarSeconds == 0 ? 0 : 100.0 * kerb.OnPavementSeconds / kerb.CarSeconds, "% of car-seconds");
+        BenchOutput.Figure(k + ".mounted_pavement", kerb.Mounts, "times");
+        BenchOutput.Figure(k + ".mounted_at_corners", kerb.MountsAtCorners, "times");
+        BenchOutput.Figure(k + ".cars_on_pavement", kerb.Cars, "cars");
         foreach (var line in failures) Console.WriteLine("  " + line);
+        foreach (var line in kerb.Seen) Console.WriteLine("  pavement: " + line);
         return new Dictionary<string, object>
         {
             ["cap"] = cap, ["passed"] = passed, ["checks"] = checks, ["spawned"] = city.Spawner.spawned, ["mostDriving"] = maxDriving,
             ["worstStuck"] = Math.Round(worstStuck, 2), ["worstWait"] = Math.Round(worstWait, 2), ["countMismatches"] = countMismatches,
+            ["onPavementSeconds"] = kerb.OnPavementSeconds, ["carSeconds"] = kerb.CarSeconds, ["mountedPavement"] = kerb.Mounts,
+            ["mountedAtCorners"] = kerb.MountsAtCorners, ["carsOnPavement"] = kerb.Cars,
             ["toppled"] = toppled, ["belowGround"] = sunk, ["stuckOver60s"] = stuck, ["exceptions"] = exceptions, ["failures"] = failures,
         };
     }
@@ -111,5 +120,55 @@ public sealed class TrafficSoak : IBenchSuite
     {
         var p = a.Transform.Position;
         return FormattableString.Invariant($"car at ({p.X:0.0}, {p.Y:0.00}, {p.Z:0.0}) on {a.currentNode?.Transform.Parent?.Name}/{a.currentNode?.Name}");
+    }
+
+    /// <summary>
+    /// Watches for traffic on the pavement: a car with a wheel over a block (the kerbed ground between the streets). Counts car-seconds, each time a car mounts it (and whether within 20 m of a crossing),
+    /// and the cars that ever did.
+    /// </summary>
+    sealed class Kerbs
+    {
+        public int CarSeconds, OnPavementSeconds, Mounts, MountsAtCorners;
+        public readonly List<string> Seen = new();
+        readonly List<Rect2> blocks;
+        readonly List<Vector2> crossings;
+        readonly HashSet<AIVehicle> on = new(), ever = new();
+        public int Cars => ever.Count;
+        public const float CornerRange = 20f;
+        public const float KerbMargin = 0.15f;
+
+        public Kerbs(CityLayout layout)
+        {
+            blocks = layout.Blocks.Select(b => b.Rect).ToList();
+            crossings = layout.Intersections.Select(i => i.Position).ToList();
+        }
+
+        public void Check(List<AIVehicle> cars, float t)
+        {
+            foreach (var a in cars)
+            {
+                if (a.GetComponent<WaterCraft>() != null) continue;
+                CarSeconds++;
+                bool over = false;
+                foreach (var wheel in a.GetComponentsInChildren<WheelCollider>())
+                {
+                    var w = wheel.Transform.Position;
+                    var p = new Vector2(w.X, w.Z);
+                    // a tyre over the kerb's edge by more than a hand's width is up on the pavement
+                    foreach (var b in blocks) if (b.Inset(KerbMargin).Contains(p)) { over = true; break; }
+                    if (over) break;
+                }
+                if (!over) { on.Remove(a); continue; }
+                OnPavementSeconds++;
+                if (!on.Add(a)) continue;
+                Mounts++;
+                ever.Add(a);
+                var at = new Vector2(a.Transform.Position.X, a.Transform.Position.Z);
+                float nearest = crossings.Count == 0 ? float.MaxValue : crossings.Min(c => Vector2.Distance(c, at));
+                if (nearest < CornerRange) MountsAtCorners++;
+                if (Seen.Count < 12)
+                    Seen.Add(FormattableString.Invariant($"t={t:0} {Where(a)} {nearest:0} m from a crossing, heading {a.Transform.Forward.X:0.00},{a.Transform.Forward.Z:0.00}, speed {a.vehicleSpeed:0}, next {a.nextNode?.Transform.Parent?.Name}/{a.nextNode?.Name}, offset {a.widthDistance:0.0}"));
+            }
+        }
     }
 }

@@ -6,8 +6,8 @@ namespace Bayline.Desktop;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Bayline [--width N] [--height N] [--fullscreen] [--scene NAME] [--seed N] [--night] [--frames N] " +
-        "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--trace FILE.csv] [--player-at X,Z[,HEADING]] [--criminal] [--pedestrians N] [--no-hud] [--hud-cost] [--traffic N] [--fixed-step] [--seconds N] [--record-input FILE] [--bot [missions|random]] [--help]";
+        "usage: Bayline [--width N] [--height N] [--fullscreen] [--scene NAME] [--seed N] [--night] [--level N] [--frames N] " +
+        "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--trace FILE.csv] [--player-at X,Z[,HEADING]] [--criminal] [--pedestrians N] [--no-hud] [--hud-cost] [--traffic N] [--fixed-step] [--seconds N] [--record-input FILE] [--bot [missions|random]] [--bot-from N] [--help]";
 
     public const string Help = Usage + """
 
@@ -17,6 +17,7 @@ public static class CommandLine
           --scene NAME            start in a scene: Startup, Menu, LevelSelection, Loading, MainGameNew
           --seed N                the city's seed (same seed, same city)
           --night                 open the city after dark (the park pavilion switches back)
+          --level N               the city plays level N of the level list (1 to 20) instead of free roam
           --frames N              quit after N frames
           --screenshot FILE.png   save the last frame as a PNG before quitting (needs a window)
           --headless              no window: run the same game tick without drawing (bots, benchmarks)
@@ -38,6 +39,8 @@ public static class CommandLine
           --record-input FILE     write what you play (keys, mouse, pad) as an input script, with the seed and
                                   the scene, for --input-script to replay
           --bot [missions]        the mission bot: plays the roster in order to the level complete (exit 6 naming the mission it could not finish)
+          --bot-from N            the mission bot starts at roster entry N (from 0): the entries before it
+                                  count as played, rewards and hand-over included (implies --bot)
           --bot random            seeded random play (walk, run, jump, punch, vehicles, driving, weapons)
                                   with a check each second of game time for exceptions, broken poses, bodies
                                   under the ground or out of the city, populations over their caps, counts
@@ -71,6 +74,7 @@ public static class CommandLine
                 case "--headless": o = Flag(o with { Headless = true }, inline, arg, ref error); break;
                 case "--verbose": o = Flag(o with { Verbose = true }, inline, arg, ref error); break;
                 case "--night": o = Flag(o with { Night = true }, inline, arg, ref error); break;
+                case "--level": if (Int(arg, Value(), 1, Game.CityLevels.All.Count, ref error) is int lv) o = o with { Level = lv }; break;
                 case "--criminal": o = Flag(o with { Criminal = true }, inline, arg, ref error); break;
                 case "--pedestrians": if (Int(arg, Value(), 0, 400, ref error) is int ped) o = o with { Pedestrians = ped }; break;
                 case "--traffic": if (Int(arg, Value(), 0, 400, ref error) is int cars) o = o with { Traffic = cars }; break;
@@ -87,6 +91,7 @@ public static class CommandLine
                         else error = $"--bot knows \"{MissionBot.Name}\" and \"{RandomBot.Name}\", not \"{bot}\"";
                     }
                     break;
+                case "--bot-from": if (Int(arg, Value(), 0, 999, ref error) is int from) o = o with { BotFrom = from }; break;
                 case "--width": if (Int(arg, Value(), 320, 16384, ref error) is int w) o = o with { Width = w }; break;
                 case "--height": if (Int(arg, Value(), 240, 16384, ref error) is int h) o = o with { Height = h }; break;
                 case "--frames": if (Int(arg, Value(), 1, int.MaxValue, ref error) is int f) o = o with { Frames = f }; break;
@@ -112,6 +117,12 @@ public static class CommandLine
         if (o.Headless && o.ScreenshotPath != null) return (null, "--screenshot needs a window; drop --headless");
         if (o.Headless && o.RecordInputPath != null) return (null, "--record-input records a player at the window; drop --headless");
         if (o.RecordInputPath != null && o.InputScriptPath != null) return (null, "--record-input records live play; it cannot run with --input-script");
+        if (o.Bot != null && (o.InputScriptPath != null || o.RecordInputPath != null)) return (null, "--bot plays by itself; it cannot run with --input-script or --record-input");
+        if (o.BotFrom > 0)
+        {
+            if (o.Bot == RandomBot.Name) return (null, "--bot-from is for the mission bot, not --bot random");
+            o = o with { Bot = MissionBot.Name };
+        }
         if (o.Bot != null && (o.InputScriptPath != null || o.RecordInputPath != null)) return (null, "--bot plays by itself; it cannot run with --input-script or --record-input");
         if (o.Headless && o.Fullscreen) return (null, "--fullscreen needs a window; drop --headless");
         return (o, null);

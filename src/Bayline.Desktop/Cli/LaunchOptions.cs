@@ -12,6 +12,8 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     /// <summary>Open the city in its night dressing.</summary>
     public bool Night { get; init; }
+    /// <summary>The level of the level list the city plays (as though chosen there); null plays free roam.</summary>
+    public int? Level { get; init; }
     /// <summary>Quit after this many drawn (or headless) frames.</summary>
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
@@ -41,5 +43,7 @@ public sealed record LaunchOptions
     public string? RecordInputPath { get; init; }
     /// <summary>Which bot plays instead of the player ("random": seeded random play for soak runs).</summary>
     public string? Bot { get; init; }
+    /// <summary>The mission bot sets out for this roster entry: the ones before it count as played (0: the whole roster).</summary>
+    public int BotFrom { get; init; }
     public bool Help { get; init; }
 }

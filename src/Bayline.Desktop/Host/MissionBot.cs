@@ -44,6 +44,14 @@ public sealed partial class MissionBot : IBotPlayer
     public int Stuck { get; private set; }
     Vector3 stuckFrom;
 
+    /// <summary>
+    /// The roster entry the bot sets out for: once play starts, the entries before it are completed as though
+    /// played (through the game's own completion, rewards and hand-over included), so any mission can be played
+    /// on its own. 0 plays the whole roster.
+    /// </summary>
+    public int From { get; init; }
+    bool skipped;
+
     /// <summary>The roster index being played, and when the bot took it up.</summary>
     int playing = -1;
     double playingSince;
@@ -85,6 +93,23 @@ public sealed partial class MissionBot : IBotPlayer
 
         var roster = Leveldata.mee;
         if (roster == null || roster.IsDestroyed) { Doing = "waiting for the city"; Release(time); CheckLimits(time, null); return; }
+        if (!skipped && From > 0)
+        {
+            if (!Leveldata.startGame) { Doing = "waiting for play to start"; CheckLimits(time, roster); return; }
+            skipped = true;
+            roster.CompleteAsPlayed(From);
+            for (int i = 0; i < Math.Min(From, roster.Level_Missions.Count); i++)
+                Played.Add(new Dictionary<string, object?>
+                {
+                    ["index"] = i,
+                    ["name"] = roster.Level_Missions[i]?.Name,
+                    ["type"] = roster.Level_Missions[i]?.GetComponent<missionCheck>()?._missionType.ToString(),
+                    ["outcome"] = "counted as played (--bot-from)",
+                    ["secondsFromSettingOut"] = null,
+                    ["secondsPlayed"] = null,
+                });
+            world.Log.Info($"bot: the {Math.Min(From, roster.Level_Missions.Count)} missions before #{From} count as played");
+        }
         if (roster.levelComplete) { Finish(roster, time); LevelComplete = true; Release(time); return; }
         if (Leveldata.MissionFailed) { Failure = $"mission {Describe(roster, playing)} failed in the game (its countdown ran out or the player died)"; Release(time); return; }
 
@@ -112,6 +137,7 @@ public sealed partial class MissionBot : IBotPlayer
             if (mission.AutoStartNext) Doing = $"waiting for {mission.SceneObject.Name} to start by itself";
             else { goal = mission.Transform.Position; Doing = $"going to the start of {mission.SceneObject.Name}"; }
         }
+        else if (PlayBlast(world, mission, player, time)) { CheckLimits(time, roster); return; }
         else if (Foe(world, mission, player.Transform.Position) is { } foe)
         {
             Doing = $"playing {mission.SceneObject.Name}: fighting";

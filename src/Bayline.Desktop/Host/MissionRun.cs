@@ -9,7 +9,8 @@ namespace Bayline.Desktop;
 /// </summary>
 sealed class MissionRun : IBotRun
 {
-    public readonly MissionBot MissionBot = new();
+    public readonly MissionBot MissionBot;
+    public MissionRun(int from = 0) => MissionBot = new MissionBot { From = from };
     public IBotPlayer Bot => MissionBot;
     public bool Over => MissionBot.Over;
     System.Diagnostics.Stopwatch wall = System.Diagnostics.Stopwatch.StartNew();
@@ -38,8 +39,9 @@ sealed class MissionRun : IBotRun
                 ["fasterThanRealTime"] = wallSeconds > 0 ? Math.Round(b.GameSeconds / wallSeconds, 1) : null,
                 ["missions"] = b.Played,
             };
-        foreach (var m in b.Played) log.Info($"bot: #{m["index"]} {m["name"]} ({m["type"]}) {m["outcome"]} in {m["secondsFromSettingOut"]} s");
-        string summary = $"bot: {b.Played.Count(m => (string?)m["outcome"] == "completed")} missions completed in {b.GameSeconds:0} s of game time";
+        foreach (var m in b.Played) log.Info($"bot: #{m["index"]} {m["name"]} ({m["type"]}) {m["outcome"]}" + (m["secondsFromSettingOut"] is double s ? $" in {s} s" : ""));
+        string summary = $"bot: {b.Played.Count(m => (string?)m["outcome"] == "completed")} missions completed"
+            + (b.From > 0 ? $" (from #{b.From}, the {b.From} before it counted as played)" : "") + $" in {b.GameSeconds:0} s of game time";
         if (b.LevelComplete) { stderr.WriteLine(summary + ", level complete"); return exitCode; }
         string why = b.Failure ?? $"the run ended before the level was complete (the bot was {b.Doing})";
         stderr.WriteLine(summary + "; FAILED: " + why);
@@ -64,7 +66,7 @@ static class BotRuns
     public static IBotRun? For(LaunchOptions options) => options.Bot switch
     {
         RandomBot.Name => SoakRun.For(options),
-        MissionBot.Name => new MissionRun(),
+        MissionBot.Name => new MissionRun(options.BotFrom),
         _ => null,
     };
 }

@@ -112,9 +112,7 @@ public sealed class SoakWatch
         mostPeople = Math.Max(mostPeople, manager.currentHumans);
         if (census.Counted > manager.maxVehicles) Fail(t, $"{census.Counted} traffic vehicles counted, above the cap of {manager.maxVehicles}", "traffic", "cap");
         if (manager.currentHumans > manager.maxHumans) Fail(t, $"{manager.currentHumans} people counted, above the cap of {manager.maxHumans}", "people", "cap");
-        int living = 0;
-        foreach (var d in world.FindObjectsOfType<DestroyGameObject>())
-            if (d.counted && d.vehicle && !d.IsDestroyed) living++;
+        int living = census.Living;
         // a car being cleared this very frame may leave the count a frame behind; a count still wrong a
         // second later is a real disagreement
         if (census.Counted != living && countWrongBefore) Fail(t, $"the traffic count says {census.Counted}, {living} counted vehicles are alive (and it disagreed a second before)", "traffic", "count");

@@ -149,6 +149,7 @@ public class AIVehicle : Behaviour
 
     Rigidbody? body;
     TrafficWatch? watch;
+    DestroyGameObject? clearing;
 
     /// <summary>The point distances are measured from: the ray origin, or the vehicle itself.</summary>
     public Vector3 ReferencePoint => (raycastPoint != null ? raycastPoint.Transform : Transform).Position;
@@ -158,6 +159,7 @@ public class AIVehicle : Behaviour
         player = AIContoller.manager?.player;
         body = GetComponent<Rigidbody>();
         watch = World.GetSystem<TrafficWatch>();
+        clearing = GetComponent<DestroyGameObject>();
         currentFwdSpeed = forwardSpeed;
         if (vehicleStatus == VehicleStatus.AI)
         {
@@ -169,6 +171,9 @@ public class AIVehicle : Behaviour
 
     protected override void Update()
     {
+        // a traffic vehicle the player has taken is his, no longer traffic: its place goes back to the spawner at
+        // once, so the streets stay full while he drives it (it is still cleared once he leaves it far behind)
+        if (vehicleStatus == VehicleStatus.Player && clearing != null && clearing.counted) clearing.Release();
         if (!AIActive || vehicleStatus != VehicleStatus.AI) return;
         Drive(Time.DeltaTime);
     }

@@ -270,12 +270,13 @@ public sealed class CreateAI : Behaviour
     static bool OnWater(Node n) => n.Transform.Parent is { } p && p.SceneObject.CompareTag("Water");
 
     /// <summary>The new object's clearing is told it was counted, so whatever ends it gives its place back once.</summary>
-    static DestroyGameObject? Counted(SceneObject o, bool vehicle)
+    DestroyGameObject? Counted(SceneObject o, bool vehicle)
     {
         var clearing = o.GetComponent<DestroyGameObject>();
         if (clearing == null) return null;
         if (vehicle) clearing.vehicle = true; else clearing.human = true;
         clearing.counted = true;
+        clearing.countedBy = AICScript;
         return clearing;
     }
 

@@ -28,6 +28,8 @@ public sealed class DestroyGameObject : Behaviour
     public bool human, vehicle;
     /// <summary>The spawner raised a count for this object (set when it was made); cleared once it was given back.</summary>
     public bool counted;
+    /// <summary>The registry whose count was raised: the place goes back to it, not to a later scene's.</summary>
+    public AIContoller? countedBy;
     /// <summary>The clearing has been decided and the destruction requested.</summary>
     public bool clearing;
 
@@ -74,7 +76,8 @@ public sealed class DestroyGameObject : Behaviour
     {
         if (!counted) return;
         counted = false;
-        var ai = AIContoller.manager;
+        var ai = countedBy ?? AIContoller.manager;
+        countedBy = null;
         if (ai == null) return;
         if (human && ai.currentHumans > 0) ai.currentHumans -= 1;
         if (vehicle && ai.currentVehicles > 0) ai.currentVehicles -= 1;

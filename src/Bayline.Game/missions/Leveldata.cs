@@ -34,6 +34,8 @@ public sealed class Leveldata : Behaviour
     public static int _cashcollected { get => S._cashcollected; set => S._cashcollected = value; }
 
     public int Levelrewards = 100;
+    /// <summary>The level these missions are (1 to 20), or 50 for free roam's whole roster.</summary>
+    public int LevelNumber = 50;
     public List<SceneObject?> Level_Missions = new();
     public List<string> Level_Missions_txt = new();
     /// <summary>The mission running now (or the last one that ran), and its index in <see cref="Level_Missions"/>.</summary>
@@ -171,6 +173,20 @@ public sealed class Leveldata : Behaviour
             foreach (var m in Level_Missions)
                 if (m != null && m.GetComponent<missionCheck>() is { _missionType: MissionType.LootCash, completed: false } loot) return loot;
         return CurrentMission is { completed: false } current ? current : null;
+    }
+
+    /// <summary>
+    /// The first <paramref name="count"/> missions of the roster are completed as though played, each through its
+    /// own completion, then the closing routine runs as after the last of them: the missions show, and a mission
+    /// marked to start by itself after the last one skipped starts. All of them done ends the level as usual.
+    /// </summary>
+    public void CompleteAsPlayed(int count)
+    {
+        count = Math.Min(count, Level_Missions.Count);
+        if (count <= 0) return;
+        for (int i = 0; i < count; i++) Level_Missions[i]?.GetComponent<missionCheck>()?.CompleteAsPlayed();
+        if (TotalMissions <= 0) Invoke(Show_LevelComplete_page, LevelCompleteDelay);
+        else StartRoutine(hideMissionComplete());
     }
 
     /// <summary>Mission <paramref name="i"/> is done: its check mark coloured, the player held a moment, then the closing routine.</summary>

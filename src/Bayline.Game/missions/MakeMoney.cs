@@ -36,7 +36,14 @@ public sealed class MakeMoney : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (paid || !other.CompareTag("Player")) return;
+        if (!other.CompareTag("Player")) return;
+        PickUp();
+    }
+
+    /// <summary>The player takes the notes: paid once, counted toward a running loot, then gone.</summary>
+    public void PickUp()
+    {
+        if (paid) return;
         paid = true;
         StoreManager.AddCoins(Value);
         Log.Debug("---" + LevelManager._islootMission);

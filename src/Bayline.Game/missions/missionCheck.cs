@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Bayline.Platform;
 
 namespace Bayline.Game;
@@ -16,7 +17,12 @@ public sealed class missionCheck : Behaviour
     {
         public missionCheck? mee;
         public bool MissionStarted;
+        /// <summary>Every mission whose start marker went on the map, for the radar's nearest few.</summary>
+        public readonly List<missionCheck> OnMap = new();
     }
+
+    /// <summary>How many waiting missions point a radar arrow from the mini-map's rim at once: the nearest ones.</summary>
+    public const int RadarArrowsShown = 3;
 
     static Shared S => GameSession.State<Shared>();
 
@@ -123,6 +129,7 @@ public sealed class missionCheck : Behaviour
         MapSymbols.PlaceMarker(MissionIcon, Transform.Position, plane, detach: true);
         MapSymbols.PlaceArrow(RadarRef, GameUI.PlayerPosition(World), plane, detach: true);
         iconPlaced = true;
+        if (!S.OnMap.Contains(this)) S.OnMap.Add(this);
     }
 
     void Showwater()
@@ -137,7 +144,30 @@ public sealed class missionCheck : Behaviour
         if (Leveldata.startGame && NeedIconINmap && iconPlaced) updateLocationMission();
     }
 
-    public void updateLocationMission() => MapSymbols.UpdateArrow(RadarRef, MissionIcon, GameUI.PlayerPosition(World), GameUI.MapPlane(World));
+    public void updateLocationMission()
+    {
+        var player = GameUI.PlayerPosition(World);
+        if (!MapSymbols.UpdateArrow(RadarRef, MissionIcon, player, GameUI.MapPlane(World))) return;
+        // a dozen waiting missions would ring the mini-map with arrows: only the nearest few point
+        if (NearerOnMap(player) >= RadarArrowsShown && MapSymbols.Picture(RadarRef!) is { } picture) picture.SetActive(false);
+    }
+
+    /// <summary>How many other waiting missions on the map lie nearer the player than this one.</summary>
+    int NearerOnMap(Vector3 player)
+    {
+        float mine = FlatDistanceSquared(Transform.Position, player);
+        int nearer = 0;
+        var all = S.OnMap;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var m = all[i];
+            if (m == this || !m.IsActiveAndEnabled || !m.NeedIconINmap || m.completed || m.startedAt >= 0f || m.RadarRef == null) continue;
+            if (FlatDistanceSquared(m.Transform.Position, player) < mine) nearer++;
+        }
+        return nearer;
+    }
+
+    static float FlatDistanceSquared(Vector3 a, Vector3 b) { float x = a.X - b.X, z = a.Z - b.Z; return x * x + z * z; }
 
     protected override void OnDisable()
     {
@@ -148,6 +178,7 @@ public sealed class missionCheck : Behaviour
     protected override void OnDestroy()
     {
         if (mee == this) mee = null;
+        S.OnMap.Remove(this);
         if (MissionIcon != null) Destroy(MissionIcon);
         if (RadarRef != null) Destroy(RadarRef);
     }
@@ -334,6 +365,41 @@ public sealed class missionCheck : Behaviour
         Leveldata.TotalMissions -= 1;
         Leveldata.mee?.NoteCompleted(this);
         return true;
+    }
+
+    /// <summary>
+    /// Completes the mission as though the player had played it, for a run that starts further down the roster:
+    /// a loot mission has its cash picked up (the coins paid, the loot's own completion), any other leaves its
+    /// start, takes its targets and company away unseen and runs the completion steps (one mission fewer, the
+    /// check mark, the roster told). The roster's closing routine then hands over as after a played mission.
+    /// </summary>
+    public void CompleteAsPlayed()
+    {
+        if (completed) return;
+        var roster = Leveldata.mee;
+        if (_missionType == MissionType.LootCash && Missiontargets != null)
+        {
+            if (startedAt < 0f) ShowLocationIcon();
+            foreach (var cash in Missiontargets.GetComponentsInChildren<MakeMoney>(includeInactive: true))
+                if (!completed) cash.PickUp();
+            if (completed) return;
+        }
+        if (Missioneffect != null) Missioneffect.SetActive(false);
+        if (GetComponent<MeshRenderer>() is { } drawing) drawing.Enabled = false;
+        if (GetComponent<BoxCollider>() is { } box) box.Enabled = false;
+        if (startedAt < 0f) startedAt = Time.Time;
+        if (MissionIcon != null) { Destroy(MissionIcon); MissionIcon = null; }
+        if (RadarRef != null) { Destroy(RadarRef); RadarRef = null; }
+        if (Missiontargets != null) { Destroy(Missiontargets); Missiontargets = null; }
+        if (MissionActors != null) { Destroy(MissionActors); MissionActors = null; }
+        Enabled = false;
+        if (roster != null)
+        {
+            roster.CurrentMission = this;
+            int i = roster.Level_Missions.IndexOf(SceneObject);
+            if (i >= 0) roster.CurrentMission_index = i;
+        }
+        CompletionSteps();
     }
 
     /// <summary>Marks the mission done: its check mark coloured, its countdown stopped and hidden.</summary>

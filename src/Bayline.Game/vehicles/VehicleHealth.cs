@@ -55,6 +55,9 @@ public sealed class VehicleHealth : Behaviour, IVehicleDamage
     /// <summary>The stage the vehicle is in, for the report: "intact", "smoking", "burning" or "blown".</summary>
     public string DamageStage => blown || Vehiclehealth <= 0 ? "blown" : Vehiclehealth <= FireAt ? "burning" : Vehiclehealth <= SmokeAt ? "smoking" : "intact";
 
+    /// <summary>The blast switched the vehicle's clearing off; a repair switches it on again.</summary>
+    bool clearingHeld;
+
     List<(MeshRenderer Renderer, Color Tint)>? charred;
     static readonly Color Charcoal = new(0.13f, 0.12f, 0.11f);
 
@@ -177,7 +180,10 @@ public sealed class VehicleHealth : Behaviour, IVehicleDamage
         ShowHealth(100);
         var root = Parent ?? SceneObject;
         SwitchControls(root, true);
-        if (root.GetComponent<DestroyGameObject>() is { } d) d.Enabled = false;
+        // the wreck's clearing was held while it burned; mended, the car is cleared again like any other once left
+        // far behind (switched off for good, a traffic car the player continued in stayed in the city for ever)
+        if (clearingHeld && root.GetComponent<DestroyGameObject>() is { } d) d.Enabled = true;
+        clearingHeld = false;
         if (Car)
         {
             if (CarCompo != null) { CarCompo.Carsounds?.SetActive(true); CarCompo.CarHealth = 100; }
@@ -220,7 +226,7 @@ public sealed class VehicleHealth : Behaviour, IVehicleDamage
         if (boxCollider != null) boxCollider.Enabled = false;
         SwitchControls(root, false);
         var despawn = root.GetComponent<DestroyGameObject>();
-        if (despawn != null && !removeOwnObject) despawn.Enabled = false;
+        if (despawn != null && !removeOwnObject && despawn.Enabled) { despawn.Enabled = false; clearingHeld = true; }
         if (Car && CarCompo != null)
         {
             if (shot)

@@ -92,4 +92,89 @@ public class MissionBotTests
         Assert.DoesNotContain(Key.W, held);
         Assert.DoesNotContain(Key.LeftShift, held);
     }
+
+    /// <summary>A roster of a loot mission, a gang fight, a self-starting timed run and a last marker mission.</summary>
+    static (missionCheck loot, missionCheck fight, missionCheck timed, missionCheck last) Roster(MissionFixture f)
+    {
+        var loot = f.Mission(MissionType.LootCash, new Vector3(60, 1, -20));
+        loot._lootCash = 20;
+        var fight = f.Mission(MissionType.killEnemies, new Vector3(-60, 1, -20));
+        var timed = f.Mission(MissionType.reachintime, new Vector3(0, 1, -100), minutes: 2f, auto: true);
+        f.Marker(timed, new Vector3(0, 1, 100));
+        var last = f.Mission(MissionType.starscollect, new Vector3(30, 1, -60));
+        f.Marker(last, new Vector3(30, 1, 60), star: true);
+        using (f.World.BeginBuild())
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                var cash = f.World.CreateObject("Cash " + i, loot.Missiontargets!.Transform);
+                cash.Transform.Position = new Vector3(60, 1, 20 + 10 * i);
+                cash.AddComponent<SphereCollider>().IsTrigger = true;
+                cash.AddComponent<MakeMoney>().Value = 10;
+            }
+            var gang = f.World.CreateObject("Gang", f.RosterObject.Transform);
+            gang.SetActive(false);
+            f.World.CreateObject("Gangster", gang.Transform);
+            fight.MissionActors = gang;
+        }
+        return (loot, fight, timed, last);
+    }
+
+    [Fact]
+    public void Starting_further_down_the_roster_counts_the_missions_before_as_played_and_hands_over_as_after_play()
+    {
+        using var f = new MissionFixture();
+        var (loot, fight, timed, last) = Roster(f);
+        var gang = fight.MissionActors!;
+        f.StartLevel();
+        int coins = StoreManager.Coins;
+        var bot = new MissionBot { From = 2 };
+        bot.Frame(f.World, 1.0);
+
+        Assert.Equal(("done", "done"), (loot.State, fight.State));
+        // the loot's cash was picked up, so its coins were paid; the fight's gang never showed up
+        Assert.Equal(coins + 20, StoreManager.Coins);
+        Assert.False(EngineObject.Exists(gang) && gang.ActiveInHierarchy, "the skipped fight's gang is in the city");
+        Assert.Equal(2, Leveldata.TotalMissions);
+        Assert.Equal(new object?[] { 0, 1 }, bot.Played.Select(l => l["index"]).ToArray());
+        Assert.All(bot.Played, l => Assert.StartsWith("counted as played", (string)l["outcome"]!));
+
+        // the entry after the skipped ones starts by itself, as after a played mission, with its countdown
+        f.Run(1.5f);
+        Assert.Equal("running", timed.State);
+        Assert.True(f.Roster.NeedFallTime);
+        Assert.Equal("waiting", last.State);
+        Assert.False(f.Roster.levelComplete);
+        Assert.False(bot.Over);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(4, 4)]
+    // more than the roster holds: all of it counts as played
+    [InlineData(9, 4)]
+    public void The_whole_roster_counted_as_played_ends_the_level(int from, int done)
+    {
+        using var f = new MissionFixture();
+        var missions = Roster(f);
+        f.StartLevel();
+        var bot = new MissionBot { From = from };
+        bot.Frame(f.World, 1.0);
+        var all = new[] { missions.loot, missions.fight, missions.timed, missions.last };
+        Assert.Equal(done, all.Count(m => m.completed));
+        f.Run(Leveldata.LevelCompleteDelay + 0.5f);
+        Assert.Equal(done == all.Length, f.Roster.levelComplete);
+        bot.Frame(f.World, 5.0);
+        Assert.Equal(done == all.Length, bot.LevelComplete);
+        Assert.Null(bot.Failure);
+
+        // the run's summary and report take the lines of missions counted as played
+        var run = new MissionRun(from);
+        run.MissionBot.Played.AddRange(bot.Played);
+        var report = new Dictionary<string, object?>();
+        var stderr = new StringWriter();
+        run.Finish(report, GameHost.ExitOk, stderr, f.World.Log);
+        Assert.Contains("bot:", stderr.ToString());
+        Assert.Equal(done, ((List<Dictionary<string, object?>>)((Dictionary<string, object?>)report["bot"]!)["missions"]!).Count);
+    }
 }

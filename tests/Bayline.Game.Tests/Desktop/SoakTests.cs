@@ -141,6 +141,12 @@ public class SoakTests
     [InlineData(new[] { "--bot", "--headless" }, MissionBot.Name, null)]
     [InlineData(new[] { "--bot", "missions", "--seed", "3" }, MissionBot.Name, null)]
     [InlineData(new[] { "--bot", "--input-script", "a.input" }, null, "--bot plays by itself")]
+    // starting further down the roster is the mission bot's, and asks for it by itself
+    [InlineData(new[] { "--headless", "--bot-from", "2" }, MissionBot.Name, null)]
+    [InlineData(new[] { "--bot", "--bot-from=5" }, MissionBot.Name, null)]
+    [InlineData(new[] { "--bot", "random", "--bot-from", "2" }, null, "--bot-from is for the mission bot")]
+    [InlineData(new[] { "--bot-from", "two" }, null, "--bot-from needs a whole number")]
+    [InlineData(new[] { "--bot-from", "2", "--input-script", "a.input" }, null, "--bot plays by itself")]
     public void A_bot_is_asked_for_by_name(string[] args, string? bot, string? error)
     {
         var (o, e) = CommandLine.Parse(args);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bayline.Game.Tests.Vehicles;
+using Bayline.Game.Generators.City;
 using Bayline.Platform;
 
 namespace Bayline.Game.Tests.Traffic;
@@ -64,5 +65,61 @@ public class TakingTrafficTests
         f.PlayerRoot.Transform.Position = new Vector3(-60f, 0f, 20f);
         f.Run(0.5f);
         Assert.True(cc.handleTrigger.ActiveSelf);
+    }
+
+    /// <summary>
+    /// The hour's soak lost a traffic place for good each time the player died in a traffic car and carried on:
+    /// the mend switched the car's clearing off, so it stayed in the city for ever, still counted.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_taken_traffic_car_frees_its_place_and_once_blown_and_mended_is_still_cleared_when_left_behind(bool clearingOn)
+    {
+        using var f = new VehicleFixture();
+        var manager = f.World.CreateObject("AIController").AddComponent<AIContoller>();
+        manager.player = f.PlayerRoot;
+        manager.vehiclesPrefabs.Add(TrafficTemplates.Car(CarModel.Sedan));
+        var spawner = f.World.CreateObject("CreateAI").AddComponent<CreateAI>();
+        spawner.createVehicles = spawner.createHumans = spawner.followPlayer = false;
+        spawner.vehicle_holder = f.World.CreateObject("Vehicles");
+        var node = f.World.CreateObject("1");
+        node.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        node.Layer = CityLayers.RoadNode;
+        var box = node.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        node.AddComponent<Node>().mode = Node.OnWay;
+        f.StaticBox("wall", new Vector3(0f, 1f, -6f), new Vector3(6f, 2f, 0.5f));
+        f.Run(0.1f);
+        spawner.InstantiateVehicle(box);
+        var car = spawner.AiVehicleCreated!;
+        var clearing = car.GetComponent<DestroyGameObject>()!;
+        clearing.Enabled = clearingOn;
+        Assert.Equal(1, manager.currentVehicles);
+        f.Run(1f);
+
+        f.StandAt(car);
+        Assert.True(f.GetIn());
+        f.Run(0.1f);
+        // his now, no longer traffic: the spawner may fill the street again
+        Assert.Equal(0, manager.currentVehicles);
+        Assert.Equal(0, TrafficCensus.Take(f.World).Living);
+
+        // he dies in it and carries on in the mended car
+        var health = car.GetComponent<VehicleHealth>()!;
+        health.OnShootVehicle(1000);
+        Assert.True(health.Destroyed);
+        health.ResetVehicle(null);
+        Assert.Equal(clearingOn, clearing.Enabled);
+
+        // later he leaves it far behind, out of every camera's sight
+        car.GetComponent<AIVehicle>()!.vehicleStatus = VehicleStatus.EmptyOn;
+        var far = f.World.CreateObject("far away");
+        far.Transform.Position = new Vector3(0f, 0f, 400f);
+        manager.player = far;
+        foreach (var camera in f.World.Rendering.Cameras.ToList()) camera.Enabled = false;
+        f.Run(1f);
+        Assert.Equal(clearingOn, car == null);
+        Assert.Equal(0, manager.currentVehicles);
     }
 }

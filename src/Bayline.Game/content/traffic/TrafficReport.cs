@@ -10,6 +10,20 @@ public static class TrafficReport
 {
     public const string Section = "traffic";
 
+    /// <summary>What holds each counted place: the vehicle's name, who drives it, whether its clearing is on, where it hangs.</summary>
+    static List<string> PlacesHeldBy(World world)
+    {
+        var list = new List<string>();
+        foreach (var o in world.Objects)
+        {
+            if (o.IsDestroyed || o.GetComponent<DestroyGameObject>() is not { counted: true, vehicle: true } d) continue;
+            var ai = o.GetComponent<AIVehicle>();
+            list.Add($"{o.Name} {ai?.vehicleStatus.ToString() ?? "-"} clearing {(d.Enabled ? "on" : "off")} under {o.Transform.Parent?.Name ?? "scene"}"
+                     + (o.GetComponent<VehicleHealth>() is { } h ? $" health {h.Vehiclehealth}" : ""));
+        }
+        return list;
+    }
+
     public static void Register(World world)
     {
         var watch = world.GetSystem<TrafficWatch>();
@@ -27,6 +41,7 @@ public static class TrafficReport
                 ["longestWait"] = Math.Round(watch.WorstWait, 2),
                 ["longestStuck"] = Math.Round(watch.WorstStuck, 2),
                 ["spawned"] = CreateAI.mee?.spawned ?? 0,
+                ["placesHeldBy"] = PlacesHeldBy(world),
             };
         });
     }
