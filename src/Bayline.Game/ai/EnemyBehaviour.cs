@@ -98,7 +98,7 @@ public sealed class EnemyBehaviour : Behaviour, IPunchable, IPoliceShooter
         string tag = hit.Collider.CompareTag("Player") || body.CompareTag("Player") ? "Player"
             : hit.Collider.CompareTag("Vehicle") || body.CompareTag("Vehicle") ? "Vehicle" : "";
         if (tag.Length == 0) return;
-        Log.Debug(hit.Collider.Name + " : " + tag);
+        if (Log.MinLevel <= LogLevel.Debug) Log.Debug(hit.Collider.Name + " : " + tag);
         CannShoot = false;
         FireEffect?.Play();
         if (tag == "Player") decreasePlayerHealth();
