@@ -142,6 +142,7 @@ sealed class WindowRunner
         double firstFrameMs = 0, cityMs = 0;
         bool cursorLocked = false;
         var alloc = new AllocationMeter();
+        var cpu = new CpuMeter();
         using var trace = FrameTrace.Open(options.TracePath, world.Log);
         bool placePlayer = options.PlayerAt != null;
         bool makeCriminal = options.Criminal;
@@ -208,6 +209,7 @@ sealed class WindowRunner
 
             alloc.EndFrame();
             frames++;
+            if (frames == FrameStats.WarmupFrames + 1) cpu.Begin(frames);
             if (frames > 1) { stats.Add(realDt * 1000f); overlay.Add(realDt * 1000f); }
             if (frames == 1)
             {
@@ -228,6 +230,7 @@ sealed class WindowRunner
             if (world.Screen.QuitRequested) { Log.Info("quit from the menu"); break; }
             if (last) break;
         }
+        cpu.End(frames);
         if (stop.Requested) Log.Info($"stopping on {stop.Reason}");
         Log.Info($"window run done: {frames} frames, frame median {stats.Median:0.00} ms, p99 {stats.P99:0.00} ms");
         int exit = GameHost.ExitOk;
@@ -244,6 +247,7 @@ sealed class WindowRunner
             // where a frame goes: the game tick, handing the picture to OpenGL, and presenting it (with a
             // software driver most of the drawing itself happens in the present)
             report["stageMedianMs"] = new Dictionary<string, object> { ["tick"] = Math.Round(tickMs.Median, 3), ["draw"] = Math.Round(drawMs.Median, 3), ["present"] = Math.Round(presentMs.Median, 3) };
+            if (cpu.ToReport() is { } cpuReport) report["cpuMsPerFrame"] = cpuReport;
             if (options.HudCost)
                 report["hudCost"] = new Dictionary<string, object>
                 {
