@@ -79,6 +79,8 @@ public static class GameHost
                 ["notice"] = world.Settings.Notice,
             });
             GameScenes.Register(world, options.Seed ?? GameScenes.DefaultSeed, options.Night);
+            // the city's meshes are worked out on a worker thread while the title and the menus are up
+            world.GetSystem<Game.Generators.City.CityAhead>().KeepReady(options.Seed ?? GameScenes.DefaultSeed, GameScenes.MainGameNew);
             string start = options.Scene ?? GameScenes.Startup;
             if (!world.Scenes.Has(start)) return Usage(stderr, $"unknown scene \"{start}\" (scenes: {string.Join(", ", GameScenes.All)})");
 
