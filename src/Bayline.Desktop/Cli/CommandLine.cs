@@ -6,7 +6,7 @@ namespace Bayline.Desktop;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Bayline [--width N] [--height N] [--fullscreen] [--scene NAME] [--seed N] [--night] [--frames N] " +
+        "usage: Bayline [--width N] [--height N] [--fullscreen] [--scene NAME] [--seed N] [--night] [--level N] [--frames N] " +
         "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--trace FILE.csv] [--player-at X,Z[,HEADING]] [--criminal] [--pedestrians N] [--no-hud] [--hud-cost] [--traffic N] [--fixed-step] [--seconds N] [--record-input FILE] [--bot [missions|random]] [--bot-from N] [--help]";
 
     public const string Help = Usage + """
@@ -17,6 +17,7 @@ public static class CommandLine
           --scene NAME            start in a scene: Startup, Menu, LevelSelection, Loading, MainGameNew
           --seed N                the city's seed (same seed, same city)
           --night                 open the city after dark (the park pavilion switches back)
+          --level N               the city plays level N of the level list (1 to 20) instead of free roam
           --frames N              quit after N frames
           --screenshot FILE.png   save the last frame as a PNG before quitting (needs a window)
           --headless              no window: run the same game tick without drawing (bots, benchmarks)
@@ -73,6 +74,7 @@ public static class CommandLine
                 case "--headless": o = Flag(o with { Headless = true }, inline, arg, ref error); break;
                 case "--verbose": o = Flag(o with { Verbose = true }, inline, arg, ref error); break;
                 case "--night": o = Flag(o with { Night = true }, inline, arg, ref error); break;
+                case "--level": if (Int(arg, Value(), 1, Game.CityLevels.All.Count, ref error) is int lv) o = o with { Level = lv }; break;
                 case "--criminal": o = Flag(o with { Criminal = true }, inline, arg, ref error); break;
                 case "--pedestrians": if (Int(arg, Value(), 0, 400, ref error) is int ped) o = o with { Pedestrians = ped }; break;
                 case "--traffic": if (Int(arg, Value(), 0, 400, ref error) is int cars) o = o with { Traffic = cars }; break;

@@ -12,6 +12,8 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     /// <summary>Open the city in its night dressing.</summary>
     public bool Night { get; init; }
+    /// <summary>The level of the level list the city plays (as though chosen there); null plays free roam.</summary>
+    public int? Level { get; init; }
     /// <summary>Quit after this many drawn (or headless) frames.</summary>
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }

@@ -79,6 +79,8 @@ public static class GameHost
                 ["notice"] = world.Settings.Notice,
             });
             GameScenes.Register(world, options.Seed ?? GameScenes.DefaultSeed, options.Night);
+            // as though the level had been picked in the level list
+            if (options.Level is int level) world.GetSystem<GameSession>().Get<LevelSelectionHandler.Shared>().CurrentLevel = level;
             string start = options.Scene ?? GameScenes.Startup;
             if (!world.Scenes.Has(start)) return Usage(stderr, $"unknown scene \"{start}\" (scenes: {string.Join(", ", GameScenes.All)})");
 

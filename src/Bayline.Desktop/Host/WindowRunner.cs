@@ -126,6 +126,8 @@ sealed class WindowRunner
     }
 
     const int HudCostStretch = 30;
+    /// <summary>Seconds of game time the window stays on after a bot is done.</summary>
+    const double BotLingerSeconds = 4;
 
     int Loop(RaylibRenderer renderer, UIRenderer ui, FontSet fonts, DesktopInput input)
     {
@@ -140,12 +142,13 @@ sealed class WindowRunner
         double firstFrameMs = 0, cityMs = 0;
         bool cursorLocked = false;
         var alloc = new AllocationMeter();
+        var cpu = new CpuMeter();
         using var trace = FrameTrace.Open(options.TracePath, world.Log);
         bool placePlayer = options.PlayerAt != null;
         bool makeCriminal = options.Criminal;
         bool setCrowd = options.Pedestrians != null;
         bool setTraffic = options.Traffic != null;
-        double gameTime = 0;
+        double gameTime = 0, lingerUntil = -1;
         bool fixedStep = FixedStep;
         if (fixedStep) Log.Info("game time steps 1/60 s a frame");
         while (!WindowShouldClose() && !stop.Requested && (options.Seconds is not double sec || gameTime < sec - 1e-9))
@@ -171,7 +174,10 @@ sealed class WindowRunner
             if (makeCriminal && Game.PoliceDispatch.MakeCriminal(world)) makeCriminal = false;
             if (setCrowd && options.Pedestrians is int crowd && Game.PeopleInCity.SetCrowd(world, crowd)) setCrowd = false;
             trace?.Frame(world);
-            soak?.Frame(world, gameTime);
+            // a bot that is done stops playing; the window stays a few seconds on what it ended on (the level
+            // complete screen coming in), and a --screenshot is taken at the end of that
+            if (lingerUntil < 0) soak?.Frame(world, gameTime);
+            if (soak?.Over == true && lingerUntil < 0) lingerUntil = gameTime + BotLingerSeconds;
             bool shot = Hotkeys(overlay);
             long t1 = Stopwatch.GetTimestamp();
 
@@ -185,7 +191,8 @@ sealed class WindowRunner
             if (!hudOff) ui.Draw(world, w, h);
             overlay.Draw(fonts, world.FindSystem<RenderStats>());
             alloc.EndDraw();
-            bool last = (options.Frames is int n && frames + 1 >= n) || (options.Seconds is double secs && gameTime >= secs - 1e-9);
+            bool last = (options.Frames is int n && frames + 1 >= n) || (options.Seconds is double secs && gameTime >= secs - 1e-9)
+                || (lingerUntil >= 0 && gameTime >= lingerUntil);
             if (shot) Capture(NextScreenshotPath());
             if (last && options.ScreenshotPath != null) Capture(Path.GetFullPath(options.ScreenshotPath));
             long t2 = Stopwatch.GetTimestamp();
@@ -202,6 +209,7 @@ sealed class WindowRunner
 
             alloc.EndFrame();
             frames++;
+            if (frames == FrameStats.WarmupFrames + 1) cpu.Begin(frames);
             if (frames > 1) { stats.Add(realDt * 1000f); overlay.Add(realDt * 1000f); }
             if (frames == 1)
             {
@@ -220,8 +228,9 @@ sealed class WindowRunner
                 world.Screen.ClipboardRequest = null;
             }
             if (world.Screen.QuitRequested) { Log.Info("quit from the menu"); break; }
-            if (last || soak?.Over == true) break;
+            if (last) break;
         }
+        cpu.End(frames);
         if (stop.Requested) Log.Info($"stopping on {stop.Reason}");
         Log.Info($"window run done: {frames} frames, frame median {stats.Median:0.00} ms, p99 {stats.P99:0.00} ms");
         int exit = GameHost.ExitOk;
@@ -238,6 +247,7 @@ sealed class WindowRunner
             // where a frame goes: the game tick, handing the picture to OpenGL, and presenting it (with a
             // software driver most of the drawing itself happens in the present)
             report["stageMedianMs"] = new Dictionary<string, object> { ["tick"] = Math.Round(tickMs.Median, 3), ["draw"] = Math.Round(drawMs.Median, 3), ["present"] = Math.Round(presentMs.Median, 3) };
+            if (cpu.ToReport() is { } cpuReport) report["cpuMsPerFrame"] = cpuReport;
             if (options.HudCost)
                 report["hudCost"] = new Dictionary<string, object>
                 {

@@ -15,18 +15,30 @@ sealed unsafe class RaylibRenderer : IDisposable
 {
     struct LitLocs
     {
-        public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogDensity, FogHeight, Emission, Unlit, FogScale, Exposure, Textured, WindowShare, WindowGlow;
+        public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogDensity, FogHeight, Emission, Unlit, FogScale, Exposure, WindowShare, WindowGlow;
         public int Time, SkyZenith, FarClip;
-        public Vector3 LastEmission; public float LastUnlit, LastFogScale, LastTextured, LastWindowShare;
+        public Vector3 LastEmission; public float LastUnlit, LastFogScale, LastWindowShare;
+    }
+
+    /// <summary>The lit program for one kind of surface, plain or instanced, with its uniforms and a material to draw with.</summary>
+    sealed class LitProgram
+    {
+        public Rl.Shader Shader;
+        public LitLocs Locs;
+        public Rl.Material Material;
     }
 
     readonly GpuResources gpu = new();
     readonly StaticBatcher statics = new();
-    Rl.Shader lit, litInstanced, water, sky, effect;
-    LitLocs litLocs, instLocs, waterLocs;
+    // by Shaders.Surface (plain, textured, facade, facade with lit windows), the instanced ones after them
+    readonly LitProgram?[] litPrograms = new LitProgram?[16];
+    const int Instanced = 8;
+    bool windowsLit;
+    Rl.Shader water, sky, effect;
+    LitLocs waterLocs;
     int skyInvVP, skyZenith, skyHorizon, skySunDir, skySunColor, skySunDisc;
     int fxViewPos, fxFogColor, fxFogDensity, fxFogHeight, fxFade;
-    Rl.Material material, materialInstanced, materialWater, materialEffect;
+    Rl.Material materialWater, materialEffect;
     Rl.Texture2D white, puff, blob;
 
     readonly Dictionary<(GpuMesh Mesh, Material Mat, Platform.Color Tint), List<Matrix4x4>> opaque = new();
@@ -51,14 +63,17 @@ sealed unsafe class RaylibRenderer : IDisposable
     public RaylibRenderer()
     {
         GlExtras.Load();
-        lit = Load(Shaders.LitVertex, Shaders.LitFragment, "lit");
-        litInstanced = Load(Shaders.LitInstancedVertex, Shaders.LitFragment, "lit instanced");
-        litInstanced.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(litInstanced, "instanceTransform");
+        foreach (var kind in new[] { Shaders.Surface.Plain, Shaders.Surface.Textured, Shaders.Surface.Facade, Shaders.Surface.Facade | Shaders.Surface.LitWindows })
+            foreach (bool instanced in new[] { false, true })
+            {
+                var shader = Load(instanced ? Shaders.LitInstancedVertex : Shaders.LitVertex, Shaders.LitFragmentFor(kind), $"lit {kind}{(instanced ? " instanced" : "")}");
+                if (instanced) shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
+                var mat = LoadMaterialDefault(); mat.Shader = shader;
+                litPrograms[(int)kind + (instanced ? Instanced : 0)] = new LitProgram { Shader = shader, Locs = Locs(shader), Material = mat };
+            }
         water = Load(Shaders.LitVertex, Shaders.WaterFragment, "water");
         sky = Load(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         effect = Load(Shaders.EffectVertex, Shaders.EffectFragment, "effect");
-        litLocs = Locs(lit);
-        instLocs = Locs(litInstanced);
         waterLocs = Locs(water);
         skyInvVP = GetShaderLocation(sky, "invViewProj");
         skyZenith = GetShaderLocation(sky, "zenith"); skyHorizon = GetShaderLocation(sky, "horizon");
@@ -66,8 +81,6 @@ sealed unsafe class RaylibRenderer : IDisposable
         fxViewPos = GetShaderLocation(effect, "viewPos"); fxFogColor = GetShaderLocation(effect, "fogColor");
         fxFogDensity = GetShaderLocation(effect, "fogDensity"); fxFade = GetShaderLocation(effect, "fadeInFog");
         fxFogHeight = GetShaderLocation(effect, "fogHeight");
-        material = LoadMaterialDefault(); material.Shader = lit;
-        materialInstanced = LoadMaterialDefault(); materialInstanced.Shader = litInstanced;
         materialWater = LoadMaterialDefault(); materialWater.Shader = water;
         materialEffect = LoadMaterialDefault(); materialEffect.Shader = effect;
         white = MakeTexture(4, (x, y) => new Rl.Color(255, 255, 255, 255));
@@ -90,10 +103,10 @@ sealed unsafe class RaylibRenderer : IDisposable
         AmbientSky = GetShaderLocation(s, "ambientSky"), AmbientGround = GetShaderLocation(s, "ambientGround"),
         ViewPos = GetShaderLocation(s, "viewPos"), FogColor = GetShaderLocation(s, "fogColor"), FogDensity = GetShaderLocation(s, "fogDensity"),
         Emission = GetShaderLocation(s, "emission"), Unlit = GetShaderLocation(s, "unlit"), FogScale = GetShaderLocation(s, "fogScale"),
-        Exposure = GetShaderLocation(s, "exposure"), FogHeight = GetShaderLocation(s, "fogHeight"), Textured = GetShaderLocation(s, "textured"),
+        Exposure = GetShaderLocation(s, "exposure"), FogHeight = GetShaderLocation(s, "fogHeight"),
         WindowShare = GetShaderLocation(s, "windowShare"), WindowGlow = GetShaderLocation(s, "windowGlow"),
         Time = GetShaderLocation(s, "time"), SkyZenith = GetShaderLocation(s, "skyZenith"), FarClip = GetShaderLocation(s, "farClip"),
-        LastEmission = new Vector3(-1), LastUnlit = -1, LastFogScale = -1, LastTextured = -1, LastWindowShare = -1,
+        LastEmission = new Vector3(-1), LastUnlit = -1, LastFogScale = -1, LastWindowShare = -1,
     };
 
     static Rl.Texture2D MakeTexture(int n, Func<int, int, Rl.Color> pixel)
@@ -130,8 +143,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         var sun = reg.Sun;
         var sunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(rs.FallbackSunDirection);
         var sunCol = sun != null ? sun.Color * sun.Intensity : rs.FallbackSunColor;
-        SetFrameUniforms(ref litLocs, lit, rs, sunDir, sunCol);
-        SetFrameUniforms(ref instLocs, litInstanced, rs, sunDir, sunCol);
+        windowsLit = rs.WindowGlow > 0;
+        foreach (var p in litPrograms) if (p != null) SetFrameUniforms(ref p.Locs, p.Shader, rs, sunDir, sunCol);
         SetFrameUniforms(ref waterLocs, water, rs, sunDir, sunCol);
 
         var cams = reg.CamerasInDrawOrder();
@@ -206,13 +219,14 @@ sealed unsafe class RaylibRenderer : IDisposable
         float fog = cam.Orthographic ? 0f : rs.FogDensity;
         fogDensity = fog;
         fogHeight = MathF.Max(1f, rs.FogHeightFalloff);
-        SetShaderValue(lit, litLocs.ViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, litLocs.FogDensity, fog, Rl.ShaderUniformDataType.Float);
-        SetShaderValue(litInstanced, instLocs.ViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(litInstanced, instLocs.FogDensity, fog, Rl.ShaderUniformDataType.Float);
         float farClip = cam.Orthographic ? 1e9f : cam.FarClip;
-        SetShaderValue(lit, litLocs.FarClip, farClip, Rl.ShaderUniformDataType.Float);
-        SetShaderValue(litInstanced, instLocs.FarClip, farClip, Rl.ShaderUniformDataType.Float);
+        foreach (var p in litPrograms)
+        {
+            if (p == null) continue;
+            SetShaderValue(p.Shader, p.Locs.ViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
+            SetShaderValue(p.Shader, p.Locs.FogDensity, fog, Rl.ShaderUniformDataType.Float);
+            SetShaderValue(p.Shader, p.Locs.FarClip, farClip, Rl.ShaderUniformDataType.Float);
+        }
         SetShaderValue(water, waterLocs.ViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(water, waterLocs.FogDensity, fog, Rl.ShaderUniformDataType.Float);
         SetShaderValue(water, waterLocs.FarClip, farClip, Rl.ShaderUniformDataType.Float);
@@ -363,10 +377,17 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (e != l.LastEmission) { SetShaderValue(s, l.Emission, e, Rl.ShaderUniformDataType.Vec3); l.LastEmission = e; }
         if (unlit != l.LastUnlit) { SetShaderValue(s, l.Unlit, unlit, Rl.ShaderUniformDataType.Float); l.LastUnlit = unlit; }
         if (fogScale != l.LastFogScale) { SetShaderValue(s, l.FogScale, fogScale, Rl.ShaderUniformDataType.Float); l.LastFogScale = fogScale; }
-        float textured = m.Texture != null ? 1f : 0f;
-        if (textured != l.LastTextured) { SetShaderValue(s, l.Textured, textured, Rl.ShaderUniformDataType.Float); l.LastTextured = textured; }
         float share = m.Texture != null ? m.LitWindowShare : 0f;
         if (share != l.LastWindowShare) { SetShaderValue(s, l.WindowShare, share, Rl.ShaderUniformDataType.Float); l.LastWindowShare = share; }
+    }
+
+    /// <summary>The program for a surface: untextured ones never sample, facades light windows only after dark.</summary>
+    LitProgram ProgramFor(Material m, bool instanced)
+    {
+        var kind = m.Texture == null ? Shaders.Surface.Plain
+            : m.LitWindowShare > 0 ? (windowsLit ? Shaders.Surface.Facade | Shaders.Surface.LitWindows : Shaders.Surface.Facade)
+            : Shaders.Surface.Textured;
+        return litPrograms[(int)kind + (instanced ? Instanced : 0)]!;
     }
 
     Rl.Texture2D TextureOf(Material m) => m.Texture != null ? gpu.Get(m.Texture) : white;
@@ -374,12 +395,13 @@ sealed unsafe class RaylibRenderer : IDisposable
     void DrawOne(GpuMesh g, Material m, Platform.Color tint, Matrix4x4 world, bool batched)
     {
         if (m.Waves) { DrawWater(g, m, tint, world, batched); return; }
-        SetSurface(ref litLocs, lit, m);
-        var map = &material.Maps[(int)Rl.MaterialMapIndex.Albedo];
+        var program = ProgramFor(m, instanced: false);
+        SetSurface(ref program.Locs, program.Shader, m);
+        var map = &program.Material.Maps[(int)Rl.MaterialMapIndex.Albedo];
         map->Color = ToRl(batched ? Platform.Color.White : m.Color * tint);
         map->Texture = TextureOf(m);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
-        DrawMesh(g.Mesh, material, Matrix4x4.Transpose(world));
+        DrawMesh(g.Mesh, program.Material, Matrix4x4.Transpose(world));
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
         Triangles += g.Triangles;
@@ -409,11 +431,12 @@ sealed unsafe class RaylibRenderer : IDisposable
             }
             if (instanceScratch.Length < worlds.Count) instanceScratch = new Matrix4x4[Math.Max(worlds.Count, instanceScratch.Length * 2)];
             for (int i = 0; i < worlds.Count; i++) instanceScratch[i] = Matrix4x4.Transpose(worlds[i]);
-            SetSurface(ref instLocs, litInstanced, m);
-            var map = &materialInstanced.Maps[(int)Rl.MaterialMapIndex.Albedo];
+            var program = ProgramFor(m, instanced: true);
+            SetSurface(ref program.Locs, program.Shader, m);
+            var map = &program.Material.Maps[(int)Rl.MaterialMapIndex.Albedo];
             map->Color = ToRl(m.Color * tint);
             map->Texture = TextureOf(m);
-            fixed (Matrix4x4* p = instanceScratch) DrawMeshInstanced(g.Mesh, materialInstanced, p, worlds.Count);
+            fixed (Matrix4x4* p = instanceScratch) DrawMeshInstanced(g.Mesh, program.Material, p, worlds.Count);
             DrawCalls++;
             Triangles += g.Triangles * worlds.Count;
         }
@@ -613,6 +636,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         statics.Clear(gpu);
         gpu.Dispose();
         UnloadTexture(white); UnloadTexture(puff); UnloadTexture(blob);
-        UnloadShader(lit); UnloadShader(litInstanced); UnloadShader(water); UnloadShader(sky); UnloadShader(effect);
+        foreach (var p in litPrograms) if (p != null) UnloadShader(p.Shader);
+        UnloadShader(water); UnloadShader(sky); UnloadShader(effect);
     }
 }

@@ -17,16 +17,25 @@ static class Shaders
         }
         """;
 
+    /// <summary>
+    /// How thick the haze is at a point, per metre: the air thins with height, slowly enough that working it
+    /// out at the corners of a triangle is exact to the eye, and it saves the rasteriser an exponential a pixel.
+    /// </summary>
+    const string HazeFunction = """
+        uniform vec3 viewPos; uniform float fogDensity; uniform float fogHeight;
+        float hazeAt(vec3 p) { return fogDensity * exp(-max(0.0, 0.5 * (viewPos.y + p.y)) / fogHeight); }
+        """;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
         uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
-        out vec3 fragPos; out vec2 fragTexCoord; out vec4 fragColor; out vec3 fragLight;
-        """ + LightingFunctions + """
+        out vec3 fragPos; out vec2 fragTexCoord; out vec4 fragColor; out vec4 fragLight;
+        """ + LightingFunctions + HazeFunction + """
         void main() {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
-            fragLight = lightFor(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
+            fragLight = vec4(lightFor(normalize(vec3(matNormal * vec4(vertexNormal, 0.0)))), hazeAt(fragPos));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -38,13 +47,13 @@ static class Shaders
         in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPos; out vec2 fragTexCoord; out vec4 fragColor; out vec3 fragLight;
-        """ + LightingFunctions + """
+        out vec3 fragPos; out vec2 fragTexCoord; out vec4 fragColor; out vec4 fragLight;
+        """ + LightingFunctions + HazeFunction + """
         void main() {
             vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
             fragPos = wp.xyz;
             fragTexCoord = vertexTexCoord;
-            fragLight = lightFor(normalize(mat3(instanceTransform) * vertexNormal));
+            fragLight = vec4(lightFor(normalize(mat3(instanceTransform) * vertexNormal)), hazeAt(wp.xyz));
             fragColor = vertexColor;
             gl_Position = mvp * wp;
         }
@@ -55,45 +64,62 @@ static class Shaders
     /// street), and everything melts fully into it before the far clip, so no edge of land or sea shows against the sky.
     /// </summary>
     const string FogFunction = """
-        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity; uniform float fogHeight; uniform float farClip;
+        uniform vec3 viewPos; uniform vec3 fogColor; uniform float farClip;
         float fogAmount() {
-            float h = max(0.0, 0.5 * (viewPos.y + fragPos.y));
             float dist = length(viewPos - fragPos);
-            float d = dist * fogDensity * exp(-h / fogHeight);
+            float d = dist * fragLight.w;
             return max(clamp(1.0 - exp(-d * d), 0.0, 1.0), smoothstep(farClip * 0.62, farClip * 0.95, dist));
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPos; in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragLight;
-        uniform sampler2D texture0; uniform vec4 colDiffuse; uniform float textured;
+    /// <summary>What a surface needs of the lit fragment stage; each kind is a program of its own.</summary>
+    [Flags]
+    public enum Surface { Plain = 0, Textured = 1, Facade = 2, LitWindows = 4 }
+
+    /// <summary>
+    /// The lit fragment stage for one kind of surface. The software rasteriser runs every line of a shader
+    /// for every pixel, branches included, so a surface without a texture must not sample one and facades by
+    /// day must not work out which windows are lit: each kind gets only the code it uses.
+    /// </summary>
+    public static string LitFragmentFor(Surface kind)
+    {
+        bool textured = (kind & (Surface.Textured | Surface.Facade)) != 0, facade = (kind & Surface.Facade) != 0;
+        bool glow = facade && (kind & Surface.LitWindows) != 0;
+        return "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (facade ? "#define FACADE\n" : "") + (glow ? "#define LIT_WINDOWS\n" : "") + LitFragmentBody;
+    }
+
+    const string LitFragmentBody = """
+        in vec3 fragPos; in vec2 fragTexCoord; in vec4 fragColor; in vec4 fragLight;
+        uniform sampler2D texture0; uniform vec4 colDiffuse;
         uniform vec3 emission; uniform float unlit; uniform float fogScale;
         uniform float windowShare; uniform float windowGlow;
         out vec4 finalColor;
         """ + FogFunction + """
         void main() {
             vec4 base = fragColor * colDiffuse;
-            vec4 tex = textured > 0.5 ? texture(texture0, fragTexCoord) : vec4(1.0);
+        #ifdef FACADE
             // on facades the texture's alpha tells wall (1) from frame and numbered glass, and the vertex alpha
             // numbers the building: the wall takes the vertex colour, frames and glass keep their own; all opaque
-            bool facade = windowShare > 0.0;
+            vec4 tex = texture(texture0, fragTexCoord);
             float wall = smoothstep(0.955, 0.99, tex.a);
-            base = facade ? vec4(tex.rgb * mix(vec3(1.0), base.rgb, wall), 1.0) : base * tex;
-            vec3 lit = base.rgb * fragLight + emission;
+            base = vec4(tex.rgb * mix(vec3(1.0), base.rgb, wall), 1.0);
+        #elif defined(TEXTURED)
+            base *= texture(texture0, fragTexCoord);
+        #endif
+            vec3 lit = base.rgb * fragLight.rgb + emission;
             // a soft shoulder keeps sunlit pale surfaces from burning out to white
             vec3 over = max(lit - 0.72, 0.0);
             lit = min(lit, 0.72) + over / (1.0 + over / 0.28);
             vec3 col = mix(lit, base.rgb + emission, unlit);
-            if (facade && windowGlow > 0.0) {
-                // after dark a window lights when its number is under the share of lit rooms, which each
-                // building and each stretch of its facade shifts a little so no two streets light alike
-                float h = fract(sin(dot(floor(fragTexCoord) + fragColor.a * vec2(17.0, 31.0), vec2(12.9898, 78.233))) * 43758.5453);
-                float limit = 0.3 + 0.6 * clamp(windowShare * (0.6 + 0.8 * h), 0.0, 1.0);
-                float on = 1.0 - smoothstep(limit - 0.03, limit, tex.a);
-                vec3 glow = mix(vec3(1.0, 0.76, 0.36), vec3(1.0, 0.9, 0.66), fract(tex.a * 13.0));
-                col = mix(col, glow * windowGlow, on);
-            }
+        #ifdef LIT_WINDOWS
+            // after dark a window lights when its number is under the share of lit rooms, which each
+            // building and each stretch of its facade shifts a little so no two streets light alike
+            float h = fract(sin(dot(floor(fragTexCoord) + fragColor.a * vec2(17.0, 31.0), vec2(12.9898, 78.233))) * 43758.5453);
+            float limit = 0.3 + 0.6 * clamp(windowShare * (0.6 + 0.8 * h), 0.0, 1.0);
+            float on = 1.0 - smoothstep(limit - 0.03, limit, tex.a);
+            vec3 glowColour = mix(vec3(1.0, 0.76, 0.36), vec3(1.0, 0.9, 0.66), fract(tex.a * 13.0));
+            col = mix(col, glowColour * windowGlow, on);
+        #endif
             finalColor = vec4(mix(col, fogColor, fogAmount() * fogScale), base.a);
         }
         """;
@@ -105,7 +131,7 @@ static class Shaders
     /// </summary>
     public const string WaterFragment = """
         #version 330
-        in vec3 fragPos; in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragLight;
+        in vec3 fragPos; in vec2 fragTexCoord; in vec4 fragColor; in vec4 fragLight;
         uniform vec4 colDiffuse; uniform float time; uniform vec3 skyZenith; uniform vec3 sunDir; uniform vec3 sunColor;
         out vec4 finalColor;
         """ + FogFunction + """
@@ -124,14 +150,14 @@ static class Shaders
             vec3 v = (viewPos - fragPos) / max(dist, 0.001);
             float fresnel = 0.04 + 0.96 * pow(1.0 - max(dot(n, v), 0.0), 5.0);
             float deep = smoothstep(1.0, 45.0, shore);
-            vec3 body = colDiffuse.rgb * mix(vec3(1.0, 1.12, 0.95), vec3(0.5, 0.6, 0.78), deep) * fragLight;
+            vec3 body = colDiffuse.rgb * mix(vec3(1.0, 1.12, 0.95), vec3(0.5, 0.6, 0.78), deep) * fragLight.rgb;
             vec3 r = reflect(-v, n);
             vec3 sky = mix(fogColor, skyZenith, clamp(r.y * 1.6, 0.0, 1.0));
             float toSun = max(dot(r, -sunDir), 0.0);
             vec3 col = mix(body, sky, fresnel * 0.8) + sunColor * (pow(toSun, 220.0) * 2.0 + pow(toSun, 28.0) * 0.1);
             float wobble = sin(p.x * 0.9 + time * 1.7) * sin(p.y * 1.1 - time * 1.3);
             float foam = 1.0 - smoothstep(0.15, 1.7, shore + 0.45 * wobble);
-            col = mix(col, vec3(0.93, 0.96, 0.97) * (fragLight + 0.12), foam * 0.85);
+            col = mix(col, vec3(0.93, 0.96, 0.97) * (fragLight.rgb + 0.12), foam * 0.85);
             finalColor = vec4(mix(col, fogColor, fogAmount()), colDiffuse.a);
         }
         """;
@@ -141,9 +167,11 @@ static class Shaders
         #version 330
         in vec3 vertexPosition; in vec2 vertexTexCoord; in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec3 fragPos; out vec2 fragTexCoord; out vec4 fragColor;
+        out vec3 fragPos; out vec2 fragTexCoord; out vec4 fragColor; out float fragHaze;
+        """ + HazeFunction + """
         void main() {
             fragPos = vertexPosition;
+            fragHaze = hazeAt(vertexPosition);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -152,14 +180,13 @@ static class Shaders
 
     public const string EffectFragment = """
         #version 330
-        in vec3 fragPos; in vec2 fragTexCoord; in vec4 fragColor;
+        in vec3 fragPos; in vec2 fragTexCoord; in vec4 fragColor; in float fragHaze;
         uniform sampler2D texture0; uniform vec4 colDiffuse;
-        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity; uniform float fogHeight; uniform float fadeInFog;
+        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fadeInFog;
         out vec4 finalColor;
         void main() {
             vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-            float h = max(0.0, 0.5 * (viewPos.y + fragPos.y));
-            float d = length(viewPos - fragPos) * fogDensity * exp(-h / fogHeight);
+            float d = length(viewPos - fragPos) * fragHaze;
             float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0);
             // glows and shadows fade out in fog; covering smoke takes the fog colour
             vec3 rgb = mix(c.rgb, fogColor, fog * (1.0 - fadeInFog));

@@ -26,6 +26,13 @@ public sealed class ThirdPersonCharacter : Behaviour
     public float m_AnimSpeedMultiplier = 1f;
     public float m_GroundCheckDistance = 0.1f;
 
+    /// <summary>
+    /// Within this many metres of the player a person's limbs move every frame; out to
+    /// <see cref="HalfRateDistance"/> every second frame, and beyond it every fourth: too small on screen there
+    /// to tell, and posing the crowd's figures is a large share of what the crowd costs.
+    /// </summary>
+    public const float FullRateDistance = 30f, HalfRateDistance = 60f;
+
     /// <summary>Ground speed of the stride at "Forward" 0.5 (a walk) and 1 (a run), metres per second.</summary>
     public float walkSpeed = 1.4f, runSpeed = 5f;
 
@@ -124,7 +131,18 @@ public sealed class ThirdPersonCharacter : Behaviour
     {
         float turnSpeed = MathUtil.LerpUnclamped(m_StationaryTurnSpeed, m_MovingTurnSpeed, MathUtil.Clamp01(m_ForwardAmount));
         float degrees = m_TurnAmount * turnSpeed * Time.DeltaTime;
-        if (degrees != 0f) Transform.Rotation = Quaternion.Normalize(MathUtil.AngleAxis(-degrees, Vector3.UnitY) * Transform.Rotation);
+        if (degrees != 0f) TurnTo(MathUtil.AngleAxis(-degrees, Vector3.UnitY) * Transform.Rotation);
+    }
+
+    /// <summary>
+    /// Faces the body to <paramref name="rotation"/>. The body turns in place in the physics; a plain transform
+    /// write would re-place the body and its capsule from scratch every step, for every person in the city.
+    /// </summary>
+    public void TurnTo(Quaternion rotation)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        if (m_Rigidbody != null && m_Rigidbody.IsActiveAndEnabled) m_Rigidbody.TurnTo(rotation);
+        else Transform.Rotation = rotation;
     }
 
     void HandleGroundedMovement(bool crouch, bool jump)
@@ -169,6 +187,7 @@ public sealed class ThirdPersonCharacter : Behaviour
         var a = m_Animator;
         if (a != null && a.IsActiveAndEnabled)
         {
+            a.PoseInterval = PoseInterval(AIContoller.manager?.player);
             a.SetFloat("Forward", m_ForwardAmount, 0.1f, dt);
             a.SetFloat("Turn", m_TurnAmount, 0.1f, dt);
             a.SetBool("Crouch", m_Crouching);
@@ -186,6 +205,14 @@ public sealed class ThirdPersonCharacter : Behaviour
         if (humanoid == Humanoid.Police && (PlayerBehaviour.isCriminal || EnablePolice)
             && policeBehaviour != null && !policeBehaviour.Enabled && !IsDead)
             SetActivePolice(true);
+    }
+
+    /// <summary>Frames between two posings of this person's figure, by his distance from <paramref name="player"/>.</summary>
+    public int PoseInterval(SceneObject? player)
+    {
+        if (player == null) return 1;
+        float d2 = Vector3.DistanceSquared(player.Transform.Position, Transform.Position);
+        return d2 < FullRateDistance * FullRateDistance ? 1 : d2 < HalfRateDistance * HalfRateDistance ? 2 : 4;
     }
 
     void ProgressStepCycle(float speed)

@@ -7,8 +7,9 @@ namespace Bayline.Game;
 
 /// <summary>
 /// The city scene ("MainGameNew"), put together a piece per frame so the loading bar moves: the city
-/// itself, its walkable surface, then the level's own objects (the level manager and the free-mode content
-/// root), the player, the cars and the HUD with its map.
+/// itself, its walkable surface, then the level's own objects (the level manager and the level content's
+/// root, whose roster holds the chosen level's missions or free roam's whole roster), the player, the cars
+/// and the HUD with its map.
 /// </summary>
 public static class CityScene
 {
@@ -35,14 +36,14 @@ public static class CityScene
             var population = TrafficInCity.Add(world, manager.MainPlayer, seed);
             PeopleInCity.Add(world, population, city.Layout, seed);
             WeaponsInCity.Add(world, city.Layout, manager.MainPlayer, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
-            // the free-mode roster goes in last: it stands on the city and calls on its people, traffic and helicopter
+            // the level's roster goes in last: it stands on the city and calls on its people, traffic and helicopter
             if (city.Layout != null && manager.Freemode?.GetComponentInChildren<Leveldata>(includeInactive: true) is { } roster)
-                MissionRoster.Add(world, city.Layout, manager, roster, hud, manager.MainPlayer);
+                MissionRoster.Add(world, city.Layout, manager, roster, hud, manager.MainPlayer, LevelSelectionHandler.CurrentLevel);
         }
         yield return 1f;
     }
 
-    /// <summary>The level manager and what it wires: free-mode root, hint panel, the harbour's water sheen.</summary>
+    /// <summary>The level manager and what it wires: the level content's root, hint panel, the harbour's water sheen.</summary>
     public static LevelManager BuildLevel(World world, SceneObject? water)
     {
         var root = world.CreateObject("LevelManager");

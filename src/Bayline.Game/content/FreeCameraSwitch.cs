@@ -35,6 +35,9 @@ public sealed class FreeCameraSwitch : Behaviour
             freeCamera.Transform.SetPositionAndRotation(gameCamera.Transform.Position, gameCamera.Transform.Rotation);
             freeCamera.FieldOfView = gameCamera.FieldOfView;
             freeCamera.FarClip = gameCamera.FarClip;
+            // it sees what the game's view sees: never the map lying far below the city
+            freeCamera.CullingMask = gameCamera.CullingMask;
+            freeCamera.LayerCullDistances = (float[])gameCamera.LayerCullDistances.Clone();
             gameCameraTag = gameCamera.SceneObject.Tag;
             gameCamera.SceneObject.Tag = "Untagged";
             gameCamera.Enabled = false;

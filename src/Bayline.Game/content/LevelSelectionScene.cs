@@ -142,7 +142,10 @@ public static class LevelSelectionScene
             // children 0 and 1 are the texts; 2 is the lock with its video line as child 1
             var label = FrontKit.Line(world, "Number", o.Transform, "Level " + number, 34, FrontKit.TopCentre, new Vector2(200, 50), new Vector2(0, 28), bold: true);
             label.Shadow = false;
-            var place = FrontKit.Line(world, "Place", o.Transform, Districts[k % Districts.Length], 20, FrontKit.TopCentre, new Vector2(200, 30), new Vector2(0, 84));
+            // the level's name and how many missions it asks for
+            var level = CityLevels.Of(number)!;
+            var place = FrontKit.Line(world, "Place", o.Transform, level.Title + "\n" + level.Missions.Count + " missions", 20, FrontKit.TopCentre, new Vector2(200, 52), new Vector2(0, 74));
+            place.Wrap = true;
             place.Shadow = false;
             var lockOverlay = UiKit.Panel(world, "Lock", o.Transform, FrontKit.BottomCentre, new Vector2(206, 100), new Vector2(0, -10), radius: 14);
             lockOverlay.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 1);
@@ -165,6 +168,4 @@ public static class LevelSelectionScene
         handler.freemode_txt.Color = FrontKit.Muted;
         return root;
     }
-
-    static readonly string[] Districts = { "Old harbour", "Market streets", "The piers", "Uptown", "Desert road", "Park side", "The quays", "Tower blocks", "Dockyards", "Bay bridge" };
 }

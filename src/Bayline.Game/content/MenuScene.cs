@@ -10,6 +10,9 @@ namespace Bayline.Game;
 /// </summary>
 public static class MenuScene
 {
+    /// <summary>The ground of the menu's button column: the panels' dark blue-grey, opaque.</summary>
+    public static readonly Color MenuColumn = Color.Hex("#141A20");
+
     public static void Build(World world)
     {
         FrontKit.Backdrop(world);
@@ -26,6 +29,8 @@ public static class MenuScene
 
         var column = UiKit.Panel(world, "Buttons", canvas.Transform, new Vector2(0, 0.5f), new Vector2(360, 420), new Vector2(64, 50), radius: 20);
         column.GetComponent<UIRect>()!.Pivot = new Vector2(0, 0.5f);
+        // a solid ground: through the usual see-through panel the skyline's windows showed between the buttons
+        column.Color = MenuColumn;
         Button B(string name, string caption, float y, Action a, bool accent = false) =>
             FrontKit.Button(world, name, column.Transform, caption, FrontKit.TopCentre, new Vector2(0, y), a, accent, new Vector2(300, 60));
         var play = B("Play", "PLAY", 28, menu.Play, accent: true);

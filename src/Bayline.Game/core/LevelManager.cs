@@ -4,8 +4,8 @@ namespace Bayline.Game;
 
 /// <summary>
 /// The city's manager: the mission counters the world's actors count down, the "a popup is up" flag that
-/// holds the camera and the clocks, the level's sound players, and the start of the free-mode content
-/// (whatever level was chosen, the city always plays free mode).
+/// holds the camera and the clocks, the level's sound players, and the start of the level content (the
+/// chosen level's missions, or free roam's whole roster when no listed level was chosen).
 /// </summary>
 public sealed class LevelManager : Behaviour
 {
@@ -57,7 +57,9 @@ public sealed class LevelManager : Behaviour
         Log.Debug("---- " + LevelSelectionHandler.CurrentLevel);
         if (_wb != null) _wb.Enabled = true;
         Invoke(disableWaterUpdate, 1f);
-        LevelSelectionHandler.CurrentLevel = 50;
+        // a level chosen from the list plays its own missions; anything else (free roam, a city opened
+        // without a choice) plays free roam, the whole roster
+        LevelSelectionHandler.CurrentLevel = CityLevels.Played(LevelSelectionHandler.CurrentLevel);
         if (Freemode != null) Freemode.SetActive(true);
     }
 

@@ -21,7 +21,7 @@ public sealed class LevelSelectionHandler : Behaviour
 
     static Shared S => GameSession.State<Shared>();
 
-    /// <summary>Number of the chosen level; 50 is free mode (the city always plays free mode).</summary>
+    /// <summary>Number of the chosen level (1 to 20, each a short run of missions); 50 is free roam, the whole roster.</summary>
     public static int CurrentLevel { get => S.CurrentLevel; set => S.CurrentLevel = value; }
     /// <summary>Which page the store popup returns to: "Ls" (levels) or "Ws" (weapons).</summary>
     public static string CPage { get => S.CPage; set => S.CPage = value; }

@@ -15,7 +15,11 @@ public sealed class WeaponUnlockPop : Behaviour
 
     public const string SMininutes = "smin", Ssec = "Ssec", Smsec = "Smsec";
 
+    /// <summary>The clock's minutes and seconds ("23:59:"), rebuilt only when a second passes.</summary>
     public Text? fallDownTimer_txt;
+    /// <summary>The clock's hundredths beside it, shown from a table of two-digit texts: the running clock makes no garbage.</summary>
+    public Text? hundredths_txt;
+    int shownKey = -1;
     /// <summary>The line that names the weapon on offer.</summary>
     public Text? offerText;
     /// <summary>The weapon on offer (the first one not owned), or -1.</summary>
@@ -50,7 +54,9 @@ public sealed class WeaponUnlockPop : Behaviour
             fdmiliseconds = 100f;
         }
         fdmiliseconds -= 100f * Time.UnscaledDeltaTime;
-        if (fallDownTimer_txt != null) fallDownTimer_txt.Value = string.Format("{0:00}:{1:00}:{2:00}", fdminutes, fdseconds, fdmiliseconds);
+        int minutes = (int)fdminutes, seconds = (int)fdseconds, key = minutes * 100 + seconds;
+        if (fallDownTimer_txt != null && key != shownKey) { shownKey = key; fallDownTimer_txt.Value = string.Concat(GameUI.ClockText(minutes, seconds), ":"); }
+        if (hundredths_txt != null) hundredths_txt.Value = GameUI.Digits(Math.Clamp((int)fdmiliseconds, 0, 99));
         if (fdseconds <= 0f && fdminutes == 0f) Close();
     }
 

@@ -5,8 +5,9 @@ namespace Bayline.Game;
 
 /// <summary>
 /// The prompt at the bottom of the screen that tells the player what he can do where he stands, with the
-/// key to press: "F  Get in" at a car's door handle, the pick-up key at a weapon that is not taken on
-/// touch, and a mission's name with "walk in to start" near a mission's start. Other systems may offer a
+/// key to press: "F  Get in" at a car's door handle, a weapon waiting on its spot (its name and "walk over
+/// it to take it", or the pick-up key when weapons are not taken on touch), and a mission's name with
+/// "walk in to start" near a mission's start. Other systems may offer a
 /// prompt for the current frame through <see cref="Offer"/>.
 /// </summary>
 public sealed class ActionPrompt : Behaviour
@@ -19,6 +20,7 @@ public sealed class ActionPrompt : Behaviour
 
     public const string GetInText = "Get in";
     public const string WalkInText = "walk in to start";
+    public const string PickUpText = "Pick up", WalkOverText = "walk over it to take it";
 
     string? offeredKey, offeredAction, offeredDetail;
     int offeredFrame = -1;
@@ -63,9 +65,11 @@ public sealed class ActionPrompt : Behaviour
         if (pb != null && !pb.Enabled) return false;
         var at = GameUI.PlayerPosition(World);
         var controller = pb?.SceneObject.GetComponent<Controller>();
-        if (controller != null && !controller.automaticPickUp && NearestWeapon(at) is { } weapon)
+        if (NearestWeapon(at) is { } weapon)
         {
-            key = KeyName(controller.PickUpWeaponKey); action = "Pick up"; detail = weapon.Name;
+            // with automatic pick-up (the default) the weapon is taken by walking over it: say so, with its name
+            if (controller != null && !controller.automaticPickUp) { key = KeyName(controller.PickUpWeaponKey); action = PickUpText; detail = weapon.weapon; }
+            else { key = ""; action = weapon.weapon; detail = WalkOverText; }
             return true;
         }
         if (NearestMission(at) is { } mission)
@@ -78,11 +82,34 @@ public sealed class ActionPrompt : Behaviour
         return false;
     }
 
-    SceneObject? NearestWeapon(Vector3 at)
+    /// <summary>The nearest weapon still waiting on its spot within reach, or null.</summary>
+    WeaponBase? NearestWeapon(Vector3 at)
     {
-        foreach (var o in World.FindAllWithTag("Weapon"))
-            if (o.ActiveInHierarchy && o.Transform.Parent == null && Vector3.Distance(o.Transform.Position, at) <= weaponReach) return o;
-        return null;
+        WeaponBase? best = null;
+        float bestD = weaponReach;
+        var all = Spots();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var spot = all[i];
+            if (spot == null || !spot.SceneObject.ActiveInHierarchy || spot.weapon is not { } w || w == null || w.pB != null) continue;
+            var p = spot.Transform.Position;
+            float d = new Vector2(p.X - at.X, p.Z - at.Z).Length();
+            if (d <= bestD && MathF.Abs(p.Y - at.Y) < 2.5f) { bestD = d; best = w; }
+        }
+        return best;
+    }
+
+    readonly List<WeaponSpot> spots = new();
+    float spotsFoundAt = float.NegativeInfinity;
+
+    List<WeaponSpot> Spots()
+    {
+        if (Time.Time - spotsFoundAt < 1f) return spots;
+        spotsFoundAt = Time.Time;
+        spots.Clear();
+        foreach (var o in World.Objects)
+            if (!o.IsDestroyed && o.GetComponent<WeaponSpot>() is { } s) spots.Add(s);
+        return spots;
     }
 
     readonly List<missionCheck> missions = new();

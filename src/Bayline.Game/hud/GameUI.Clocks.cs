@@ -43,6 +43,9 @@ public sealed partial class GameUI
 
     static readonly string[] TwoDigits = Enumerable.Range(0, 100).Select(i => i.ToString("00")).ToArray();
 
+    /// <summary>A count of 0 to 99 as two digits, from a table made once (no string is built).</summary>
+    public static string Digits(int n) => n >= 0 && n < 100 ? TwoDigits[n] : n.ToString("00");
+
     /// <summary>"mm:ss" of two counts; made from cached pieces only when a count changes.</summary>
     public static string ClockText(int minutes, int seconds)
     {

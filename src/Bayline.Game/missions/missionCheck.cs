@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Bayline.Platform;
 
 namespace Bayline.Game;
@@ -16,7 +17,12 @@ public sealed class missionCheck : Behaviour
     {
         public missionCheck? mee;
         public bool MissionStarted;
+        /// <summary>Every mission whose start marker went on the map, for the radar's nearest few.</summary>
+        public readonly List<missionCheck> OnMap = new();
     }
+
+    /// <summary>How many waiting missions point a radar arrow from the mini-map's rim at once: the nearest ones.</summary>
+    public const int RadarArrowsShown = 3;
 
     static Shared S => GameSession.State<Shared>();
 
@@ -123,6 +129,7 @@ public sealed class missionCheck : Behaviour
         MapSymbols.PlaceMarker(MissionIcon, Transform.Position, plane, detach: true);
         MapSymbols.PlaceArrow(RadarRef, GameUI.PlayerPosition(World), plane, detach: true);
         iconPlaced = true;
+        if (!S.OnMap.Contains(this)) S.OnMap.Add(this);
     }
 
     void Showwater()
@@ -137,7 +144,30 @@ public sealed class missionCheck : Behaviour
         if (Leveldata.startGame && NeedIconINmap && iconPlaced) updateLocationMission();
     }
 
-    public void updateLocationMission() => MapSymbols.UpdateArrow(RadarRef, MissionIcon, GameUI.PlayerPosition(World), GameUI.MapPlane(World));
+    public void updateLocationMission()
+    {
+        var player = GameUI.PlayerPosition(World);
+        if (!MapSymbols.UpdateArrow(RadarRef, MissionIcon, player, GameUI.MapPlane(World))) return;
+        // a dozen waiting missions would ring the mini-map with arrows: only the nearest few point
+        if (NearerOnMap(player) >= RadarArrowsShown && MapSymbols.Picture(RadarRef!) is { } picture) picture.SetActive(false);
+    }
+
+    /// <summary>How many other waiting missions on the map lie nearer the player than this one.</summary>
+    int NearerOnMap(Vector3 player)
+    {
+        float mine = FlatDistanceSquared(Transform.Position, player);
+        int nearer = 0;
+        var all = S.OnMap;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var m = all[i];
+            if (m == this || !m.IsActiveAndEnabled || !m.NeedIconINmap || m.completed || m.startedAt >= 0f || m.RadarRef == null) continue;
+            if (FlatDistanceSquared(m.Transform.Position, player) < mine) nearer++;
+        }
+        return nearer;
+    }
+
+    static float FlatDistanceSquared(Vector3 a, Vector3 b) { float x = a.X - b.X, z = a.Z - b.Z; return x * x + z * z; }
 
     protected override void OnDisable()
     {
@@ -148,6 +178,7 @@ public sealed class missionCheck : Behaviour
     protected override void OnDestroy()
     {
         if (mee == this) mee = null;
+        S.OnMap.Remove(this);
         if (MissionIcon != null) Destroy(MissionIcon);
         if (RadarRef != null) Destroy(RadarRef);
     }

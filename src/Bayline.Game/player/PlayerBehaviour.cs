@@ -376,7 +376,10 @@ public sealed partial class PlayerBehaviour : Behaviour
     {
         grounded = World.Physics.SphereCast(Transform.Position + Transform.Up * tuning.GroundProbeHeight, tuning.GroundProbeRadius, -Transform.Up, out _, tuning.GroundProbeLength, PlayerLayers.WorldMask, QueryTriggers.Ignore)
             && capsuleC?.Material != null;
-        if (!grounded) return;
+        // in the air the body holds on to nothing: with the standing grip left on from a jump off the spot, a
+        // body that came down on the edge of a post or a planter (where the probe under the feet finds nothing)
+        // hung there for good in the fall, unable to move
+        if (!grounded) { if (capsuleC?.Material is { } air) air.StaticFriction = air.DynamicFriction = 0f; return; }
         var m = capsuleC!.Material!;
         float f = !Locomotion.IsMoving(moveAxis) || RagdollState == RagdollState.blendToAnim ? tuning.StandingFriction : 0f;
         m.StaticFriction = m.DynamicFriction = f;
@@ -516,6 +519,14 @@ public sealed partial class PlayerBehaviour : Behaviour
         }
         Leveldata.MissionFailed = true;
         Died?.Invoke(this);
+    }
+
+    /// <summary>Full health again for a living character (a mission's reward); the dead stay dead.</summary>
+    public void RestoreHealth()
+    {
+        if (dead || life >= tuning.MaxLife) return;
+        life = tuning.MaxLife;
+        HealthChanged?.Invoke(this);
     }
 
     /// <summary>Brings the character back with full health, at <paramref name="_pos"/> when given (the death page's continue).</summary>

@@ -21,6 +21,8 @@ public sealed class HumanoidRig : Component
     Vector3 layerHips, poseHips;
     float layerWeightSum;
     RigAssets assets = null!;
+    // the figure's own hold on its look's meshes: the world's table keeps a set only while some rig holds it
+    IReadOnlyList<Mesh> meshSet = Array.Empty<Mesh>();
 
     public RigLook Look { get; private set; } = RigLook.Player;
     /// <summary>Standing height in metres.</summary>
@@ -48,7 +50,7 @@ public sealed class HumanoidRig : Component
     {
         Look = look;
         assets = World.GetSystem<RigAssets>();
-        var meshes = assets.MeshesFor(look);
+        meshSet = assets.MeshesFor(look);
         float s = Scale;
         for (int i = 0; i < bones.Length; i++)
         {
@@ -59,7 +61,7 @@ public sealed class HumanoidRig : Component
             restOffsets[i] = RigProportions.Offset[i] * s;
             o.Transform.LocalPosition = restOffsets[i];
             var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = meshes[i];
+            r.Mesh = meshSet[i];
             r.Material = assets.Material;
             bones[i] = o.Transform;
         }

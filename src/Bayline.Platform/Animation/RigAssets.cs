@@ -6,20 +6,59 @@ namespace Bayline.Platform;
 /// <summary>
 /// What every humanoid rig of a world shares: the pose library, the figure meshes per look (a crowd in
 /// a dozen outfits builds a dozen sets, not one per person) and the vertex-coloured material.
+/// A set is kept only while a figure wearing it is alive (each rig holds its own set; the table only
+/// points at it): passers-by come and go in ever new outfits, and a table that kept every outfit ever
+/// worn grew by a set of nineteen meshes for most people the city ever made.
 /// </summary>
 public sealed class RigAssets : WorldSystem
 {
-    readonly Dictionary<RigLook, Mesh[]> meshes = new();
+    const int FirstPrune = 64;
+    readonly Dictionary<RigLook, WeakReference<Mesh[]>> meshes = new();
+    readonly List<RigLook> dead = new();
+    int pruneAt = FirstPrune;
 
     public PoseLibrary Poses { get; } = new();
     /// <summary>White, so the vertex colours of the segments show as they are.</summary>
     public Material Material { get; } = new("Humanoid", Color.White);
 
     /// <summary>One low-poly segment per bone, in the bone's own frame, for this look.</summary>
+    /// The caller keeps the returned list for as long as it draws with it.
     public IReadOnlyList<Mesh> MeshesFor(RigLook look)
     {
-        if (!meshes.TryGetValue(look, out var set)) meshes[look] = set = Build(look);
+        if (meshes.TryGetValue(look, out var held))
+        {
+            if (held.TryGetTarget(out var kept)) return kept;
+            held.SetTarget(kept = Build(look));
+            return kept;
+        }
+        var set = Build(look);
+        meshes[look] = new WeakReference<Mesh[]>(set);
+        if (meshes.Count >= pruneAt) Prune();
         return set;
+    }
+
+    /// <summary>Looks whose meshes some figure still holds.</summary>
+    public int LooksHeld
+    {
+        get
+        {
+            int n = 0;
+            foreach (var w in meshes.Values) if (w.TryGetTarget(out _)) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Looks in the table, held or not yet forgotten.</summary>
+    internal int LooksKnown => meshes.Count;
+
+    /// <summary>Forgets the looks nobody wears any more; the table is looked over again when it has doubled.</summary>
+    void Prune()
+    {
+        dead.Clear();
+        foreach (var (look, w) in meshes) if (!w.TryGetTarget(out _)) dead.Add(look);
+        foreach (var look in dead) meshes.Remove(look);
+        dead.Clear();
+        pruneAt = Math.Max(FirstPrune, meshes.Count * 2);
     }
 
     static Mesh[] Build(RigLook k)

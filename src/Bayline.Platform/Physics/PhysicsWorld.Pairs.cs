@@ -6,6 +6,17 @@ public sealed partial class PhysicsWorld
     readonly uint[] layerMatrix = CreateMatrix();
     readonly HashSet<long> ignoredColliders = new();
     readonly HashSet<long> ignoredBodies = new();
+    // who owns each id in an ignored pair: a shot's collider and its shooter, a ragdoll's bones and each
+    // fallen person's capsule add pairs all game long, and the pairs of destroyed ones are forgotten once
+    // the sets have doubled (ids are never given out again, so a forgotten pair changes nothing)
+    readonly Dictionary<int, WeakReference<Component>> pairOwners = new();
+    readonly List<int> staleIds = new();
+    readonly List<long> stalePairs = new();
+    const int FirstPairPrune = 256;
+    int prunePairsAt = FirstPairPrune;
+
+    /// <summary>Ignored pairs remembered (of colliders and of bodies).</summary>
+    internal int IgnoredPairCount => ignoredColliders.Count + ignoredBodies.Count;
 
     static uint[] CreateMatrix()
     {
@@ -50,6 +61,7 @@ public sealed partial class PhysicsWorld
         long key = PairKey(a.PhysicsId, b.PhysicsId);
         if (!ignore) { ignoredColliders.Remove(key); return; }
         if (!ignoredColliders.Add(key)) return;
+        NotePair(a, a.PhysicsId, b, b.PhysicsId);
         EndContactsWhere(r => (r.A == (object)a && r.B == (object)b) || (r.A == (object)b && r.B == (object)a) ? false : true);
     }
 
@@ -65,6 +77,7 @@ public sealed partial class PhysicsWorld
         long key = PairKey(a.PhysicsId, b.PhysicsId);
         if (!ignore) { ignoredBodies.Remove(key); return; }
         if (!ignoredBodies.Add(key)) return;
+        NotePair(a, a.PhysicsId, b, b.PhysicsId);
         EndContactsWhere(r => (r.A.Body == (object)a && r.B.Body == (object)b) || (r.A.Body == (object)b && r.B.Body == (object)a) ? false : true);
     }
 
@@ -78,6 +91,37 @@ public sealed partial class PhysicsWorld
 
     void EnsureId(Collider c) { if (c.PhysicsId == 0) c.PhysicsId = nextId++; }
     void EnsureId(Rigidbody r) { if (r.PhysicsId == 0) r.PhysicsId = nextId++; }
+
+    void NotePair(Component a, int idA, Component b, int idB)
+    {
+        pairOwners.TryAdd(idA, new WeakReference<Component>(a));
+        pairOwners.TryAdd(idB, new WeakReference<Component>(b));
+        if (IgnoredPairCount >= prunePairsAt) PrunePairs();
+    }
+
+    /// <summary>Forgets the ignored pairs of colliders and bodies that have been destroyed.</summary>
+    void PrunePairs()
+    {
+        staleIds.Clear();
+        foreach (var (id, owner) in pairOwners)
+            if (!owner.TryGetTarget(out var c) || c.IsDestroyed) staleIds.Add(id);
+        if (staleIds.Count > 0)
+        {
+            foreach (int id in staleIds) pairOwners.Remove(id);
+            DropPairsOfStale(ignoredColliders);
+            DropPairsOfStale(ignoredBodies);
+        }
+        prunePairsAt = Math.Max(FirstPairPrune, IgnoredPairCount * 2);
+    }
+
+    void DropPairsOfStale(HashSet<long> pairs)
+    {
+        stalePairs.Clear();
+        foreach (long key in pairs)
+            if (!pairOwners.ContainsKey((int)(key >> 32)) || !pairOwners.ContainsKey((int)(uint)key)) stalePairs.Add(key);
+        foreach (long key in stalePairs) pairs.Remove(key);
+        stalePairs.Clear();
+    }
 
     /// <summary>Ends live contacts for which <paramref name="keep"/> says no; their pairs are now filtered out.</summary>
     void EndContactsWhere(Func<ContactRecord, bool> keep)

@@ -134,4 +134,46 @@ public class CityColliderTests : IClassFixture<BuiltCity>
             Assert.Equal(CityLayers.IgnoreRaycast, o.Layer);
         }
     }
+
+    [Fact]
+    public void Every_signal_pole_stops_rays_through_its_post_and_through_the_corners_of_its_head()
+    {
+        Assert.NotEmpty(city.Layout.Signals);
+        foreach (var s in city.Layout.Signals)
+        {
+            var m = Matrix4x4.CreateRotationY(s.Yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(s.Position);
+            // the post low down, and the head's outer edges (wider and deeper than the post)
+            foreach (var local in new[] { new Vector3(0f, 1.2f, 0f), new Vector3(0.22f, 3.5f, -0.12f), new Vector3(-0.22f, 4.1f, -0.25f) })
+            {
+                var target = Vector3.Transform(local, m);
+                foreach (var dir in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+                {
+                    var from = target - dir * 3f;
+                    Assert.True(Physics.Raycast(from, dir, out var hit, 3.05f, PhysicsWorld.AllLayers, QueryTriggers.Ignore), $"a ray at {local} of the signal at {s.Position} went through");
+                    Assert.True(hit.Distance > 2.5f, $"something else stands 0.5 m from the signal at {s.Position}: {hit.SceneObject.Name}");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void The_fountain_is_a_basin_a_rim_round_shallow_water_and_a_pedestal_in_the_middle()
+    {
+        var f = city.Layout.Props.Single(p => p.Kind == PropKind.Fountain);
+        float r = f.Size.X * 0.5f, rimTop = f.Position.Y + f.Size.Y;
+        float floor = f.Position.Y;
+        for (int k = 0; k < 16; k++)
+        {
+            // every way round: the rim, the basin's floor inside it (well below the rim), the plaza just outside
+            var d = Compass.Facing(k * 22.5f + 5f);
+            var c = new Vector2(f.Position.X, f.Position.Z);
+            Vector3 Above(float from) { var q = c + d * from; return new Vector3(q.X, 20f, q.Y); }
+            var rim = Down(Above(r - PropMesher.FountainRim * 0.5f));
+            Assert.Equal(rimTop, rim.Point.Y, 0.05);
+            foreach (float inside in new[] { 2.5f, r - PropMesher.FountainRim - 0.7f })
+                { var hit = Down(Above(inside)); Assert.True(MathF.Abs(floor - hit.Point.Y) < 0.05f, $"{k} {inside}: {hit.SceneObject.Name} {hit.Collider.GetType().Name} at {hit.Point}"); }
+            Assert.Equal(CityMetrics.KerbHeight, Down(Above(r + 0.3f)).Point.Y, 0.05);
+        }
+        Assert.InRange(Down(new Vector3(f.Position.X, 20f, f.Position.Z)).Point.Y, rimTop + 1.5f, rimTop + 3f);
+    }
 }

@@ -27,11 +27,25 @@ public class LevelManagerTests
         return (w, lm, keys);
     }
 
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(20, 20)]
+    [InlineData(50, 50)] // free roam
+    [InlineData(0, 50)] // the city opened without a choice
+    [InlineData(21, 50)] // no such level
+    [InlineData(-4, 50)]
+    public void A_listed_level_keeps_its_number_and_anything_else_plays_free_roam(int chosen, int played)
+    {
+        var (_, lm, _) = City(chosenLevel: chosen);
+        Assert.Equal(played, LevelSelectionHandler.CurrentLevel);
+        Assert.True(lm.Freemode!.ActiveSelf);
+    }
+
     [Fact]
-    public void The_city_always_plays_free_mode_and_runs_the_water_for_one_second()
+    public void The_city_starts_its_level_content_and_runs_the_water_for_one_second()
     {
         var (w, lm, _) = City(chosenLevel: 3);
-        Assert.Equal(50, LevelSelectionHandler.CurrentLevel);
+        Assert.Equal(3, LevelSelectionHandler.CurrentLevel);
         Assert.True(lm.Freemode!.ActiveSelf);
         Assert.False(lm.ShowHint!.ActiveSelf);
         Assert.False(MenuPageHandler.menusoundplaying);

@@ -5,7 +5,7 @@ namespace Bayline.Game.Tests.Core;
 public class SceneFlowTests
 {
     [Fact]
-    public void Loading_leads_into_the_city_which_starts_free_mode_with_its_level_manager()
+    public void Loading_leads_into_the_city_which_starts_the_chosen_level_with_its_level_manager()
     {
         var w = GameTestWorld.Make(out var log);
         GameScenes.Register(w, seed: 7);
@@ -22,8 +22,15 @@ public class SceneFlowTests
         Assert.InRange(maxPercent, 85f, 99f);
         w.Tick(1f / 60f);
         Assert.NotNull(LevelManager.mee);
-        Assert.Equal(50, LevelSelectionHandler.CurrentLevel);
+        Assert.Equal(3, LevelSelectionHandler.CurrentLevel);
         Assert.True(LevelManager.mee!.Freemode!.ActiveSelf);
+        // level 3 plays its own two missions, not free roam's thirteen, and its intro says so
+        var roster = Leveldata.mee!;
+        Assert.Equal(new[] { "Mission Dock gang", "Mission Lighthouse run" }, roster.Level_Missions.Select(m => m!.Name));
+        Assert.Equal(2, Leveldata.TotalMissions);
+        Assert.Equal(3, roster.LevelNumber);
+        var intro = GameUI.Instance!.panels.MissionIntro!;
+        Assert.Contains(intro.GetComponentsInChildren<Text>(includeInactive: true), t => t.Value == "LEVEL 3  ·  HARBOUR TROUBLE");
         Assert.Contains(log.Lines, l => l.Contains("---- 3"));
         Assert.Contains(log.Lines, l => l.Contains("scene loaded: MainGameNew"));
     }

@@ -62,6 +62,8 @@ public class FreeCameraTests
         var gameCam = game.AddComponent<Camera>();
         game.Transform.Position = new Vector3(10, 4, 20);
         game.Transform.Rotation = MathUtil.Euler(-10, 90, 0);   // looking a little down, towards -X
+        gameCam.CullingMask = ~MapSymbols.MapMask;               // as the HUD leaves the views of the city
+        gameCam.LayerCullDistances[8] = 300f;
         var free = w.CreateObject("Free Camera");
         var freeCam = free.AddComponent<Camera>();
         freeCam.Enabled = false;
@@ -77,6 +79,9 @@ public class FreeCameraTests
         Assert.Same(freeCam, Camera.Main(w));
         Assert.False(gameCam.Enabled);
         Assert.Equal(new Vector3(10, 4, 20), free.Transform.Position);
+        // it sees what the game's view sees: the map plane far below the city stays out of the picture
+        Assert.Equal(0, freeCam.CullingMask & MapSymbols.MapMask);
+        Assert.Equal(300f, freeCam.LayerCullDistances[8]);
 
         input.Press(Key.W);
         w.Run(50);                                               // one second at 14 m/s

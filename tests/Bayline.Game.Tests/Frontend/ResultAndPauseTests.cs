@@ -32,6 +32,24 @@ public class ResultAndPauseTests
     }
 
     [Theory]
+    [InlineData(1, "levelsUnlocked1")] // level 1 done opens level 2
+    [InlineData(19, "levelsUnlocked19")] // the last but one opens the last
+    [InlineData(50, "levelsUnlocked50")] // free roam opens no listed level
+    public void Completing_the_level_chosen_in_the_list_unlocks_the_one_after_it(int chosen, string key)
+    {
+        using var f = new CityPagesFixture(s => LevelSelectionHandler.CurrentLevel = chosen);
+        Assert.Equal(chosen, LevelSelectionHandler.CurrentLevel); // the city kept the choice
+        int before = Enumerable.Range(0, StoredProgress.LevelCount).Count(StoredProgress.LevelUnlocked);
+        Leveldata.TotalMissions = 1;
+        f.Roster.Lootcompleted(0, true, true, "Well Done", "Mission Completed");
+        f.Run(3.2f);
+        Assert.True(LevelComplete.Instance!.IsShowing);
+        Assert.Equal(1, f.World.Settings.GetInt(key));
+        int after = Enumerable.Range(0, StoredProgress.LevelCount).Count(StoredProgress.LevelUnlocked);
+        Assert.Equal(chosen < StoredProgress.LevelCount ? before + 1 : before, after);
+    }
+
+    [Theory]
     [InlineData("Next", "LevelSelection")]
     [InlineData("Home", "Menu")]
     [InlineData("Retry", "MainGameNew")]
@@ -115,7 +133,20 @@ public class WeaponOfferTests
         Assert.True(pop.SceneObject.ActiveSelf);
         Assert.Equal(1f, pop.fdminutes); // 24 - 22, less the minute the first frame takes
         Assert.StartsWith("01:59:", pop.fallDownTimer_txt!.Value);
-        f.Run(30f);
+        // while it runs it builds no text: the minutes and seconds stay one string for the whole second and the
+        // hundredths come from the table of two-digit texts
+        var clock = pop.fallDownTimer_txt.Value;
+        var hundredths = new HashSet<string>();
+        for (int i = 0; i < 20; i++)
+        {
+            f.World.Tick(0.02f);
+            if (pop.fallDownTimer_txt.Value == clock) Assert.Same(clock, pop.fallDownTimer_txt.Value);
+            var h = pop.hundredths_txt!.Value;
+            Assert.Same(GameUI.Digits(int.Parse(h)), h);
+            hundredths.Add(h);
+        }
+        Assert.True(hundredths.Count > 10, "the hundredths run");
+        f.Run(29.6f);
         Assert.StartsWith("01:29:", pop.fallDownTimer_txt.Value);
         page.NextPop = "home";
         f.Run(90f);

@@ -123,4 +123,34 @@ public class WaypointAndPromptTests
         f.World.Tick(0.02f);
         Assert.Equal("", prompt.ShownAction);
     }
+
+    [Fact]
+    public void A_weapon_waiting_on_its_spot_is_named_by_the_prompt_with_how_to_take_it_until_someone_has_it()
+    {
+        WeaponBase? weapon = null;
+        using var f = new HudFixture(firstPlay: false, before: w =>
+        {
+            var spot = w.CreateObject("Weapon Spot Magnum");
+            spot.Transform.Position = new Vector3(40f, 0f, 40f);
+            weapon = w.CreateObject("Magnum").AddComponent<WeaponBase>();
+            weapon.weapon = "Magnum";
+            spot.AddComponent<WeaponSpot>().weapon = weapon;
+        });
+        var prompt = f.Ui.hudGroup!.GetComponentInChildren<ActionPrompt>(includeInactive: true)!;
+        f.StartLevel();
+        f.Player.Transform.Position = new Vector3(38.5f, 0f, 41f);
+        f.Run(1.1f);
+        Assert.Equal(("", "Magnum", ActionPrompt.WalkOverText), (prompt.ShownKey, prompt.ShownAction, prompt.ShownDetail));
+        Assert.True(prompt.panel!.ActiveSelf);
+        // out of reach, nothing; taken by someone, nothing either
+        f.Player.Transform.Position = new Vector3(34f, 0f, 40f);
+        f.World.Tick(0.02f);
+        Assert.Equal("", prompt.ShownAction);
+        f.Player.Transform.Position = new Vector3(39f, 0f, 40f);
+        f.World.Tick(0.02f);
+        Assert.Equal("Magnum", prompt.ShownAction);
+        weapon!.pB = PlayerSpawner.Spawn(f.World, new Vector3(0f, 50f, 0f), Quaternion.Identity).GetComponent<PlayerBehaviour>();
+        f.World.Tick(0.02f);
+        Assert.Equal("", prompt.ShownAction);
+    }
 }

@@ -15,8 +15,9 @@ public class RosterTests
         using var w = GameTestWorld.Make();
         var builder = new CityBuilder(w, seed);
         foreach (var _ in builder.Steps()) { }
-        w.Run(2);
         var city = builder.Layout!;
+        using (w.BeginBuild()) CityNavigation.Build(w, city, null);
+        w.Run(2);
         var plans = MissionRoster.Plans(w, city);
 
         Assert.True(plans.Count >= 12);
@@ -41,11 +42,47 @@ public class RosterTests
                 Assert.InRange(at.Y, -0.5f, 4f);
                 Assert.True(city.Extent.Contains(new Vector2(at.X, at.Z)), p.Name + " lies outside the city");
             }
+        // the cash, the flags and the crooked officers stand on walkways a player's path reaches, not inside a building
+        Assert.True(w.Navigation.SamplePosition(plans[0].Start, out _, 1.5f), "no walkways at the square");
+        foreach (var p in plans.Where(p => p.Type is MissionType.LootCash or MissionType.starscollect or MissionType.policekill))
+            foreach (var at in p.Spots.Concat(p.Markers))
+                Assert.True(w.Navigation.SamplePosition(at, out _, 1.5f), $"{p.Name}: {at} is off the walkways");
         // the gangs and the vans are where the descriptions say
         var vans = plans.Single(p => p.Type == MissionType.blastVehiclesStatic);
         Assert.All(vans.Spots, s => Assert.True(city.Desert.Contains(new Vector2(s.X, s.Z))));
         var docks = plans.First(p => p.Type == MissionType.killEnemies);
         Assert.InRange(docks.Spots[0].Z, city.Land.MaxZ - 5f, city.Harbour.QuayEdge);
         Assert.Equal(2, plans.Single(p => p.Type == MissionType.blastVehicleNonStatic).Nodes.Count);
+    }
+
+    [Fact]
+    public void Every_level_of_the_list_is_a_short_job_of_roster_missions_and_free_roam_plays_them_all()
+    {
+        using var w = GameTestWorld.Make();
+        var builder = new CityBuilder(w, CityGenerator.DefaultSeed);
+        foreach (var _ in builder.Steps()) { }
+        w.Run(2);
+        var names = MissionRoster.Plans(w, builder.Layout!).Select(p => p.Name).ToList();
+
+        Assert.Equal(StoredProgress.LevelCount, CityLevels.All.Count);
+        for (int n = 1; n <= CityLevels.All.Count; n++)
+        {
+            var level = CityLevels.Of(n)!;
+            Assert.Equal(n, level.Number);
+            var picked = CityLevels.Pick(names, n);
+            // every mission it names is in the roster, once
+            Assert.Equal(level.Missions, picked.Select(i => names[i]));
+            Assert.InRange(picked.Count, 2, 6);
+            // the drop-off starts by itself after the pick-up, so it must come straight after it
+            int drop = level.Missions.ToList().IndexOf("Drop-off");
+            if (drop >= 0) Assert.Equal("Passenger", level.Missions[drop - 1]);
+            Assert.DoesNotContain("Drop-off", level.Missions.Take(1));
+        }
+        // level 1 is the shortest job; free roam and a city opened without a choice play the whole roster
+        Assert.Equal(CityLevels.All.Min(l => l.Missions.Count), CityLevels.Of(1)!.Missions.Count);
+        foreach (int free in new[] { StoredProgress.FreeModeLevel, 0, 21 })
+            Assert.Equal(Enumerable.Range(0, names.Count), CityLevels.Pick(names, free));
+        // a name the roster lacks is left out rather than played as something else
+        Assert.Equal(new[] { 0 }, CityLevels.Pick(new[] { "Passenger" }, 1));
     }
 }

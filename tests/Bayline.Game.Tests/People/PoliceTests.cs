@@ -86,12 +86,17 @@ public class PoliceTests
         f.Run(0.3f);
         Assert.True(police.playerShooting);
         Assert.Equal(100f, f.RealPlayer!.life);
-        Assert.False(shooting.bullet!.ActiveSelf);
+        var flight = shooting.bullet!.GetComponent<BulletFlight>()!;
+        var tracer = shooting.bullet.GetComponent<MeshRenderer>()!;
+        Assert.False(flight.Flying);
+        Assert.False(tracer.Enabled);
 
         f.Run(2.9f);   // the first shot goes 3 s after drawing
-        Assert.True(shooting.bullet.ActiveSelf);
+        Assert.True(flight.Flying);
+        Assert.True(tracer.Enabled);
         f.Run(0.6f);
-        Assert.False(shooting.bullet.ActiveSelf);
+        Assert.False(flight.Flying);
+        Assert.False(tracer.Enabled);
         Assert.Equal(90f, f.RealPlayer.life);
         f.Run(3f);
         Assert.Equal(80f, f.RealPlayer.life);
@@ -107,12 +112,12 @@ public class PoliceTests
         PlayerBehaviour.isCriminal = true;
         f.Run(0.3f);
         // the player steps aside the moment the bullet leaves
-        var bullet = o.GetComponent<PoliceBehaviour>()!.PassingRayCastsParent!.GetComponent<passRayCastNow>()!.bullet!;
-        for (int i = 0; i < 200 && !bullet.ActiveSelf; i++) f.World.Tick(0.02f);
-        Assert.True(bullet.ActiveSelf);
+        var bullet = o.GetComponent<PoliceBehaviour>()!.PassingRayCastsParent!.GetComponent<passRayCastNow>()!.bullet!.GetComponent<BulletFlight>()!;
+        for (int i = 0; i < 200 && !bullet.Flying; i++) f.World.Tick(0.02f);
+        Assert.True(bullet.Flying);
         PlayerSpawner.MoveTo(f.World, 6f, -8f, 0f);
         f.Run(0.6f);
-        Assert.False(bullet.ActiveSelf);
+        Assert.False(bullet.Flying);
         Assert.Equal(100f, f.RealPlayer!.life);
     }
 

@@ -160,4 +160,39 @@ public class HumanoidRigTests
         Assert.DoesNotContain(crowd, l => l.Jacket == RigLook.Player.Jacket);
         w.Dispose();
     }
+
+    [Fact]
+    public void A_look_nobody_wears_any_more_lets_its_meshes_go()
+    {
+        // passers-by come and go in ever new outfits all game long: their meshes must not pile up
+        var w = new World();
+        var assets = w.GetSystem<RigAssets>();
+        var police = HumanoidRig.Create(w.CreateObject("Officer"), RigLook.Police);
+        for (int round = 0; round < 5; round++)
+        {
+            PassBy(w, round * 100, 100);
+            w.Tick(0.02f);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+        }
+        Assert.InRange(assets.LooksHeld, 1, 5);
+        Assert.InRange(assets.LooksKnown, 1, 200);
+        // a look still worn keeps its one set
+        var second = HumanoidRig.Create(w.CreateObject("Officer 2"), RigLook.Police);
+        Assert.Same(police.GetBone(HumanBone.Head).SceneObject.GetComponent<MeshRenderer>()!.Mesh,
+            second.GetBone(HumanBone.Head).SceneObject.GetComponent<MeshRenderer>()!.Mesh);
+        w.Dispose();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void PassBy(World w, int first, int count)
+    {
+        for (int i = first; i < first + count; i++)
+        {
+            var o = w.CreateObject("Passer-by " + i);
+            HumanoidRig.Create(o, RigLook.Pedestrian(i));
+            w.Destroy(o);
+        }
+    }
 }

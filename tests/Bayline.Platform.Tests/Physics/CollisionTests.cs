@@ -105,6 +105,33 @@ public class CollisionTests
     }
 
     [Fact]
+    public void IgnoredPairsOfDestroyedCollidersAreForgottenAndLivePairsKept()
+    {
+        // every shot is told to pass through its shooter, and every fallen person's ragdoll through its
+        // capsule: a game's worth of them must not pile up in the ignore lists
+        using var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var shooter = f.StaticBox("Shooter", Vector3.Zero, Vector3.One).GetComponent<Collider>()!;
+        var (kept, keptBody) = f.Ball("Kept", new Vector3(5, 0, 0), 0.2f);
+        var keptCollider = kept.GetComponent<Collider>()!;
+        f.Physics.IgnoreCollision(shooter, keptCollider);
+        var (keptMate, keptMateBody) = f.Ball("Kept mate", new Vector3(8, 0, 0), 0.2f);
+        f.Physics.IgnoreCollision(keptBody, keptMateBody);
+        for (int i = 0; i < 3000; i++)
+        {
+            var (shot, shotBody) = f.Ball("Shot " + i, new Vector3(0, 10, 0), 0.05f);
+            f.Physics.IgnoreCollision(shot.GetComponent<Collider>()!, shooter);
+            f.Physics.IgnoreCollision(shotBody, keptBody);
+            f.World.Destroy(shot);
+            if (i % 50 == 0) f.Step();
+        }
+        f.Step();
+        Assert.InRange(f.Physics.IgnoredPairCount, 2, 600);
+        Assert.True(f.Physics.GetIgnoreCollision(shooter, keptCollider), "a pair of living colliders is still ignored");
+        Assert.False(f.Physics.CanTouch(keptCollider, keptMate.GetComponent<Collider>()!), "a pair of living bodies is still ignored");
+    }
+
+    [Fact]
     public void FastSphereDoesNotTunnelThroughAThinWall()
     {
         using var f = new PhysicsFixture();

@@ -333,8 +333,10 @@ public static class HudBuilder
         intro.GetComponent<UIRect>()!.Stretch();
         var card = UiKit.Panel(world, "Card", intro.Transform, Centre, new Vector2(1184, 600));
         card.Color = Color.Hex("#101418E6");
-        UiKit.Label(world, "Title", card.Transform, "FREE RIDE", 48, bold: true, anchor: TopCentre, box: new Vector2(1000, 60), offset: new Vector2(0, 28));
-        UiKit.Label(world, "Subtitle", card.Transform, "The harbour city is yours. Turn around: a car waits at the kerb behind you.", 21,
+        // the chosen level's name and missions, or free roam's invitation
+        int level = GameSession.HasWorld ? LevelSelectionHandler.CurrentLevel : 0;
+        UiKit.Label(world, "Title", card.Transform, CityLevels.Heading(level), 48, bold: true, anchor: TopCentre, box: new Vector2(1000, 60), offset: new Vector2(0, 28));
+        UiKit.Label(world, "Subtitle", card.Transform, CityLevels.Summary(level), 21,
             anchor: TopCentre, box: new Vector2(1100, 30), offset: new Vector2(0, 88)).Color = Muted;
         Column(world, card.Transform, "On foot", ControlsList.OnFoot, -384f, 132f);
         Column(world, card.Transform, "Weapons", ControlsList.Weapons, 0f, 132f);

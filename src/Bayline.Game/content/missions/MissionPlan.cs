@@ -26,6 +26,8 @@ public sealed record MissionPlan(string Name, MissionType Type, string Descripti
     public int Count { get; init; }
     /// <summary>Value of each cash pickup of a loot mission.</summary>
     public int CashEach { get; init; } = 20;
+    /// <summary>A weapon (its catalogue name) that lies by the start once the mission begins: what the job needs.</summary>
+    public string? Pickup { get; init; }
     /// <summary>Show a start marker (a mission that starts by itself has none).</summary>
     public bool Beam { get; init; } = true;
 
@@ -47,5 +49,6 @@ public sealed record MissionPlan(string Name, MissionType Type, string Descripti
             case MissionType.blastVehicleNonStatic when Nodes.Count == 0:
                 yield return Name + ": no road for the enemy vehicles"; break;
         }
+        if (Pickup != null && WeaponCatalog.IndexOf(Pickup) < 0) yield return Name + ": no weapon called " + Pickup;
     }
 }

@@ -37,6 +37,8 @@ public static class MissionReport
         foreach (var o in roster.World.Objects) if (!o.IsDestroyed && o.Name == CreateAI.EnemyName) enemyVehicles++;
         return new Dictionary<string, object?>
         {
+            ["level"] = roster.LevelNumber,
+            ["levelTitle"] = CityLevels.Of(roster.LevelNumber)?.Title,
             ["missions"] = missions,
             ["current"] = roster.CurrentMission != null && !roster.CurrentMission.IsDestroyed ? roster.CurrentMission.SceneObject.Name : null,
             ["currentIndex"] = roster.CurrentMission_index,

@@ -44,19 +44,20 @@ public static class MissionRoster
             new("Lighthouse run", MissionType.reachintime, "Reach the lighthouse in 2:00", places.Taken(breakwaterFoot))
                 { Markers = new[] { lighthouse }, Minutes = 2f },
             new("Downtown loot", MissionType.LootCash, "Pick up the $100 lying about downtown", places.StartAt(downtown))
-                { Spots = places.WalkSpots(downtown, 5, 18f, 90f), Count = 100, CashEach = 20 },
+                { Spots = places.WalkSpots(downtown, 5, 18f), Count = 100, CashEach = 20 },
             new("Park flags", MissionType.starscollect, "Reach the three flags in the park", places.StartAt(park + new Vector3(0f, 0f, 30f), avoid: park))
-                { Markers = places.WalkSpots(park, 3, 15f, 60f) },
+                { Markers = places.WalkSpots(park, 3, 15f) },
             new("Midtown rampage", MissionType.personKill, "Take down three passers-by in midtown", places.StartAt(midtown))
                 { Count = 3 },
             new("Crooked cops", MissionType.policekill, "Take out the two crooked officers by the park", places.StartAt(park + new Vector3(-40f, 0f, 0f), avoid: park))
-                { Spots = places.WalkSpots(park + new Vector3(-40f, 0f, 0f), 2, 5f, 40f) },
+                { Spots = places.WalkSpots(park + new Vector3(-40f, 0f, 0f), 2, 5f) },
             new("Desert vans", MissionType.blastVehiclesStatic, "Blow up the three vans parked in the desert in 5:00", places.Taken(places.Clear(desertNear, desert, 1, 0f)[0]))
-                { Spots = places.Clear(new Vector3(desert.Center.X, 0f, desert.Center.Y), desert, 3, 14f), Minutes = 5f },
+                { Spots = places.Clear(new Vector3(desert.Center.X, 0f, desert.Center.Y), desert, 3, 14f), Minutes = 5f, Pickup = RocketLauncher },
             new("Gang cars", MissionType.blastVehicleNonStatic, "Blow up the two gang cars cruising downtown", places.StartAt(downtown + new Vector3(0f, 0f, 40f), avoid: downtown))
-                { Nodes = places.RoadNodes(downtown, 2, 60f) },
+                { Nodes = places.RoadNodes(downtown, 2, 60f), Pickup = RocketLauncher },
+            // the helicopter circles the water off the quay where the mission starts, near enough to be hit from it
             new("Helicopter", MissionType.BlastHelicopter, "Bring down the helicopter over the harbour", places.StartAt(new Vector3(pier1.X, 0f, quayZ)))
-                { Spots = new[] { new Vector3(harbour.Water.Center.X, 35f, harbour.Water.Center.Y) } },
+                { Spots = new[] { new Vector3(pier1.X, HelicopterHeight, harbour.Water.MinZ + HelicopterOffshore) }, Pickup = Rifle },
             new("Mast run", MissionType.reachintime, "Reach the radio mast in the desert in 3:00", places.StartAt(midtown + new Vector3(0f, 0f, -40f), avoid: midtown))
                 { Markers = new[] { mast }, Minutes = 3f },
             new("Desert gang", MissionType.killEnemies, "Take out the gang hiding in the desert", places.StartAt(desertNear))
@@ -65,23 +66,32 @@ public static class MissionRoster
     }
 
     const float HarbourBreakwaterTop = 1.2f;
+    /// <summary>The helicopter's loop: its height, how far out over the water its centre lies, and its half-widths (metres).</summary>
+    const float HelicopterHeight = 35f, HelicopterOffshore = 65f, HelicopterLoopX = 50f, HelicopterLoopZ = 35f;
+    /// <summary>The blow-up jobs hand the player what they need: a rocket for each van or car, a rifle that reaches the helicopter.</summary>
+    public const string RocketLauncher = "Cannon R81", Rifle = "Mstringer";
     /// <summary>Two missions never start closer than this, metres.</summary>
     public const float StartSpacing = 15f;
 
-    /// <summary>The mission objects under the roster, the roster's lists, its progress line and the banner's text.</summary>
-    public static List<missionCheck> Add(World world, CityLayout city, LevelManager manager, Leveldata roster, GameUI? ui, SceneObject player)
+    /// <summary>
+    /// The mission objects of level <paramref name="level"/> under the roster (the whole roster for free roam),
+    /// the roster's lists, its progress line and the banner's text. Every mission keeps the place it has in
+    /// the whole roster, so a level's missions stand where free roam's do.
+    /// </summary>
+    public static List<missionCheck> Add(World world, CityLayout city, LevelManager manager, Leveldata roster, GameUI? ui, SceneObject player, int level = StoredProgress.FreeModeLevel)
     {
         var plans = Plans(world, city);
         foreach (var p in plans)
             foreach (var problem in p.Problems()) world.Log.Warn("roster: " + problem);
         var made = new List<missionCheck>();
-        for (int i = 0; i < plans.Count; i++)
+        foreach (int i in CityLevels.Pick(plans.Select(p => p.Name).ToList(), level))
         {
             var m = Build(world, plans[i], roster.Transform, player);
             roster.Level_Missions.Add(m.SceneObject);
             roster.Level_Missions_txt.Add(plans[i].Description);
             made.Add(m);
         }
+        roster.LevelNumber = CityLevels.Played(level);
         if (ui != null) Hud(world, ui, manager, roster);
         MissionReport.Register(world, roster);
         return made;
@@ -130,6 +140,7 @@ public static class MissionRoster
         var targets = world.CreateObject("Targets " + plan.Name, roster);
         targets.SetActive(false);
         m.Missiontargets = targets;
+        if (plan.Pickup != null) m.MissionActors = WeaponPickup(world, plan, roster);
         switch (plan.Type)
         {
             case MissionType.None or MissionType.starscollect or MissionType.reachintime:
@@ -193,10 +204,28 @@ public static class MissionRoster
             {
                 var set = targets.AddComponent<EnemyVehicleBlastMission>();
                 set.Helicopter_obj = world.Objects.FirstOrDefault(x => !x.IsDestroyed && x.Name == WeaponsInCity.HelicopterMission);
+                if (set.Helicopter_obj?.GetComponentInChildren<BlastingEffect>(includeInactive: true) is { } heli && plan.Spots.Count > 0)
+                    WeaponsInCity.Circle(heli.SceneObject, plan.Spots[0], HelicopterLoopX, HelicopterLoopZ);
                 break;
             }
         }
         return m;
+    }
+
+    /// <summary>
+    /// The weapon the job needs, hovering over its ring a few steps from the start: it shows when the mission
+    /// begins and is taken by walking onto it (a copy of one carried adds its rounds).
+    /// </summary>
+    static SceneObject WeaponPickup(World world, MissionPlan plan, Transform roster)
+    {
+        var company = world.CreateObject("Pickup " + plan.Name, roster);
+        company.SetActive(false);
+        var at = plan.Start + new Vector3(3f, 0f, 0f);
+        if (world.Navigation.SamplePosition(at, out var hit, 3f) && Vector3.Distance(hit.Position, plan.Start) > 1.5f) at = hit.Position;
+        else if (world.Navigation.SamplePosition(plan.Start + new Vector3(-3f, 0f, 0f), out var other, 3f)) at = other.Position;
+        var template = WeaponTemplates.Of(plan.Pickup!);
+        WeaponsInCity.Spot(world, company.Transform, template, at, plan.Name + " " + plan.Pickup);
+        return company;
     }
 
     static void Markers(World world, MissionPlan plan, Transform parent, MissionMarkers.Kind look)
@@ -254,6 +283,8 @@ public static class MissionRoster
         readonly World world;
         readonly CityLayout city;
         readonly List<(Vector3 at, Rect2 rect)> walk = new();
+        /// <summary>Points along the middle of every walkable piece, for spreading pickups and markers about.</summary>
+        readonly List<Vector3> along = new();
 
         public Places(World world, CityLayout city)
         {
@@ -265,6 +296,11 @@ public static class MissionRoster
                 var r = piece.BoundingRect();
                 if (MathF.Min(r.Width, r.Depth) < 3.5f) continue;
                 walk.Add((new Vector3(r.Center.X, piece.Height, r.Center.Y), r));
+                // a long strip (a block's sidewalk) offers spots all along its middle, not only at its centre
+                bool alongX = r.Width >= r.Depth;
+                float length = alongX ? r.Width : r.Depth;
+                for (float t = 6f; t <= length - 6f; t += 12f)
+                    along.Add(alongX ? new Vector3(r.MinX + t, piece.Height, r.Center.Y) : new Vector3(r.Center.X, piece.Height, r.MinZ + t));
             }
         }
 
@@ -312,15 +348,19 @@ public static class MissionRoster
             return Ground(best);
         }
 
-        /// <summary><paramref name="count"/> walkable spots round a point, each at least <paramref name="spacing"/> m apart, within <paramref name="range"/>.</summary>
-        public Vector3[] WalkSpots(Vector3 around, int count, float spacing, float range)
+        /// <summary><paramref name="count"/> walkable spots round a point, each at least <paramref name="spacing"/> m apart, the nearest there are.</summary>
+        public Vector3[] WalkSpots(Vector3 around, int count, float spacing)
         {
             var picked = new List<Vector3>();
-            foreach (var (at, _) in walk.OrderBy(w => Flat(w.at, around)))
+            // the nearest walkable points first, out to the range; past it only as many as are still missing,
+            // so every spot lies on a walkway and none inside a building
+            foreach (var at in along.Concat(walk.Select(w => w.at)).OrderBy(a => Flat(a, around)))
             {
-                if (Flat(at, around) > range && picked.Count > 0) break;
                 if (picked.Any(p => Flat(p, at) < spacing)) continue;
-                picked.Add(Ground(at));
+                var ground = Ground(at);
+                // a bench, a planter or a kiosk stands there: not a spot to put anything on
+                if (ground.Y - at.Y > 0.5f) continue;
+                picked.Add(ground);
                 if (picked.Count == count) break;
             }
             while (picked.Count < count) picked.Add(Ground(around + new Vector3(picked.Count * spacing, 0f, 0f)));
@@ -338,7 +378,7 @@ public static class MissionRoster
             foreach (var c in candidates.OrderBy(c => Flat(c, near)))
             {
                 if (found.Any(p => Flat(p, c) < spacing)) continue;
-                if (!OpenGround(c, out var ground)) continue;
+                if (!OpenGround(c, out var ground) || !OpenAround(c)) continue;
                 found.Add(ground);
                 if (found.Count == count) break;
             }
@@ -379,20 +419,68 @@ public static class MissionRoster
 
         const int RoofMask = (1 << CityLayers.Default) | (1 << CityLayers.Ground) | (1 << CityLayers.Water);
 
+        /// <summary>Open ground all round a spot, so what stands on it is seen and reached from every side.</summary>
+        bool OpenAround(Vector3 at)
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.Tau / 8f;
+                for (float r = 3f; r <= ClearRadius; r += 3f)
+                    if (!OpenGround(at + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * r, out _)) return false;
+            }
+            return true;
+        }
+
+        /// <summary>How far round a parked target the ground is open, metres.</summary>
+        const float ClearRadius = 9f;
+
         bool OpenGround(Vector3 at, out Vector3 ground)
         {
             ground = at;
-            if (!world.Physics.Raycast(new Vector3(at.X, 120f, at.Z), MathUtil.Down, out var hit, 240f, RoofMask, QueryTriggers.Ignore)) return false;
-            ground = hit.Point;
-            return hit.SceneObject.Layer == CityLayers.Ground && hit.Point.Y < 4f;
+            if (!Down(at.X, at.Z, 120f, 240f, out float y, out int layer)) return false;
+            ground = new Vector3(at.X, y, at.Z);
+            return layer == CityLayers.Ground && y < 4f;
         }
 
         /// <summary>The point dropped onto the ground (or the structure) under it.</summary>
         public Vector3 Ground(Vector3 at)
         {
             float top = MathF.Max(at.Y, 0f) + 6f;
-            if (world.Physics.Raycast(new Vector3(at.X, top, at.Z), MathUtil.Down, out var hit, top + 20f, RoofMask, QueryTriggers.Ignore)) return hit.Point;
+            if (Down(at.X, at.Z, top, top + 20f, out float y, out _)) return new Vector3(at.X, y, at.Z);
             return at;
+        }
+
+        // The city's scenery as boxes: the roster is placed while the scene is still loading, before any of its
+        // colliders is awake in the physics world, so a physics ray would find nothing at all (and a van's start
+        // would land inside a shop). The scenery is all boxes, so a ray straight down is a look at their tops.
+        List<(Vector3 Min, Vector3 Max, int Layer)>? scenery;
+
+        bool Down(float x, float z, float top, float range, out float y, out int layer)
+        {
+            if (scenery == null)
+            {
+                scenery = new();
+                foreach (var o in world.Objects)
+                {
+                    if (o.IsDestroyed || (RoofMask & (1 << o.Layer)) == 0) continue;
+                    foreach (var c in o.Components)
+                        if (c is BoxCollider { IsTrigger: false } box && o.GetComponentInParent<Rigidbody>() == null)
+                        {
+                            var b = box.Bounds;
+                            scenery.Add((b.Min, b.Max, o.Layer));
+                        }
+                }
+            }
+            y = float.NegativeInfinity;
+            layer = -1;
+            foreach (var (min, max, l) in scenery)
+            {
+                if (x < min.X || x > max.X || z < min.Z || z > max.Z) continue;
+                if (max.Y > top || max.Y < top - range || max.Y <= y) continue;
+                y = max.Y;
+                layer = l;
+            }
+            return layer >= 0;
         }
 
         static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));

@@ -12,6 +12,8 @@ namespace Bayline.Game;
 public static class CraftInCity
 {
     public const int TownBikes = 4;
+    /// <summary>How far behind the start car's middle the two start bikes stand (metres), in the order tried.</summary>
+    public static readonly float[] StartBikesBehind = { 10f, 12.5f, 15f };
     /// <summary>How far out along a pier a boat is moored (metres from its end), clear of the bollards.</summary>
     public const float MooringFromPierEnd = 14f;
 
@@ -34,9 +36,16 @@ public static class CraftInCity
             var turn = MathUtil.Euler(0f, start.Yaw, 0f);
             var back = -Vector3.Transform(MathUtil.Forward, turn);
             var kerbward = Vector3.Transform(Vector3.UnitX, turn);
-            // side by side behind the car, nose out, away from it, so the first ride starts into an open road
-            Bike(start.Position + back * 4.4f, start.Yaw + 180f);
-            Bike(start.Position + back * 4.4f - kerbward * 1.4f, start.Yaw + 180f);
+            // side by side along the kerb behind the car, nose out, away from it, so the first ride starts into an
+            // open road; far enough back that the chase camera behind the car (7 to 9 m) never has them in the
+            // bottom of its picture; a little further when something stands there
+            foreach (float behind in StartBikesBehind)
+            {
+                int before = made.Count;
+                Bike(start.Position + back * behind, start.Yaw + 180f);
+                Bike(start.Position + back * behind - kerbward * 1.4f, start.Yaw + 180f);
+                if (made.Count > before) break;
+            }
         }
         var segments = layout.Segments.Where(s => Vector2.Distance(s.PavedFrom, s.PavedTo) > 30f).OrderBy(_ => rng.Next()).ToList();
         int placed = 0;

@@ -50,17 +50,22 @@ public static class WeaponsInCity
     {
         var root = world.CreateObject(Pickups);
         for (int i = 0; i < WeaponTemplates.Weapons.Length; i++)
-        {
-            var spotPosition = at(4.5f, 2.2f * i);
-            var spot = world.CreateObject("Weapon Spot " + WeaponCatalog.All[i].Setting.weapon, root.Transform);
-            spot.Transform.Position = spotPosition;
-            var ring = spot.AddComponent<MeshRenderer>();
-            ring.Mesh = SpotRing;
-            ring.Material = SpotMaterial;
-            ring.CastShadows = false;
-            var weapon = world.Instantiate(WeaponTemplates.Weapons[i], spotPosition + new Vector3(0, 0.9f, 0), Quaternion.Identity, root.Transform);
-            spot.AddComponent<WeaponSpot>().weapon = weapon.GetComponent<WeaponBase>();
-        }
+            Spot(world, root.Transform, WeaponTemplates.Weapons[i], at(4.5f, 2.2f * i), WeaponCatalog.All[i].Setting.weapon);
+    }
+
+    /// <summary>A weapon hovering over a glowing ring at <paramref name="spotPosition"/>, taken by walking onto it.</summary>
+    public static WeaponSpot Spot(World world, Transform parent, Template weaponTemplate, Vector3 spotPosition, string name)
+    {
+        var spot = world.CreateObject("Weapon Spot " + name, parent);
+        spot.Transform.Position = spotPosition;
+        var ring = spot.AddComponent<MeshRenderer>();
+        ring.Mesh = SpotRing;
+        ring.Material = SpotMaterial;
+        ring.CastShadows = false;
+        var weapon = world.Instantiate(weaponTemplate, spotPosition + new Vector3(0, 0.9f, 0), Quaternion.Identity, parent);
+        var s = spot.AddComponent<WeaponSpot>();
+        s.weapon = weapon.GetComponent<WeaponBase>();
+        return s;
     }
 
     static readonly Lazy<Mesh> spotRing = new(MakeRing);
@@ -218,21 +223,29 @@ public static class WeaponsInCity
         var c = water.Center;
         float rx = MathF.Max(20f, MathF.Min(60f, water.Width * 0.5f - 15f));
         float rz = MathF.Max(20f, MathF.Min(60f, water.Depth * 0.5f - 15f));
-        const float height = 35f, k = 0.5523f;
+        const float height = 35f;
         var pathObject = world.CreateObject("Helicopter Path", mission.Transform);
         var path = pathObject.AddComponent<BezierPath>();
-        var centre = new Vector3(c.X, height, c.Y);
+        var heli = BuildHelicopter(world, mission.Transform);
+        heli.AddComponent<BezierLoop>().path = path;
+        Circle(heli, new Vector3(c.X, height, c.Y), rx, rz);
+        mission.SetActive(false);
+        return heli;
+    }
+
+    /// <summary>Lays the helicopter's loop as an oval round <paramref name="centre"/> (its height the flight's), and puts it at the loop's start.</summary>
+    public static void Circle(SceneObject heli, Vector3 centre, float rx, float rz)
+    {
+        const float k = 0.5523f;
+        var path = heli.GetComponent<BezierLoop>()?.path;
+        if (path == null) return;
+        path.points.Clear();
         path.points.Add(new PathPoint(centre + new Vector3(rx, 0, 0), new Vector3(0, 0, -rz * k)));
         path.points.Add(new PathPoint(centre + new Vector3(0, 3f, -rz), new Vector3(-rx * k, 0, 0)));
         path.points.Add(new PathPoint(centre + new Vector3(-rx, 0, 0), new Vector3(0, 0, rz * k)));
         path.points.Add(new PathPoint(centre + new Vector3(0, -3f, rz), new Vector3(rx * k, 0, 0)));
         path.points.Add(new PathPoint(centre + new Vector3(rx, 0, 0), new Vector3(0, 0, -rz * k)));
-
-        var heli = BuildHelicopter(world, mission.Transform);
         heli.Transform.Position = path.points[0].p1;
-        heli.AddComponent<BezierLoop>().path = path;
-        mission.SetActive(false);
-        return heli;
     }
 
     static readonly Color HeliBody = Color.Hex("#6F8FAF"), HeliDark = Color.Hex("#2F3A44"), HeliGlass = Color.Hex("#2F4A63"), HeliStripe = Color.Hex("#E9DFC8");

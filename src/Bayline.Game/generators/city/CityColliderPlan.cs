@@ -37,6 +37,12 @@ public static class CityColliderPlan
         for (int i = 0; i < h.Piers.Count; i++)
             list.Add(Slab("Ground", $"Pier-{i + 1}", h.Piers[i], -0.6f, CityMetrics.KerbHeight, CityTags.Walls, CityLayers.Ground));
         list.Add(Slab("Ground", "Breakwater", h.Breakwater, CityMetrics.HarbourFloor, HarbourPlanner.BreakwaterTop, CityTags.Ground, CityLayers.Ground));
+        // the breakwater stands a metre over the quay: its first metre is a lip marked for climbing, so a
+        // player on foot gets up onto it from the quay (Space at the step) on the way to the lighthouse
+        var bw = h.Breakwater;
+        if (bw.Width > 0f)
+            list.Add(new ColliderBox("Ground", "Breakwater-lip", new Vector3(bw.Center.X, HarbourPlanner.BreakwaterTop, bw.MinZ + 0.5f),
+                new Vector3(bw.Width, 0.04f, 1f), CityTags.Climbable, CityLayers.Ground));
     }
 
     static void Water(CityLayout city, List<ColliderBox> list)
@@ -59,6 +65,25 @@ public static class CityColliderPlan
         }
     }
 
+    /// <summary>
+    /// The fountain: its rim in twelve stone pieces round the basin and the pedestal in the middle; the basin's
+    /// floor is the square's own paving, half a metre under the water, so a walker who steps over the rim wades.
+    /// </summary>
+    static void Fountain(CityProp p, string name, List<ColliderBox> list)
+    {
+        const int pieces = 12;
+        float r = p.Size.X * 0.5f, h = p.Size.Y, rim = PropMesher.FountainRim;
+        float length = 2f * r * MathF.Tan(MathF.PI / pieces) + 0.1f;
+        for (int k = 0; k < pieces; k++)
+        {
+            float a = (k + 0.5f) * MathF.Tau / pieces;
+            var at = p.Position + new Vector3(MathF.Cos(a) * (r - rim * 0.5f), h * 0.5f, MathF.Sin(a) * (r - rim * 0.5f));
+            // turned by -a, the box's own x runs out from the middle and its z along the rim
+            list.Add(new ColliderBox("Props", $"{name}-rim-{k + 1}", at, new Vector3(rim, h, length), CityTags.Obstacle, CityLayers.Default, -a * 180f / MathF.PI));
+        }
+        list.Add(new ColliderBox("Props", $"{name}-pedestal", p.Position + new Vector3(0, 1.45f, 0), new Vector3(1.4f, 2.9f, 1.4f), CityTags.Obstacle, CityLayers.Default));
+    }
+
     static void Props(CityLayout city, List<ColliderBox> list)
     {
         int n = 0;
@@ -75,7 +100,10 @@ public static class CityColliderPlan
                 case PropKind.Tree:
                     list.Add(new ColliderBox("Trees", name, up + new Vector3(0, 1.6f, 0), new Vector3(0.45f, 3.2f, 0.45f), CityTags.Obstacle, CityLayers.Default));
                     break;
-                case PropKind.Rock or PropKind.Cactus or PropKind.Bench or PropKind.Bollard or PropKind.Container or PropKind.Fountain:
+                case PropKind.Fountain:
+                    Fountain(p, name, list);
+                    break;
+                case PropKind.Rock or PropKind.Cactus or PropKind.Bench or PropKind.Bollard or PropKind.Container:
                     var s = p.Kind == PropKind.Rock ? p.Size * new Vector3(0.8f, 1f, 0.8f) : p.Kind == PropKind.Cactus ? new Vector3(0.45f, p.Size.Y, 0.45f) : p.Size;
                     list.Add(new ColliderBox("Props", name, up + new Vector3(0, s.Y * 0.5f, 0), s, CityTags.Obstacle, CityLayers.Default, p.Yaw));
                     break;

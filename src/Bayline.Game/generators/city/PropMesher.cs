@@ -195,11 +195,28 @@ internal static class PropMesher
         b.SolidBox(new Vector3(0, h * 0.96f + 2.2f, -2f), new Vector3(0.8f, h * 0.25f, 0.8f), paint, m);
     }
 
+    /// <summary>The fountain basin's stone rim (metres wide) and how far its water lies below the rim's top.</summary>
+    public const float FountainRim = 0.5f, FountainWaterDrop = 0.3f;
+    const int FountainSides = 24;
+
+    /// <summary>
+    /// A round basin: an outer wall, a flat stone rim to sit on, the inner wall going down to the water a hand's
+    /// breadth below the rim, and the pedestal with its bowl rising from the middle.
+    /// </summary>
     static void Fountain(CityProp p, Matrix4x4 m, MeshBuilder b)
     {
-        float r = p.Size.X * 0.5f;
-        b.Cylinder(Vector3.Zero, r, p.Size.Y, 8, CityPalette.QuayStone, m);
-        b.Cylinder(new Vector3(0, p.Size.Y, 0), r - 0.5f, 0.02f, 8, CityPalette.Water, m);
+        float r = p.Size.X * 0.5f, h = p.Size.Y, ri = r - FountainRim, water = h - FountainWaterDrop;
+        var wet = CityPalette.QuayStone * 0.78f;
+        Vector3 P(float a, float rad, float y) => Vector3.Transform(new Vector3(MathF.Cos(a) * rad, y, -MathF.Sin(a) * rad), m);
+        b.Cylinder(Vector3.Zero, r, h, FountainSides, CityPalette.QuayStone, m, caps: false);
+        for (int i = 0; i < FountainSides; i++)
+        {
+            float a0 = i * MathF.Tau / FountainSides, a1 = (i + 1) * MathF.Tau / FountainSides;
+            b.Quad(P(a0, r, h), P(a1, r, h), P(a1, ri, h), P(a0, ri, h), CityPalette.QuayStone, 0f, 0f);
+            // the inner wall faces the water, darker where it is wet
+            b.Quad(P(a1, ri, water - 0.05f), P(a0, ri, water - 0.05f), P(a0, ri, h), P(a1, ri, h), wet, 0f, 0f);
+        }
+        b.Cylinder(new Vector3(0, water - 0.02f, 0), ri, 0.02f, FountainSides, CityPalette.Water, m);
         b.Cylinder(Vector3.Zero, 0.7f, 2.4f, 8, CityPalette.QuayStone, m);
         b.Frustum(new Vector3(0, 2.4f, 0), 0.4f, 1.8f, 0.5f, 8, CityPalette.QuayStone, m);
         b.Cylinder(new Vector3(0, 2.9f, 0), 1.6f, 0.02f, 8, CityPalette.Water, m);

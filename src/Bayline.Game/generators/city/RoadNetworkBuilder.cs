@@ -118,6 +118,8 @@ internal sealed class RoadNetworkBuilder
         o.Transform.Position = spot.Position;
         o.Transform.Rotation = MathUtil.Euler(0, spot.Yaw, 0);
         CityColliders.AddBox(o, new Vector3(0, 2.1f, 0), new Vector3(0.3f, 4.2f, 0.3f));
+        // the signal head is wider and deeper than the post: without its own box a chase camera slides into it
+        CityColliders.AddBox(o, new Vector3(0, 3.55f, -0.12f), new Vector3(0.5f, 1.35f, 0.35f));
 
         var light = o.AddComponent<TrafficLight>();
         var inter = city.Intersections[spot.Intersection];
