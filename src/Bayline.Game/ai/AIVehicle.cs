@@ -561,6 +561,7 @@ public class AIVehicle : Behaviour
         plannedAt = null;
         plannedWay = 0;
         if (chosen == 0) chosen = DrawExit(waysScript, n);
+        chosen = Homeward(chosen, n, waysScript);
 
         if (chosen != 0)
         {
@@ -623,7 +624,7 @@ public class AIVehicle : Behaviour
         if (plannedAt != nextNode)
         {
             plannedAt = nextNode;
-            plannedWay = crossing.ways > 1 ? DrawExit(crossing, crossing.ways) : 0;
+            plannedWay = crossing.ways > 1 ? Homeward(DrawExit(crossing, crossing.ways), crossing.ways, crossing) : 0;
         }
         if (plannedWay == 0 || crossing.GetWay(plannedWay) is not { } exit || currentNode == null) return;
         var at = nextNode.Transform.Position;
@@ -635,6 +636,26 @@ public class AIVehicle : Behaviour
         if (cos > MathF.Cos(TurnAngle * MathUtil.Deg2Rad)) return;
         float d = Vector3.Distance(ReferencePoint, at) - nextNodeDistance;
         Cap(TurnSpeed + (EaseFrom - TurnSpeed) * MathUtil.Clamp01(d / LightLookAhead));
+    }
+
+    /// <summary>
+    /// Where a vehicle keeps to (a mission's gang cars cruise their own district): once further than
+    /// <see cref="homeRadius"/> from it, the vehicle takes the exit that leads nearest back. Unset for traffic.
+    /// </summary>
+    public Vector3? home;
+    public float homeRadius = 80f;
+
+    int Homeward(int chosen, int n, WaysControl crossing)
+    {
+        if (home is not { } h || Vector3.DistanceSquared(Transform.Position, h) < homeRadius * homeRadius) return chosen;
+        float best = float.MaxValue;
+        for (int r = 1; r <= Math.Min(n, 4); r++)
+        {
+            if (crossing.GetWay(r) is not { } way || way == lastNode) continue;
+            float d = Vector3.DistanceSquared(way.Transform.Position, h);
+            if (d < best) { best = d; chosen = r; }
+        }
+        return chosen;
     }
 
     /// <summary>Draws a new lateral offset when the road's width changed: across the whole width one way, 3 m or more to the right on two-way roads.</summary>
