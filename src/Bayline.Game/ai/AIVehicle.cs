@@ -563,6 +563,7 @@ public class AIVehicle : Behaviour
         for (int r = 1; r <= Math.Min(n, 4) && chosen == 0; r++)
             if (waysScript.GetWay(r) != null) chosen = r;
         wayActive = false;
+        chosen = Homeward(chosen, n);
 
         if (chosen != 0)
         {
@@ -576,6 +577,26 @@ public class AIVehicle : Behaviour
         maxWidthDistance -= 0.1f;
         if (lastNode != null && lastNode.GetComponent<Node>() is { } last) widthDistanceRefrash(last);
         return target;
+    }
+
+    /// <summary>
+    /// Where a vehicle keeps to (a mission's gang cars cruise their own district): once further than
+    /// <see cref="homeRadius"/> from it, the vehicle takes the exit that leads nearest back. Unset for traffic.
+    /// </summary>
+    public Vector3? home;
+    public float homeRadius = 80f;
+
+    int Homeward(int chosen, int n)
+    {
+        if (home is not { } h || waysScript == null || Vector3.DistanceSquared(Transform.Position, h) < homeRadius * homeRadius) return chosen;
+        float best = float.MaxValue;
+        for (int r = 1; r <= Math.Min(n, 4); r++)
+        {
+            if (waysScript.GetWay(r) is not { } way || way == lastNode) continue;
+            float d = Vector3.DistanceSquared(way.Transform.Position, h);
+            if (d < best) { best = d; chosen = r; }
+        }
+        return chosen;
     }
 
     /// <summary>Draws a new lateral offset when the road's width changed: across the whole width one way, 3 m or more to the right on two-way roads.</summary>
