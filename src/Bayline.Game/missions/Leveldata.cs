@@ -139,9 +139,21 @@ public sealed class Leveldata : Behaviour
     /// <summary>A mission reported its completion steps (the run report and the roster's end read it).</summary>
     public void NoteCompleted(missionCheck mission)
     {
+        PatchUpPlayer();
         int i = Level_Missions.IndexOf(mission.SceneObject);
         MissionCompleted?.Invoke(i);
         ShowHint(false);
+    }
+
+    /// <summary>
+    /// A completed mission patches the player up to full health: the police keep hunting a wanted player for
+    /// the rest of the level, and with no other way to heal, every fight would eat into the health the next
+    /// one needs until the roster could not be finished.
+    /// </summary>
+    void PatchUpPlayer()
+    {
+        var player = LevelManager.mee?.MainPlayer;
+        if (player != null && player.GetComponent<PlayerBehaviour>() is { } pb) pb.RestoreHealth();
     }
 
     /// <summary>
@@ -154,6 +166,7 @@ public sealed class Leveldata : Behaviour
         TotalMissions -= 1;
         var done = MissionOfEvent();
         int index = done != null ? Level_Missions.IndexOf(done.SceneObject) : num;
+        PatchUpPlayer();
         if (done != null)
         {
             done.MarkDone();

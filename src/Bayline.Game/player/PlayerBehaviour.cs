@@ -521,6 +521,14 @@ public sealed partial class PlayerBehaviour : Behaviour
         Died?.Invoke(this);
     }
 
+    /// <summary>Full health again for a living character (a mission's reward); the dead stay dead.</summary>
+    public void RestoreHealth()
+    {
+        if (dead || life >= tuning.MaxLife) return;
+        life = tuning.MaxLife;
+        HealthChanged?.Invoke(this);
+    }
+
     /// <summary>Brings the character back with full health, at <paramref name="_pos"/> when given (the death page's continue).</summary>
     public void ResetPlayer(SceneObject? _pos)
     {

@@ -73,10 +73,11 @@ public class BlastMissionTests
         // the weapon the job needs lies by the start, and walking onto it takes it
         var spot = m.MissionActors!.GetComponentInChildren<WeaponSpot>()!;
         Assert.True(spot.SceneObject.ActiveInHierarchy);
-        Assert.Equal(MissionRoster.RocketLauncher, spot.weapon!.weapon);
+        string weapon = type == MissionType.blastVehiclesStatic ? MissionRoster.RocketLauncher : MissionRoster.Smg;
+        Assert.Equal(weapon, spot.weapon!.weapon);
         city.Player.Transform.Position = spot.Transform.Position + Vector3.UnitY * 0.2f;
         city.World.Run(20);
-        Assert.Contains(city.Player.weapons, w => w.weapon == MissionRoster.RocketLauncher);
+        Assert.Contains(city.Player.weapons, w => w.weapon == weapon);
 
         var set = m.Missiontargets!.GetComponent<EnemyVehicleBlastMission>()!;
         Assert.Equal(vehicles, set.created.Count);
