@@ -11,7 +11,8 @@ namespace Bayline.Bench;
 /// fresh headless world each round. With --ahead the city's meshes are worked out first, as the game does while
 /// its menus are up; without, the build works them out itself alongside. The first round is the cold one a player meets (nothing compiled yet); the later
 /// rounds show the work itself. Prints the build, the switch (waking the city), the first frame and the
-/// longest single step; with --steps, every step's time and the progress it reached.
+/// longest single step; with --steps, every step's time and the progress it reached; with --probe, where the
+/// last round's first frame went (by behaviour and hook, subsystem and physics stage).
 ///   dotnet run --project bench/Bayline.Bench -c Release -- scene-build 5
 /// </summary>
 public sealed class SceneBuildBench : IBenchSuite
@@ -21,18 +22,19 @@ public sealed class SceneBuildBench : IBenchSuite
     public void Run(string[] args)
     {
         int rounds = 4, seed = GameScenes.DefaultSeed;
-        bool steps = false, ahead = false;
+        bool steps = false, ahead = false, probe = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seed" && i + 1 < args.Length) seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--steps") steps = true;
             else if (args[i] == "--ahead") ahead = true;
+            else if (args[i] == "--probe") probe = true;
             else rounds = int.Parse(args[i], CultureInfo.InvariantCulture);
         }
         var warm = new List<(double Build, double Switch, double First, double Longest)>();
         for (int r = 0; r < rounds; r++)
         {
-            var (build, switched, first, longest, list) = Round(seed, ahead);
+            var (build, switched, first, longest, list) = Round(seed, ahead, probe && r == rounds - 1);
             string k = r == 0 ? "scene_build.cold" : $"scene_build.round{r + 1}";
             BenchOutput.Figure(k + ".build", build, "ms");
             BenchOutput.Figure(k + ".switch", switched, "ms");
@@ -51,7 +53,7 @@ public sealed class SceneBuildBench : IBenchSuite
         }
     }
 
-    static (double Build, double Switch, double First, double Longest, List<(float, double)> Steps) Round(int seed, bool ahead)
+    static (double Build, double Switch, double First, double Longest, List<(float, double)> Steps) Round(int seed, bool ahead, bool probe)
     {
         using var world = new World(new Log { MinLevel = LogLevel.Warning });
         world.Physics.Deterministic = true;
@@ -86,9 +88,15 @@ public sealed class SceneBuildBench : IBenchSuite
         long s0 = Stopwatch.GetTimestamp();
         while (!load.IsDone) world.Tick(HeadlessRunnerFrame);
         double switched = Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
+        var timer = probe ? new TickProbe() : null;
+        world.Probe = timer;
         long f0 = Stopwatch.GetTimestamp();
         world.Tick(HeadlessRunnerFrame);
         double first = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
+        world.Probe = null;
+        if (timer != null)
+            foreach (var (type, hook, ms, calls) in timer.Costs().OrderByDescending(c => c.Milliseconds).Take(25))
+                Console.WriteLine(FormattableString.Invariant($"  first frame: {type}.{hook} {ms:0.00} ms in {calls} calls"));
         longest = Math.Max(longest, Math.Max(switched, first));
         return (build, switched, first, longest, list);
     }
