@@ -145,7 +145,16 @@ public sealed partial class MissionBot
         }
         // a foe in his own firing range: step back while shooting, so the others come one by one
         if (Distance < BackOffRange && SafeBehind(world, player)) { foreach (var k in Moves) if (k != Key.S && held.Remove(k)) Add(new InputEvent(time, InputEventKind.KeyUp, k)); Hold(time, Key.S); }
-        else ReleaseMoves(time);
+        else
+        {
+            // side to side while shooting: a bullet flies at where the player stood when it was fired
+            if (time >= nextStrafe) { strafeSide = strafeSide == Key.A ? Key.D : Key.A; nextStrafe = time + 1.1; }
+            var side = strafeSide;
+            if (!SafeSide(world, player, side)) side = side == Key.A ? Key.D : Key.A;
+            foreach (var k in Moves) if (k != side && held.Remove(k)) Add(new InputEvent(time, InputEventKind.KeyUp, k));
+            if (SafeSide(world, player, side)) Hold(time, side);
+            else ReleaseMoves(time);
+        }
         Fight(world, player, foe, time);
     }
 
@@ -159,6 +168,19 @@ public sealed partial class MissionBot
         back = -Vector2.Normalize(back) * 2f;
         var p = player.Transform.Position + new Vector3(back.X, 0f, back.Y);
         return world.Navigation.SamplePosition(p, out var hit, 0.6f) && MathF.Abs(hit.Position.Y - player.Transform.Position.Y) < 0.8f;
+    }
+
+    /// <summary>Firm ground a metre and a half to the side the key steps (relative to the camera).</summary>
+    static bool SafeSide(World world, SceneObject player, Key side)
+    {
+        var camera = Camera.Main(world);
+        if (camera == null) return false;
+        var f = Flat(camera.Transform.Forward);
+        if (f.LengthSquared() < 1e-6f) return false;
+        f = Vector2.Normalize(f);
+        var right = new Vector2(-f.Y, f.X) * (side == Key.D ? 1.5f : -1.5f);
+        var at = player.Transform.Position;
+        return FirmGround(world, at + new Vector3(right.X, 0f, right.Y), at.Y);
     }
 
     /// <summary>The best gun carried into the hand (its slot key), drawn when holstered.</summary>
@@ -214,7 +236,8 @@ public sealed partial class MissionBot
     /// <summary>Seconds the bot holds the trigger in one burst, and rests it between bursts.</summary>
     const double BurstLength = 0.35, BurstRest = 0.3;
     bool firing;
-    double burstFrom, burstRest, lastFoeTime;
+    double burstFrom, burstRest, lastFoeTime, nextStrafe;
+    Key strafeSide = Key.A;
     Vector3 lastFoe = new(float.NaN), foeVelocity;
 
     void Trigger(double time, bool on)
