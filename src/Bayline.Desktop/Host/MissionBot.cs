@@ -121,6 +121,8 @@ public sealed partial class MissionBot : IBotPlayer
             var m = roster.Level_Missions[i]?.GetComponent<missionCheck>();
             if (m != null && !m.completed) { next = i; break; }
         }
+        // a mission walked into on the way has started (and hidden the others): it is the one to play now
+        if (roster.CurrentMission is { completed: false, startedAt: >= 0f } walkedInto && roster.Level_Missions.IndexOf(walkedInto.SceneObject) is int w and >= 0) next = w;
         if (next != playing)
         {
             Finish(roster, time);

@@ -54,7 +54,7 @@ public static class MissionRoster
             new("Desert vans", MissionType.blastVehiclesStatic, "Blow up the three vans parked in the desert in 5:00", places.Taken(places.Clear(desertNear, desert, 1, 0f)[0]))
                 { Spots = places.Clear(new Vector3(desert.Center.X, 0f, desert.Center.Y), desert, 3, 14f), Minutes = 5f, Pickup = RocketLauncher },
             new("Gang cars", MissionType.blastVehicleNonStatic, "Blow up the two gang cars cruising downtown", places.StartAt(downtown + new Vector3(0f, 0f, 40f), avoid: downtown))
-                { Nodes = places.RoadNodes(downtown, 2, 60f), Pickup = RocketLauncher },
+                { Nodes = places.RoadNodes(downtown, 2, 60f), Pickup = Smg },
             // the helicopter circles the water off the quay where the mission starts, near enough to be hit from it
             new("Helicopter", MissionType.BlastHelicopter, "Bring down the helicopter over the harbour", places.StartAt(new Vector3(pier1.X, 0f, quayZ)))
                 { Spots = new[] { new Vector3(pier1.X, HelicopterHeight, harbour.Water.MinZ + HelicopterOffshore) }, Pickup = Rifle },
@@ -68,8 +68,11 @@ public static class MissionRoster
     const float HarbourBreakwaterTop = 1.2f;
     /// <summary>The helicopter's loop: its height, how far out over the water its centre lies, and its half-widths (metres).</summary>
     const float HelicopterHeight = 35f, HelicopterOffshore = 65f, HelicopterLoopX = 50f, HelicopterLoopZ = 35f;
-    /// <summary>The blow-up jobs hand the player what they need: a rocket for each van or car, a rifle that reaches the helicopter.</summary>
-    public const string RocketLauncher = "Cannon R81", Rifle = "Mstringer";
+    /// <summary>
+    /// The blow-up jobs hand the player what they need: a rocket for each parked van, a quick-firing gun for
+    /// the cars on the move (three rounds stop one), a rifle that reaches the helicopter.
+    /// </summary>
+    public const string RocketLauncher = "Cannon R81", Smg = "Smg D95", Rifle = "Mstringer";
     /// <summary>Two missions never start closer than this, metres.</summary>
     public const float StartSpacing = 15f;
 
