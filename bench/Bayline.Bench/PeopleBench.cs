@@ -88,7 +88,8 @@ public sealed class PeopleBench : IBenchSuite
         // the gang at its corner is the fight's; the empty city has nobody at all
         foreach (var gang in world.FindObjectsOfType<GangSpot>()) world.Destroy(gang.SceneObject);
         foreach (var e in world.FindObjectsOfType<EnemyBehaviour>()) world.Destroy(e.SceneObject);
-        if (vehicles > 0) city.Populate(150f);
+        // the ring round the player holds about 32 cars with the traffic's spacing; ten times the cap spreads them wider
+        if (vehicles > 0) city.Populate(vehicles > 8 ? 450f : 150f);
         var at = city.Player.Transform.Position;
         // the spawner keeps 25 m between people and from every car, which a street full of traffic cannot give 80
         // people; the bench measures what they cost, so it puts them straight onto the pavements round the player

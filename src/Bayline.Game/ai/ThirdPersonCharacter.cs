@@ -131,8 +131,13 @@ public sealed class ThirdPersonCharacter : Behaviour
     {
         float turnSpeed = MathUtil.LerpUnclamped(m_StationaryTurnSpeed, m_MovingTurnSpeed, MathUtil.Clamp01(m_ForwardAmount));
         float degrees = m_TurnAmount * turnSpeed * Time.DeltaTime;
-        if (degrees != 0f) TurnTo(MathUtil.AngleAxis(-degrees, Vector3.UnitY) * Transform.Rotation);
+        // a walker heading straight is asked for a sliver of a turn every frame; a turn too small to see is
+        // left for when it has grown, since each turn moves the whole figure
+        if (MathF.Abs(degrees) > MinTurnDegrees) TurnTo(MathUtil.AngleAxis(-degrees, Vector3.UnitY) * Transform.Rotation);
     }
+
+    /// <summary>Turns smaller than this (degrees in one frame) wait until they add up.</summary>
+    public const float MinTurnDegrees = 0.01f;
 
     /// <summary>
     /// Faces the body to <paramref name="rotation"/>. The body turns in place in the physics; a plain transform
@@ -141,6 +146,8 @@ public sealed class ThirdPersonCharacter : Behaviour
     public void TurnTo(Quaternion rotation)
     {
         rotation = Quaternion.Normalize(rotation);
+        // facing where it already faces (a hunter facing a player who stands still) moves nothing
+        if (MathF.Abs(Quaternion.Dot(rotation, Transform.Rotation)) > 1f - 1e-7f) return;
         if (m_Rigidbody != null && m_Rigidbody.IsActiveAndEnabled) m_Rigidbody.TurnTo(rotation);
         else Transform.Rotation = rotation;
     }

@@ -108,8 +108,17 @@ public sealed class Leveldata : Behaviour
             : string.Concat(what, " ", done.ToString(), "/", total.ToString());
     }
 
-    /// <summary>The progress line's words for the loot and the kill-people missions.</summary>
-    public const string CashProgress = "Cash", PeopleProgress = "Down";
+    /// <summary>The progress line's words for the loot, the kill-people and the blow-up missions.</summary>
+    public const string CashProgress = "Cash", PeopleProgress = "Down", BlastProgress = "Blown up";
+
+    /// <summary>An enemy vehicle of the running blow-up mission went up; <paramref name="left"/> are still to go.</summary>
+    public void ShowBlastProgress(int left)
+    {
+        var set = CurrentMission?.Missiontargets?.GetComponent<EnemyVehicleBlastMission>();
+        if (set == null) return;
+        int total = set.NotOnPath ? set.NotOnPath_vehicle.Count : set.Onpath_vehicle.Count;
+        if (total > 0 && left > 0) ShowProgress(total - left, total, BlastProgress);
+    }
 
     void ShowHint(bool on)
     {

@@ -299,6 +299,7 @@ public sealed class VehicleHealth : Behaviour, IVehicleDamage
             if (!player) Destroy(SceneObject, 5f);
         }
         Log.Debug(lm.EnemyVehiclesBlaststatic + " AS aa " + lm.EnemyVehiclesBlast_nonstatic);
+        Leveldata.mee?.ShowBlastProgress(Math.Max(lm.EnemyVehiclesBlaststatic, lm.EnemyVehiclesBlast_nonstatic));
         if (lm.EnemyVehiclesBlaststatic <= 0 && lm.EnemyVehiclesBlast_nonstatic <= 0)
             Leveldata.mee?.Lootcompleted(0, true, true, "Well Done", "Mission Completed");
     }

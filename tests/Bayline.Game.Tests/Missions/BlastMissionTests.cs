@@ -81,6 +81,7 @@ public class BlastMissionTests
 
         var set = m.Missiontargets!.GetComponent<EnemyVehicleBlastMission>()!;
         Assert.Equal(vehicles, set.created.Count);
+        Assert.Equal($"{Leveldata.BlastProgress} 0/{vehicles}", city.Roster.Hint_mission!.Value);
         var from = set.created.Select(v => v.Transform.Position).ToList();
         city.World.Run(150);
         if (type == MissionType.blastVehiclesStatic)
@@ -106,6 +107,7 @@ public class BlastMissionTests
             city.World.Run(5);
             Assert.True(v.GetComponent<VehicleHealth>()!.blown);
             Assert.Equal(vehicles - i - 1, Count());
+            if (i < vehicles - 1) Assert.Equal($"{Leveldata.BlastProgress} {i + 1}/{vehicles}", city.Roster.Hint_mission!.Value);
             if (i < vehicles - 1) Assert.Equal("running", m.State);
         }
         city.World.Run(100);

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Bayline.Game.Tests.People;
 
-/// <summary>The people's steady play makes no garbage: walking, hunting, standing to fire and every shot.</summary>
+/// <summary>The people's steady play makes no garbage: walking, hunting, standing to fire, every shot and its crack, the footsteps.</summary>
 public class GarbageTests
 {
     [Fact]
@@ -13,16 +13,8 @@ public class GarbageTests
         using var f = new PeopleFixture(realPlayer: true, playerAt: new Vector3(0, 0, -8));
         f.RealPlayer!.life = float.MaxValue;
         f.Run(0.5f);
-        var shooters = new List<SceneObject>();
-        for (int i = 0; i < 3; i++) shooters.Add(f.Police(new Vector3(i * 2f - 2f, 0, 0)));
-        for (int i = 0; i < 3; i++)
-        {
-            var e = f.Enemy(new Vector3(i * 2f - 2f, 0, -16));
-            e.GetComponent<EnemyBehaviour>()!.ISHeroCame = true;
-            shooters.Add(e);
-        }
-        // the pistol's crack is a sound started per shot, the audio's business and not the people's
-        foreach (var s in shooters) s.GetComponentInChildren<passRayCastNow>(includeInactive: true)!.shotSound = null;
+        for (int i = 0; i < 3; i++) f.Police(new Vector3(i * 2f - 2f, 0, 0));
+        for (int i = 0; i < 3; i++) f.Enemy(new Vector3(i * 2f - 2f, 0, -16)).GetComponent<EnemyBehaviour>()!.ISHeroCame = true;
         for (int i = 0; i < 10; i++) f.Pedestrian(new Vector3(-30 + i * 6f, 0, 30));
         PlayerBehaviour.isCriminal = true;
         // a few shots of each kind first, so whatever is made once is made

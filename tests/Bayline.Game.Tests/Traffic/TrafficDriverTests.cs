@@ -63,6 +63,23 @@ public class TrafficDriverTests
         Assert.Equal(2, seen.Count);
     }
 
+    [Theory]
+    [InlineData(30f, false)]
+    [InlineData(120f, true)]
+    public void A_car_that_keeps_to_its_streets_takes_the_exit_toward_home_once_it_strays(float away, bool homeward)
+    {
+        var (_, _, exits, car) = Crossing(3, allArrival: false);
+        // the exits lie west, north and east of the crossing; home is far to the east
+        exits[0].Transform.Position = new Vector3(-10f, 0f, 0f);
+        exits[1].Transform.Position = new Vector3(0f, 0f, -10f);
+        exits[2].Transform.Position = new Vector3(10f, 0f, 0f);
+        car.home = new Vector3(away, 0f, 0f);
+        car.homeRadius = 70f;
+        var taken = Enumerable.Range(0, 40).Select(_ => car.RandomWay(null, 3)).ToHashSet();
+        if (homeward) Assert.Equal(new[] { exits[2] }, taken);
+        else Assert.Equal(2, taken.Count); // near home it draws its turnings like any traffic
+    }
+
     /// <summary>
     /// Up to a crossing the driver already knows his exit: into a turn he slows to a turning speed on the way up
     /// (at full speed cars ran wide over the kerb), going straight on he keeps his speed; at the crossing he takes
