@@ -27,9 +27,10 @@ public sealed class ThirdPersonCharacter : Behaviour
     public float m_GroundCheckDistance = 0.1f;
 
     /// <summary>
-    /// Within this many metres of the player a person's limbs move every frame; out to
-    /// <see cref="HalfRateDistance"/> every second frame, and beyond it every fourth: too small on screen there
-    /// to tell, and posing the crowd's figures is a large share of what the crowd costs.
+    /// Within this many metres of the player a person's limbs move, and a walker feels for the ground under him,
+    /// every frame; out to <see cref="HalfRateDistance"/> every second frame, and beyond it every fourth: too
+    /// small on screen there to tell, and posing and probing the crowd are a large share of what it costs.
+    /// Someone off the ground feels for it every frame, wherever he is.
     /// </summary>
     public const float FullRateDistance = 30f, HalfRateDistance = 60f;
 
@@ -113,7 +114,8 @@ public sealed class ThirdPersonCharacter : Behaviour
         if (len > 1f) move = len > 0.00001f ? move / len : Vector3.Zero;
         if (!MathUtil.IsFinite(move)) move = Vector3.Zero;
         var local = Transform.InverseTransformDirection(move);
-        CheckGroundStatus();
+        int detail = DetailInterval(AIContoller.manager?.player);
+        CheckGroundStatus(detail);
         local = MathUtil.ProjectOnPlane(local, m_GroundNormal);
         // the body looks down -Z: "ahead" is -z, a positive turn is to the right
         m_TurnAmount = MathF.Atan2(local.X, -local.Z);
@@ -123,7 +125,7 @@ public sealed class ThirdPersonCharacter : Behaviour
         if (m_IsGrounded) HandleGroundedMovement(crouch, jump);
         else HandleAirborneMovement();
         m_Crouching = crouch;
-        UpdateAnimator(move);
+        UpdateAnimator(move, detail);
         ApplyAnimationMotion();
     }
 
@@ -171,8 +173,13 @@ public sealed class ThirdPersonCharacter : Behaviour
         m_GroundCheckDistance = m_Rigidbody.Velocity.Y < 0 ? m_OrigGroundCheckDistance : 0.01f;
     }
 
-    void CheckGroundStatus()
+    int groundProbeWait;
+
+    void CheckGroundStatus(int interval)
     {
+        // standing on the ground, a far walker keeps what he last felt for a frame or three
+        if (m_IsGrounded && groundProbeWait > 0) { groundProbeWait--; return; }
+        groundProbeWait = interval - 1;
         var from = Transform.Position + Vector3.UnitY * 0.1f;
         if (World.Physics.Raycast(from, MathUtil.Down, out var hit, m_GroundCheckDistance + 0.1f, PeopleLayers.GroundMask, QueryTriggers.Ignore))
         {
@@ -188,13 +195,13 @@ public sealed class ThirdPersonCharacter : Behaviour
         }
     }
 
-    void UpdateAnimator(Vector3 move)
+    void UpdateAnimator(Vector3 move, int detail)
     {
         float dt = Time.DeltaTime;
         var a = m_Animator;
         if (a != null && a.IsActiveAndEnabled)
         {
-            a.PoseInterval = PoseInterval(AIContoller.manager?.player);
+            a.PoseInterval = detail;
             a.SetFloat("Forward", m_ForwardAmount, 0.1f, dt);
             a.SetFloat("Turn", m_TurnAmount, 0.1f, dt);
             a.SetBool("Crouch", m_Crouching);
@@ -214,8 +221,8 @@ public sealed class ThirdPersonCharacter : Behaviour
             SetActivePolice(true);
     }
 
-    /// <summary>Frames between two posings of this person's figure, by his distance from <paramref name="player"/>.</summary>
-    public int PoseInterval(SceneObject? player)
+    /// <summary>Frames between two posings of this person's figure (and ground probes), by his distance from <paramref name="player"/>.</summary>
+    public int DetailInterval(SceneObject? player)
     {
         if (player == null) return 1;
         float d2 = Vector3.DistanceSquared(player.Transform.Position, Transform.Position);

@@ -54,6 +54,9 @@ public sealed class passRayCastNow : Behaviour
 
     void Fire()
     {
+        // a banner or a page that holds the player (a mission's start, the help, the map) holds the fire too:
+        // he can neither move nor shoot back
+        if (LevelManager.mee is { Inpopup: true }) return;
         Firing = true;
         if (flight != null) flight.Launch();
         else bullet?.SetActive(true);

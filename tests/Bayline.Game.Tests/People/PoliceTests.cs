@@ -137,4 +137,26 @@ public class PoliceTests
         Assert.Equal(100f - f.RealPlayer.life, PeopleTally.State.policeDamage, 3);
         Assert.Contains(f.Log.Lines, l => l.Contains("hit2....."));
     }
+
+    [Theory]
+    [InlineData(-8f)]    // in firing range: no bullet leaves
+    [InlineData(-1.1f)]  // at arm's length: no blow lands
+    public void While_a_banner_holds_the_player_the_officer_neither_shoots_nor_punches_him(float playerZ)
+    {
+        using var f = new PeopleFixture(realPlayer: true, playerAt: new Vector3(0, 0, playerZ));
+        f.Run(0.5f);
+        var o = f.Police(Vector3.Zero);
+        var flight = o.GetComponent<PoliceBehaviour>()!.PassingRayCastsParent!.GetComponent<passRayCastNow>()!.bullet!.GetComponent<BulletFlight>()!;
+        PlayerBehaviour.isCriminal = true;
+        f.Level.Inpopup = true;
+        bool flew = false;
+        for (int i = 0; i < 350; i++) { f.World.Tick(0.02f); flew |= flight.Flying; }
+        Assert.False(flew);
+        Assert.Equal(100f, f.RealPlayer!.life);
+
+        // the banner gone, the fight goes on
+        f.Level.Inpopup = false;
+        f.Run(3.6f);
+        Assert.True(f.RealPlayer.life < 100f);
+    }
 }
