@@ -13,11 +13,11 @@ namespace Bayline.Desktop;
 public sealed partial class MissionBot
 {
     /// <summary>The bot stops and shoots at foes this near, metres.</summary>
-    const float FightRange = 26f;
+    const float FightRange = 22f;
     /// <summary>A foe nearer than this is in his own firing range: the bot backs away as it shoots, metres.</summary>
     const float BackOffRange = 11f;
     /// <summary>Hunting officers and roused gangsters this near are fought whatever the mission, metres.</summary>
-    const float ThreatRange = 24f;
+    const float ThreatRange = 15f;
     /// <summary>Guns lying this near are fetched before the bot sets out for a mission, metres.</summary>
     const float FetchRange = 90f;
 
@@ -104,10 +104,10 @@ public sealed partial class MissionBot
     }
 
     /// <summary>The nearest officer hunting the player or roused gangster within <see cref="ThreatRange"/>.</summary>
-    static Vector3? Threat(World world, Vector3 from)
+    static Vector3? Threat(World world, Vector3 from, float range = ThreatRange)
     {
         Vector3? best = null;
-        float bestD = ThreatRange * ThreatRange;
+        float bestD = range * range;
         foreach (var o in world.Objects)
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
@@ -131,6 +131,8 @@ public sealed partial class MissionBot
     /// <summary>Closes on a foe out of range with the gun drawn on the way, and fights him within it.</summary>
     void Engage(World world, SceneObject player, Vector3 foe, double time)
     {
+        // out of the car first: the fight is on foot
+        if (LeaveCar(player, time)) return;
         Distance = Flat(foe - player.Transform.Position).Length();
         var pb = player.GetComponent<PlayerBehaviour>();
         if (Distance > FightRange || !Visible(world, player.Transform.Position, foe))
@@ -143,7 +145,16 @@ public sealed partial class MissionBot
         }
         // a foe in his own firing range: step back while shooting, so the others come one by one
         if (Distance < BackOffRange && SafeBehind(world, player)) { foreach (var k in Moves) if (k != Key.S && held.Remove(k)) Add(new InputEvent(time, InputEventKind.KeyUp, k)); Hold(time, Key.S); }
-        else ReleaseMoves(time);
+        else
+        {
+            // side to side while shooting: a bullet flies at where the player stood when it was fired
+            if (time >= nextStrafe) { strafeSide = strafeSide == Key.A ? Key.D : Key.A; nextStrafe = time + 1.1; }
+            var side = strafeSide;
+            if (!SafeSide(world, player, side)) side = side == Key.A ? Key.D : Key.A;
+            foreach (var k in Moves) if (k != side && held.Remove(k)) Add(new InputEvent(time, InputEventKind.KeyUp, k));
+            if (SafeSide(world, player, side)) Hold(time, side);
+            else ReleaseMoves(time);
+        }
         Fight(world, player, foe, time);
     }
 
@@ -157,6 +168,19 @@ public sealed partial class MissionBot
         back = -Vector2.Normalize(back) * 2f;
         var p = player.Transform.Position + new Vector3(back.X, 0f, back.Y);
         return world.Navigation.SamplePosition(p, out var hit, 0.6f) && MathF.Abs(hit.Position.Y - player.Transform.Position.Y) < 0.8f;
+    }
+
+    /// <summary>Firm ground a metre and a half to the side the key steps (relative to the camera).</summary>
+    static bool SafeSide(World world, SceneObject player, Key side)
+    {
+        var camera = Camera.Main(world);
+        if (camera == null) return false;
+        var f = Flat(camera.Transform.Forward);
+        if (f.LengthSquared() < 1e-6f) return false;
+        f = Vector2.Normalize(f);
+        var right = new Vector2(-f.Y, f.X) * (side == Key.D ? 1.5f : -1.5f);
+        var at = player.Transform.Position;
+        return FirmGround(world, at + new Vector3(right.X, 0f, right.Y), at.Y);
     }
 
     /// <summary>The best gun carried into the hand (its slot key), drawn when holstered.</summary>
@@ -185,7 +209,11 @@ public sealed partial class MissionBot
         Aiming(time, true);
         var camera = Camera.Main(world);
         if (camera == null) return;
-        var to = foe + new Vector3(0, 1.1f, 0) - camera.Transform.Position;
+        // a running foe is led by where he will be when the sights and the shot catch up with him
+        if (Vector3.Distance(foe, lastFoe) < 2.5f && time > lastFoeTime) foeVelocity = foeVelocity * 0.5f + (foe - lastFoe) / (float)(time - lastFoeTime) * 0.5f;
+        else foeVelocity = Vector3.Zero;
+        lastFoe = foe; lastFoeTime = time;
+        var to = foe + foeVelocity * 0.15f + new Vector3(0, 1.1f, 0) - camera.Transform.Position;
         float wantYaw = MathF.Atan2(-to.X, -to.Z) * 180f / MathF.PI;
         float wantPitch = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI;
         var (errYaw, errPitch) = TurnCamera(camera, wantYaw, wantPitch, time);
@@ -197,19 +225,27 @@ public sealed partial class MissionBot
         }
         if (world.Log.MinLevel <= LogLevel.Debug) world.Log.Debug($"bot aim: yaw error {errYaw:0.0}, pitch error {errPitch:0.0}, {yawPerPixel:0.000}/{pitchPerPixel:0.000} deg/px, foe at {Flat(foe - player.Transform.Position).Length():0.0} m, shots {Shots}, life {pb?.life}, gun {pb?.WeaponInHand?.weapon}");
         // the sights must sit tighter on a far foe: a degree off at 25 m is half a metre wide of him
-        float tolerance = Math.Clamp(60f / MathF.Max(Distance, 1f), 1.2f, 4f);
-        // the trigger is held while the sights are on him, so the gun fires at its own rate
-        Trigger(time, MathF.Abs(errYaw) < tolerance && MathF.Abs(errPitch) < tolerance * 1.5f);
+        float tolerance = Math.Clamp(45f / MathF.Max(Distance, 1f), 1.0f, 4f);
+        // the trigger is held while the sights are on him, in short bursts: held on, the spread grows with every
+        // round until most of them go wide, and a moment off the trigger brings it back
+        bool onTarget = MathF.Abs(errYaw) < tolerance && MathF.Abs(errPitch) < tolerance * 1.5f;
+        if (firing && time - burstFrom > BurstLength) { Trigger(time, false); burstRest = time + BurstRest; }
+        Trigger(time, onTarget && time >= burstRest);
     }
 
+    /// <summary>Seconds the bot holds the trigger in one burst, and rests it between bursts.</summary>
+    const double BurstLength = 0.35, BurstRest = 0.3;
     bool firing;
+    double burstFrom, burstRest, lastFoeTime, nextStrafe;
+    Key strafeSide = Key.A;
+    Vector3 lastFoe = new(float.NaN), foeVelocity;
 
     void Trigger(double time, bool on)
     {
         if (on == firing) return;
         firing = on;
         Add(new InputEvent(time, on ? InputEventKind.MouseDown : InputEventKind.MouseUp, Button: 0));
-        if (on) Shots++;
+        if (on) { Shots++; burstFrom = time; }
     }
 
     /// <summary>

@@ -138,8 +138,9 @@ public sealed partial class MissionBot : IBotPlayer
         Vector3? goal = null;
         var at = player.Transform.Position;
         // a roused gangster or a hunting officer close by is fought first, whatever the bot was about
-        // against the clock it runs on instead: the countdown would not wait for the fight
-        var threat = roster.NeedFallTime ? null : Threat(world, at);
+        // against the clock it runs on and fights only those already in firing range: the countdown would not wait
+        var threat = Driving(player) != null || InVehicleSequence(player) ? null
+            : roster.NeedFallTime ? Threat(world, at, BackOffRange) : Threat(world, at);
         if (mission.State == "running" && Foe(world, mission, at) is { } target)
         {
             var foe = threat is { } t && Flat(t - at).Length() + 5f < Flat(target - at).Length() ? t : target;
@@ -166,6 +167,7 @@ public sealed partial class MissionBot : IBotPlayer
             if (mission.AutoStartNext) Doing = $"waiting for {mission.SceneObject.Name} to start by itself";
             else { goal = mission.Transform.Position; Doing = $"going to the start of {mission.SceneObject.Name}"; }
         }
+        else if (IsBlast(mission._missionType) && LeaveCar(player, time)) { Doing = $"playing {mission.SceneObject.Name}: getting out of the car"; CheckLimits(time, roster); return; }
         else if (PlayBlast(world, mission, player, time)) { CheckLimits(time, roster); return; }
         else if (mission.Missiontargets is { } targets)
         {
@@ -175,7 +177,7 @@ public sealed partial class MissionBot : IBotPlayer
         Aiming(time, false);
         if (goal is { } g)
         {
-            Move(world, player, g, time);
+            if (!(Drives && DriveTo(world, player, g, time))) Move(world, player, g, time);
             Distance = Flat(g - player.Transform.Position).Length();
         }
         else Release(time);
@@ -257,8 +259,17 @@ public sealed partial class MissionBot : IBotPlayer
             }
             else if (Vector3.Distance(stuckFrom, at) < 1.0f)
             {
-                unstickUntil = time + 0.8;
-                unstickSide = unstickSide == Key.A ? Key.D : Key.A;
+                // back off to a side that has ground under it: on the breakwater or a pier the other is the sea
+                var turn = unstickSide == Key.A ? Key.D : Key.A;
+                var right = new Vector3(r.X, 0f, r.Y);
+                var back = new Vector3(-f.X, 0f, -f.Y);
+                bool Firm(Key k) => FirmGround(world, at + (k == Key.D ? right : -right) * 1.6f + back * 1.2f, at.Y);
+                if (!Firm(turn)) turn = turn == Key.A ? Key.D : Key.A;
+                if (Firm(turn))
+                {
+                    unstickUntil = time + 0.8;
+                    unstickSide = turn;
+                }
                 Stuck++;
             }
             stuckFrom = at;
@@ -276,6 +287,13 @@ public sealed partial class MissionBot : IBotPlayer
     static readonly Key[] Moves = { Key.W, Key.A, Key.S, Key.D };
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    /// <summary>Ground to stand on at <paramref name="p"/>, near the height of the feet (not water, not a drop).</summary>
+    static bool FirmGround(World world, Vector3 p, float feet)
+    {
+        if (!world.Physics.Raycast(new Vector3(p.X, feet + 2f, p.Z), MathUtil.Down, out var hit, 4f, PlayerLayers.WorldMask, QueryTriggers.Ignore) || hit.Collider == null) return false;
+        return MathF.Abs(hit.Point.Y - feet) < 0.6f && !hit.Collider.CompareTag("Water") && !hit.Collider.CompareTag("watersurface");
+    }
 
     /// <summary>A ledge marked for climbing just ahead of the player (the way <paramref name="f"/> points), between one and two and a half metres over his feet.</summary>
     static bool ClimbableAhead(World world, Vector3 at, Vector2 f)
