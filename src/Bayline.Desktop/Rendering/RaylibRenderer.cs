@@ -34,11 +34,12 @@ sealed unsafe class RaylibRenderer : IDisposable
     readonly LitProgram?[] litPrograms = new LitProgram?[16];
     const int Instanced = 8;
     bool windowsLit;
-    Rl.Shader water, sky, effect;
+    Rl.Shader water, sky, effect, plainEffect;
     LitLocs waterLocs;
     int skyInvVP, skyZenith, skyHorizon, skySunDir, skySunColor, skySunDisc;
     int fxViewPos, fxFogColor, fxFogDensity, fxFogHeight, fxFade;
-    Rl.Material materialWater, materialEffect;
+    int pfxViewPos, pfxFogColor, pfxFogDensity, pfxFogHeight, pfxFade;
+    Rl.Material materialWater, materialEffect, materialPlainEffect;
     Rl.Texture2D white, puff, blob;
 
     readonly Dictionary<(GpuMesh Mesh, Material Mat, Platform.Color Tint), List<Matrix4x4>> opaque = new();
@@ -66,7 +67,9 @@ sealed unsafe class RaylibRenderer : IDisposable
         foreach (var kind in new[] { Shaders.Surface.Plain, Shaders.Surface.Textured, Shaders.Surface.Facade, Shaders.Surface.Facade | Shaders.Surface.LitWindows })
             foreach (bool instanced in new[] { false, true })
             {
-                var shader = Load(instanced ? Shaders.LitInstancedVertex : Shaders.LitVertex, Shaders.LitFragmentFor(kind), $"lit {kind}{(instanced ? " instanced" : "")}");
+                var shader = kind == Shaders.Surface.Plain
+                    ? Load(instanced ? Shaders.PlainInstancedVertex : Shaders.PlainVertex, Shaders.PlainFragment, $"plain{(instanced ? " instanced" : "")}")
+                    : Load(instanced ? Shaders.LitInstancedVertex : Shaders.LitVertex, Shaders.LitFragmentFor(kind), $"lit {kind}{(instanced ? " instanced" : "")}");
                 if (instanced) shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
                 var mat = LoadMaterialDefault(); mat.Shader = shader;
                 litPrograms[(int)kind + (instanced ? Instanced : 0)] = new LitProgram { Shader = shader, Locs = Locs(shader), Material = mat };
@@ -81,8 +84,13 @@ sealed unsafe class RaylibRenderer : IDisposable
         fxViewPos = GetShaderLocation(effect, "viewPos"); fxFogColor = GetShaderLocation(effect, "fogColor");
         fxFogDensity = GetShaderLocation(effect, "fogDensity"); fxFade = GetShaderLocation(effect, "fadeInFog");
         fxFogHeight = GetShaderLocation(effect, "fogHeight");
+        plainEffect = Load(Shaders.EffectVertex, Shaders.PlainEffectFragment, "plain effect");
+        pfxViewPos = GetShaderLocation(plainEffect, "viewPos"); pfxFogColor = GetShaderLocation(plainEffect, "fogColor");
+        pfxFogDensity = GetShaderLocation(plainEffect, "fogDensity"); pfxFade = GetShaderLocation(plainEffect, "fadeInFog");
+        pfxFogHeight = GetShaderLocation(plainEffect, "fogHeight");
         materialWater = LoadMaterialDefault(); materialWater.Shader = water;
         materialEffect = LoadMaterialDefault(); materialEffect.Shader = effect;
+        materialPlainEffect = LoadMaterialDefault(); materialPlainEffect.Shader = plainEffect;
         white = MakeTexture(4, (x, y) => new Rl.Color(255, 255, 255, 255));
         puff = MakeTexture(64, (x, y) => { float d = Radial(x, y, 64); byte a = (byte)(255 * MathF.Pow(MathUtil.Clamp01(1 - d), 1.6f)); return new Rl.Color((byte)255, (byte)255, (byte)255, a); });
         blob = MakeTexture(64, (x, y) => { float d = Radial(x, y, 64); byte a = (byte)(255 * MathUtil.Clamp01(1 - d * d) * MathUtil.Clamp01((1 - d) * 3)); return new Rl.Color((byte)255, (byte)255, (byte)255, a); });
@@ -443,7 +451,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// Decals over the ground. Plain merged ones (the sun's shadows) take the effect program, which
+    /// Decals over the ground. Plain merged ones (the sun's shadows) take the untextured effect program, which
     /// only tints and fogs: they cover large stretches of pavement and need none of the lighting.
     /// </summary>
     void DrawDecals(RenderSettings rs, Vector3 camPos, float fog)
@@ -457,17 +465,17 @@ sealed unsafe class RaylibRenderer : IDisposable
             if (!d.Batched || d.Mat.Texture != null || d.Mat.Emission != Platform.Color.Black || d.Mat.Unlit) { DrawOne(d.Mesh, d.Mat, d.Tint, d.World, d.Batched); continue; }
             if (!effectSet)
             {
-                SetShaderValue(effect, fxViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
-                SetShaderValue(effect, fxFogColor, Rgb(rs.FogColor), Rl.ShaderUniformDataType.Vec3);
-                SetShaderValue(effect, fxFogDensity, fog, Rl.ShaderUniformDataType.Float);
-                SetShaderValue(effect, fxFade, 1f, Rl.ShaderUniformDataType.Float);
-                SetShaderValue(effect, fxFogHeight, MathF.Max(1f, rs.FogHeightFalloff), Rl.ShaderUniformDataType.Float);
+                SetShaderValue(plainEffect, pfxViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
+                SetShaderValue(plainEffect, pfxFogColor, Rgb(rs.FogColor), Rl.ShaderUniformDataType.Vec3);
+                SetShaderValue(plainEffect, pfxFogDensity, fog, Rl.ShaderUniformDataType.Float);
+                SetShaderValue(plainEffect, pfxFade, 1f, Rl.ShaderUniformDataType.Float);
+                SetShaderValue(plainEffect, pfxFogHeight, MathF.Max(1f, rs.FogHeightFalloff), Rl.ShaderUniformDataType.Float);
                 effectSet = true;
             }
-            var map = &materialEffect.Maps[(int)Rl.MaterialMapIndex.Albedo];
+            var map = &materialPlainEffect.Maps[(int)Rl.MaterialMapIndex.Albedo];
             map->Color = ToRl(d.Batched ? Platform.Color.White : d.Mat.Color * d.Tint);
             map->Texture = white;
-            DrawMesh(d.Mesh.Mesh, materialEffect, Matrix4x4.Transpose(d.World));
+            DrawMesh(d.Mesh.Mesh, materialPlainEffect, Matrix4x4.Transpose(d.World));
             DrawCalls++;
             Triangles += d.Mesh.Triangles;
         }
@@ -637,6 +645,6 @@ sealed unsafe class RaylibRenderer : IDisposable
         gpu.Dispose();
         UnloadTexture(white); UnloadTexture(puff); UnloadTexture(blob);
         foreach (var p in litPrograms) if (p != null) UnloadShader(p.Shader);
-        UnloadShader(water); UnloadShader(sky); UnloadShader(effect);
+        UnloadShader(water); UnloadShader(sky); UnloadShader(effect); UnloadShader(plainEffect);
     }
 }

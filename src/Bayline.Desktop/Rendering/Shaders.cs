@@ -41,6 +41,61 @@ static class Shaders
         }
         """;
 
+    /// <summary>
+    /// An untextured surface's colour is the same all over a flat-shaded face, so its whole shading (sun,
+    /// ambient, emission, the shoulder that keeps pale surfaces from burning out) is done per corner and
+    /// only the haze is left to each pixel.
+    /// </summary>
+    const string PlainShading = """
+        uniform vec4 colDiffuse; uniform vec3 emission; uniform float unlit;
+        vec4 shadePlain(vec4 vertexColour, vec3 light) {
+            vec4 base = vertexColour * colDiffuse;
+            vec3 lit = base.rgb * light + emission;
+            vec3 over = max(lit - 0.72, 0.0);
+            lit = min(lit, 0.72) + over / (1.0 + over / 0.28);
+            return vec4(mix(lit, base.rgb + emission, unlit), base.a);
+        }
+        """;
+
+    public const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+        out vec3 fragPos; out vec4 fragColor; out float fragHaze;
+        """ + LightingFunctions + HazeFunction + PlainShading + """
+        void main() {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragColor = shadePlain(vertexColor, lightFor(normalize(vec3(matNormal * vec4(vertexNormal, 0.0)))));
+            fragHaze = hazeAt(fragPos);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PlainInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPos; out vec4 fragColor; out float fragHaze;
+        """ + LightingFunctions + HazeFunction + PlainShading + """
+        void main() {
+            vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = wp.xyz;
+            fragColor = shadePlain(vertexColor, lightFor(normalize(mat3(instanceTransform) * vertexNormal)));
+            fragHaze = hazeAt(wp.xyz);
+            gl_Position = mvp * wp;
+        }
+        """;
+
+    public const string PlainFragment = """
+        #version 330
+        in vec3 fragPos; in vec4 fragColor; in float fragHaze;
+        uniform float fogScale;
+        out vec4 finalColor;
+        """ + FogFunction + """
+        void main() { finalColor = vec4(mix(fragColor.rgb, fogColor, fogAmount(fragHaze) * fogScale), fragColor.a); }
+        """;
+
     // raylib passes the per-instance matrix as instanceTransform and the view-projection as mvp
     public const string LitInstancedVertex = """
         #version 330
@@ -65,9 +120,9 @@ static class Shaders
     /// </summary>
     const string FogFunction = """
         uniform vec3 viewPos; uniform vec3 fogColor; uniform float farClip;
-        float fogAmount() {
+        float fogAmount(float haze) {
             float dist = length(viewPos - fragPos);
-            float d = dist * fragLight.w;
+            float d = dist * haze;
             return max(clamp(1.0 - exp(-d * d), 0.0, 1.0), smoothstep(farClip * 0.62, farClip * 0.95, dist));
         }
         """;
@@ -120,7 +175,7 @@ static class Shaders
             vec3 glowColour = mix(vec3(1.0, 0.76, 0.36), vec3(1.0, 0.9, 0.66), fract(tex.a * 13.0));
             col = mix(col, glowColour * windowGlow, on);
         #endif
-            finalColor = vec4(mix(col, fogColor, fogAmount() * fogScale), base.a);
+            finalColor = vec4(mix(col, fogColor, fogAmount(fragLight.w) * fogScale), base.a);
         }
         """;
 
@@ -158,7 +213,7 @@ static class Shaders
             float wobble = sin(p.x * 0.9 + time * 1.7) * sin(p.y * 1.1 - time * 1.3);
             float foam = 1.0 - smoothstep(0.15, 1.7, shore + 0.45 * wobble);
             col = mix(col, vec3(0.93, 0.96, 0.97) * (fragLight.rgb + 0.12), foam * 0.85);
-            finalColor = vec4(mix(col, fogColor, fogAmount()), colDiffuse.a);
+            finalColor = vec4(mix(col, fogColor, fogAmount(fragLight.w)), colDiffuse.a);
         }
         """;
 
@@ -189,6 +244,22 @@ static class Shaders
             float d = length(viewPos - fragPos) * fragHaze;
             float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0);
             // glows and shadows fade out in fog; covering smoke takes the fog colour
+            vec3 rgb = mix(c.rgb, fogColor, fog * (1.0 - fadeInFog));
+            finalColor = vec4(rgb, c.a * (1.0 - fog * fadeInFog));
+        }
+        """;
+
+    /// <summary>Merged untextured decals (the sun's shadows over the pavement): the effect without a texture to read.</summary>
+    public const string PlainEffectFragment = """
+        #version 330
+        in vec3 fragPos; in vec4 fragColor; in float fragHaze;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fadeInFog;
+        out vec4 finalColor;
+        void main() {
+            vec4 c = fragColor * colDiffuse;
+            float d = length(viewPos - fragPos) * fragHaze;
+            float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0);
             vec3 rgb = mix(c.rgb, fogColor, fog * (1.0 - fadeInFog));
             finalColor = vec4(rgb, c.a * (1.0 - fog * fadeInFog));
         }
