@@ -42,7 +42,8 @@ sealed unsafe class RaylibRenderer : IDisposable
     Rl.Material materialWater, materialEffect, materialPlainEffect;
     Rl.Texture2D white, puff, blob;
 
-    readonly Dictionary<(GpuMesh Mesh, Material Mat, Platform.Color Tint), List<Matrix4x4>> opaque = new();
+    readonly Dictionary<(GpuMesh Mesh, Mesh Source, Material Mat, Platform.Color Tint), List<Matrix4x4>> opaque = new();
+    readonly DynamicBatcher merged = new();
     readonly Stack<List<Matrix4x4>> spareLists = new();
     readonly List<(float Dist, GpuMesh Mesh, Material Mat, Platform.Color Tint, Matrix4x4 World, bool Batched)> blended = new();
     readonly List<(GpuMesh Mesh, Material Mat, Platform.Color Tint, Matrix4x4 World, bool Batched)> decals = new();
@@ -67,9 +68,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         foreach (var kind in new[] { Shaders.Surface.Plain, Shaders.Surface.Textured, Shaders.Surface.Facade, Shaders.Surface.Facade | Shaders.Surface.LitWindows })
             foreach (bool instanced in new[] { false, true })
             {
-                var shader = kind == Shaders.Surface.Plain
-                    ? Load(instanced ? Shaders.PlainInstancedVertex : Shaders.PlainVertex, Shaders.PlainFragment, $"plain{(instanced ? " instanced" : "")}")
-                    : Load(instanced ? Shaders.LitInstancedVertex : Shaders.LitVertex, Shaders.LitFragmentFor(kind), $"lit {kind}{(instanced ? " instanced" : "")}");
+                var shader = Load(instanced ? Shaders.LitInstancedVertex : Shaders.LitVertex, Shaders.LitFragmentFor(kind), $"lit {kind}{(instanced ? " instanced" : "")}");
                 if (instanced) shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
                 var mat = LoadMaterialDefault(); mat.Shader = shader;
                 litPrograms[(int)kind + (instanced ? Instanced : 0)] = new LitProgram { Shader = shader, Locs = Locs(shader), Material = mat };
@@ -323,6 +322,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     {
         foreach (var list in opaque.Values) { list.Clear(); spareLists.Push(list); }
         opaque.Clear();
+        merged.Clear();
         blended.Clear();
         decals.Clear();
         solids.Clear();
@@ -369,7 +369,7 @@ sealed unsafe class RaylibRenderer : IDisposable
             else if (mat.Decal) decals.Add((g, mat, r.Tint, world, false));
             else
             {
-                var key = (g, mat, r.Tint);
+                var key = (g, mesh, mat, r.Tint);
                 if (!opaque.TryGetValue(key, out var list)) opaque[key] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<Matrix4x4>();
                 list.Add(world);
             }
@@ -430,11 +430,13 @@ sealed unsafe class RaylibRenderer : IDisposable
     {
         solids.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
         foreach (var (_, part, mat) in solids) DrawOne(part, mat, Platform.Color.White, Matrix4x4.Identity, batched: true);
-        foreach (var ((g, m, tint), worlds) in opaque)
+        foreach (var ((g, source, m, tint), worlds) in opaque)
         {
             if (worlds.Count < 6 || m.DoubleSided || m.Waves)
             {
-                foreach (var w in worlds) DrawOne(g, m, tint, w, batched: false);
+                // small parts in ones and twos (limbs, panels, pickups) join their surface's merged list
+                bool merge = DynamicBatcher.Takes(source, m);
+                foreach (var w in worlds) if (!merge || !merged.Add(source, m, tint, w)) DrawOne(g, m, tint, w, batched: false);
                 continue;
             }
             if (instanceScratch.Length < worlds.Count) instanceScratch = new Matrix4x4[Math.Max(worlds.Count, instanceScratch.Length * 2)];
@@ -447,6 +449,25 @@ sealed unsafe class RaylibRenderer : IDisposable
             fixed (Matrix4x4* p = instanceScratch) DrawMeshInstanced(g.Mesh, program.Material, p, worlds.Count);
             DrawCalls++;
             Triangles += g.Triangles * worlds.Count;
+        }
+        DrawMerged();
+    }
+
+    /// <summary>Sends each merged list of small moving parts to the card and draws it in one call.</summary>
+    void DrawMerged()
+    {
+        foreach (var b in merged.Batches)
+        {
+            if (b.Count == 0) continue;
+            if (b.Gpu == null || b.Gpu.Capacity < b.Count)
+            {
+                int capacity = Math.Max(b.Count, (b.Gpu?.Capacity ?? 1024) * 2);
+                if (b.Gpu != null) gpu.Release(b.Gpu);
+                b.Gpu = GpuMesh.Streaming(capacity);
+                gpu.Own(b.Gpu);
+            }
+            b.Gpu.Stream(b.Positions, b.Normals, b.UVs, b.Colors, b.Count);
+            DrawOne(b.Gpu, b.Material, Platform.Color.White, Matrix4x4.Identity, batched: true);
         }
     }
 

@@ -41,61 +41,6 @@ static class Shaders
         }
         """;
 
-    /// <summary>
-    /// An untextured surface's colour is the same all over a flat-shaded face, so its whole shading (sun,
-    /// ambient, emission, the shoulder that keeps pale surfaces from burning out) is done per corner and
-    /// only the haze is left to each pixel.
-    /// </summary>
-    const string PlainShading = """
-        uniform vec4 colDiffuse; uniform vec3 emission; uniform float unlit;
-        vec4 shadePlain(vec4 vertexColour, vec3 light) {
-            vec4 base = vertexColour * colDiffuse;
-            vec3 lit = base.rgb * light + emission;
-            vec3 over = max(lit - 0.72, 0.0);
-            lit = min(lit, 0.72) + over / (1.0 + over / 0.28);
-            return vec4(mix(lit, base.rgb + emission, unlit), base.a);
-        }
-        """;
-
-    public const string PlainVertex = """
-        #version 330
-        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
-        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
-        out vec3 fragPos; out vec4 fragColor; out float fragHaze;
-        """ + LightingFunctions + HazeFunction + PlainShading + """
-        void main() {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragColor = shadePlain(vertexColor, lightFor(normalize(vec3(matNormal * vec4(vertexNormal, 0.0)))));
-            fragHaze = hazeAt(fragPos);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string PlainInstancedVertex = """
-        #version 330
-        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragPos; out vec4 fragColor; out float fragHaze;
-        """ + LightingFunctions + HazeFunction + PlainShading + """
-        void main() {
-            vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPos = wp.xyz;
-            fragColor = shadePlain(vertexColor, lightFor(normalize(mat3(instanceTransform) * vertexNormal)));
-            fragHaze = hazeAt(wp.xyz);
-            gl_Position = mvp * wp;
-        }
-        """;
-
-    public const string PlainFragment = """
-        #version 330
-        in vec3 fragPos; in vec4 fragColor; in float fragHaze;
-        uniform float fogScale;
-        out vec4 finalColor;
-        """ + FogFunction + """
-        void main() { finalColor = vec4(mix(fragColor.rgb, fogColor, fogAmount(fragHaze) * fogScale), fragColor.a); }
-        """;
-
     // raylib passes the per-instance matrix as instanceTransform and the view-projection as mvp
     public const string LitInstancedVertex = """
         #version 330
