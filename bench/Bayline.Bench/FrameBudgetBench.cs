@@ -40,7 +40,12 @@ public sealed class FrameBudgetBench : IBenchSuite
             {
                 var t = front.Value.GetProperty("timings");
                 foreach (var c in t.GetProperty("sceneChanges").EnumerateArray())
-                    BenchOutput.Figure($"frame_budget.scene_change.{c.GetProperty("from").GetString()}_to_{c.GetProperty("to").GetString()}", c.GetProperty("ms").GetDouble(), "ms");
+                {
+                    string change = $"frame_budget.scene_change.{c.GetProperty("from").GetString()}_to_{c.GetProperty("to").GetString()}";
+                    BenchOutput.Figure(change, c.GetProperty("ms").GetDouble(), "ms");
+                    if (c.TryGetProperty("buildMs", out var build)) BenchOutput.Figure(change + ".build", build.GetDouble(), "ms");
+                    if (c.TryGetProperty("firstTickMs", out var tick)) BenchOutput.Figure(change + ".first_tick", tick.GetDouble(), "ms");
+                }
                 if (t.GetProperty("launchToCityMs").ValueKind == JsonValueKind.Number)
                     BenchOutput.Figure("frame_budget.launch_through_menus_to_city", t.GetProperty("launchToCityMs").GetDouble(), "ms");
             }

@@ -21,6 +21,26 @@ public sealed class PeopleBench : IBenchSuite
 
     public void Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "probe")
+        {
+            int v = args.Length > 1 && int.TryParse(args[1], out int pv) ? pv : 8;
+            int h = args.Length > 2 && int.TryParse(args[2], out int ph) ? ph : 8;
+            // the first city in the process runs on cold code
+            Measure(v, h, fight: !args.Contains("calm"));
+            Report("unprobed", Measure(v, h, fight: !args.Contains("calm")));
+            var probe = new TickProbe();
+            var r = Measure(v, h, fight: !args.Contains("calm"), probe);
+            Report("probed", r);
+            double total = 0;
+            foreach (var (type, hook, ms, calls) in probe.Costs()) if (type != nameof(PhysicsWorld) || hook == "FixedStep") total += ms;
+            Console.WriteLine($"hooks in all: {total / probe.Frames:F3} ms/frame over {probe.Frames} frames");
+            foreach (var (type, hook, ms, calls) in probe.Costs().Take(45))
+                Console.WriteLine($"  {ms / probe.Frames,8:F4} ms/frame {calls / (double)probe.Frames,7:F1} calls/frame  {type}.{hook}");
+            Console.WriteLine("garbage by hook:");
+            foreach (var (type, hook, bytes, calls) in probe.Allocations().Take(20))
+                Console.WriteLine($"  {bytes / (double)probe.Frames,9:F1} B/frame {calls / (double)probe.Frames,7:F1} calls/frame  {type}.{hook}");
+            return;
+        }
         // a first city warms the code up, so the empty city is not measured against colder code than the rest
         Measure(8, 8, fight: true);
         var empty = Measure(0, 0, fight: false);
@@ -57,7 +77,7 @@ public sealed class PeopleBench : IBenchSuite
 
     readonly record struct Result(double Median, double P99, double AllocPerFrame, int Vehicles, int Pedestrians, int Police, int Enemies, int MostPaths);
 
-    static Result Measure(int vehicles, int humans, bool fight)
+    static Result Measure(int vehicles, int humans, bool fight, TickProbe? probe = null)
     {
         using var city = new TrafficCity(vehicles, traffic: vehicles > 0);
         var world = city.World;
@@ -68,7 +88,8 @@ public sealed class PeopleBench : IBenchSuite
         // the gang at its corner is the fight's; the empty city has nobody at all
         foreach (var gang in world.FindObjectsOfType<GangSpot>()) world.Destroy(gang.SceneObject);
         foreach (var e in world.FindObjectsOfType<EnemyBehaviour>()) world.Destroy(e.SceneObject);
-        if (vehicles > 0) city.Populate(150f);
+        // the ring round the player holds about 32 cars with the traffic's spacing; ten times the cap spreads them wider
+        if (vehicles > 0) city.Populate(vehicles > 8 ? 450f : 150f);
         var at = city.Player.Transform.Position;
         // the spawner keeps 25 m between people and from every car, which a street full of traffic cannot give 80
         // people; the bench measures what they cost, so it puts them straight onto the pavements round the player
@@ -101,6 +122,8 @@ public sealed class PeopleBench : IBenchSuite
         city.Tick(180);
 
         const int frames = 600;
+        probe?.Clear();
+        world.Probe = probe;
         var times = new double[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
@@ -110,6 +133,7 @@ public sealed class PeopleBench : IBenchSuite
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - before;
+        world.Probe = null;
         int mostPaths = PeopleTally.State.mostPathsInAFrame;
         Array.Sort(times);
         int police = world.FindObjectsOfType<PoliceBehaviour>().Count(p => p.IsActiveAndEnabled && p.character is not { IsDead: true });

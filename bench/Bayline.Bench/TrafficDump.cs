@@ -19,7 +19,7 @@ public sealed class TrafficDump : IBenchSuite
         using var city = new TrafficCity(cap);
         if (args.Length > 3 && args[3] == "harbour")
         {
-            var route = Bayline.Game.Generators.City.CityGenerator.Generate(Bayline.Game.Generators.City.CityGenerator.DefaultSeed).Harbour.BoatRoute;
+            var route = Bayline.Game.Generators.City.CityGenerator.Generate(city.Seed).Harbour.BoatRoute;
             city.MovePlayer(route[0] + new System.Numerics.Vector3(0f, 1f, 0f));
         }
         Console.WriteLine($"player at {city.Player.Transform.Position}, camera {Bayline.Platform.Camera.Main(city.World)?.Transform.Position} facing {Bayline.Platform.Camera.Main(city.World)?.Transform.Forward}");

@@ -49,7 +49,8 @@ public sealed class TrafficSoak : IBenchSuite
     static Dictionary<string, object> Soak(float minutes, int cap)
     {
         using var city = new TrafficCity(cap);
-        var layout = CityGenerator.Generate(CityGenerator.DefaultSeed);
+        // the layout of the very city the soak runs in (its pavement spots and blocks)
+        var layout = CityGenerator.Generate(city.Seed);
         var spots = layout.Spawns.Where(s => s.Kind == SpawnKind.Pedestrian).Select(s => s.Position).ToList();
         var rng = new Random(cap);
         int frames = (int)(minutes * 60f / TrafficCity.FrameTime), perSecond = (int)(1f / TrafficCity.FrameTime);

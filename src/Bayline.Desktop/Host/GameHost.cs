@@ -81,6 +81,8 @@ public static class GameHost
             GameScenes.Register(world, options.Seed ?? GameScenes.DefaultSeed, options.Night);
             // as though the level had been picked in the level list
             if (options.Level is int level) world.GetSystem<GameSession>().Get<LevelSelectionHandler.Shared>().CurrentLevel = level;
+            // the city's meshes are worked out on a worker thread while the title and the menus are up
+            world.GetSystem<Game.Generators.City.CityAhead>().KeepReady(options.Seed ?? GameScenes.DefaultSeed, GameScenes.MainGameNew);
             string start = options.Scene ?? GameScenes.Startup;
             if (!world.Scenes.Has(start)) return Usage(stderr, $"unknown scene \"{start}\" (scenes: {string.Join(", ", GameScenes.All)})");
 

@@ -38,10 +38,12 @@ sealed class HeadlessRunner
             int frames = 0;
             double firstMs = 0;
             var alloc = new AllocationMeter();
+            var hitches = new HitchLog();
             double gameTime = 0;
             while (!stop.Requested && (options.Frames is not int n || frames < n) && (options.Seconds is not double sec || gameTime < sec - 1e-9))
             {
                 long t0 = Stopwatch.GetTimestamp();
+                hitches.BeginFrame();
                 // the traffic cap goes in before the spawner's first turn, so no car is made above it
                 if (setTraffic && options.Traffic is int cars && Game.TrafficInCity.SetTraffic(world, cars)) setTraffic = false;
                 alloc.BeginTick();
@@ -54,10 +56,14 @@ sealed class HeadlessRunner
                 if (placePlayer && options.PlayerAt is { } at && Game.PlayerSpawner.MoveTo(world, at.X, at.Z, at.Heading)) placePlayer = false;
                 if (makeCriminal && Game.PoliceDispatch.MakeCriminal(world)) makeCriminal = false;
                 if (setCrowd && options.Pedestrians is int crowd && Game.PeopleInCity.SetCrowd(world, crowd)) setCrowd = false;
+                // the frame's time is the game's: the trace and the soak's own checks (a full collection each
+                // minute among them) come after it
+                float ms = (float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 trace?.Frame(world);
                 soak?.Frame(world, gameTime);
                 if (soak?.Over == true) { world.Log.Info("the bot is done"); frames++; break; }
-                stats.Add((float)Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                stats.Add(ms);
+                hitches.EndFrame(world, frames, gameTime, ms);
                 if (frames++ == 0) firstMs = started.Elapsed.TotalMilliseconds;
                 if (world.Screen.ClipboardRequest is { } copied) { world.Screen.LastClipboard = copied; world.Screen.ClipboardRequest = null; }
                 if (world.Screen.QuitRequested) { world.Log.Info("quit from the menu"); break; }
@@ -66,7 +72,7 @@ sealed class HeadlessRunner
             world.Log.Info($"headless run done: {frames} frames, tick median {stats.Median:0.000} ms, p99 {stats.P99:0.000} ms");
             int exit = GameHost.ExitOk;
             var report = options.ReportPath != null || soak != null ? RunReport.Build(world, stats, frames, firstMs, headless: true) : null;
-            if (report != null) { report["allocBytesPerFrame"] = alloc.ToReport(drawn: false); report["timings"] = timings.ToReport(); }
+            if (report != null) { report["allocBytesPerFrame"] = alloc.ToReport(drawn: false); report["timings"] = timings.ToReport(); report["hitchFrames"] = hitches.ToReport(); }
             if (soak != null) exit = soak.Finish(report, exit, Console.Error, world.Log);
             if (options.ReportPath != null && !RunReport.Write(options.ReportPath, report!, world.Log)) return GameHost.ExitNoReport;
             return exit;

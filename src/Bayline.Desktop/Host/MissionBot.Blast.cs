@@ -16,7 +16,7 @@ public sealed partial class MissionBot
     /// <summary>Rockets go at nothing nearer than this, metres: the blast would knock the bot down.</summary>
     const float RocketNearest = 14f;
     /// <summary>The bot closes to this range before firing a rocket, and a rifle at a vehicle.</summary>
-    const float RocketRange = 24f, MovingRocketRange = 38f, RifleRange = 45f;
+    const float RocketRange = 24f, MovingRocketRange = 38f, RifleRange = 55f;
     /// <summary>A rocket's speed off the launcher (its push over one physics step), m/s.</summary>
     const float RocketSpeed = 40f;
 
@@ -39,7 +39,7 @@ public sealed partial class MissionBot
         if (GetUp(pb, time)) { Doing = $"playing {mission.SceneObject.Name}: getting up"; return true; }
 
         // the job's own weapon first, when the bot does not already carry the kind it needs
-        var wanted = Wanted(pb, helicopter);
+        var wanted = Wanted(pb, mission._missionType);
         if (wanted == null && LyingPickup(mission) is { } spot)
         {
             Aiming(time, false);
@@ -77,14 +77,36 @@ public sealed partial class MissionBot
             return true;
         }
         string? blocker = null;
-        if (d > range || !InSight(world, target, where, out blocker))
+        if (blockedShots > 5) { blocker = "something in front of the launcher"; blockedShots = 0; vantageUntil = 0; sideStepUntil = time + 1.5; }
+        if (time < sideStepUntil && blocker == null) blocker = "something in front of the launcher";
+        if (d > range || blocker != null || !InSight(world, target, where, out blocker))
         {
             Aiming(time, false);
             Doing = $"playing {mission.SceneObject.Name}: closing on {target.Name}";
             if (world.Log.MinLevel <= LogLevel.Debug) world.Log.Debug($"bot: {target.Name} at {d:0.0} m, {(blocker == null ? "in sight" : "behind " + blocker)}");
             // in range but hidden: a spot round the target with a clear view of it, else straight on at it
             var go = where;
-            if (d <= range * 1.5f && blocker != null && Vantage(world, target, where, at, rocket ? RocketRange * 0.7f : range * 0.6f) is { } v) go = v;
+            // a car on the move cannot be run down on foot: the bot waits where it will come by (it comes
+            // toward the bot, or it circles the streets round where it set out), and only closes on it there
+            if (d > range && targetVelocity.Length() > 3f && target.GetComponent<AIVehicle>() is { } ai)
+            {
+                var toBot = Flat(at - where);
+                bool coming = Vector2.Dot(Vector2.Normalize(Flat(targetVelocity)), toBot / MathF.Max(toBot.Length(), 0.1f)) > 0.3f;
+                var haunt = ai.home ?? where;
+                if (coming || Flat(haunt - at).Length() < 12f)
+                {
+                    Doing = $"playing {mission.SceneObject.Name}: waiting for {target.Name} to come by";
+                    ReleaseMoves(time);
+                    return true;
+                }
+                go = haunt;
+            }
+            if (d <= range * 1.5f && blocker != null && Vantage(world, target, where, at, rocket ? RocketRange * 0.7f : range * 0.6f) is { } v)
+            {
+                go = v;
+                // there, and the view is still blocked (the camera stands behind the player's shoulder): another spot
+                if (Flat(v - at).Length() < 1.5f) { rejected.Add(v); vantageUntil = 0; }
+            }
             Move(world, player, go, time);
             return true;
         }
@@ -152,7 +174,7 @@ public sealed partial class MissionBot
     /// <summary>How far off the bot fires at the helicopter (straight-line distance, metres).</summary>
     const float HelicopterReach = 110f;
 
-    double aimedSince, nextGetUp;
+    double aimedSince, nextGetUp, sideStepUntil;
 
     /// <summary>
     /// Aim held, the camera turned onto <paramref name="point"/> with the mouse, and a shot once the sights
@@ -164,6 +186,8 @@ public sealed partial class MissionBot
         if (!aiming) aimedSince = time;
         var weapon = pb.WeaponInHand;
         if (weapon == null) return;
+        // the aim button went down before the weapon was in hand, or something let go of the aim: press it again
+        if (aiming && !pb.aim && time - aimedSince > 0.4) { Aiming(time, false); return; }
         if (weapon.currentAmmo <= 0 && !weapon.reloadProgress && time >= nextDraw) { Tap(time, Key.R); nextDraw = time + 1.0; }
         Aiming(time, true);
         var camera = Camera.Main(world);
@@ -172,7 +196,13 @@ public sealed partial class MissionBot
         float yawWindow = rocket ? 1.5f : 1.2f, pitchWindow = rocket ? 1.5f : 1.2f;
         bool settled = time - aimedSince > (rocket ? 0.9 : 0.5);
         if (world.Log.MinLevel <= LogLevel.Debug) world.Log.Debug($"bot blast aim: yaw error {errYaw:0.0}, pitch error {errPitch:0.0}, clip {weapon.currentAmmo}, reloading {weapon.reloadProgress}, shots {Shots}, life {pb.life}");
-        if (!settled || weapon.currentAmmo <= 0 || weapon.reloadProgress) return;
+        if (!settled || !pb.aim || weapon.currentAmmo <= 0 || weapon.reloadProgress) return;
+        if (rocket && !ClearFlight(world, weapon, point))
+        {
+            // a cactus, a kerb or a car right in front of the launcher: the rocket would blow up at the bot's feet
+            blockedShots++;
+            return;
+        }
         if (MathF.Abs(errYaw) < yawWindow && MathF.Abs(errPitch) < pitchWindow && time >= nextShot)
         {
             Add(new InputEvent(time, InputEventKind.MouseDown, Button: 0));
@@ -180,6 +210,24 @@ public sealed partial class MissionBot
             nextShot = time + MathF.Max(weapon.fireRate, 0.1f) + 0.05;
             Shots++;
         }
+    }
+
+    /// <summary>Shots held back because something stood right in front of the launcher (a new spot is found after a few).</summary>
+    int blockedShots;
+
+    /// <summary>Nothing within a rocket's blast of the launcher's muzzle along the way to <paramref name="point"/>.</summary>
+    static bool ClearFlight(World world, WeaponBase weapon, Vector3 point)
+    {
+        var muzzle = weapon.barrel != null ? weapon.barrel.Position : weapon.Transform.Position;
+        var to = point - muzzle;
+        float length = to.Length();
+        if (length < 0.5f) return false;
+        float check = MathF.Min(length - 2f, RocketNearest);
+        if (check <= 0f) return true;
+        // along the way to the mark, and along the launcher itself (a wall at the elbow holds the barrel off line)
+        if (world.Physics.Raycast(muzzle, to / length, check, WeaponBase.ShotMask, QueryTriggers.Ignore)) return false;
+        var along = weapon.barrel != null ? weapon.barrel.Forward : weapon.Transform.Forward;
+        return !world.Physics.SphereCast(muzzle - along * 0.3f, 0.25f, along, out _, check, WeaponBase.ShotMask, QueryTriggers.Ignore);
     }
 
     /// <summary>One step of turning the camera toward <paramref name="point"/> with the mouse; the yaw and pitch still off, degrees.</summary>
@@ -224,22 +272,30 @@ public sealed partial class MissionBot
         return true;
     }
 
-    /// <summary>The carried weapon that does the job: the rocket launcher for vehicles, a rifle-like gun for the helicopter.</summary>
-    static WeaponBase? Wanted(PlayerBehaviour pb, bool helicopter)
+    /// <summary>
+    /// The carried weapon that does the job: the rocket launcher for parked vans; for the helicopter and for
+    /// cars on the move, a gun whose single rounds hit hard (a bullet lands where the sights are, a rocket has
+    /// to be led and dropped onto a car that will have turned the corner); a rocket for the cars when there is none.
+    /// </summary>
+    static WeaponBase? Wanted(PlayerBehaviour pb, MissionType type)
     {
-        WeaponBase? best = null;
+        WeaponBase? rocket = null, gun = null;
         foreach (var w in pb.weapons)
         {
             if (w == null || (w.currentAmmo <= 0 && w.reloadBullets <= 0)) continue;
-            if (helicopter)
-            {
-                // one bullet that lands beats a handful of pellets that scatter at that height
-                if (w.shootingMode == ShootingMode.Raycast && w.raysPerShot == 1 && (best == null || w.damage > best.damage)) best = w;
-            }
-            else if (w.shootingMode == ShootingMode.Projectile) return w;
+            if (w.shootingMode == ShootingMode.Projectile) rocket ??= w;
+            else if (w.raysPerShot == 1 && w.damage >= HardRound && (gun == null || w.damage / w.fireRate > gun.damage / gun.fireRate)) gun = w;
         }
-        return best;
+        return type switch
+        {
+            MissionType.blastVehiclesStatic => rocket,
+            MissionType.BlastHelicopter => gun,
+            _ => gun ?? rocket,
+        };
     }
+
+    /// <summary>A round that hurts this much counts as a hard hit (a vehicle has 100).</summary>
+    const int HardRound = 30;
 
     /// <summary>With nothing better, the carried weapon with rounds that hits hardest.</summary>
     static WeaponBase? Fallback(PlayerBehaviour pb)
@@ -315,6 +371,7 @@ public sealed partial class MissionBot
     /// </summary>
     Vector3? Vantage(World world, SceneObject target, Vector3 where, Vector3 from, float radius)
     {
+        if (vantageOf != target) rejected.Clear();
         if (GameSeconds < vantageUntil && vantageOf == target) return vantage;
         vantageUntil = GameSeconds + 2.0;
         vantageOf = target;
@@ -326,6 +383,7 @@ public sealed partial class MissionBot
             {
                 float a = i * MathF.Tau / 12f;
                 var p = where + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * r;
+                if (rejected.Any(q => Flat(q - p).Length() < 3f)) continue;
                 // the ground under the spot, and nothing built over it
                 if (!world.Physics.Raycast(new Vector3(p.X, where.Y + 30f, p.Z), MathUtil.Down, out var ground, 40f, WeaponBase.ShotMask, QueryTriggers.Ignore)) continue;
                 if (ground.Point.Y > where.Y + 1f) continue;
@@ -345,6 +403,8 @@ public sealed partial class MissionBot
     }
 
     Vector3? vantage;
+    /// <summary>Spots tried for this target from which the view turned out blocked after all.</summary>
+    readonly List<Vector3> rejected = new();
     SceneObject? vantageOf;
     double vantageUntil;
 

@@ -40,6 +40,8 @@ public sealed partial class MissionBot : IBotPlayer
     Vector3 pathTarget = new(float.NaN);
     double nextStep, nextPath, nextEnter = 0.5, nextStuckCheck, unstickUntil;
     Key unstickSide = Key.A;
+    /// <summary>How often the bot climbed a ledge that stopped it.</summary>
+    public int Climbs { get; private set; }
     /// <summary>How often the bot found itself stuck and backed off.</summary>
     public int Stuck { get; private set; }
     Vector3 stuckFrom;
@@ -119,6 +121,8 @@ public sealed partial class MissionBot : IBotPlayer
             var m = roster.Level_Missions[i]?.GetComponent<missionCheck>();
             if (m != null && !m.completed) { next = i; break; }
         }
+        // a mission walked into on the way has started (and hidden the others): it is the one to play now
+        if (roster.CurrentMission is { completed: false, startedAt: >= 0f } walkedInto && roster.Level_Missions.IndexOf(walkedInto.SceneObject) is int w and >= 0) next = w;
         if (next != playing)
         {
             Finish(roster, time);
@@ -132,27 +136,39 @@ public sealed partial class MissionBot : IBotPlayer
         var player = world.FindWithTag("Player");
         if (player == null) { Release(time); CheckLimits(time, roster); return; }
         Vector3? goal = null;
-        if (mission.State == "waiting")
+        var at = player.Transform.Position;
+        // a roused gangster or a hunting officer close by is fought first, whatever the bot was about
+        // against the clock it runs on and fights only those already in firing range: the countdown would not wait
+        var threat = Driving(player) != null || InVehicleSequence(player) ? null
+            : roster.NeedFallTime ? Threat(world, at, BackOffRange) : Threat(world, at);
+        if (mission.State == "running" && Foe(world, mission, at) is { } target)
+        {
+            var foe = threat is { } t && Flat(t - at).Length() + 5f < Flat(target - at).Length() ? t : target;
+            Doing = $"playing {mission.SceneObject.Name}: fighting";
+            Engage(world, player, foe, time);
+            CheckLimits(time, roster);
+            return;
+        }
+        if (threat is { } danger)
+        {
+            Doing = "fighting off an officer or a gangster on the way";
+            Engage(world, player, danger, time);
+            CheckLimits(time, roster);
+            return;
+        }
+        // guns lying near are fetched before setting out (the loot counts from the level's start, so before it too)
+        if ((mission.State == "waiting" || mission._missionType == MissionType.LootCash && !roster.NeedFallTime) && WeaponToFetch(world, player) is { } weapon)
+        {
+            goal = weapon.Position;
+            Doing = $"fetching the {weapon.Name}";
+        }
+        else if (mission.State == "waiting")
         {
             if (mission.AutoStartNext) Doing = $"waiting for {mission.SceneObject.Name} to start by itself";
             else { goal = mission.Transform.Position; Doing = $"going to the start of {mission.SceneObject.Name}"; }
         }
+        else if (IsBlast(mission._missionType) && LeaveCar(player, time)) { Doing = $"playing {mission.SceneObject.Name}: getting out of the car"; CheckLimits(time, roster); return; }
         else if (PlayBlast(world, mission, player, time)) { CheckLimits(time, roster); return; }
-        else if (Foe(world, mission, player.Transform.Position) is { } foe)
-        {
-            Doing = $"playing {mission.SceneObject.Name}: fighting";
-            Distance = Flat(foe - player.Transform.Position).Length();
-            if (Distance > FightRange)
-            {
-                Aiming(time, false);
-                // the weapon comes out on the way, before the gang is in range
-                if (player.GetComponent<PlayerBehaviour>() is { WeaponInHand: null } && time >= nextDraw) { Tap(time, Key.Digit1); nextDraw = time + 1.0; }
-                Move(world, player, foe, time);
-            }
-            else { ReleaseMoves(time); Fight(world, player, foe, time); }
-            CheckLimits(time, roster);
-            return;
-        }
         else if (mission.Missiontargets is { } targets)
         {
             goal = NearestTarget(targets, player.Transform.Position);
@@ -161,7 +177,7 @@ public sealed partial class MissionBot : IBotPlayer
         Aiming(time, false);
         if (goal is { } g)
         {
-            Move(world, player, g, time);
+            if (!(Drives && DriveTo(world, player, g, time))) Move(world, player, g, time);
             Distance = Flat(g - player.Transform.Position).Length();
         }
         else Release(time);
@@ -195,6 +211,8 @@ public sealed partial class MissionBot : IBotPlayer
             pathTarget = goal;
             corner = 0;
             if (!world.Navigation.CalculatePath(at, goal, NavAreas.AllAreas, path)) path.Clear();
+            if (world.Log.MinLevel <= LogLevel.Debug && path.Status != NavPathStatus.Complete)
+                world.Log.Debug($"bot path to {goal.X:0.0},{goal.Y:0.00},{goal.Z:0.0}: nearest nav point " + (world.Navigation.SamplePosition(goal, out var near, 5f) ? $"{near.Position.X:0.0},{near.Position.Y:0.00},{near.Position.Z:0.0}" : "none"));
             if (world.Log.MinLevel <= LogLevel.Debug) world.Log.Debug($"bot path {path.Status} from {at.X:0},{at.Z:0} to {goal.X:0},{goal.Z:0}: " + string.Join(" ", path.Corners.Select(c => $"{c.X:0},{c.Z:0}")));
         }
         var aim = goal;
@@ -205,6 +223,12 @@ public sealed partial class MissionBot : IBotPlayer
         if (Flat(goal - at).Length() < 6f) aim = goal;
 
         var camera = Camera.Main(world);
+        // the camera turned with the mouse to look where the bot goes, so W runs straight at it (a slight look down)
+        if (camera != null && !aiming)
+        {
+            var dir = Flat(aim - at);
+            if (dir.LengthSquared() > 1f) TurnCamera(camera, MathF.Atan2(-dir.X, -dir.Y) * 180f / MathF.PI, -10f, time);
+        }
         var fwd = camera != null ? camera.Transform.Forward : player.Transform.Forward;
         var f = new Vector2(fwd.X, fwd.Z);
         if (f.LengthSquared() < 1e-6f) f = new Vector2(0, -1);
@@ -227,112 +251,32 @@ public sealed partial class MissionBot : IBotPlayer
         if (time >= nextStuckCheck)
         {
             nextStuckCheck = time + 1.5;
-            if (Vector3.Distance(stuckFrom, at) < 1.0f)
+            if (Vector3.Distance(stuckFrom, at) < 1.0f && ClimbableAhead(world, at, to))
             {
-                unstickUntil = time + 0.8;
-                unstickSide = unstickSide == Key.A ? Key.D : Key.A;
+                // a ledge marked for climbing (the breakwater's step, a low wall): Space takes the player up it
+                Tap(time, Key.Space);
+                Climbs++;
+            }
+            else if (Vector3.Distance(stuckFrom, at) < 1.0f)
+            {
+                // back off to a side that has ground under it: on the breakwater or a pier the other is the sea
+                var turn = unstickSide == Key.A ? Key.D : Key.A;
+                var right = new Vector3(r.X, 0f, r.Y);
+                var back = new Vector3(-f.X, 0f, -f.Y);
+                bool Firm(Key k) => FirmGround(world, at + (k == Key.D ? right : -right) * 1.6f + back * 1.2f, at.Y);
+                if (!Firm(turn)) turn = turn == Key.A ? Key.D : Key.A;
+                if (Firm(turn))
+                {
+                    unstickUntil = time + 0.8;
+                    unstickSide = turn;
+                }
                 Stuck++;
             }
             stuckFrom = at;
         }
     }
 
-    /// <summary>The bot stops and shoots at foes this near, metres.</summary>
-    const float FightRange = 30f;
-    Vector2 pointer = new(640, 360);
-    bool aiming;
-    double nextDraw, nextShot;
-    /// <summary>How many degrees the camera turned per pixel of mouse movement, learnt as the bot plays (sign included).</summary>
-    float yawPerPixel = -0.3f, pitchPerPixel = 0.3f;
-    float lastYaw = float.NaN, lastPitch = float.NaN, sentX, sentY;
-    public int Shots { get; private set; }
-
-    /// <summary>The nearest foe this mission wants down: its gang, its officers, or for a rampage any passer-by.</summary>
-    static Vector3? Foe(World world, missionCheck mission, Vector3 from)
-    {
-        Vector3? best = null;
-        float bestD = float.MaxValue;
-        void Consider(Behaviour b, bool alive)
-        {
-            if (!alive || b.IsDestroyed || !b.SceneObject.ActiveInHierarchy) return;
-            float d = Vector3.DistanceSquared(b.Transform.Position, from);
-            if (d < bestD) { bestD = d; best = b.Transform.Position; }
-        }
-        switch (mission._missionType)
-        {
-            case MissionType.killEnemies when mission.MissionActors != null:
-                foreach (var e in mission.MissionActors.GetComponentsInChildren<EnemyBehaviour>()) Consider(e, e.life > 0f && e.GetComponent<ThirdPersonCharacter>() is not { IsDead: true });
-                break;
-            case MissionType.policekill when mission.Missiontargets != null:
-                foreach (var e in mission.Missiontargets.GetComponentsInChildren<PoliceBehaviour>()) Consider(e, e.life > 0f && e.GetComponent<ThirdPersonCharacter>() is not { IsDead: true });
-                break;
-            case MissionType.personKill:
-                foreach (var o in world.Objects)
-                    if (!o.IsDestroyed && o.GetComponent<AICharacterControl>() is { } c && Vector3.DistanceSquared(c.Transform.Position, from) < 120f * 120f)
-                        Consider(c, c.life > 0f && c.GetComponent<ThirdPersonCharacter>() is not { IsDead: true });
-                break;
-        }
-        return best;
-    }
-
-    /// <summary>Weapon out, aim held, the camera turned onto the foe with the mouse, and a shot when the sights are on it.</summary>
-    void Fight(World world, SceneObject player, Vector3 foe, double time)
-    {
-        var pb = player.GetComponent<PlayerBehaviour>();
-        if (pb != null && pb.WeaponInHand == null)
-        {
-            if (time >= nextDraw) { Tap(time, Key.Digit1); nextDraw = time + 1.0; }
-            return;
-        }
-        if (pb?.WeaponInHand is { currentAmmo: <= 0 } && time >= nextDraw) { Tap(time, Key.R); nextDraw = time + 2.0; return; }
-        Aiming(time, true);
-        var camera = Camera.Main(world);
-        if (camera == null) return;
-        var fwd = camera.Transform.Forward;
-        var to = foe + new Vector3(0, 1.1f, 0) - camera.Transform.Position;
-        float yaw = MathF.Atan2(-fwd.X, -fwd.Z) * 180f / MathF.PI;
-        float pitch = MathF.Asin(Math.Clamp(fwd.Y, -1f, 1f)) * 180f / MathF.PI;
-        float wantYaw = MathF.Atan2(-to.X, -to.Z) * 180f / MathF.PI;
-        float wantPitch = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI;
-        // learn how far the last movement turned the view (the sensitivity and its sign are the player's settings)
-        if (!float.IsNaN(lastYaw) && MathF.Abs(sentX) > 20f)
-        {
-            float seen = Wrap(yaw - lastYaw) / sentX;
-            if (MathF.Abs(seen) > 0.005f && MathF.Abs(seen) < 5f) yawPerPixel = yawPerPixel * 0.5f + seen * 0.5f;
-        }
-        if (!float.IsNaN(lastPitch) && MathF.Abs(sentY) > 20f)
-        {
-            float seen = (pitch - lastPitch) / sentY;
-            if (MathF.Abs(seen) > 0.005f && MathF.Abs(seen) < 5f) pitchPerPixel = pitchPerPixel * 0.5f + seen * 0.5f;
-        }
-        float errYaw = Wrap(wantYaw - yaw), errPitch = wantPitch - pitch;
-        sentX = Math.Clamp(errYaw / yawPerPixel * 0.6f, -300f, 300f);
-        sentY = Math.Clamp(errPitch / pitchPerPixel * 0.6f, -150f, 150f);
-        lastYaw = yaw; lastPitch = pitch;
-        if (world.Log.MinLevel <= LogLevel.Debug) world.Log.Debug($"bot aim: yaw error {errYaw:0.0}, pitch error {errPitch:0.0}, {yawPerPixel:0.000}/{pitchPerPixel:0.000} deg/px, foe at {Flat(foe - player.Transform.Position).Length():0.0} m, shots {Shots}, life {player.GetComponent<PlayerBehaviour>()?.life}");
-        if (MathF.Abs(sentX) >= 1f || MathF.Abs(sentY) >= 1f)
-        {
-            pointer += new Vector2(sentX, sentY);
-            Add(new InputEvent(time, InputEventKind.MouseMove, Position: pointer));
-        }
-        if (MathF.Abs(errYaw) < 4f && MathF.Abs(errPitch) < 6f && time >= nextShot)
-        {
-            Add(new InputEvent(time, InputEventKind.MouseDown, Button: 0));
-            Add(new InputEvent(time + 0.05, InputEventKind.MouseUp, Button: 0));
-            nextShot = time + 0.2;
-            Shots++;
-        }
-    }
-
     static float Wrap(float a) { a %= 360f; return a > 180f ? a - 360f : a < -180f ? a + 360f : a; }
-
-    void Aiming(double time, bool on)
-    {
-        if (on == aiming) return;
-        aiming = on;
-        Add(new InputEvent(time, on ? InputEventKind.MouseDown : InputEventKind.MouseUp, Button: 1));
-        if (!on) { lastYaw = float.NaN; lastPitch = float.NaN; }
-    }
 
     void ReleaseMoves(double time)
     {
@@ -343,6 +287,28 @@ public sealed partial class MissionBot : IBotPlayer
     static readonly Key[] Moves = { Key.W, Key.A, Key.S, Key.D };
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    /// <summary>Ground to stand on at <paramref name="p"/>, near the height of the feet (not water, not a drop).</summary>
+    static bool FirmGround(World world, Vector3 p, float feet)
+    {
+        if (!world.Physics.Raycast(new Vector3(p.X, feet + 2f, p.Z), MathUtil.Down, out var hit, 4f, PlayerLayers.WorldMask, QueryTriggers.Ignore) || hit.Collider == null) return false;
+        return MathF.Abs(hit.Point.Y - feet) < 0.6f && !hit.Collider.CompareTag("Water") && !hit.Collider.CompareTag("watersurface");
+    }
+
+    /// <summary>A ledge marked for climbing just ahead of the player (the way <paramref name="f"/> points), between one and two and a half metres over his feet.</summary>
+    static bool ClimbableAhead(World world, Vector3 at, Vector2 f)
+    {
+        if (f.LengthSquared() < 1e-6f) return false;
+        f = Vector2.Normalize(f);
+        for (float reach = 0.4f; reach <= 1.2f; reach += 0.4f)
+        {
+            var probe = at + new Vector3(f.X, 0f, f.Y) * reach + new Vector3(0f, 2.6f, 0f);
+            if (world.Physics.Raycast(probe, MathUtil.Down, out var hit, 2.5f, PlayerLayers.WorldMask, QueryTriggers.Ignore)
+                && hit.Collider != null && hit.Collider.CompareTag("Climbable") && hit.Point.Y - at.Y is > 0.9f and < 2.5f)
+                return true;
+        }
+        return false;
+    }
 
     void CheckLimits(double time, Leveldata? roster)
     {
@@ -399,6 +365,7 @@ public sealed partial class MissionBot : IBotPlayer
 
     void Release(double time)
     {
+        Aiming(time, false);
         foreach (var k in held) Add(new InputEvent(time, InputEventKind.KeyUp, k));
         held.Clear();
     }

@@ -6,15 +6,18 @@ namespace Bayline.Desktop;
 /// <summary>
 /// How long the player waits: from launch to the city taking input (the first frame ticked in the city scene,
 /// measured from the process's start), and each scene change, from the frame it was asked for (a loading
-/// screen's background build included) to the frame the new scene first runs. Wall-clock milliseconds.
+/// screen's background build included) to the frame the new scene first runs. A change through a background
+/// build also says how long the build itself took (to the frame it finished; the rest is the loading screen
+/// holding on for its hint), and every change gives its new scene's first tick. Wall-clock milliseconds.
 /// </summary>
 sealed class SceneTimings
 {
     readonly World world;
     readonly string city;
     readonly List<Dictionary<string, object>> changes = new();
-    long frameStart, changeStart;
-    bool changing;
+    long frameStart, changeStart, buildDone;
+    bool changing, switchFrame;
+    Dictionary<string, object>? awaitingFirstTick;
     string from;
     double? launchToCity;
     readonly DateTime processStart;
@@ -34,8 +37,17 @@ sealed class SceneTimings
     /// <summary>Call right after the frame's tick.</summary>
     public void EndFrame()
     {
+        // the frame of the switch itself is the old scene's last; the next is the new one's first
+        if (switchFrame) switchFrame = false;
+        else if (awaitingFirstTick != null)
+        {
+            awaitingFirstTick["firstTickMs"] = Math.Round(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, 1);
+            awaitingFirstTick = null;
+        }
         // a background build began in this frame: the change started with it
-        if (!changing && world.Scenes.BackgroundLoad != null) { changing = true; changeStart = frameStart; }
+        if (!changing && world.Scenes.BackgroundLoad != null) { changing = true; changeStart = frameStart; buildDone = 0; }
+        // the build is done once its progress holds at 0.9 (the switch waits for the loading screen from there)
+        if (changing && buildDone == 0 && world.Scenes.BackgroundLoad is { Progress: >= 0.9f }) buildDone = Stopwatch.GetTimestamp();
         if (launchToCity == null && world.Scenes.ActiveSceneName == city) launchToCity = (DateTime.Now - processStart).TotalMilliseconds;
     }
 
@@ -43,10 +55,14 @@ sealed class SceneTimings
     {
         if (frameStart == 0) { from = scene.Name; return; }
         long start = changing ? changeStart : frameStart;
-        changes.Add(new Dictionary<string, object>
+        var change = new Dictionary<string, object>
         {
             ["from"] = from, ["to"] = scene.Name, ["ms"] = Math.Round(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 1),
-        });
+        };
+        if (changing && buildDone != 0) change["buildMs"] = Math.Round(Stopwatch.GetElapsedTime(start, buildDone).TotalMilliseconds, 1);
+        changes.Add(change);
+        awaitingFirstTick = change;
+        switchFrame = true;
         from = scene.Name;
         changing = false;
     }

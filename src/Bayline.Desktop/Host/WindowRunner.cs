@@ -132,6 +132,7 @@ sealed class WindowRunner
     int Loop(RaylibRenderer renderer, UIRenderer ui, FontSet fonts, DesktopInput input)
     {
         var stats = new FrameStats();
+        var hitches = new HitchLog();
         FrameStats tickMs = new(), drawMs = new(), presentMs = new();
         // --hud-cost: the interface and the maps are drawn in alternate stretches of 30 frames, and the drawing
         // and presenting time of each kind of frame is kept apart (the first frames after a switch left out)
@@ -157,6 +158,7 @@ sealed class WindowRunner
             float dt = fixedStep ? HeadlessRunner.FrameTime : realDt;
             gameTime += dt;
             clock.Restart();
+            hitches.BeginFrame();
             UpdateScreen();
             ApplyOptions();
             input.MouseAsTouch = world.Screen.TouchMode;
@@ -208,6 +210,7 @@ sealed class WindowRunner
             }
 
             alloc.EndFrame();
+            hitches.EndFrame(world, frames, gameTime, (float)clock.Elapsed.TotalMilliseconds);
             frames++;
             if (frames == FrameStats.WarmupFrames + 1) cpu.Begin(frames);
             if (frames > 1) { stats.Add(realDt * 1000f); overlay.Add(realDt * 1000f); }
@@ -244,6 +247,7 @@ sealed class WindowRunner
             report["window"] = new Dictionary<string, object> { ["width"] = GetScreenWidth(), ["height"] = GetScreenHeight(), ["fullscreen"] = (bool)IsWindowFullscreen() };
             report["staticBatches"] = renderer.StaticBatchCount;
             report["allocBytesPerFrame"] = alloc.ToReport(drawn: true);
+            report["hitchFrames"] = hitches.ToReport();
             // where a frame goes: the game tick, handing the picture to OpenGL, and presenting it (with a
             // software driver most of the drawing itself happens in the present)
             report["stageMedianMs"] = new Dictionary<string, object> { ["tick"] = Math.Round(tickMs.Median, 3), ["draw"] = Math.Round(drawMs.Median, 3), ["present"] = Math.Round(presentMs.Median, 3) };

@@ -260,6 +260,12 @@ public class AIVehicle : Behaviour
     /// </summary>
     public Vector3 AimPoint()
     {
+        return AimPointOnRoad();
+    }
+
+    /// <summary>The next route point moved <see cref="widthDistance"/> to the right of the road leading to it.</summary>
+    Vector3 AimPointOnRoad()
+    {
         var next = nextNode!.Transform.Position;
         var along = currentNode != null && currentNode != nextNode ? next - currentNode.Transform.Position : Transform.Forward;
         along.Y = 0f;
@@ -516,6 +522,7 @@ public class AIVehicle : Behaviour
         waysActive = false;
 
         EaseOffForLight();
+        PlanCrossing();
     }
 
     /// <summary>
@@ -549,20 +556,12 @@ public class AIVehicle : Behaviour
             randomWays = 1;
             return target;
         }
-        int chosen = 0;
-        wayActive = true;
-        for (int tries = 0; tries < 16 && chosen == 0; tries++)
-        {
-            int r = AIContoller.Range(1, n + 1);
-            randomWays = r;
-            if (r <= 4 && waysScript.GetWay(r) is { } way && way != lastNode) chosen = r;
-        }
-        // the draws kept landing on the arrival: take any other way in turn, else the way back
-        for (int r = 1; r <= Math.Min(n, 4) && chosen == 0; r++)
-            if (waysScript.GetWay(r) is { } way && way != lastNode) chosen = r;
-        for (int r = 1; r <= Math.Min(n, 4) && chosen == 0; r++)
-            if (waysScript.GetWay(r) != null) chosen = r;
-        wayActive = false;
+        // the exit drawn on the way up to this crossing, if the driver already knew where he would turn
+        int chosen = plannedAt != null && plannedAt == waysScript.SceneObject ? plannedWay : 0;
+        plannedAt = null;
+        plannedWay = 0;
+        if (chosen == 0) chosen = DrawExit(waysScript, n);
+        chosen = Homeward(chosen, n, waysScript);
 
         if (chosen != 0)
         {
@@ -576,6 +575,87 @@ public class AIVehicle : Behaviour
         maxWidthDistance -= 0.1f;
         if (lastNode != null && lastNode.GetComponent<Node>() is { } last) widthDistanceRefrash(last);
         return target;
+    }
+
+    /// <summary>
+    /// Draws one of the first <paramref name="n"/> exits of <paramref name="crossing"/>, never the way the vehicle
+    /// arrives by (<see cref="lastNode"/>); the draw is bounded, then it takes any other way in turn, else the way back.
+    /// </summary>
+    int DrawExit(WaysControl crossing, int n)
+    {
+        int chosen = 0;
+        wayActive = true;
+        for (int tries = 0; tries < 16 && chosen == 0; tries++)
+        {
+            int r = AIContoller.Range(1, n + 1);
+            randomWays = r;
+            if (r <= 4 && crossing.GetWay(r) is { } way && way != lastNode) chosen = r;
+        }
+        // the draws kept landing on the arrival: take any other way in turn, else the way back
+        for (int r = 1; r <= Math.Min(n, 4) && chosen == 0; r++)
+            if (crossing.GetWay(r) is { } way && way != lastNode) chosen = r;
+        for (int r = 1; r <= Math.Min(n, 4) && chosen == 0; r++)
+            if (crossing.GetWay(r) != null) chosen = r;
+        wayActive = false;
+        return chosen;
+    }
+
+    /// <summary>The driver slows down on the way up to a crossing where he will turn.</summary>
+    public bool slowForTurns = true;
+
+    /// <summary>The crossing ahead and the exit already drawn for it (0: none yet).</summary>
+    public SceneObject? plannedAt;
+    public int plannedWay;
+
+    /// <summary>A turn sharper than this (degrees) at the crossing ahead makes the driver slow down for it.</summary>
+    public const float TurnAngle = 30f;
+    /// <summary>The speed value a driver turns at (about 15 km/h).</summary>
+    public const float TurnSpeed = 14f;
+
+    /// <summary>
+    /// Heading for a crossing, the driver knows where he will leave it: the exit is drawn as he reaches the last
+    /// point before it, and when it is a turn he slows to a turning speed on the way up, so the car comes round
+    /// the corner in its lane instead of running wide over the kerb. Going straight on he keeps his speed.
+    /// </summary>
+    void PlanCrossing()
+    {
+        if (!slowForTurns) return;
+        if (nextNode == null || nextNode.GetComponent<WaysControl>() is not { } crossing) return;
+        if (plannedAt != nextNode)
+        {
+            plannedAt = nextNode;
+            plannedWay = crossing.ways > 1 ? Homeward(DrawExit(crossing, crossing.ways), crossing.ways, crossing) : 0;
+        }
+        if (plannedWay == 0 || crossing.GetWay(plannedWay) is not { } exit || currentNode == null) return;
+        var at = nextNode.Transform.Position;
+        var arrive = at - currentNode.Transform.Position;
+        var leave = exit.Transform.Position - at;
+        arrive.Y = leave.Y = 0f;
+        if (arrive.LengthSquared() < 1e-4f || leave.LengthSquared() < 1e-4f) return;
+        float cos = Vector3.Dot(Vector3.Normalize(arrive), Vector3.Normalize(leave));
+        if (cos > MathF.Cos(TurnAngle * MathUtil.Deg2Rad)) return;
+        float d = Vector3.Distance(ReferencePoint, at) - nextNodeDistance;
+        Cap(TurnSpeed + (EaseFrom - TurnSpeed) * MathUtil.Clamp01(d / LightLookAhead));
+    }
+
+    /// <summary>
+    /// Where a vehicle keeps to (a mission's gang cars cruise their own district): once further than
+    /// <see cref="homeRadius"/> from it, the vehicle takes the exit that leads nearest back. Unset for traffic.
+    /// </summary>
+    public Vector3? home;
+    public float homeRadius = 80f;
+
+    int Homeward(int chosen, int n, WaysControl crossing)
+    {
+        if (home is not { } h || Vector3.DistanceSquared(Transform.Position, h) < homeRadius * homeRadius) return chosen;
+        float best = float.MaxValue;
+        for (int r = 1; r <= Math.Min(n, 4); r++)
+        {
+            if (crossing.GetWay(r) is not { } way || way == lastNode) continue;
+            float d = Vector3.DistanceSquared(way.Transform.Position, h);
+            if (d < best) { best = d; chosen = r; }
+        }
+        return chosen;
     }
 
     /// <summary>Draws a new lateral offset when the road's width changed: across the whole width one way, 3 m or more to the right on two-way roads.</summary>

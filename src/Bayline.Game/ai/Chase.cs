@@ -54,7 +54,7 @@ public static class Chase
             speed = outOfRangeSpeed;
             Holster(shooting, animator);
         }
-        Face(t, targetPosition);
+        Face(t, targetPosition, motor);
         return d;
     }
 
@@ -66,12 +66,14 @@ public static class Chase
         animator?.SetBool("policefire", false);
     }
 
-    /// <summary>Turns the body about the vertical to face a point (it stays upright).</summary>
-    public static void Face(Transform t, Vector3 point)
+    /// <summary>Turns the body about the vertical to face a point (it stays upright), through its motor when it has one.</summary>
+    public static void Face(Transform t, Vector3 point, ThirdPersonCharacter? motor = null)
     {
         var d = point - t.Position;
         d.Y = 0f;
         if (d.LengthSquared() < 1e-6f) return;
-        t.Rotation = MathUtil.LookRotation(Vector3.Normalize(d));
+        var q = MathUtil.LookRotation(Vector3.Normalize(d));
+        if (motor != null) motor.TurnTo(q);
+        else t.Rotation = q;
     }
 }

@@ -29,6 +29,10 @@ public sealed class CreateAI : Behaviour
     public const float HumanNear = 15f, HumanFar = 110f;
     /// <summary>No pedestrian appears with another person or a vehicle this near, metres.</summary>
     public const float HumanClearance = 25f;
+    /// <summary>A new pedestrian's room: nothing solid within this radius of its chest, this high over the walkway (metres).</summary>
+    public const float HumanBody = 0.35f, HumanChest = 1.1f;
+    /// <summary>What a pedestrian cannot be made inside: walls, props and cars (layer 0), buildings and the ground (layer 8).</summary>
+    public const int SolidMask = (1 << Generators.City.CityLayers.Default) | (1 << Generators.City.CityLayers.Ground);
     /// <summary>New vehicles are put down this far above the ground under the node.</summary>
     public const float DropHeight = 0.5f;
 
@@ -161,6 +165,9 @@ public sealed class CreateAI : Behaviour
         if (ai == null) return;
         var candidate = Transform.Position + HumanCandidate();
         if (!World.Navigation.SamplePosition(candidate, out var nav, HumanRange)) return;
+        // never inside a wall: the nearest walkway to a player out past the city's edge can end inside the
+        // boundary wall, and a passer-by made there was pushed out of the city and fell for ever
+        if (World.Physics.CheckSphere(nav.Position + MathUtil.Up * HumanChest, HumanBody, SolidMask, QueryTriggers.Ignore)) return;
         if (AnyTagged(nav.Position, HumanClearance, "Human", "Vehicle")) return;
         if (ai.currentHumans >= ai.maxHumans) return;
         if (Human_Holder != null && Human_Holder.Transform.ChildCount > ai.maxHumans) return;

@@ -62,8 +62,11 @@ public sealed class DestroyGameObject : Behaviour
     {
         var bounds = myBody != null ? myBody.WorldBounds : new Bounds((myRoot ?? SceneObject).Transform.Position, Vector3.One);
         Span<Plane> planes = stackalloc Plane[6];
-        foreach (var camera in World.Rendering.Cameras)
+        // by index: a foreach over the list's interface would make an enumerator for every call
+        var cameras = World.Rendering.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var camera = cameras[i];
             if (!camera.IsActiveAndEnabled) continue;
             camera.GetFrustumPlanes(planes);
             if (Camera.IsInFrustum(planes, bounds)) return true;

@@ -72,6 +72,9 @@ public sealed class EnemyBehaviour : Behaviour, IPunchable, IPoliceShooter
     protected override void Update()
     {
         if (!startWalk || !ISHeroCame) return;
+        // a banner or a page that holds the player (a mission's start, the help, the intro) holds the gang too:
+        // a player frozen for the 4 s of a mission's banner would find the whole gang at arm's length after it
+        if (LevelManager.mee is { Inpopup: true }) return;
         if (target == null || target.IsDestroyed) target = AIContoller.manager?.player ?? World.FindWithTag("Player");
         if (target == null) return;
         targetPosition = target.Transform.Position;
@@ -87,9 +90,6 @@ public sealed class EnemyBehaviour : Behaviour, IPunchable, IPoliceShooter
     /// </summary>
     void AimedShot()
     {
-        // a banner or a page that holds the player (a mission's start, the help, the intro) holds the gang's fire
-        // too: he cannot move or shoot back, and the dock gang took 40 health off him in one banner
-        if (LevelManager.mee is { Inpopup: true }) return;
         var p = Transform.Position;
         var f = Transform.Forward;
         if (!World.Physics.Raycast(new Vector3(p.X, p.Y + _ypos, p.Z), f * 50f, out var hit, _dist, aimMask, QueryTriggers.Ignore)) return;
@@ -98,7 +98,7 @@ public sealed class EnemyBehaviour : Behaviour, IPunchable, IPoliceShooter
         string tag = hit.Collider.CompareTag("Player") || body.CompareTag("Player") ? "Player"
             : hit.Collider.CompareTag("Vehicle") || body.CompareTag("Vehicle") ? "Vehicle" : "";
         if (tag.Length == 0) return;
-        Log.Debug(hit.Collider.Name + " : " + tag);
+        if (Log.MinLevel <= LogLevel.Debug) Log.Debug(hit.Collider.Name + " : " + tag);
         CannShoot = false;
         FireEffect?.Play();
         if (tag == "Player") decreasePlayerHealth();

@@ -4,7 +4,7 @@ using Bayline.Platform;
 namespace Bayline.Game;
 
 /// <summary>
-/// On a traffic car: its door handles (the triggers that let the player get in) are only switched on while the
+/// On a traffic car or motorbike: its door handles (a bike's one handle) (the triggers that let the player get in) are only switched on while the
 /// player is within <see cref="Reach"/>. A moving trigger is checked by the physics every step, and a city of
 /// traffic cars with their handles on costs more than the cars' driving; nobody can open a door from further off.
 /// Once the car is not traffic any more (the player took it) the handles stay as the car has them.
@@ -24,7 +24,7 @@ public sealed class HandleReach : Behaviour
     {
         ai = GetComponent<AIVehicle>();
         var car = GetComponent<CarComponents>();
-        left ??= car?.handleTrigger;
+        left ??= car?.handleTrigger ?? GetComponent<BikeComponents>()?.handleTrigger;
         right ??= car?.handleTriggerright;
     }
 

@@ -136,7 +136,8 @@ public sealed class PoliceBehaviour : Behaviour, IPunchable, IPoliceShooter
 
     void HurtPlayer(float amount)
     {
-        if (character is { IsDead: true }) return;
+        // no blows land on a player held by a banner or a page
+        if (character is { IsDead: true } || LevelManager.mee is { Inpopup: true }) return;
         PeopleTally.PoliceHit(World, amount);
         PeopleTally.HurtPlayer(amount);
     }

@@ -26,6 +26,14 @@ public sealed class ThirdPersonCharacter : Behaviour
     public float m_AnimSpeedMultiplier = 1f;
     public float m_GroundCheckDistance = 0.1f;
 
+    /// <summary>
+    /// Within this many metres of the player a person's limbs move, and a walker feels for the ground under him,
+    /// every frame; out to <see cref="HalfRateDistance"/> every second frame, and beyond it every fourth: too
+    /// small on screen there to tell, and posing and probing the crowd are a large share of what it costs.
+    /// Someone off the ground feels for it every frame, wherever he is.
+    /// </summary>
+    public const float FullRateDistance = 30f, HalfRateDistance = 60f;
+
     /// <summary>Ground speed of the stride at "Forward" 0.5 (a walk) and 1 (a run), metres per second.</summary>
     public float walkSpeed = 1.4f, runSpeed = 5f;
 
@@ -106,7 +114,8 @@ public sealed class ThirdPersonCharacter : Behaviour
         if (len > 1f) move = len > 0.00001f ? move / len : Vector3.Zero;
         if (!MathUtil.IsFinite(move)) move = Vector3.Zero;
         var local = Transform.InverseTransformDirection(move);
-        CheckGroundStatus();
+        int detail = DetailInterval(AIContoller.manager?.player);
+        CheckGroundStatus(detail);
         local = MathUtil.ProjectOnPlane(local, m_GroundNormal);
         // the body looks down -Z: "ahead" is -z, a positive turn is to the right
         m_TurnAmount = MathF.Atan2(local.X, -local.Z);
@@ -116,7 +125,7 @@ public sealed class ThirdPersonCharacter : Behaviour
         if (m_IsGrounded) HandleGroundedMovement(crouch, jump);
         else HandleAirborneMovement();
         m_Crouching = crouch;
-        UpdateAnimator(move);
+        UpdateAnimator(move, detail);
         ApplyAnimationMotion();
     }
 
@@ -124,7 +133,25 @@ public sealed class ThirdPersonCharacter : Behaviour
     {
         float turnSpeed = MathUtil.LerpUnclamped(m_StationaryTurnSpeed, m_MovingTurnSpeed, MathUtil.Clamp01(m_ForwardAmount));
         float degrees = m_TurnAmount * turnSpeed * Time.DeltaTime;
-        if (degrees != 0f) Transform.Rotation = Quaternion.Normalize(MathUtil.AngleAxis(-degrees, Vector3.UnitY) * Transform.Rotation);
+        // a walker heading straight is asked for a sliver of a turn every frame; a turn too small to see is
+        // left for when it has grown, since each turn moves the whole figure
+        if (MathF.Abs(degrees) > MinTurnDegrees) TurnTo(MathUtil.AngleAxis(-degrees, Vector3.UnitY) * Transform.Rotation);
+    }
+
+    /// <summary>Turns smaller than this (degrees in one frame) wait until they add up.</summary>
+    public const float MinTurnDegrees = 0.01f;
+
+    /// <summary>
+    /// Faces the body to <paramref name="rotation"/>. The body turns in place in the physics; a plain transform
+    /// write would re-place the body and its capsule from scratch every step, for every person in the city.
+    /// </summary>
+    public void TurnTo(Quaternion rotation)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        // facing where it already faces (a hunter facing a player who stands still) moves nothing
+        if (MathF.Abs(Quaternion.Dot(rotation, Transform.Rotation)) > 1f - 1e-7f) return;
+        if (m_Rigidbody != null && m_Rigidbody.IsActiveAndEnabled) m_Rigidbody.TurnTo(rotation);
+        else Transform.Rotation = rotation;
     }
 
     void HandleGroundedMovement(bool crouch, bool jump)
@@ -146,8 +173,13 @@ public sealed class ThirdPersonCharacter : Behaviour
         m_GroundCheckDistance = m_Rigidbody.Velocity.Y < 0 ? m_OrigGroundCheckDistance : 0.01f;
     }
 
-    void CheckGroundStatus()
+    int groundProbeWait;
+
+    void CheckGroundStatus(int interval)
     {
+        // standing on the ground, a far walker keeps what he last felt for a frame or three
+        if (m_IsGrounded && groundProbeWait > 0) { groundProbeWait--; return; }
+        groundProbeWait = interval - 1;
         var from = Transform.Position + Vector3.UnitY * 0.1f;
         if (World.Physics.Raycast(from, MathUtil.Down, out var hit, m_GroundCheckDistance + 0.1f, PeopleLayers.GroundMask, QueryTriggers.Ignore))
         {
@@ -163,12 +195,13 @@ public sealed class ThirdPersonCharacter : Behaviour
         }
     }
 
-    void UpdateAnimator(Vector3 move)
+    void UpdateAnimator(Vector3 move, int detail)
     {
         float dt = Time.DeltaTime;
         var a = m_Animator;
         if (a != null && a.IsActiveAndEnabled)
         {
+            a.PoseInterval = detail;
             a.SetFloat("Forward", m_ForwardAmount, 0.1f, dt);
             a.SetFloat("Turn", m_TurnAmount, 0.1f, dt);
             a.SetBool("Crouch", m_Crouching);
@@ -186,6 +219,14 @@ public sealed class ThirdPersonCharacter : Behaviour
         if (humanoid == Humanoid.Police && (PlayerBehaviour.isCriminal || EnablePolice)
             && policeBehaviour != null && !policeBehaviour.Enabled && !IsDead)
             SetActivePolice(true);
+    }
+
+    /// <summary>Frames between two posings of this person's figure (and ground probes), by his distance from <paramref name="player"/>.</summary>
+    public int DetailInterval(SceneObject? player)
+    {
+        if (player == null) return 1;
+        float d2 = Vector3.DistanceSquared(player.Transform.Position, Transform.Position);
+        return d2 < FullRateDistance * FullRateDistance ? 1 : d2 < HalfRateDistance * HalfRateDistance ? 2 : 4;
     }
 
     void ProgressStepCycle(float speed)

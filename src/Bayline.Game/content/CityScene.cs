@@ -20,26 +20,54 @@ public static class CityScene
         foreach (var step in city.Steps()) yield return step * 0.95f;
         if (city.Layout != null) using (world.BeginBuild()) CityNavigation.Build(world, city.Layout, city.Root?.Transform);
         yield return 0.97f;
-        using (world.BeginBuild())
+        LevelManager manager = null!;
+        GameUI hud = null!;
+        SceneObject player = null!;
+        var start = city.PlayerStart?.Transform;
+        var parts = new Action[]
         {
-            var manager = BuildLevel(world, city.MainWater);
-            var start = city.PlayerStart?.Transform;
-            // the player brings its own shoulder camera
-            manager.MainPlayer = PlayerSpawner.Spawn(world, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
-            if (city.Layout != null)
+            () =>
             {
-                var cars = CarsInCity.Add(world, city.Layout, manager.MainPlayer, seed);
+                manager = BuildLevel(world, city.MainWater);
+                // the player brings its own shoulder camera
+                manager.MainPlayer = player = PlayerSpawner.Spawn(world, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
+            },
+            () =>
+            {
+                if (city.Layout == null) return;
+                var cars = CarsInCity.Add(world, city.Layout, player, seed);
                 CraftInCity.Add(world, city.Layout, seed, cars);
+            },
+            () =>
+            {
+                hud = HudBuilder.Build(world, city.Layout, player, manager.Freemode);
+                CityScreens.Build(world, manager);
+            },
+            () =>
+            {
+                var population = TrafficInCity.Add(world, player, seed);
+                PeopleInCity.Add(world, population, city.Layout, seed);
+                WeaponsInCity.Add(world, city.Layout, player, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
+            },
+            () =>
+            {
+                // the level's roster goes in last: it stands on the city and calls on its people, traffic and helicopter
+                if (city.Layout != null && manager.Freemode?.GetComponentInChildren<Leveldata>(includeInactive: true) is { } roster)
+                    MissionRoster.Add(world, city.Layout, manager, roster, hud, player, LevelSelectionHandler.CurrentLevel);
+            },
+        };
+        // built into a scene still loading, everything sleeps until the scene opens, so each part can have a
+        // frame of its own and the loading screen keeps moving; built straight into a running world, the parts
+        // go in one group so they wake together, as they always have
+        if (city.Root?.Scene is { IsLoaded: false })
+            for (int i = 0; i < parts.Length; i++)
+            {
+                using (world.BeginBuild()) parts[i]();
+                if (i < parts.Length - 1) yield return 0.97f + 0.03f * (i + 1) / parts.Length;
             }
-            var hud = HudBuilder.Build(world, city.Layout, manager.MainPlayer, manager.Freemode);
-            CityScreens.Build(world, manager);
-            var population = TrafficInCity.Add(world, manager.MainPlayer, seed);
-            PeopleInCity.Add(world, population, city.Layout, seed);
-            WeaponsInCity.Add(world, city.Layout, manager.MainPlayer, start?.Position ?? Vector3.Zero, start?.Rotation ?? Quaternion.Identity);
-            // the level's roster goes in last: it stands on the city and calls on its people, traffic and helicopter
-            if (city.Layout != null && manager.Freemode?.GetComponentInChildren<Leveldata>(includeInactive: true) is { } roster)
-                MissionRoster.Add(world, city.Layout, manager, roster, hud, manager.MainPlayer, LevelSelectionHandler.CurrentLevel);
-        }
+        else
+            using (world.BeginBuild())
+                foreach (var part in parts) part();
         yield return 1f;
     }
 

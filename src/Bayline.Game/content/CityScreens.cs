@@ -135,9 +135,9 @@ public static class CityScreens
         offer = popRoot.AddComponent<WeaponUnlockPop>();
         offer.offerText = FrontKit.Line(world, "Offer", popCard.Transform, "", 22, FrontKit.TopCentre, new Vector2(520, 34), new Vector2(0, 90));
         // minutes and seconds, and the hundredths in a text of their own just right of them
-        offer.fallDownTimer_txt = FrontKit.Line(world, "Clock", popCard.Transform, "", 40, FrontKit.TopCentre, new Vector2(240, 50), new Vector2(-40, 130), bold: true, align: TextAlign.MiddleRight);
+        offer.fallDownTimer_txt = FrontKit.Line(world, "Clock", popCard.Transform, "", 40, FrontKit.TopCentre, new Vector2(240, 50), new Vector2(-80, 130), bold: true, align: TextAlign.MiddleRight);
         offer.fallDownTimer_txt.Color = UiKit.Accent;
-        offer.hundredths_txt = FrontKit.Line(world, "Hundredths", popCard.Transform, "", 40, FrontKit.TopCentre, new Vector2(80, 50), new Vector2(120, 130), bold: true, align: TextAlign.MiddleLeft);
+        offer.hundredths_txt = FrontKit.Line(world, "Hundredths", popCard.Transform, "", 40, FrontKit.TopCentre, new Vector2(80, 50), new Vector2(80, 130), bold: true, align: TextAlign.MiddleLeft);
         offer.hundredths_txt.Color = UiKit.Accent;
         var toStore = FrontKit.Button(world, "ToStore", popCard.Transform, "To the store", FrontKit.BottomCentre, new Vector2(-110, -28), page.GoToOffer, accent: true, size: new Vector2(200, 60));
         FrontKit.Button(world, "Later", popCard.Transform, "Later", FrontKit.BottomCentre, new Vector2(110, -28), () => offer.Continue(), size: new Vector2(200, 60));

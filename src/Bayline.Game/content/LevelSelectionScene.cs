@@ -73,7 +73,8 @@ public static class LevelSelectionScene
 
         var info = UiKit.Panel(world, "Info", root.Transform, new Vector2(1, 0.5f), new Vector2(560, 500), new Vector2(-40, 20), radius: 20);
         info.GetComponent<UIRect>()!.Pivot = new Vector2(1, 0.5f);
-        info.Color = Color.Hex("#101418E6");
+        // solid, as the menu's column is: the skyline's windows showed through behind the buttons
+        info.Color = MenuScene.MenuColumn;
         ws.weaponName_txt = FrontKit.Line(world, "Name", info.Transform, "", 40, FrontKit.TopLeft, new Vector2(500, 56), new Vector2(30, 22), bold: true, TextAlign.MiddleLeft);
         string[] stats = { "Damage", "Reload", "Fire rate", "Clip size" };
         for (int i = 0; i < 4; i++) ws.InfoData_txt.Add(FrontKit.StatBar(world, info.Transform, stats[i], new Vector2(30, 96 + 38 * i), 360));

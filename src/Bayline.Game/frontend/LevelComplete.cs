@@ -86,7 +86,13 @@ public sealed class LevelComplete : Behaviour
     {
         switch (NextPop)
         {
-            case "next": Scenes.LoadScene(SceneNames.LEVELSELECTION); break;
+            case "next":
+                // the level list opens with the next level chosen, so its PLAY goes on to it rather than
+                // replaying the one just done (the last level and free roam stay as they are)
+                int level = LevelSelectionHandler.CurrentLevel;
+                if (CityLevels.Of(level) != null && CityLevels.Of(level + 1) != null) LevelSelectionHandler.CurrentLevel = level + 1;
+                Scenes.LoadScene(SceneNames.LEVELSELECTION);
+                break;
             case "home": Scenes.LoadScene(SceneNames.MENU); break;
             case "retry": Scenes.LoadScene(Scenes.ActiveSceneName); break;
         }

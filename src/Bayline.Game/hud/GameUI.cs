@@ -201,8 +201,17 @@ public sealed partial class GameUI : Behaviour
     public void UpdateCoins()
     {
         if (IngameCoins_txt == null) return;
-        coinsShown = "$ " + StoreManager.SHOWCOINS();
+        coinsValue = StoreManager.SHOWCOINS();
+        coinsShown = "$ " + coinsValue;
         IngameCoins_txt.Value = coinsShown;
+    }
+
+    int coinsValue = int.MinValue;
+
+    /// <summary>The coin badge follows the wallet (cash picked up, the level's reward, a continue's coins); its text is rebuilt only when the balance moves.</summary>
+    void FollowCoins()
+    {
+        if (IngameCoins_txt != null && World.Settings.GetInt(StoreManager.KEY_COINS, 0) != coinsValue) UpdateCoins();
     }
 
     int healthShown = int.MinValue;
@@ -266,6 +275,7 @@ public sealed partial class GameUI : Behaviour
             if (Input.GetKeyDown(MapKey) && MapOpenAllowed) ShowBigMap(true);
         }
         ApplyLayout();
+        FollowCoins();
         if (!started && startButton != null && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter) || Input.GetKeyDown(Key.PadA))) startButton.Click();
 
         bool popup = LevelManager.mee != null && LevelManager.mee.Inpopup;

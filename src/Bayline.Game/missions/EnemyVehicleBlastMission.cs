@@ -14,6 +14,8 @@ public sealed class EnemyVehicleBlastMission : Behaviour
     public List<Node?> Onpath_vehicle = new();
     public List<SceneObject?> NotOnPath_vehicle = new();
     public SceneObject? Helicopter_obj;
+    /// <summary>How far a driving enemy vehicle strays from where it set out before it heads back, metres.</summary>
+    public float HomeRadius = 70f;
     /// <summary>The map symbols each enemy vehicle carries.</summary>
     public Template? markerTemplate, arrowTemplate;
     /// <summary>The vehicles made for the mission.</summary>
@@ -36,7 +38,12 @@ public sealed class EnemyVehicleBlastMission : Behaviour
             else
             {
                 foreach (var node in Onpath_vehicle)
-                    if (node != null && spawner.CreateEnemyVehicles(node) is { } v) Mark(v);
+                    if (node != null && spawner.CreateEnemyVehicles(node) is { } v)
+                    {
+                        Mark(v);
+                        // the gang cruises its own streets: it turns back toward where it set out once it strays
+                        if (v.GetComponent<AIVehicle>() is { } ai) { ai.home = node.Transform.Position; ai.homeRadius = HomeRadius; }
+                    }
             }
         }
         Helicopter_obj?.SetActive(true);

@@ -108,8 +108,17 @@ public sealed class Leveldata : Behaviour
             : string.Concat(what, " ", done.ToString(), "/", total.ToString());
     }
 
-    /// <summary>The progress line's words for the loot and the kill-people missions.</summary>
-    public const string CashProgress = "Cash", PeopleProgress = "Down";
+    /// <summary>The progress line's words for the loot, the kill-people and the blow-up missions.</summary>
+    public const string CashProgress = "Cash", PeopleProgress = "Down", BlastProgress = "Blown up";
+
+    /// <summary>An enemy vehicle of the running blow-up mission went up; <paramref name="left"/> are still to go.</summary>
+    public void ShowBlastProgress(int left)
+    {
+        var set = CurrentMission?.Missiontargets?.GetComponent<EnemyVehicleBlastMission>();
+        if (set == null) return;
+        int total = set.NotOnPath ? set.NotOnPath_vehicle.Count : set.Onpath_vehicle.Count;
+        if (total > 0 && left > 0) ShowProgress(total - left, total, BlastProgress);
+    }
 
     void ShowHint(bool on)
     {
@@ -139,9 +148,21 @@ public sealed class Leveldata : Behaviour
     /// <summary>A mission reported its completion steps (the run report and the roster's end read it).</summary>
     public void NoteCompleted(missionCheck mission)
     {
+        PatchUpPlayer();
         int i = Level_Missions.IndexOf(mission.SceneObject);
         MissionCompleted?.Invoke(i);
         ShowHint(false);
+    }
+
+    /// <summary>
+    /// A completed mission patches the player up to full health: the police keep hunting a wanted player for
+    /// the rest of the level, and with no other way to heal, every fight would eat into the health the next
+    /// one needs until the roster could not be finished.
+    /// </summary>
+    void PatchUpPlayer()
+    {
+        var player = LevelManager.mee?.MainPlayer;
+        if (player != null && player.GetComponent<PlayerBehaviour>() is { } pb) pb.RestoreHealth();
     }
 
     /// <summary>
@@ -154,6 +175,7 @@ public sealed class Leveldata : Behaviour
         TotalMissions -= 1;
         var done = MissionOfEvent();
         int index = done != null ? Level_Missions.IndexOf(done.SceneObject) : num;
+        PatchUpPlayer();
         if (done != null)
         {
             done.MarkDone();

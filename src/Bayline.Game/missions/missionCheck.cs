@@ -115,9 +115,11 @@ public sealed class missionCheck : Behaviour
                 break;
             case MissionType.blastVehiclesStatic:
                 lm.EnemyVehiclesBlaststatic = Missiontargets?.GetComponent<EnemyVehicleBlastMission>()?.NotOnPath_vehicle.Count ?? 0;
+                roster?.ShowProgress(0, lm.EnemyVehiclesBlaststatic, Leveldata.BlastProgress);
                 break;
             case MissionType.blastVehicleNonStatic:
                 lm.EnemyVehiclesBlast_nonstatic = Missiontargets?.GetComponent<EnemyVehicleBlastMission>()?.Onpath_vehicle.Count ?? 0;
+                roster?.ShowProgress(0, lm.EnemyVehiclesBlast_nonstatic, Leveldata.BlastProgress);
                 break;
             case MissionType.BlastHelicopter: lm.Helicopter_count = 1; break;
         }

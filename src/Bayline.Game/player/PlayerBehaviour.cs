@@ -152,6 +152,7 @@ public sealed partial class PlayerBehaviour : Behaviour
         dt = Time.DeltaTime;
         jumpInput = controller != null && controller.JumpPressed();
         if (!dead) MovementStep();
+        Heal();
         GroundCheck();
         Gravity();
         FootStepAudio();
@@ -492,9 +493,22 @@ public sealed partial class PlayerBehaviour : Behaviour
     // ---------------------------------------------------------------- health
 
     /// <summary>Takes health off (police, enemies, blasts and falls); a dead character takes no more.</summary>
+    /// <summary>Game time the character was last hurt.</summary>
+    float hurtAt = float.NegativeInfinity;
+
+    /// <summary>Health creeping back after a spell unhurt; the HUD hears of it once per whole point.</summary>
+    void Heal()
+    {
+        if (dead || life >= tuning.MaxLife || Time.Time - hurtAt < tuning.HealDelay) return;
+        float before = life;
+        life = MathF.Min(tuning.MaxLife, life + tuning.HealRate * dt);
+        if ((int)life != (int)before) HealthChanged?.Invoke(this);
+    }
+
     public void Damage(float amount)
     {
         if (dead) return;
+        hurtAt = Time.Time;
         life -= amount;
         HealthChanged?.Invoke(this);
         if (life <= 0f) Die();
@@ -519,6 +533,14 @@ public sealed partial class PlayerBehaviour : Behaviour
         }
         Leveldata.MissionFailed = true;
         Died?.Invoke(this);
+    }
+
+    /// <summary>Full health again for a living character (a mission's reward); the dead stay dead.</summary>
+    public void RestoreHealth()
+    {
+        if (dead || life >= tuning.MaxLife) return;
+        life = tuning.MaxLife;
+        HealthChanged?.Invoke(this);
     }
 
     /// <summary>Brings the character back with full health, at <paramref name="_pos"/> when given (the death page's continue).</summary>

@@ -12,6 +12,13 @@ public sealed record PlayerTuning
 
     /// <summary>Health when made or revived; a fatal fall takes all of it.</summary>
     public float MaxLife { get; init; } = 100f;
+    /// <summary>
+    /// Health comes back on its own once nothing has hurt the character for <see cref="HealDelay"/> seconds, at
+    /// <see cref="HealRate"/> a second: a wanted player is hunted by the police for the rest of the level, and
+    /// without it every scuffle would eat into the health the next fight needs.
+    /// </summary>
+    public float HealDelay { get; init; } = 6f;
+    public float HealRate { get; init; } = 5f;
     /// <summary>Ground speeds, metres per second: a crouch creeps, slower than a walk.</summary>
     public float CrouchSpeed { get; init; } = 1.8f;
     public float WalkSpeed { get; init; } = 2.3f;
@@ -74,6 +81,7 @@ public sealed record PlayerTuning
     public IEnumerable<string> Problems()
     {
         if (MaxLife <= 0f) yield return "the character must have health";
+        if (HealDelay < 0f || HealRate < 0f) yield return "health cannot come back before it was lost, nor drain away by itself";
         if (!(AimWalkSpeed > 0f && AimWalkSpeed <= WalkSpeed && WalkSpeed < RunSpeed)) yield return "aiming walks no faster than walking, walking slower than running";
         if (CrouchSpeed <= 0f) yield return "crouching must move";
         if (!(JumpForce > 0f && ObstacleJumpForce >= JumpForce)) yield return "jumps must rise, over an obstacle at least as high";

@@ -536,18 +536,31 @@ public sealed class BikeControl : Behaviour, IWaterCraftLanding
         }
         // a hard crash (the speed lost in the hit, or the speed the two met at) throws the rider off and the bike falls over
         float impact = MathF.Max(collision.ImpactSpeed, speedBeforeStep - (myRigidbody?.Velocity.Length() ?? 0f));
-        if (craft == null && Status == VehicleStatus.Player && impact > S.CrashSpeed && !collision.Collider.CompareTag("street") && !crash)
+        var status = Status;
+        if (craft == null && status is (VehicleStatus.Player or VehicleStatus.AI) && impact > S.CrashSpeed && !collision.Collider.CompareTag("street") && !crash)
         {
             Log.Info(Name + " crashed at " + impact.ToString("0.0") + " m/s; the rider is thrown off");
             crash = true;
-            GameControl.bikeGetDownForce = true;
+            if (status == VehicleStatus.Player) GameControl.bikeGetDownForce = true;
+            else ThrowTrafficRider();
             // nothing holds it up any more: it tips over to one side
             if (myRigidbody != null)
             {
-                float side = World.Random.Next(2) == 0 ? -1f : 1f;
+                // traffic draws from the traffic's own dice, so a crash in the street never changes the player's game
+                float side = (status == VehicleStatus.AI ? AIContoller.Dice : World.Random).Next(2) == 0 ? -1f : 1f;
                 myRigidbody.AngularVelocity += Transform.Forward * (side * S.CrashTopple);
             }
         }
+    }
+
+    /// <summary>
+    /// A traffic rider in a hard crash goes flying like a driver thrown from his car (he gets up a moment later and
+    /// runs off); the bike lies where it fell with nobody on it, and the player can pick it up and ride it.
+    /// </summary>
+    void ThrowTrafficRider()
+    {
+        if (AIVScript != null) AIVScript.vehicleStatus = VehicleStatus.EmptyOn;
+        if (GetComponent<BikeComponents>() is { } parts) parts.driving = false;
     }
 
     /// <summary>A water craft that reached land: its wheel colliders go to their land places and the third collider is switched off.</summary>

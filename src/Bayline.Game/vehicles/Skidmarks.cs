@@ -10,6 +10,17 @@ namespace Bayline.Game;
 /// </summary>
 public sealed class Skidmarks : Behaviour
 {
+    /// <summary>The world's marks once awake: every wheel of every car asks for them as it starts, and a search of
+    /// the whole city for each of them cost the city's first frame about 30 ms.</summary>
+    public sealed class Shared { public Skidmarks? Current; }
+
+    /// <summary>The marks of <paramref name="world"/>: the awake ones, or a search when they are not known.</summary>
+    public static Skidmarks? Of(World world)
+    {
+        var known = world.GetSystem<GameSession>().Get<Shared>().Current;
+        return known != null && known.IsActiveAndEnabled ? known : world.FindObjectOfType<Skidmarks>();
+    }
+
     public int maxMarks = 1024;
     public float markWidth = 0.275f;
     /// <summary>Marks float this far above the road so they never flicker into it.</summary>
@@ -36,6 +47,8 @@ public sealed class Skidmarks : Behaviour
 
     protected override void Awake()
     {
+        var shared = World.GetSystem<GameSession>().Get<Shared>();
+        if (shared.Current == null) shared.Current = this; // a destroyed one reads as null
         // mark positions are world positions
         Transform.Position = Vector3.Zero;
         Transform.Rotation = Quaternion.Identity;

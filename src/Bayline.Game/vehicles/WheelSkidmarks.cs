@@ -24,7 +24,7 @@ public sealed class WheelSkidmarks : Behaviour
     {
         skidCaller = Transform.Root.SceneObject;
         wheel_col = GetComponent<WheelCollider>();
-        skidmarks = World.FindObjectOfType<Skidmarks>();
+        skidmarks = Skidmarks.Of(World);
         body = skidCaller.GetComponent<Rigidbody>();
         vehicle = Transform.Parent?.SceneObject.GetComponent<AIVehicle>();
         if (skidmarks == null) Log.Debug("No skidmarks object found. Skidmarks will not be drawn");

@@ -44,6 +44,27 @@ public sealed class Animator : Component
         set => speed = float.IsFinite(value) && value >= 0 ? value : speed;
     }
 
+    /// <summary>
+    /// Frames between two posings of the rig (1, the default, poses every frame; at least 1). The states, their
+    /// transitions, root motion and events still run every frame; only writing the bones waits, so a figure far
+    /// from the camera can move its limbs at a lower rate for a fraction of the cost. Figures that share a rate
+    /// pose on different frames, so no one frame pays for them all.
+    /// </summary>
+    public int PoseInterval
+    {
+        get => poseInterval;
+        set
+        {
+            value = Math.Max(1, value);
+            if (value == poseInterval) return;
+            poseInterval = value;
+            // start the new rate at this figure's own phase (spread by its place in the animation system)
+            poseCountdown = Math.Min(poseCountdown, 1 + (SystemSlot & 0x7fffffff) % value);
+        }
+    }
+
+    int poseInterval = 1, poseCountdown;
+
     /// <summary>When on, the states' authored motion moves and turns this object (unless a <see cref="IAnimatorMoveHandler"/> takes it).</summary>
     public bool ApplyRootMotion { get; set; }
     /// <summary>This frame's root motion in world space, metres (filled whether or not it is applied).</summary>
@@ -272,10 +293,12 @@ public sealed class Animator : Component
         }
         ComputeRootMotion(dt);
         var r = Rig;
-        r?.ApplyPose(this);
+        bool pose = --poseCountdown <= 0;
+        if (pose) poseCountdown = poseInterval;
+        if (pose) r?.ApplyPose(this);
         ApplyRoot();
         RunIK();
-        r?.SolveIK(this);
+        if (pose) r?.SolveIK(this);
         DeliverEvents();
     }
 

@@ -67,7 +67,7 @@ public sealed class AudioSource : Component
         if (main != null) System.EndVoice(main);
         main = null;
         if (Clip == null) return;
-        main = new AudioVoice(this, Clip, Loop, oneShot: false, volumeScale: 1f);
+        main = System.NewVoice(this, Clip, Loop, oneShot: false, volumeScale: 1f);
         System.AddVoice(main);
     }
 
@@ -75,7 +75,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null || !CanSound("PlayOneShot")) return;
-        System.AddVoice(new AudioVoice(this, clip, loop: false, oneShot: true, volumeScale: Finite(volumeScale, 0f, 1f, 1f)));
+        System.AddVoice(System.NewVoice(this, clip, loop: false, oneShot: true, volumeScale: Finite(volumeScale, 0f, 1f, 1f)));
     }
 
     /// <summary>Stops the main clip and every one-shot.</summary>

@@ -11,6 +11,8 @@ public sealed class AudioSystem : WorldSystem
 {
     readonly List<AudioSource> sources = new();
     readonly List<AudioVoice> voices = new();
+    // ended voices, kept for the next sounds
+    readonly Stack<AudioVoice> spare = new();
     readonly List<AudioListener> listeners = new();
     float listenerVolume = 1f;
     IAudioBackend backend = new HeadlessAudioBackend();
@@ -58,6 +60,15 @@ public sealed class AudioSystem : WorldSystem
     internal void AddListener(AudioListener l) { if (!listeners.Contains(l)) listeners.Add(l); }
     internal void RemoveListener(AudioListener l) => listeners.Remove(l);
 
+    /// <summary>A voice for a new sound: an ended one taken again when there is one.</summary>
+    internal AudioVoice NewVoice(AudioSource source, AudioClip clip, bool loop, bool oneShot, float volumeScale)
+    {
+        if (spare.Count == 0) return new AudioVoice(source, clip, loop, oneShot, volumeScale);
+        var v = spare.Pop();
+        v.Begin(source, clip, loop, oneShot, volumeScale);
+        return v;
+    }
+
     internal void AddVoice(AudioVoice v)
     {
         v.Source.voices.Add(v);
@@ -73,6 +84,7 @@ public sealed class AudioSystem : WorldSystem
         v.Started = false;
         voices.Remove(v);
         v.Source.VoiceEnded(v);
+        spare.Push(v);
     }
 
     internal void SetPaused(AudioVoice v, bool pausedBySource)

@@ -3,25 +3,38 @@ namespace Bayline.Platform;
 /// <summary>
 /// One sound playing on a source: its clip played with <see cref="AudioSource.Play"/>, or a one-shot.
 /// The model moves <see cref="Time"/> on; a backend reads <see cref="Volume"/>, <see cref="Pan"/> and
-/// <see cref="Pitch"/> each frame and may keep its own handle in <see cref="BackendTag"/>.
+/// <see cref="Pitch"/> each frame and may keep its own handle in <see cref="BackendTag"/>. Once a voice has
+/// ended the world keeps it for the next sound (every footstep and shot would otherwise leave one behind), so
+/// nobody should hold on to a voice past its end.
 /// </summary>
 public sealed class AudioVoice
 {
     internal AudioVoice(AudioSource source, AudioClip clip, bool loop, bool oneShot, float volumeScale)
+        => Begin(source, clip, loop, oneShot, volumeScale);
+
+    /// <summary>Makes this voice a new sound from the start (a new one, or an ended one taken again).</summary>
+    internal void Begin(AudioSource source, AudioClip clip, bool loop, bool oneShot, float volumeScale)
     {
         Source = source;
         Clip = clip;
         Loop = loop;
         IsOneShot = oneShot;
         VolumeScale = volumeScale;
+        Time = 0;
+        Paused = false;
+        Volume = 0f;
+        Pan = 0f;
+        Pitch = 1f;
+        BackendTag = null;
+        Started = Ended = PausedBySource = false;
     }
 
-    public AudioSource Source { get; }
-    public AudioClip Clip { get; }
+    public AudioSource Source { get; private set; } = null!;
+    public AudioClip Clip { get; private set; } = null!;
     public bool Loop { get; internal set; }
-    public bool IsOneShot { get; }
+    public bool IsOneShot { get; private set; }
     /// <summary>The one-shot's own volume factor (1 for the source's main clip).</summary>
-    public float VolumeScale { get; }
+    public float VolumeScale { get; private set; }
     /// <summary>Seconds into the clip.</summary>
     public double Time { get; internal set; }
     public bool Paused { get; internal set; }

@@ -244,11 +244,15 @@ public sealed partial class PhysicsWorld
     // scenery trigger only ever pairs with a body's collider. Each step the bodies' solid colliders are
     // binned by their bounds on a coarse ground grid; a scenery trigger whose bounds touch none of them
     // skips its walk of the physics tree (which would have found only scenery), so the result is the same.
+    // Only colliders on layers the trigger's layer can touch count as near (a pair needs that anyway), and a
+    // trigger whose layer touches nothing (the road's route points) never searches: the city's people walk
+    // past hundreds of route points, and each one near them searched the tree every step for nothing.
     const float TriggerCell = 16f;
     const int MaxCellsPerBox = 64;
     readonly Dictionary<long, int> cellHead = new();
     readonly List<int> cellNext = new();
     readonly List<JBoundingBox> bodyBoxes = new();
+    readonly List<int> bodyLayers = new();
     readonly List<int> cellBox = new();
     readonly List<int> wideBoxes = new();
 
@@ -265,6 +269,7 @@ public sealed partial class PhysicsWorld
         cellNext.Clear();
         cellBox.Clear();
         bodyBoxes.Clear();
+        bodyLayers.Clear();
         wideBoxes.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -278,6 +283,7 @@ public sealed partial class PhysicsWorld
                 int node = ((IDynamicTreeProxy)shape).NodePtr;
                 var nodes = tree.Nodes;
                 int index = bodyBoxes.Count;
+                bodyLayers.Add(c.SceneObject.Layer);
                 if (node < 0 || node >= nodes.Length || nodes[node].Proxy != (object)shape)
                 {
                     bodyBoxes.Add(default);
@@ -304,11 +310,15 @@ public sealed partial class PhysicsWorld
     static bool Touch(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
-    /// <summary>Whether any body's solid collider could overlap this box (false means none can).</summary>
-    bool AnyBodyNear(in JBoundingBox box)
+    /// <summary>Whether any body's solid collider on a layer in <paramref name="layers"/> could overlap this box (false means none can).</summary>
+    bool AnyBodyNear(in JBoundingBox box, uint layers)
     {
         if (unplaced > 0) return true;   // a body shape the tree does not place: search as before
-        for (int i = 0; i < wideBoxes.Count; i++) if (Touch(bodyBoxes[wideBoxes[i]], box)) return true;
+        for (int i = 0; i < wideBoxes.Count; i++)
+        {
+            int w = wideBoxes[i];
+            if ((layers & (1u << bodyLayers[w])) != 0 && Touch(bodyBoxes[w], box)) return true;
+        }
         int x0 = Cell(box.Min.X), x1 = Cell(box.Max.X), z0 = Cell(box.Min.Z), z1 = Cell(box.Max.Z);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerBox) return true;
         for (int x = x0; x <= x1; x++)
@@ -316,7 +326,10 @@ public sealed partial class PhysicsWorld
             {
                 if (!cellHead.TryGetValue(CellKey(x, z), out int at)) continue;
                 for (; at >= 0; at = cellNext[at])
-                    if (Touch(bodyBoxes[cellBox[at]], box)) return true;
+                {
+                    int b = cellBox[at];
+                    if ((layers & (1u << bodyLayers[b])) != 0 && Touch(bodyBoxes[b], box)) return true;
+                }
             }
         return false;
     }
@@ -332,8 +345,10 @@ public sealed partial class PhysicsWorld
             var ts = trig.Shape;
             if (ts?.RigidBody == null) continue;
             var tb = ts.RigidBody;
+            uint layers = layerMatrix[trig.SceneObject.Layer];
+            if (layers == 0) continue;
             var box = ts.WorldBoundingBox;
-            if (trig.Body == null && !AnyBodyNear(box)) continue;
+            if (trig.Body == null && !AnyBodyNear(box, layers)) continue;
             triggerCandidates.Clear();
             J.DynamicTree.Query(triggerCandidates, box);
             for (int k = 0; k < triggerCandidates.Count; k++)

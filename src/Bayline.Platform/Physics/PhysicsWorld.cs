@@ -518,6 +518,27 @@ public sealed partial class PhysicsWorld : WorldSystem
         RecordPose(rb, reset: true);
     }
 
+    /// <summary>
+    /// The body follows its object's new rotation without a teleport: only its orientation (and, for a centre
+    /// of mass off the turning point, its position) is written, and the object counts as in step with it, so
+    /// the next step does not re-place the body and its shapes.
+    /// </summary>
+    internal void TurnInPlace(Rigidbody rb)
+    {
+        var b = rb.Body!;
+        var t = rb.Transform;
+        var q = t.Rotation;
+        b.Orientation = q;
+        var p = t.Position + Vector3.Transform(rb.Com, q);
+        if (Vector3.DistanceSquared(p, b.Position) > 1e-12f) b.Position = p;
+        if (!b.IsActive) b.SetActivationState(true);
+        rb.SyncedVersion = t.WorldVersion;
+        // the body's own colliders moved with it; colliders further down are checked as usual before the step
+        var cols = rb.Colliders;
+        for (int i = 0; i < cols.Count; i++)
+            if (cols[i].Transform == (object)t) cols[i].SyncedVersion = t.WorldVersion;
+    }
+
     static void RecordPose(Rigidbody rb, bool reset)
     {
         var t = rb.Transform;

@@ -211,6 +211,23 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
+    /// Turns the body to <paramref name="rotation"/> about its object's origin, keeping its speed. Writing
+    /// <see cref="Rotation"/> or the transform does the same through a teleport, which re-places the body and
+    /// its shapes from scratch at the next step; this writes only the engine's orientation. For a body that
+    /// turns itself every frame, like a walker facing where he goes. A kinematic or not yet simulated body, or
+    /// one whose object was moved since the last step, is turned the ordinary way.
+    /// </summary>
+    public void TurnTo(Quaternion rotation)
+    {
+        if (!MathUtil.IsFinite(rotation) || rotation.LengthSquared() < 1e-12f) { Log.Error($"refused a bad turn {rotation} on {Name}"); return; }
+        rotation = Quaternion.Normalize(rotation);
+        var t = Transform;
+        bool placed = Body != null && Physics != null && !kinematic && !MassDirty && t.WorldVersion == SyncedVersion;
+        t.Rotation = rotation;
+        if (placed) Physics!.TurnInPlace(this);
+    }
+
+    /// <summary>
     /// Moves a kinematic body to <paramref name="position"/> over the next physics step, carrying what rides
     /// on it and pushing what is in the way. A dynamic body is placed there at once.
     /// </summary>

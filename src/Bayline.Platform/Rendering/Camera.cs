@@ -128,7 +128,9 @@ public sealed class Camera : Component
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
     public static Camera? Main(World world)
     {
-        foreach (var c in world.Rendering.Cameras) if (c.CompareTag("MainCamera")) return c;
+        // by index: a foreach over the list's interface makes an enumerator, and this is asked every frame
+        var cameras = world.Rendering.Cameras;
+        for (int i = 0; i < cameras.Count; i++) if (cameras[i].CompareTag("MainCamera")) return cameras[i];
         return null;
     }
 

@@ -73,8 +73,22 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    /// <summary>Sets world position and rotation in one go.</summary>
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation) { Rotation = rotation; Position = position; }
+    /// <summary>
+    /// Sets world position and rotation in one go: the same pose as setting <see cref="Rotation"/> and then
+    /// <see cref="Position"/>, but everything below is told of the change once (the physics writes every moving
+    /// body back this way each step, and a car or a person carries dozens of parts).
+    /// </summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        bool turn = Guard(rotation), move = Guard(position);
+        if (turn)
+        {
+            rotation = Quaternion.Normalize(rotation);
+            localRotation = parent == null ? rotation : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+        }
+        if (move) localPosition = parent == null ? position : parent.InverseTransformPoint(position);
+        if (turn || move) MarkDirty();
+    }
 
     public Vector3 TransformPoint(Vector3 local) { Refresh(); return worldPosition + Vector3.Transform(local * worldScale, worldRotation); }
     public Vector3 InverseTransformPoint(Vector3 world)

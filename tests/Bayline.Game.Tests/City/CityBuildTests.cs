@@ -182,4 +182,43 @@ public class CityLoadingTests
         Assert.NotEmpty(w.FindObjectsOfType<WaysControl>());
         w.Run(20);
     }
+
+    [Fact]
+    public void A_city_worked_out_ahead_is_the_same_city_and_serves_one_build()
+    {
+        var plain = GameTestWorld.Make();
+        var first = new CityBuilder(plain, 12);
+        foreach (var _ in first.Steps()) { }
+
+        // the game works the city out while its menus are up, then the loading screen builds from it
+        var w = GameTestWorld.Make();
+        w.Scenes.Register("Menu", 1, _ => { });
+        w.Scenes.Register("MainGameNew", 4, world => CityBuilder.Build(world, 12));
+        var ahead = w.GetSystem<CityAhead>();
+        ahead.KeepReady(12, "MainGameNew");
+        Assert.True(ahead.Pending!.Wait(30_000), "the city was never worked out");
+        w.Scenes.LoadImmediately("MainGameNew");
+        Assert.Null(ahead.Pending);
+
+        var a = plain.Objects.Where(o => !o.IsDestroyed).ToList();
+        var b = w.Objects.Where(o => !o.IsDestroyed && o.Scene?.Name == "MainGameNew").ToList();
+        Assert.Equal(a.Select(o => o.Name), b.Select(o => o.Name));
+        Assert.Equal(a.Select(o => o.Transform.Position), b.Select(o => o.Transform.Position));
+        var meshesA = a.Select(o => o.GetComponent<MeshRenderer>()?.Mesh).ToList();
+        var meshesB = b.Select(o => o.GetComponent<MeshRenderer>()?.Mesh).ToList();
+        for (int i = 0; i < meshesA.Count; i++)
+        {
+            if (meshesA[i] is not { } ma || meshesB[i] is not { } mb) { Assert.Equal(meshesA[i] == null, meshesB[i] == null); continue; }
+            Assert.Equal(ma.Positions, mb.Positions);
+            Assert.Equal(ma.Indices, mb.Indices);
+            Assert.Equal(ma.Colors, mb.Colors);
+            // shared meshes (street lights, signals) are shared as ever; the merged city meshes are each world's own
+            if (a[i].GetComponent<MeshRenderer>()!.Static) Assert.NotSame(ma, mb);
+        }
+
+        // back in the menu, the next trip's city is being worked out again
+        w.Scenes.LoadImmediately("Menu");
+        Assert.NotNull(ahead.Pending);
+        Assert.Equal(12, ahead.Pending!.Seed);
+    }
 }

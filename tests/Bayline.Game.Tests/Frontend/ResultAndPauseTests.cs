@@ -50,6 +50,22 @@ public class ResultAndPauseTests
     }
 
     [Theory]
+    [InlineData(1, 2)]
+    [InlineData(19, 20)]
+    [InlineData(20, 20)] // the last level has none after it
+    [InlineData(50, 50)] // free roam stays free roam
+    public void Next_level_goes_to_the_level_list_with_the_next_level_chosen(int done, int chosen)
+    {
+        using var f = new CityPagesFixture(s => LevelSelectionHandler.CurrentLevel = done);
+        var page = LevelComplete.Instance!;
+        page.Open();
+        page.Next();
+        f.World.Tick(0.02f);
+        Assert.Equal(SceneNames.LEVELSELECTION, f.Scene);
+        Assert.Equal(chosen, LevelSelectionHandler.CurrentLevel);
+    }
+
+    [Theory]
     [InlineData("Next", "LevelSelection")]
     [InlineData("Home", "Menu")]
     [InlineData("Retry", "MainGameNew")]

@@ -139,6 +139,14 @@ public class ClocksAndDashboardTests
         using var f = new HudFixture(firstPlay: false, before: w => w.Settings.SetInt(StoreManager.KEY_COINS, 2450));
         f.StartLevel();
         Assert.Equal("$ 2450", f.Ui.IngameCoins_txt!.Value);
+        // the badge follows the wallet during play (cash picked up, the level's reward), and builds its text
+        // again only when the balance moves
+        StoreManager.AddCoins(100);
+        f.World.Tick(0.02f);
+        var shown = f.Ui.IngameCoins_txt.Value;
+        Assert.Equal("$ 2550", shown);
+        f.World.Tick(0.02f);
+        Assert.Same(shown, f.Ui.IngameCoins_txt.Value);
         f.Ui.ShowVehicleHealth(-30);
         Assert.Equal("0", f.Ui.vehicleUI.VehicleHealth_txt!.Value);
         Assert.Equal(0f, f.Ui.vehicleUI.VehicleHealthBar!.FillAmount);

@@ -73,13 +73,15 @@ public class BlastMissionTests
         // the weapon the job needs lies by the start, and walking onto it takes it
         var spot = m.MissionActors!.GetComponentInChildren<WeaponSpot>()!;
         Assert.True(spot.SceneObject.ActiveInHierarchy);
-        Assert.Equal(MissionRoster.RocketLauncher, spot.weapon!.weapon);
+        string weapon = type == MissionType.blastVehiclesStatic ? MissionRoster.RocketLauncher : MissionRoster.Smg;
+        Assert.Equal(weapon, spot.weapon!.weapon);
         city.Player.Transform.Position = spot.Transform.Position + Vector3.UnitY * 0.2f;
         city.World.Run(20);
-        Assert.Contains(city.Player.weapons, w => w.weapon == MissionRoster.RocketLauncher);
+        Assert.Contains(city.Player.weapons, w => w.weapon == weapon);
 
         var set = m.Missiontargets!.GetComponent<EnemyVehicleBlastMission>()!;
         Assert.Equal(vehicles, set.created.Count);
+        Assert.Equal($"{Leveldata.BlastProgress} 0/{vehicles}", city.Roster.Hint_mission!.Value);
         var from = set.created.Select(v => v.Transform.Position).ToList();
         city.World.Run(150);
         if (type == MissionType.blastVehiclesStatic)
@@ -105,6 +107,7 @@ public class BlastMissionTests
             city.World.Run(5);
             Assert.True(v.GetComponent<VehicleHealth>()!.blown);
             Assert.Equal(vehicles - i - 1, Count());
+            if (i < vehicles - 1) Assert.Equal($"{Leveldata.BlastProgress} {i + 1}/{vehicles}", city.Roster.Hint_mission!.Value);
             if (i < vehicles - 1) Assert.Equal("running", m.State);
         }
         city.World.Run(100);

@@ -196,3 +196,42 @@ public class LootDuringAnotherMissionTests
         Assert.True(f.Roster.NeedFallTime, "the race's countdown goes on");
     }
 }
+
+public class MissionRewardTests
+{
+    [Theory]
+    // a marker mission through its completion check, and a world event (the loot) through the roster
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_completed_mission_patches_the_player_up_to_full_health_but_does_not_raise_the_dead(bool loot)
+    {
+        using var f = new MissionFixture();
+        PlayerBehaviour pb;
+        using (f.World.BeginBuild()) pb = f.Player.AddComponent<PlayerBehaviour>();
+        var m = f.Mission(loot ? MissionType.LootCash : MissionType.starscollect, new Vector3(0, 1, -20));
+        f.Mission(MissionType.starscollect, new Vector3(40, 1, -20));
+        if (loot)
+        {
+            m._lootCash = 10;
+            using (f.World.BeginBuild())
+            {
+                var cash = f.World.CreateObject("Cash", m.Missiontargets!.Transform);
+                cash.Transform.Position = new Vector3(0, 1, 20);
+                cash.AddComponent<SphereCollider>().IsTrigger = true;
+                cash.AddComponent<MakeMoney>().Value = 10;
+            }
+        }
+        else f.Marker(m, new Vector3(0, 1, 20), star: true);
+        f.StartLevel();
+        if (!loot) { f.Put(f.Player, new Vector3(0, 1, -20)); f.Run(4.5f); }
+        pb.life = 35f;
+        f.Put(f.Player, new Vector3(0, 1, 20));
+        f.Run(1.5f);
+        Assert.Equal("done", m.State);
+        Assert.Equal(pb.tuning.MaxLife, pb.life);
+
+        pb.Die();
+        pb.RestoreHealth();
+        Assert.Equal(0f, pb.life);
+    }
+}

@@ -15,8 +15,9 @@ public class RosterTests
         using var w = GameTestWorld.Make();
         var builder = new CityBuilder(w, seed);
         foreach (var _ in builder.Steps()) { }
-        w.Run(2);
         var city = builder.Layout!;
+        using (w.BeginBuild()) CityNavigation.Build(w, city, null);
+        w.Run(2);
         var plans = MissionRoster.Plans(w, city);
 
         Assert.True(plans.Count >= 12);
@@ -41,6 +42,11 @@ public class RosterTests
                 Assert.InRange(at.Y, -0.5f, 4f);
                 Assert.True(city.Extent.Contains(new Vector2(at.X, at.Z)), p.Name + " lies outside the city");
             }
+        // the cash, the flags and the crooked officers stand on walkways a player's path reaches, not inside a building
+        Assert.True(w.Navigation.SamplePosition(plans[0].Start, out _, 1.5f), "no walkways at the square");
+        foreach (var p in plans.Where(p => p.Type is MissionType.LootCash or MissionType.starscollect or MissionType.policekill))
+            foreach (var at in p.Spots.Concat(p.Markers))
+                Assert.True(w.Navigation.SamplePosition(at, out _, 1.5f), $"{p.Name}: {at} is off the walkways");
         // the gangs and the vans are where the descriptions say
         var vans = plans.Single(p => p.Type == MissionType.blastVehiclesStatic);
         Assert.All(vans.Spots, s => Assert.True(city.Desert.Contains(new Vector2(s.X, s.Z))));

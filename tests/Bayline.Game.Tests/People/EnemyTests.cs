@@ -96,6 +96,22 @@ public class EnemyTests
         Assert.Equal(1, PeopleTally.State.enemyHits);
     }
 
+    [Fact]
+    public void A_roused_gang_does_not_close_in_while_a_banner_holds_the_player()
+    {
+        using var f = new PeopleFixture(playerAt: new Vector3(0, 0, -25));
+        var o = f.Enemy(Vector3.Zero);
+        var enemy = o.GetComponent<EnemyBehaviour>()!;
+        f.Run(0.2f);
+        f.Level.Inpopup = true;
+        enemy.ISHeroCame = true;
+        f.Run(4f);
+        Assert.True(Vector3.Distance(o.Transform.Position, Vector3.Zero) < 0.5f, $"the gangster ran to {o.Transform.Position} during the banner");
+        f.Level.Inpopup = false;
+        f.Run(2f);
+        Assert.True(o.Transform.Position.Z < -3f, $"the gangster stayed at {o.Transform.Position} after the banner");
+    }
+
     [Theory]
     [InlineData(false, 0)]   // a vehicle in the line of fire with the player on foot is not hurt
     [InlineData(true, 10)]   // the one the player sits in is

@@ -47,6 +47,32 @@ public class MotorTests
         Assert.True(motor.Transform.Position.X > 1.5f);
     }
 
+    [Theory]
+    [InlineData(10f, 20)]    // near the player: every frame
+    [InlineData(29f, 20)]
+    [InlineData(45f, 10)]    // every second frame
+    [InlineData(90f, 5)]     // far off: every fourth
+    public void A_walker_farther_from_the_player_moves_his_limbs_less_often_but_walks_the_same(float distance, int posings)
+    {
+        using var f = new PeopleFixture(playerAt: new Vector3(distance, 0, 0), size: 220f);
+        var motor = Standing(f, Vector3.Zero);
+        motor.GetComponent<Driver>()!.move = MathUtil.Forward * 0.5f;
+        f.Run(1f);
+        var hip = motor.GetComponent<HumanoidRig>()!.GetBone(HumanBone.LeftUpperLeg);
+        var start = motor.Transform.Position;
+        int moved = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            var before = hip.LocalRotation;
+            f.World.Tick(0.02f);
+            if (Quaternion.Dot(before, hip.LocalRotation) < 0.999999f) moved++;
+        }
+        // (a frame at the very turn of a swing can leave the hip where it was)
+        Assert.InRange(moved, posings - 1, posings);
+        // the stride itself goes on at the walking pace, posed or not
+        Assert.InRange(Vector3.Distance(start, motor.Transform.Position), motor.walkSpeed * 0.4f * 0.9f, motor.walkSpeed * 0.4f * 1.1f);
+    }
+
     [Fact]
     public void Footsteps_never_repeat_the_last_clip_and_stay_silent_in_the_air()
     {

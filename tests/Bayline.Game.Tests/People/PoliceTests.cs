@@ -86,12 +86,17 @@ public class PoliceTests
         f.Run(0.3f);
         Assert.True(police.playerShooting);
         Assert.Equal(100f, f.RealPlayer!.life);
-        Assert.False(shooting.bullet!.ActiveSelf);
+        var flight = shooting.bullet!.GetComponent<BulletFlight>()!;
+        var tracer = shooting.bullet.GetComponent<MeshRenderer>()!;
+        Assert.False(flight.Flying);
+        Assert.False(tracer.Enabled);
 
         f.Run(2.9f);   // the first shot goes 3 s after drawing
-        Assert.True(shooting.bullet.ActiveSelf);
+        Assert.True(flight.Flying);
+        Assert.True(tracer.Enabled);
         f.Run(0.6f);
-        Assert.False(shooting.bullet.ActiveSelf);
+        Assert.False(flight.Flying);
+        Assert.False(tracer.Enabled);
         Assert.Equal(90f, f.RealPlayer.life);
         f.Run(3f);
         Assert.Equal(80f, f.RealPlayer.life);
@@ -107,12 +112,12 @@ public class PoliceTests
         PlayerBehaviour.isCriminal = true;
         f.Run(0.3f);
         // the player steps aside the moment the bullet leaves
-        var bullet = o.GetComponent<PoliceBehaviour>()!.PassingRayCastsParent!.GetComponent<passRayCastNow>()!.bullet!;
-        for (int i = 0; i < 200 && !bullet.ActiveSelf; i++) f.World.Tick(0.02f);
-        Assert.True(bullet.ActiveSelf);
+        var bullet = o.GetComponent<PoliceBehaviour>()!.PassingRayCastsParent!.GetComponent<passRayCastNow>()!.bullet!.GetComponent<BulletFlight>()!;
+        for (int i = 0; i < 200 && !bullet.Flying; i++) f.World.Tick(0.02f);
+        Assert.True(bullet.Flying);
         PlayerSpawner.MoveTo(f.World, 6f, -8f, 0f);
         f.Run(0.6f);
-        Assert.False(bullet.ActiveSelf);
+        Assert.False(bullet.Flying);
         Assert.Equal(100f, f.RealPlayer!.life);
     }
 
@@ -131,5 +136,27 @@ public class PoliceTests
         Assert.True(f.RealPlayer!.life <= 89f, $"life {f.RealPlayer.life}");
         Assert.Equal(100f - f.RealPlayer.life, PeopleTally.State.policeDamage, 3);
         Assert.Contains(f.Log.Lines, l => l.Contains("hit2....."));
+    }
+
+    [Theory]
+    [InlineData(-8f)]    // in firing range: no bullet leaves
+    [InlineData(-1.1f)]  // at arm's length: no blow lands
+    public void While_a_banner_holds_the_player_the_officer_neither_shoots_nor_punches_him(float playerZ)
+    {
+        using var f = new PeopleFixture(realPlayer: true, playerAt: new Vector3(0, 0, playerZ));
+        f.Run(0.5f);
+        var o = f.Police(Vector3.Zero);
+        var flight = o.GetComponent<PoliceBehaviour>()!.PassingRayCastsParent!.GetComponent<passRayCastNow>()!.bullet!.GetComponent<BulletFlight>()!;
+        PlayerBehaviour.isCriminal = true;
+        f.Level.Inpopup = true;
+        bool flew = false;
+        for (int i = 0; i < 350; i++) { f.World.Tick(0.02f); flew |= flight.Flying; }
+        Assert.False(flew);
+        Assert.Equal(100f, f.RealPlayer!.life);
+
+        // the banner gone, the fight goes on
+        f.Level.Inpopup = false;
+        f.Run(3.6f);
+        Assert.True(f.RealPlayer.life < 100f);
     }
 }

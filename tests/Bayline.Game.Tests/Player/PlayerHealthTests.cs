@@ -179,4 +179,22 @@ public class PlayerHealthTests
         Assert.False(f.Player.nighttheme_bool);
         Assert.True(city.ActiveSelf);
     }
+
+    [Fact]
+    public void Health_comes_back_only_after_a_spell_unhurt_and_never_past_full()
+    {
+        using var f = new PlayerFixture();
+        var t = f.Player.tuning;
+        f.Player.Damage(40f);
+        f.Run(t.HealDelay - 1f);
+        Assert.Equal(t.MaxLife - 40f, f.Player.life);
+        // a fresh hit starts the wait again
+        f.Player.Damage(10f);
+        f.Run(t.HealDelay - 0.5f);
+        Assert.Equal(t.MaxLife - 50f, f.Player.life);
+        f.Run(2.5f);
+        Assert.InRange(f.Player.life, t.MaxLife - 50f + t.HealRate * 1f, t.MaxLife - 50f + t.HealRate * 2.5f);
+        f.Run(50f / t.HealRate + 2f);
+        Assert.Equal(t.MaxLife, f.Player.life);
+    }
 }

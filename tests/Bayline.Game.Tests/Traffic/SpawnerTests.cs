@@ -165,4 +165,29 @@ public class SpawnerTests
         Assert.Equal("hname4", f.Spawner.Humann!.Name);
         Assert.Equal(1, f.Manager.currentHumans);
     }
+
+    [Fact]
+    public void No_pedestrian_is_made_inside_a_wall()
+    {
+        // the only walkway near the spawner runs into a wall: its nearest points lie inside it
+        var f = new SpawnFixture();
+        using (f.World.BeginBuild())
+        {
+            f.World.CreateObject("Walkable").AddComponent<NavSurface>().Build(new NavSurfaceBuilder().AddRect(new Vector2(100, -5), new Vector2(110, 5), 0f));
+            var wall = f.World.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(105, 3, 0);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(12, 6, 12);
+        }
+        f.Run(1);
+        var human = f.Stand("Human", tag: "Human");
+        for (int i = 0; i < 100; i++) f.Spawner.CeateAIHuman(human);
+        Assert.Equal(0, f.Spawner.numm);
+        Assert.Equal(0, f.Manager.currentHumans);
+
+        // the same walkway in the open takes people
+        f.World.Destroy(f.World.Find("Wall"));
+        f.Run(1);
+        for (int i = 0; i < 100 && f.Spawner.numm == 0; i++) f.Spawner.CeateAIHuman(human);
+        Assert.Equal(1, f.Spawner.numm);
+    }
 }

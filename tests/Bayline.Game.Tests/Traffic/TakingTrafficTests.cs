@@ -122,4 +122,70 @@ public class TakingTrafficTests
         Assert.Equal(clearingOn, car == null);
         Assert.Equal(0, manager.currentVehicles);
     }
+
+    /// <summary>A traffic motorbike held by a wall across its lane, with its rider on.</summary>
+    static (SceneObject Bike, BikeComponents Parts, AIVehicle Ai, SceneObject Rider) TrafficBike(VehicleFixture f)
+    {
+        var manager = f.World.CreateObject("AIController").AddComponent<AIContoller>();
+        manager.player = f.PlayerRoot;
+        f.World.Resources.Register(DriverGetsUp.StandInPath, (Func<World, RigLook, SceneObject>)PeopleTemplates.StandIn);
+        var holder = f.World.CreateObject("Vehicles");
+        var bike = f.World.Instantiate(TrafficTemplates.Bike(), new Vector3(0f, 0.02f, 0f), Quaternion.Identity, holder.Transform);
+        f.StaticBox("wall", new Vector3(0f, 1f, -6f), new Vector3(6f, 2f, 0.5f));
+        var parts = bike.GetComponent<BikeComponents>()!;
+        return (bike, parts, bike.GetComponent<AIVehicle>()!, parts.driver!);
+    }
+
+    [Fact]
+    public void The_player_pulls_the_rider_off_a_traffic_motorbike_and_rides_it_away()
+    {
+        using var f = new VehicleFixture();
+        var (bike, parts, ai, rider) = TrafficBike(f);
+        f.Run(1f);
+        Assert.True(ai.AIActive);
+        Assert.True(bike.Transform.Up.Y > 0.95f, "the traffic bike stands on its wheels");
+
+        var h = parts.handleTrigger!.Transform;
+        f.PlayerRoot!.Transform.Position = h.Position;
+        f.Player!.rb!.Velocity = Vector3.Zero;
+        f.Run(0.3f);
+        Assert.True(parts.handleTrigger.ActiveSelf, "its handle is on with the player beside it");
+        f.Script.Press(Key.F);
+        Assert.True(f.RunUntil(() => f.Drive!.playerBikeStatus == PlayerBikeStatus.Sit && f.Drive.runonce, 6f), $"seated (at {f.Drive!.SequenceState})");
+        f.Script.Release(Key.F);
+        f.Run(0.1f);
+        Assert.Equal(VehicleStatus.Player, ai.vehicleStatus);
+        Assert.Null(parts.driver);
+        // the rider went off it, limp at first, and gets up like a driver pulled from his car
+        Assert.False(rider.Transform.IsChildOf(bike.Transform));
+        Assert.NotNull(rider.GetComponent<DriverGetsUp>());
+        Assert.Null(bike.Transform.Parent);
+
+        f.Script.Press(Key.S);
+        f.Run(2f);
+        f.Script.Release(Key.S);
+        Assert.True(bike.Transform.Position.Z > 1f, $"the player should have backed the bike away from the wall, it is at {bike.Transform.Position.Z}");
+    }
+
+    [Fact]
+    public void A_traffic_rider_in_a_hard_crash_is_thrown_off_gets_up_and_the_bike_falls_riderless()
+    {
+        using var f = new VehicleFixture();
+        var (bike, parts, ai, rider) = TrafficBike(f);
+        f.PlayerRoot!.Transform.Position = new Vector3(-60f, 0f, 20f);
+        f.Run(1f);
+        // something heavy runs into it from behind at 15 m/s
+        var ram = f.StaticBox("ram", new Vector3(0f, 0.8f, 8f), new Vector3(1.8f, 1.2f, 3f));
+        var rb = ram.AddComponent<Rigidbody>();
+        rb.Mass = 1500f;
+        f.Run(0.02f);
+        rb.Velocity = new Vector3(0f, 0f, -15f);
+        Assert.True(f.RunUntil(() => parts.driver == null, 1.5f), "the rider should have been thrown off");
+        Assert.True(bike.GetComponent<BikeControl>()!.crash);
+        Assert.Equal(VehicleStatus.EmptyOn, ai.vehicleStatus);
+        Assert.NotNull(rider.GetComponent<DriverGetsUp>());
+        f.Run(DriverGetsUp.LieTime + 0.5f);
+        Assert.True(rider == null, "the thrown rider gets up (a passer-by stands where he lay)");
+        Assert.True(bike.Transform.Up.Y < 0.8f, "with nobody on it the crashed bike falls over");
+    }
 }

@@ -63,6 +63,76 @@ public class TrafficDriverTests
         Assert.Equal(2, seen.Count);
     }
 
+    [Theory]
+    [InlineData(30f, false)]
+    [InlineData(120f, true)]
+    public void A_car_that_keeps_to_its_streets_takes_the_exit_toward_home_once_it_strays(float away, bool homeward)
+    {
+        var (_, _, exits, car) = Crossing(3, allArrival: false);
+        // the exits lie west, north and east of the crossing; home is far to the east
+        exits[0].Transform.Position = new Vector3(-10f, 0f, 0f);
+        exits[1].Transform.Position = new Vector3(0f, 0f, -10f);
+        exits[2].Transform.Position = new Vector3(10f, 0f, 0f);
+        car.home = new Vector3(away, 0f, 0f);
+        car.homeRadius = 70f;
+        var taken = Enumerable.Range(0, 40).Select(_ => car.RandomWay(null, 3)).ToHashSet();
+        if (homeward) Assert.Equal(new[] { exits[2] }, taken);
+        else Assert.Equal(2, taken.Count); // near home it draws its turnings like any traffic
+    }
+
+    /// <summary>
+    /// Up to a crossing the driver already knows his exit: into a turn he slows to a turning speed on the way up
+    /// (at full speed cars ran wide over the kerb), going straight on he keeps his speed; at the crossing he takes
+    /// the exit he planned.
+    /// </summary>
+    [Theory]
+    [InlineData(1, false)] // straight on, north
+    [InlineData(2, true)]  // right, east
+    [InlineData(3, true)]  // left, west
+    public void A_driver_slows_on_the_way_up_to_a_crossing_only_where_he_turns_and_takes_the_exit_he_planned(int exit, bool slows)
+    {
+        var w = GameTestWorld.Make();
+        AIContoller.Dice = new Random(5);
+        var crossing = w.CreateObject("Way-1").AddComponent<WaysControl>();
+        SceneObject Point(string name, float x, float z)
+        {
+            var o = w.CreateObject(name);
+            o.Transform.Position = new Vector3(x, 0.5f, z);
+            o.AddComponent<Node>().mode = Node.OnWay;
+            return o;
+        }
+        var ways = new[] { Point("1", 0f, -10f), Point("1", 10f, 0f), Point("1", -10f, 0f) };
+        var arrival = Point("5", 0f, 10f);
+        var before = Point("4", 0f, 40f);
+        arrival.GetComponent<Node>()!.previousNode = before;
+        arrival.GetComponent<Node>()!.nextNode = crossing.SceneObject;
+        for (int k = 0; k < 3; k++) crossing.SetWay(k + 1, ways[k], 0);
+        crossing.SetWay(4, arrival, 0);
+        crossing.ways = 3;
+        var car = w.CreateObject("car").AddComponent<AIVehicle>();
+        car.vehicleStatus = VehicleStatus.AI;
+        car.wayMove = WayMove.Right;
+        car.myStatue = Node.PreviousPoint;
+        car.nextNodeDistance = 7f;
+        car.Transform.Position = new Vector3(0f, 0.5f, 16f);
+        car.currentNode = before;
+        car.nextNode = arrival;
+        car.vehicleSpeed = 30f;
+        w.Run(1);
+
+        car.Drive(0.02f);
+        Assert.Same(crossing.SceneObject, car.nextNode);
+        Assert.Same(crossing.SceneObject, car.plannedAt);
+        car.plannedWay = exit;
+        car.Drive(0.02f);
+        if (slows) Assert.True(car.speedCap < AIVehicle.EaseFrom, $"a turning driver slows for the crossing, cap {car.speedCap}");
+        else Assert.Equal(AIVehicle.CruiseCap, car.speedCap);
+
+        car.Transform.Position = new Vector3(0f, 0.5f, 5f);
+        car.Drive(0.02f);
+        Assert.Same(ways[exit - 1], car.nextNode);
+    }
+
     [Fact]
     public void A_crossing_whose_every_exit_is_the_way_in_sends_the_car_back_instead_of_hanging()
     {

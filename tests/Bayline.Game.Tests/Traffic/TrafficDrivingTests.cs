@@ -16,10 +16,14 @@ public class TrafficDrivingTests
         public CreateAI Spawner = null!;
 
         /// <summary>A traffic car put down at route point <paramref name="k"/> (from 1) by the spawner's lane set-up.</summary>
-        public SceneObject Car(int k, CarModel model = CarModel.Sedan)
+        public SceneObject Car(int k, CarModel model = CarModel.Sedan) => Put(k, TrafficTemplates.Car(model));
+
+        public SceneObject Bike(int k) => Put(k, TrafficTemplates.Bike());
+
+        SceneObject Put(int k, Template template)
         {
             var n = Nodes[k - 1];
-            var car = World.Instantiate(TrafficTemplates.Car(model), n.Transform.Position with { Y = 0.02f }, Quaternion.Identity);
+            var car = World.Instantiate(template, n.Transform.Position with { Y = 0.02f }, Quaternion.Identity);
             Spawner.LaneSetUp(car, car.GetComponent<AIVehicle>()!, n);
             return car;
         }
@@ -140,5 +144,31 @@ public class TrafficDrivingTests
         Assert.True(closest > -59.1f, $"the car ran into the pickup (front reached {closest})");
         Assert.True(backed > 3f, $"the car should have backed away from the pickup, backed {backed} m");
         Assert.True(car.Transform.Up.Y > 0.9f);
+    }
+
+    [Fact]
+    public void A_traffic_motorbike_rides_its_lane_at_town_speed_with_its_rider_astride_and_stops_at_red()
+    {
+        var r = Make();
+        var wc = r.Crossing.GetComponent<WaysControl>()!;
+        r.World.Run(1);
+        var bike = r.Bike(1);
+        var parts = bike.GetComponent<BikeComponents>()!;
+        var ai = bike.GetComponent<AIVehicle>()!;
+        r.World.Run(300);
+        float kmh = Speed(bike) * 3.6f;
+        Assert.InRange(kmh, 20f, 45f);
+        Assert.True(Math.Abs(bike.Transform.Position.X) < 1f, $"the bike left its lane: x = {bike.Transform.Position.X}");
+        Assert.True(bike.Transform.Up.Y > 0.95f, "the bike should ride upright");
+        Assert.NotNull(parts.driver);
+        Assert.True(Vector3.Distance(parts.driver!.Transform.Position, parts.sitPoint!.Transform.Position) < 0.05f, "the rider sits on the saddle");
+
+        // red at the crossing: it stops short of it like a car
+        r.StopPoint.trafficMode = TrafficMode.Stop;
+        r.World.Run(900);
+        Assert.True(Speed(bike) < 0.3f, $"the bike should stand at red, it goes {Speed(bike)} m/s");
+        Assert.True(FrontZ(bike) > -100f, $"the bike ran into the crossing (front at {FrontZ(bike)})");
+        Assert.True(bike.Transform.Up.Y > 0.95f, "the bike should stand upright at the light");
+        Assert.True(ai.trafficStop);
     }
 }

@@ -44,6 +44,38 @@ public class AnimatorPoseTests
     }
 
     [Fact]
+    public void A_pose_interval_writes_the_bones_only_every_nth_frame_while_the_state_plays_on()
+    {
+        var c = new AnimatorController("walk");
+        c.AddLayer("Base").AddState("Walk", 1f, pose: HumanPoseNames.Walk);
+        using var t = new AnimTestScene(c, withRig: true);
+        var hip = t.Animator.Rig!.GetBone(HumanBone.LeftUpperLeg);
+        t.Tick(3);
+        t.Animator.PoseInterval = 3;
+        var posed = new List<bool>();
+        var times = new List<float>();
+        for (int i = 0; i < 12; i++)
+        {
+            var before = hip.LocalRotation;
+            t.Tick();
+            posed.Add(Quaternion.Dot(before, hip.LocalRotation) < 0.999999f);
+            times.Add(t.State().NormalizedTime);
+        }
+        // the bones move on one frame in three, evenly
+        Assert.Equal(4, posed.Count(p => p));
+        var at = posed.Select((p, i) => (p, i)).Where(x => x.p).Select(x => x.i).ToList();
+        for (int i = 1; i < at.Count; i++) Assert.Equal(3, at[i] - at[i - 1]);
+        // the state itself advanced every frame
+        for (int i = 1; i < times.Count; i++) Assert.Equal(AnimTestScene.Dt, times[i] - times[i - 1], 1e-4f);
+
+        t.Animator.PoseInterval = 1;
+        t.Tick();
+        var last = hip.LocalRotation;
+        t.Tick();
+        Assert.True(Quaternion.Dot(last, hip.LocalRotation) < 0.999999f);
+    }
+
+    [Fact]
     public void The_base_layer_poses_the_whole_body_whatever_its_weight()
     {
         var c = new AnimatorController("base");

@@ -88,6 +88,49 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void Sound_after_sound_from_sources_already_heard_makes_no_garbage_and_each_starts_afresh()
+    {
+        var steps = MakeSource("feet");
+        var gun = MakeSource("gun");
+        gun.Pitch = 2f;
+        var step = AudioClip.Silence("step", 0.1f, 1000);
+        var crack = AudioClip.Silence("crack", 0.2f, 1000);
+        // a first round: the sources and the world's lists are made and grown
+        for (int round = 0; round < 2; round++)
+        {
+            steps.PlayOneShot(step);
+            gun.PlayOneShot(crack, 0.5f);
+            gun.Play();
+            for (int i = 0; i < 60; i++) world.Tick(0.02f);
+        }
+        Assert.Empty(world.Audio.Voices);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 10; round++)
+        {
+            steps.PlayOneShot(step);
+            gun.PlayOneShot(crack, 0.5f);
+            for (int i = 0; i < 15; i++) world.Tick(0.02f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // a voice taken again is the new sound's, from its start
+        steps.PlayOneShot(step, 0.25f);
+        world.Tick(0.02f);
+        var v = Assert.Single(steps.Voices);
+        Assert.Same(steps, v.Source);
+        Assert.Same(step, v.Clip);
+        Assert.True(v.IsOneShot);
+        Assert.Equal(0.25f, v.VolumeScale);
+        Assert.Equal(0.0, v.Time);
+        Assert.Equal(5, FramesUntilSilent(steps));
+        // the gun's pitch belongs to the gun: its crack at pitch 2 lasts half its length
+        gun.PlayOneShot(crack);
+        world.Tick(0.02f);
+        Assert.Equal(5, FramesUntilSilent(gun));
+    }
+
+    [Fact]
     public void Playing_again_restarts_the_main_clip()
     {
         var s = MakeSource();

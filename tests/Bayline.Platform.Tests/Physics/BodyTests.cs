@@ -6,6 +6,33 @@ namespace Bayline.Platform.Tests.Physics;
 public class BodyTests
 {
     [Fact]
+    public void A_body_turned_in_place_every_step_keeps_its_speed_and_its_drawn_motion()
+    {
+        using var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var (o, rb) = f.Box("Walker", new Vector3(0, 1, 0), new Vector3(0.6f, 1.8f, 0.6f), mass: 70f);
+        rb.FreezeRotation = true;
+        f.Step();
+        rb.Velocity = new Vector3(2f, 0, 0);
+        f.Step();
+        float yaw = 0f;
+        for (int i = 0; i < 25; i++)
+        {
+            yaw += 0.05f;
+            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+            rb.TurnTo(q);
+            f.Step();
+        }
+        // the turn took, and the body went on at its speed
+        Assert.True(Quaternion.Dot(o.Transform.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw)) > 0.9999f);
+        Assert.InRange(rb.Velocity.X, 1.99f, 2.01f);
+        // halfway between two steps the body is drawn halfway along its last step's way
+        var (p0, _) = o.Transform.DrawnPose(0f);
+        var (p1, _) = o.Transform.DrawnPose(1f);
+        Assert.InRange(p1.X - p0.X, 2f * 0.02f * 0.99f, 2f * 0.02f * 1.01f);
+    }
+
+    [Fact]
     public void DroppedBoxLandsAndRestsOnTheGround()
     {
         using var f = new PhysicsFixture();

@@ -130,6 +130,39 @@ public class TriggerTests
         for (int i = 1; i < steps2.Count; i++) Assert.Equal(steps2[i - 1] + 1, steps2[i]);
     }
 
+    [Theory]
+    [InlineData(false)]   // the zone ignores one layer: the mover on it is not seen, its twin beside it is
+    [InlineData(true)]    // the zone's layer touches nothing at all (a route point): nobody is seen
+    public void ASceneryTriggerSeesOnlyTheLayersItsLayerTouches(bool touchesNothing)
+    {
+        const int zoneLayer = 9, ignored = 11, seen = 0;
+        using var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var (zone, log) = Zone(f, new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4));
+        zone.Layer = zoneLayer;
+        f.Physics.IgnoreLayerCollision(zoneLayer, ignored);
+        if (touchesNothing) for (int layer = 0; layer < 32; layer++) f.Physics.IgnoreLayerCollision(zoneLayer, layer);
+        var (hidden, hiddenBody) = f.Box("Ignored", new Vector3(-6f, 0.5f, -0.5f), new Vector3(0.5f, 0.5f, 0.5f));
+        hidden.Layer = ignored;
+        var (twin, twinBody) = f.Box("Seen", new Vector3(-6f, 0.5f, 0.5f), new Vector3(0.5f, 0.5f, 0.5f));
+        twin.Layer = seen;
+        hiddenBody.IsKinematic = twinBody.IsKinematic = true;
+        for (int i = 0; i < 30; i++)
+        {
+            hiddenBody.MovePosition(hidden.Transform.Position + new Vector3(0.5f, 0, 0));
+            twinBody.MovePosition(twin.Transform.Position + new Vector3(0.5f, 0, 0));
+            f.Step();
+        }
+        Assert.DoesNotContain(log.Lines, l => l.EndsWith("Ignored"));
+        if (touchesNothing) Assert.Empty(log.Lines);
+        else
+        {
+            Assert.Single(log.Kinds("TriggerEnter"));
+            Assert.Single(log.Kinds("TriggerExit"));
+            Assert.All(log.Lines, l => Assert.EndsWith("Seen", l));
+        }
+    }
+
     [Fact]
     public void ASleepingBodyInsideASceneryTriggerStaysInsideUntilItLeaves()
     {

@@ -27,6 +27,34 @@ public class TransformTests
     }
 
     [Fact]
+    public void Setting_position_and_rotation_together_is_the_pose_of_setting_them_in_turn_and_one_change_below()
+    {
+        var w = TestWorld.Make();
+        var parent = w.CreateObject("parent");
+        parent.Transform.Position = new(3, 1, -2);
+        parent.Transform.Rotation = MathUtil.Euler(10, 35, -5);
+        parent.Transform.LocalScale = new(1.5f, 1.5f, 1.5f);
+        var together = w.CreateObject("together", parent.Transform);
+        var inTurn = w.CreateObject("in turn", parent.Transform);
+        var limb = w.CreateObject("limb", together.Transform);
+        limb.Transform.LocalPosition = new(0, 0.5f, 0.2f);
+        var at = new Vector3(-4, 2, 7);
+        var facing = MathUtil.Euler(-20, 120, 15);
+        _ = limb.Transform.Position;
+        int before = limb.Transform.WorldVersion;
+
+        together.Transform.SetPositionAndRotation(at, facing);
+        inTurn.Transform.Rotation = facing;
+        inTurn.Transform.Position = at;
+
+        Assert.Equal(inTurn.Transform.LocalPosition, together.Transform.LocalPosition);
+        Assert.Equal(inTurn.Transform.LocalRotation, together.Transform.LocalRotation);
+        Near(at, together.Transform.Position);
+        Assert.True(Quaternion.Dot(facing, together.Transform.Rotation) > 0.99999f);
+        Assert.Equal(before + 1, limb.Transform.WorldVersion);
+    }
+
+    [Fact]
     public void Reparenting_keeps_the_world_pose_unless_asked_not_to()
     {
         var w = TestWorld.Make();

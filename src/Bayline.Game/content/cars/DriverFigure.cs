@@ -3,8 +3,8 @@ using Bayline.Platform;
 namespace Bayline.Game;
 
 /// <summary>
-/// The traffic driver sitting at the wheel: a passer-by's figure posed seated (it rides with its car and gets
-/// its ragdoll bodies only when thrown out), with a voice for his cry.
+/// The traffic driver sitting at the wheel, or the rider astride a motorbike: a passer-by's figure posed seated
+/// (it rides with its vehicle and gets its ragdoll bodies only when thrown out), with a voice for his cry.
 /// </summary>
 public static class DriverFigure
 {
@@ -17,6 +17,13 @@ public static class DriverFigure
         return c;
     });
 
+    static readonly Lazy<AnimatorController> astride = new(() =>
+    {
+        var c = new AnimatorController("riding");
+        c.AddLayer("Base").AddState("Drive Bike", 1f, loop: true, pose: HumanPoseNames.DriveBike);
+        return c;
+    });
+
     /// <summary>Two short cries, one picked at random when the driver is thrown out.</summary>
     public static AudioClip[] Cries { get; } =
     {
@@ -25,13 +32,18 @@ public static class DriverFigure
     };
 
     /// <summary>A figure seated at <paramref name="seat"/> under <paramref name="car"/>; returns its animator.</summary>
-    public static Animator Make(World world, SceneObject car, Transform seat)
+    public static Animator Make(World world, SceneObject car, Transform seat) => Make(world, car, seat, seated.Value, "Driver");
+
+    /// <summary>A rider astride the saddle <paramref name="seat"/> of <paramref name="bike"/>, hands on the bars; returns its animator.</summary>
+    public static Animator MakeRider(World world, SceneObject bike, Transform seat) => Make(world, bike, seat, astride.Value, "Rider");
+
+    static Animator Make(World world, SceneObject car, Transform seat, AnimatorController pose, string name)
     {
-        var o = world.CreateObject("Driver", car.Transform);
+        var o = world.CreateObject(name, car.Transform);
         o.Transform.SetPositionAndRotation(seat.Position, seat.Rotation);
         HumanoidRig.Create(o, RigLook.Pedestrian(world.GetSystem<GameSession>().Get<Shared>().next++));
         var animator = o.AddComponent<Animator>();
-        animator.Controller = seated.Value;
+        animator.Controller = pose;
         var voice = o.AddComponent<AudioSource>();
         voice.SpatialBlend = 1f;
         voice.MaxDistance = 40f;

@@ -44,17 +44,17 @@ public static class MissionRoster
             new("Lighthouse run", MissionType.reachintime, "Reach the lighthouse in 2:00", places.Taken(breakwaterFoot))
                 { Markers = new[] { lighthouse }, Minutes = 2f },
             new("Downtown loot", MissionType.LootCash, "Pick up the $100 lying about downtown", places.StartAt(downtown))
-                { Spots = places.WalkSpots(downtown, 5, 18f, 90f), Count = 100, CashEach = 20 },
+                { Spots = places.WalkSpots(downtown, 5, 18f), Count = 100, CashEach = 20 },
             new("Park flags", MissionType.starscollect, "Reach the three flags in the park", places.StartAt(park + new Vector3(0f, 0f, 30f), avoid: park))
-                { Markers = places.WalkSpots(park, 3, 15f, 60f) },
+                { Markers = places.WalkSpots(park, 3, 15f) },
             new("Midtown rampage", MissionType.personKill, "Take down three passers-by in midtown", places.StartAt(midtown))
                 { Count = 3 },
             new("Crooked cops", MissionType.policekill, "Take out the two crooked officers by the park", places.StartAt(park + new Vector3(-40f, 0f, 0f), avoid: park))
-                { Spots = places.WalkSpots(park + new Vector3(-40f, 0f, 0f), 2, 5f, 40f) },
+                { Spots = places.WalkSpots(park + new Vector3(-40f, 0f, 0f), 2, 5f) },
             new("Desert vans", MissionType.blastVehiclesStatic, "Blow up the three vans parked in the desert in 5:00", places.Taken(places.Clear(desertNear, desert, 1, 0f)[0]))
                 { Spots = places.Clear(new Vector3(desert.Center.X, 0f, desert.Center.Y), desert, 3, 14f), Minutes = 5f, Pickup = RocketLauncher },
             new("Gang cars", MissionType.blastVehicleNonStatic, "Blow up the two gang cars cruising downtown", places.StartAt(downtown + new Vector3(0f, 0f, 40f), avoid: downtown))
-                { Nodes = places.RoadNodes(downtown, 2, 60f), Pickup = RocketLauncher },
+                { Nodes = places.RoadNodes(downtown, 2, 60f), Pickup = Smg },
             // the helicopter circles the water off the quay where the mission starts, near enough to be hit from it
             new("Helicopter", MissionType.BlastHelicopter, "Bring down the helicopter over the harbour", places.StartAt(new Vector3(pier1.X, 0f, quayZ)))
                 { Spots = new[] { new Vector3(pier1.X, HelicopterHeight, harbour.Water.MinZ + HelicopterOffshore) }, Pickup = Rifle },
@@ -68,8 +68,11 @@ public static class MissionRoster
     const float HarbourBreakwaterTop = 1.2f;
     /// <summary>The helicopter's loop: its height, how far out over the water its centre lies, and its half-widths (metres).</summary>
     const float HelicopterHeight = 35f, HelicopterOffshore = 65f, HelicopterLoopX = 50f, HelicopterLoopZ = 35f;
-    /// <summary>The blow-up jobs hand the player what they need: a rocket for each van or car, a rifle that reaches the helicopter.</summary>
-    public const string RocketLauncher = "Cannon R81", Rifle = "Mstringer";
+    /// <summary>
+    /// The blow-up jobs hand the player what they need: a rocket for each parked van, a quick-firing gun for
+    /// the cars on the move (three rounds stop one), a rifle that reaches the helicopter.
+    /// </summary>
+    public const string RocketLauncher = "Cannon R81", Smg = "Smg D95", Rifle = "Mstringer";
     /// <summary>Two missions never start closer than this, metres.</summary>
     public const float StartSpacing = 15f;
 
@@ -283,6 +286,8 @@ public static class MissionRoster
         readonly World world;
         readonly CityLayout city;
         readonly List<(Vector3 at, Rect2 rect)> walk = new();
+        /// <summary>Points along the middle of every walkable piece, for spreading pickups and markers about.</summary>
+        readonly List<Vector3> along = new();
 
         public Places(World world, CityLayout city)
         {
@@ -294,6 +299,11 @@ public static class MissionRoster
                 var r = piece.BoundingRect();
                 if (MathF.Min(r.Width, r.Depth) < 3.5f) continue;
                 walk.Add((new Vector3(r.Center.X, piece.Height, r.Center.Y), r));
+                // a long strip (a block's sidewalk) offers spots all along its middle, not only at its centre
+                bool alongX = r.Width >= r.Depth;
+                float length = alongX ? r.Width : r.Depth;
+                for (float t = 6f; t <= length - 6f; t += 12f)
+                    along.Add(alongX ? new Vector3(r.MinX + t, piece.Height, r.Center.Y) : new Vector3(r.Center.X, piece.Height, r.MinZ + t));
             }
         }
 
@@ -341,15 +351,19 @@ public static class MissionRoster
             return Ground(best);
         }
 
-        /// <summary><paramref name="count"/> walkable spots round a point, each at least <paramref name="spacing"/> m apart, within <paramref name="range"/>.</summary>
-        public Vector3[] WalkSpots(Vector3 around, int count, float spacing, float range)
+        /// <summary><paramref name="count"/> walkable spots round a point, each at least <paramref name="spacing"/> m apart, the nearest there are.</summary>
+        public Vector3[] WalkSpots(Vector3 around, int count, float spacing)
         {
             var picked = new List<Vector3>();
-            foreach (var (at, _) in walk.OrderBy(w => Flat(w.at, around)))
+            // the nearest walkable points first, out to the range; past it only as many as are still missing,
+            // so every spot lies on a walkway and none inside a building
+            foreach (var at in along.Concat(walk.Select(w => w.at)).OrderBy(a => Flat(a, around)))
             {
-                if (Flat(at, around) > range && picked.Count > 0) break;
                 if (picked.Any(p => Flat(p, at) < spacing)) continue;
-                picked.Add(Ground(at));
+                var ground = Ground(at);
+                // a bench, a planter or a kiosk stands there: not a spot to put anything on
+                if (ground.Y - at.Y > 0.5f) continue;
+                picked.Add(ground);
                 if (picked.Count == count) break;
             }
             while (picked.Count < count) picked.Add(Ground(around + new Vector3(picked.Count * spacing, 0f, 0f)));

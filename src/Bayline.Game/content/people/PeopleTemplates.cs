@@ -12,6 +12,7 @@ namespace Bayline.Game;
 /// Pedestrian  (tag "Human")  AICharacterControl + NavAgent + DestroyGameObject; a seeded passer-by's look
 /// Police      (tag "Police") PoliceBehaviour + AICharacterControl + NavAgent + NavObstacle; navy with a cap
 ///   └ RightHand ─ Pistol ─ Shooting (passRayCastNow) ─ Bullet (bulletColision, BulletFlight), PistolFire
+///     (the bullet and the flash stay in the pistol, shown only while a shot flies)
 /// Enemy       (tag "Enemy")  EnemyBehaviour; black and purple; Health Bar ─ Fill over the head
 /// Cash        "Prefabs/Base/Cash": MakeMoney over a trigger, with its bobbing notes
 /// </code>
@@ -238,18 +239,28 @@ public static class PeopleTemplates
         var br = bullet.AddComponent<MeshRenderer>();
         br.Mesh = tracer.Value;
         br.Material = effects.Value;
-        bullet.AddComponent<bulletColision>().policeBehav = owner;
-        bullet.AddComponent<BulletFlight>().muzzle = shooting.Transform;
-        bullet.SetActive(false);
+        var hit = bullet.AddComponent<bulletColision>();
+        hit.policeBehav = owner;
+        // the bullet rides in the pistol, unseen and harmless, until a shot launches it
+        var flight = bullet.AddComponent<BulletFlight>();
+        flight.muzzle = shooting.Transform;
+        flight.tracer = br;
+        flight.hit = hit;
+        br.Enabled = false;
+        hit.Disarm();
+        // the bullet never touches its own shooter, in the pistol or leaving it
+        if (root.GetComponent<CapsuleCollider>() is { } capsule) world.Physics.IgnoreCollision(bs, capsule);
 
         var flashObject = world.CreateObject("PistolFire", shooting.Transform);
         var fr = flashObject.AddComponent<MeshRenderer>();
         fr.Mesh = flash.Value;
         fr.Material = effects.Value;
-        flashObject.SetActive(false);
+        fr.Enabled = false;
 
         pass.bullet = bullet;
         pass.PistolFire = flashObject;
+        pass.flight = flight;
+        pass.flash = fr;
         shooting.SetActive(false);
         return shooting;
     }

@@ -17,7 +17,7 @@ public static class TrafficInCity
         var manager = root.AddComponent<AIContoller>();
         manager.maxVehicles = maxVehicles;
         manager.player = player;
-        manager.vehiclesPrefabs = TrafficTemplates.Cars();
+        manager.vehiclesPrefabs = TrafficTemplates.RoadTraffic();
         manager.BoatPrefabs = new List<Template> { TrafficTemplates.Boat() };
         manager.vehicleCamera = world.FindObjectOfType<VehicleCamera>();
 

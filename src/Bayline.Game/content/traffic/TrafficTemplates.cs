@@ -25,6 +25,39 @@ public static class TrafficTemplates
 
     public static List<Template> Cars() => CarModels.All.Select(Car).ToList();
 
+    /// <summary>What the spawner draws from on the roads: the three car models first (a mission's enemy car is the first), then the motorbike.</summary>
+    public static List<Template> RoadTraffic() => Cars().Append(Bike()).ToList();
+
+    /// <summary>Cruising drive value of a motorbike: about the cars' 30 km/h.</summary>
+    public const float BikeDrive = 2.3f;
+
+    /// <summary>A motorbike with its rider astride, painted in the city's colours; the player can pull him off and ride away.</summary>
+    public static Template Bike() => new("Traffic Motorbike", w =>
+    {
+        var paint = CarModels.Paints[AIContoller.Range(0, CarModels.Paints.Length)];
+        var bike = CraftFactory.SpawnBike(w, Vector3.Zero, Quaternion.Identity, VehicleStatus.AI, paint);
+        var parts = bike.GetComponent<BikeComponents>()!;
+        var rider = DriverFigure.MakeRider(w, bike, parts.sitPoint!.Transform);
+        parts.driver = rider.SceneObject;
+        parts._sitAnimObj = rider;
+        parts.deathSoundClips = DriverFigure.Cries;
+
+        var ai = bike.GetComponent<AIVehicle>()!;
+        ai.forwardSpeed = BikeDrive;
+        ai.nextNodeDistance = ReachDistance;
+        ai.layerMask = RayMask;
+        // the rays go from the wheels' ends, spread as a car's: the rider keeps a car's berth from what he passes
+        ai.raycastPoint = Point(w, bike, "RaycastPoint", CraftMeshes.BikeFrontAxle - CraftMeshes.BikeWheelRadius - 0.05f);
+        ai.rearRaycastPoint = Point(w, bike, "RaycastPointRear", CraftMeshes.BikeRearAxle + CraftMeshes.BikeWheelRadius + 0.05f);
+
+        bike.AddComponent<HandleReach>();
+        var clearing = bike.AddComponent<DestroyGameObject>();
+        clearing.myRoot = bike;
+        clearing.myBody = bike.GetComponentInChildren<MeshRenderer>();
+        clearing.vehicle = true;
+        return bike;
+    });
+
     public static Template Car(CarModel model) => new("Traffic " + model, w => Build(w, model));
 
     /// <summary>The speedboat that runs the harbour's boat route, with its skipper at the helm.</summary>

@@ -18,6 +18,9 @@ public sealed class CityBuilder
     /// <summary>Where the afternoon sun shines: high, from the south-east over the harbour. The ground shadows are laid along it.</summary>
     public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.45f, -0.8f, -0.4f));
 
+    /// <summary>Frames the build gives the worker to finish the meshes, and the longest each of them waits (ms).</summary>
+    const int WaitFrames = 12, WaitSlice = 12;
+
     readonly World world;
     CityLayout? layout;
     readonly int seed;
@@ -45,16 +48,21 @@ public sealed class CityBuilder
 
     public static IEnumerable<float> Build(World world, CityLayout layout) => new CityBuilder(world, layout).Steps();
 
-    /// <summary>The build, one slice per step; the last step yields 1.</summary>
+    /// <summary>
+    /// The build, one slice per step; the last step yields 1. The meshes are worked out on a worker thread
+    /// (<see cref="CityPrebuild"/>, or the one <see cref="CityAhead"/> has ready) while this makes the road
+    /// network, the colliders and the dressing; the steps that wait on it keep the frames coming.
+    /// </summary>
     public IEnumerable<float> Steps()
     {
         yield return 0f;
-        layout ??= CityGenerator.Generate(seed);
+        var work = layout != null ? CityPrebuild.Start(layout) : world.GetSystem<CityAhead>().Take(seed) ?? CityPrebuild.Start(seed);
+        // a city worked out ahead brings its layout; otherwise this thread makes its own (the same, from the same seed)
+        layout ??= work.IsDone ? work.Result.Layout : CityGenerator.Generate(seed);
         var city = layout;
         Materials = new CityMaterials();
         Surfaces = new CitySurfaces();
         CityColliders.SilenceRoadNodes(world);
-        var meshes = new CityMeshSet(Vector2.Zero);
         SceneObject statics, colliders, spawns, triggers;
         using (world.BeginBuild())
         {
@@ -75,36 +83,13 @@ public sealed class CityBuilder
         using (world.BeginBuild()) network.Build(RoadNetwork.Transform);
         yield return 0.15f;
 
-        GroundMesher.Roads(city, meshes);
-        yield return 0.22f;
-        GroundMesher.Blocks(city, meshes);
-        GroundMesher.OpenLand(city, meshes);
-        GroundMesher.Horizon(city, meshes);
-        GroundMesher.Harbour(city, meshes);
-        yield return 0.3f;
-
-        var blocks = city.Blocks.ToDictionary(b => b.Id);
-        for (int i = 0; i < city.Buildings.Count; i++)
-        {
-            var building = city.Buildings[i];
-            BuildingMesher.Build(building, meshes);
-            FacadeDetailMesher.Build(building, blocks.GetValueOrDefault(building.Block), meshes.At(building.Footprint.Center, MeshBucket.FacadeDetail),
-                meshes.At(building.Footprint.Center, MeshBucket.NightShops));
-            if (i % 150 == 149) yield return 0.3f + 0.15f * i / city.Buildings.Count;
-        }
-        yield return 0.45f;
-        foreach (var p in city.Props) PropMesher.Build(p, meshes);
-        ShadowMesher.Build(city, meshes, SunDirection);
-        foreach (var s in city.Signals) SignalMesher.Build(s, meshes);
-        yield return 0.55f;
-
         var boxes = CityColliderPlan.Make(city);
         var groups = new Dictionary<string, Transform>();
         for (int i = 0; i < boxes.Count; i += 600)
         {
             using (world.BeginBuild())
                 for (int k = i; k < Math.Min(boxes.Count, i + 600); k++) MakeCollider(boxes[k], colliders.Transform, groups);
-            yield return 0.55f + 0.2f * Math.Min(boxes.Count, i + 600) / boxes.Count;
+            yield return 0.15f + 0.2f * Math.Min(boxes.Count, i + 600) / boxes.Count;
         }
 
         using (world.BeginBuild())
@@ -115,19 +100,27 @@ public sealed class CityBuilder
             MakeSpawns(city, spawns.Transform);
             MakeTriggers(city, triggers.Transform);
         }
-        yield return 0.8f;
+        yield return 0.4f;
 
-        var all = meshes.All().ToList();
-        for (int i = 0; i < all.Count; i += 24)
+        // a fixed number of frames, each waiting a little for the worker, then whatever is left in one: the
+        // frames a build takes never hang on the machine's speed, so a scripted trip through the loading
+        // screen reaches the city on the same frame every time
+        for (int f = 0; f < WaitFrames; f++)
+        {
+            if (!work.IsDone) work.Wait(WaitSlice);
+            yield return 0.4f + 0.4f * work.Progress;
+        }
+        var all = work.Result.Meshes;
+        for (int i = 0; i < all.Count; i += 48)
         {
             using (world.BeginBuild())
-                for (int k = i; k < Math.Min(all.Count, i + 24); k++) MakeMeshObject(all[k], statics.Transform);
-            yield return 0.8f + 0.19f * Math.Min(all.Count, i + 24) / all.Count;
+                for (int k = i; k < Math.Min(all.Count, i + 48); k++) MakeMeshObject(all[k].Part, all[k].Mesh, statics.Transform);
+            yield return 0.8f + 0.19f * Math.Min(all.Count, i + 48) / all.Count;
         }
         yield return 1f;
     }
 
-    void MakeMeshObject(CityMeshPart m, Transform statics)
+    void MakeMeshObject(CityMeshPart m, Mesh mesh, Transform statics)
     {
         var parent = m.Bucket switch
         {
@@ -136,10 +129,9 @@ public sealed class CityBuilder
             MeshBucket.Desert => DessertCity!.Transform,
             _ => statics,
         };
-        string name = $"{m.Bucket}{(m.Variant > 0 ? "-" + m.Variant : "")} {m.X},{m.Z}" + (m.Part > 0 ? $" ({m.Part + 1})" : "");
-        var o = world.CreateObject(name, parent);
+        var o = world.CreateObject(mesh.Name, parent);
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = m.Builder.ToMesh(name);
+        r.Mesh = mesh;
         r.Material = Materials!.For(m.Bucket, m.Variant);
         r.Static = true;
         r.CastShadows = m.Bucket is not (MeshBucket.Ground or MeshBucket.NightGlow or MeshBucket.NightShops or MeshBucket.Shadows);

@@ -37,6 +37,12 @@ public static class CityColliderPlan
         for (int i = 0; i < h.Piers.Count; i++)
             list.Add(Slab("Ground", $"Pier-{i + 1}", h.Piers[i], -0.6f, CityMetrics.KerbHeight, CityTags.Walls, CityLayers.Ground));
         list.Add(Slab("Ground", "Breakwater", h.Breakwater, CityMetrics.HarbourFloor, HarbourPlanner.BreakwaterTop, CityTags.Ground, CityLayers.Ground));
+        // the breakwater stands a metre over the quay: its first metre is a lip marked for climbing, so a
+        // player on foot gets up onto it from the quay (Space at the step) on the way to the lighthouse
+        var bw = h.Breakwater;
+        if (bw.Width > 0f)
+            list.Add(new ColliderBox("Ground", "Breakwater-lip", new Vector3(bw.Center.X, HarbourPlanner.BreakwaterTop, bw.MinZ + 0.5f),
+                new Vector3(bw.Width, 0.04f, 1f), CityTags.Climbable, CityLayers.Ground));
     }
 
     static void Water(CityLayout city, List<ColliderBox> list)
