@@ -70,7 +70,10 @@ public sealed class RandomSoakBench : IBenchSuite
                 BenchOutput.Figure("soak.heap_after_first_minute", s.GetProperty("managedHeapMbAfterFirstMinute").GetDouble(), "MB");
             BenchOutput.Figure("soak.heap_end", s.GetProperty("managedHeapMbEnd").GetDouble(), "MB");
             BenchOutput.Figure("soak.peak_memory_start", s.GetProperty("peakMemoryMbStart").GetDouble(), "MB");
+            if (s.TryGetProperty("peakMemoryMbAfterFirstMinute", out var peakWarm) && peakWarm.ValueKind == JsonValueKind.Number)
+                BenchOutput.Figure("soak.peak_memory_after_first_minute", peakWarm.GetDouble(), "MB");
             BenchOutput.Figure("soak.peak_memory_end", s.GetProperty("peakMemoryMbEnd").GetDouble(), "MB");
+            if (s.TryGetProperty("workingSetMbEnd", out var resident)) BenchOutput.Figure("soak.working_set_end", resident.GetDouble(), "MB");
             foreach (var f in s.GetProperty("failures").EnumerateArray()) Console.WriteLine("  " + f.GetString());
             bool ok = game.ExitCode == GameHost.ExitOk && s.GetProperty("passed").GetBoolean();
             Console.WriteLine(ok ? "soak: passed" : $"soak: FAILED (exit {game.ExitCode})");

@@ -31,6 +31,7 @@ public sealed class SoakWatch
     int checks, seconds, lastMinute;
     long? heapStart, heapWarm, heapEnd;
     readonly long peakAtStart;
+    long? peakAfterFirstMinute;
     readonly List<double> heapByMinute = new();
     readonly List<int> objectsByMinute = new();
     readonly HashSet<(string, string)> listed = new();
@@ -69,6 +70,7 @@ public sealed class SoakWatch
             objectsByMinute.Add(world.Objects.Count);
             // the first minute loads the city and fills the pools; growth is measured from there
             heapWarm ??= heap;
+            peakAfterFirstMinute ??= Process.GetCurrentProcess().PeakWorkingSet64;
             int span = heapByMinute.Count - 1;
             double grown = (heap - heapWarm.Value) / 1048576.0;
             if (span >= HeapGrowthWindow && grown > HeapGrowthFloorMb && grown / span > HeapGrowthMbPerMinute)
@@ -151,7 +153,9 @@ public sealed class SoakWatch
             ["managedHeapMbByMinute"] = heapByMinute.Select(m => Math.Round(m, 1)).ToList(),
             ["objectsByMinute"] = objectsByMinute,
             ["peakMemoryMbStart"] = Math.Round(peakAtStart / 1048576.0, 1),
+            ["peakMemoryMbAfterFirstMinute"] = peakAfterFirstMinute is long p ? Math.Round(p / 1048576.0, 1) : null,
             ["peakMemoryMbEnd"] = Math.Round(process.PeakWorkingSet64 / 1048576.0, 1),
+            ["workingSetMbEnd"] = Math.Round(process.WorkingSet64 / 1048576.0, 1),
             ["trafficCountBlips"] = countBlips,
             ["rides"] = rides,
             ["secondsInVehicles"] = secondsSeated,
