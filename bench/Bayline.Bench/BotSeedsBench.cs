@@ -11,6 +11,7 @@ namespace Bayline.Bench;
 /// once. Flags after "--" go to each game (for example "--bot-from 8" to start at the blow-up jobs). For each seed
 /// it prints a BENCH line per mission (its seconds from setting out, or -1 when not finished) and the run's
 /// figures, then a plain line per mission with its outcome; it exits with 1 when a seed did not finish.
+///   dotnet build src/Bayline.Desktop -c Release
 ///   dotnet run --project bench/Bayline.Bench -c Release -- bot-seeds 1 5
 /// </summary>
 public sealed class BotSeedsBench : IBenchSuite
@@ -71,14 +72,33 @@ public sealed class BotSeedsBench : IBenchSuite
         if (!allDone) Environment.ExitCode = 1;
     }
 
+    /// <summary>
+    /// The game's own launcher, from the host project's Release build when the bench runs inside the source
+    /// tree: the copy built beside the bench (and "dotnet exec" on either) does not find the store's native
+    /// library, so every game would stop at its first save.
+    /// </summary>
+    static string Host()
+    {
+        string name = OperatingSystem.IsWindows() ? "Bayline.exe" : "Bayline";
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string built = Path.Combine(dir.FullName, "src", "Bayline.Desktop", "bin", "Release", "net10.0", name);
+            if (File.Exists(built)) return built;
+        }
+        return Path.Combine(AppContext.BaseDirectory, name);
+    }
+
     static (int, int, double, string?, string) Play(int seed, List<string> extra)
     {
         var scratch = Directory.CreateTempSubdirectory("bayline-bot-");
         try
         {
             string report = Path.Combine(scratch.FullName, "report.json");
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Bayline.dll"), "--headless", "--scene", "MainGameNew",
+            string host = Host();
+            bool launcher = File.Exists(host);
+            var start = new ProcessStartInfo(launcher ? host : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            if (!launcher) { start.ArgumentList.Add("exec"); start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Bayline.dll")); }
+            foreach (var a in new[] { "--headless", "--scene", "MainGameNew",
                          "--bot", MissionBot.Name, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--report", report })
                 start.ArgumentList.Add(a);
             foreach (var a in extra) start.ArgumentList.Add(a);

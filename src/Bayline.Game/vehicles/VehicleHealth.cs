@@ -106,15 +106,36 @@ public sealed class VehicleHealth : Behaviour, IVehicleDamage
         // within a moment, count once
         var other = collision.Collider;
         float now = Time.Time;
-        if (other == lastContact && now - lastContactTime < SameKnockTime) return;
-        lastContact = other;
+        // another vehicle is one thing, whichever of its parts (body, cabin) touched
+        object what = (object?)OtherVehicle(other) ?? other;
+        if (what == lastContact && now - lastContactTime < SameKnockTime) return;
+        lastContact = what;
         lastContactTime = now;
+        knockSpeed = collision.ImpactSpeed;
         Contact(other);
     }
 
+    /// <summary>Slower than this (m/s) two vehicles touching is a nudge (a queue closing up), not a knock.</summary>
+    public const float VehicleKnockSpeed = 3f;
+    float knockSpeed = float.PositiveInfinity;
+
+    /// <summary>The vehicle body a collider belongs to, when it is another vehicle's part.</summary>
+    Rigidbody? OtherVehicle(Collider c)
+    {
+        var body = c.AttachedRigidbody;
+        if (body == null || body.SceneObject == (Parent ?? SceneObject) || !body.SceneObject.CompareTag("Vehicle")) return null;
+        return body;
+    }
+
+    /// <summary>
+    /// What was hit is a vehicle: a collider tagged so, or a part (body, cabin, tailgate) of another vehicle met at
+    /// a knock's speed. A car's parts carry no tag of their own, so without the second test cars never hurt each other.
+    /// </summary>
+    bool IsVehicle(Collider c) => c.CompareTag("Vehicle") || (knockSpeed >= VehicleKnockSpeed && OtherVehicle(c) != null);
+
     /// <summary>Contacts with the same thing closer together than this (seconds) are one knock.</summary>
     public const float SameKnockTime = 0.3f;
-    Collider? lastContact;
+    object? lastContact;
     float lastContactTime = -1f;
 
     void Contact(Collider other)
@@ -122,7 +143,7 @@ public sealed class VehicleHealth : Behaviour, IVehicleDamage
         if (vehicleAI == null || Leveldata.MissionFailed) return;
         if (!PlayerDrives) { DamageVehicle(other); return; }
         if (other.CompareTag("Walls") || other.CompareTag("TrafficLight") || other.CompareTag("Obstacle") || other.CompareTag("TowerLight")
-            || other.CompareTag("Vehicle") || other.CompareTag("streetlight"))
+            || IsVehicle(other) || other.CompareTag("streetlight"))
         {
             Log.Debug(Name + "  tag.... " + other.Tag + " : " + Vehiclehealth);
             Vehiclehealth -= ContactDamage;
@@ -149,7 +170,7 @@ public sealed class VehicleHealth : Behaviour, IVehicleDamage
     public void DamageVehicle(Collider Col)
     {
         if (vehicleAI == null || Leveldata.MissionFailed) return;
-        if (Col.CompareTag("Walls") || Col.CompareTag("TrafficLight") || Col.CompareTag("Obstacle") || Col.CompareTag("TowerLight") || Col.CompareTag("Vehicle"))
+        if (Col.CompareTag("Walls") || Col.CompareTag("TrafficLight") || Col.CompareTag("Obstacle") || Col.CompareTag("TowerLight") || IsVehicle(Col))
         {
             Vehiclehealth -= ContactDamage;
             if (PlayerDrives) ShowHealth(Vehiclehealth);

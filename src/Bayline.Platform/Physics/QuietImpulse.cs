@@ -17,15 +17,19 @@ internal static class QuietImpulse
         Vector3 v = b.Velocity, w = b.AngularVelocity, c = b.Position;
         JVector l = Vector3.Cross(point - c, impulse);
         Vector3 dw = JVector.Transform(l, b.Data.InverseInertiaWorld);
+        // the engine's velocity setters also clear locked axes, move the body's box in the broadphase tree and
+        // schedule a wake-up; a body awake and free on every axis needs none of it (the step moves its box anyway),
+        // and the setters cost twenty to forty times the write, several times per step per wheel
+        if (b.IsActive && b.AllowedMotion == MotionAxes.All)
+        {
+            b.Data.Velocity = v + impulse * invMass;
+            b.Data.AngularVelocity = w + dw;
+            // as the setters do, a push keeps the body from dozing off (our rest detector puts a standing car to sleep)
+            b.SetActivationState(true);
+            return;
+        }
         b.Velocity = v + impulse * invMass;
-        SetSpin(b, w + dw);
+        b.AngularVelocity = w + dw;
     }
 
-    // The engine's spin setter also clears locked axes and schedules a wake-up; a body that is awake and free
-    // on every axis needs neither, and the setter costs twenty times the write, many times per step per wheel.
-    static void SetSpin(JBody b, Vector3 w)
-    {
-        if (b.IsActive && b.AllowedMotion == MotionAxes.All) b.Data.AngularVelocity = w;
-        else b.AngularVelocity = w;
-    }
 }

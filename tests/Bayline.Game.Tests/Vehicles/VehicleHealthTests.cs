@@ -144,6 +144,30 @@ public class VehicleHealthTests
         }
     }
 
+    /// <summary>
+    /// Cars are hurt by cars: a car's parts carry no tag of their own, so a ram used to cost nothing. One ram is one
+    /// knock, whichever of the other car's parts touched; a queue closing up at a walking pace costs nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(8f, 90)]
+    [InlineData(1.5f, 100)]
+    public void A_car_rammed_by_another_loses_one_knock_and_a_nudge_costs_nothing(float speed, int health)
+    {
+        using var f = new VehicleFixture(withPlayer: false);
+        f.World.CreateObject("Level").AddComponent<Leveldata>();
+        var (car, h) = Car(f, VehicleStatus.EmptyOff);
+        var (rammer, _) = Car(f, VehicleStatus.EmptyOff, CarAt + new Vector3(0f, 0f, 5.2f));
+        car.GetComponent<AIVehicle>()!.Enabled = rammer.GetComponent<AIVehicle>()!.Enabled = false;
+        f.Run(0.5f);
+        Assert.Equal(100, h.Vehiclehealth);
+        var rb = rammer.GetComponent<Rigidbody>()!;
+        // it rolls on at that speed (whatever its brakes do) until it meets the car
+        bool met = f.RunUntil(() => Vector3.Distance(car.Transform.Position, CarAt) > 0.05f, 2f, () => { rb.WakeUp(); rb.Velocity = new Vector3(0f, 0f, -speed); });
+        Assert.True(met, "the rammer should have reached the car");
+        f.Run(0.5f);
+        Assert.Equal(health, h.Vehiclehealth);
+    }
+
     [Fact]
     public void A_mission_target_counts_once_however_often_its_wreck_is_hit_and_completes_the_mission()
     {
