@@ -56,6 +56,36 @@ sealed class GpuMesh : IDisposable
         return g;
     }
 
+    /// <summary>Vertices the card holds room for, on a mesh refilled every frame (<see cref="Streaming"/>).</summary>
+    public int Capacity;
+
+    /// <summary>An unindexed mesh with room for <paramref name="capacity"/> corners, its contents sent anew each frame.</summary>
+    public static GpuMesh Streaming(int capacity)
+    {
+        var m = new Rl.Mesh(capacity, capacity / 3);
+        m.AllocVertices(); m.AllocNormals(); m.AllocTexCoords(); m.AllocColors();
+        Rl.Raylib.UploadMesh(ref m, true);
+        return new GpuMesh { Mesh = m, Loaded = true, Capacity = capacity };
+    }
+
+    /// <summary>Sends the first <paramref name="count"/> corners (three a triangle) to a streaming mesh and draws that many from now on.</summary>
+    public unsafe void Stream(Vector3[] pos, Vector3[] nrm, Vector2[] uv, Platform.Color[] col, int count)
+    {
+        count = Math.Min(count, Capacity) / 3 * 3;
+        // the mesh's own vertex count is what was drawn last; the buffers hold the whole capacity
+        var pv = new Span<Vector3>(Mesh.Vertices, Capacity); var nv = new Span<Vector3>(Mesh.Normals, Capacity);
+        var tv = new Span<Vector2>(Mesh.TexCoords, Capacity); var cv = new Span<Rl.Color>(Mesh.Colors, Capacity);
+        pos.AsSpan(0, count).CopyTo(pv); nrm.AsSpan(0, count).CopyTo(nv); uv.AsSpan(0, count).CopyTo(tv);
+        for (int i = 0; i < count; i++) cv[i] = ToRl(col[i]);
+        Rl.Raylib.UpdateMeshBuffer(Mesh, 0, Mesh.Vertices, count * sizeof(Vector3), 0);
+        Rl.Raylib.UpdateMeshBuffer(Mesh, 1, Mesh.TexCoords, count * sizeof(Vector2), 0);
+        Rl.Raylib.UpdateMeshBuffer(Mesh, 2, Mesh.Normals, count * sizeof(Vector3), 0);
+        Rl.Raylib.UpdateMeshBuffer(Mesh, 3, Mesh.Colors, count * 4, 0);
+        Mesh.VertexCount = count;
+        Mesh.TriangleCount = count / 3;
+        Triangles = count / 3;
+    }
+
     public static Rl.Color ToRl(Platform.Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
     public void Dispose()

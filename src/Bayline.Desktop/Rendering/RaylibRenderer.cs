@@ -34,14 +34,16 @@ sealed unsafe class RaylibRenderer : IDisposable
     readonly LitProgram?[] litPrograms = new LitProgram?[16];
     const int Instanced = 8;
     bool windowsLit;
-    Rl.Shader water, sky, effect;
+    Rl.Shader water, sky, effect, plainEffect;
     LitLocs waterLocs;
     int skyInvVP, skyZenith, skyHorizon, skySunDir, skySunColor, skySunDisc;
     int fxViewPos, fxFogColor, fxFogDensity, fxFogHeight, fxFade;
-    Rl.Material materialWater, materialEffect;
+    int pfxViewPos, pfxFogColor, pfxFogDensity, pfxFogHeight, pfxFade;
+    Rl.Material materialWater, materialEffect, materialPlainEffect;
     Rl.Texture2D white, puff, blob;
 
-    readonly Dictionary<(GpuMesh Mesh, Material Mat, Platform.Color Tint), List<Matrix4x4>> opaque = new();
+    readonly Dictionary<(GpuMesh Mesh, Mesh Source, Material Mat, Platform.Color Tint), List<Matrix4x4>> opaque = new();
+    readonly DynamicBatcher merged = new();
     readonly Stack<List<Matrix4x4>> spareLists = new();
     readonly List<(float Dist, GpuMesh Mesh, Material Mat, Platform.Color Tint, Matrix4x4 World, bool Batched)> blended = new();
     readonly List<(GpuMesh Mesh, Material Mat, Platform.Color Tint, Matrix4x4 World, bool Batched)> decals = new();
@@ -81,8 +83,13 @@ sealed unsafe class RaylibRenderer : IDisposable
         fxViewPos = GetShaderLocation(effect, "viewPos"); fxFogColor = GetShaderLocation(effect, "fogColor");
         fxFogDensity = GetShaderLocation(effect, "fogDensity"); fxFade = GetShaderLocation(effect, "fadeInFog");
         fxFogHeight = GetShaderLocation(effect, "fogHeight");
+        plainEffect = Load(Shaders.EffectVertex, Shaders.PlainEffectFragment, "plain effect");
+        pfxViewPos = GetShaderLocation(plainEffect, "viewPos"); pfxFogColor = GetShaderLocation(plainEffect, "fogColor");
+        pfxFogDensity = GetShaderLocation(plainEffect, "fogDensity"); pfxFade = GetShaderLocation(plainEffect, "fadeInFog");
+        pfxFogHeight = GetShaderLocation(plainEffect, "fogHeight");
         materialWater = LoadMaterialDefault(); materialWater.Shader = water;
         materialEffect = LoadMaterialDefault(); materialEffect.Shader = effect;
+        materialPlainEffect = LoadMaterialDefault(); materialPlainEffect.Shader = plainEffect;
         white = MakeTexture(4, (x, y) => new Rl.Color(255, 255, 255, 255));
         puff = MakeTexture(64, (x, y) => { float d = Radial(x, y, 64); byte a = (byte)(255 * MathF.Pow(MathUtil.Clamp01(1 - d), 1.6f)); return new Rl.Color((byte)255, (byte)255, (byte)255, a); });
         blob = MakeTexture(64, (x, y) => { float d = Radial(x, y, 64); byte a = (byte)(255 * MathUtil.Clamp01(1 - d * d) * MathUtil.Clamp01((1 - d) * 3)); return new Rl.Color((byte)255, (byte)255, (byte)255, a); });
@@ -315,6 +322,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     {
         foreach (var list in opaque.Values) { list.Clear(); spareLists.Push(list); }
         opaque.Clear();
+        merged.Clear();
         blended.Clear();
         decals.Clear();
         solids.Clear();
@@ -361,7 +369,7 @@ sealed unsafe class RaylibRenderer : IDisposable
             else if (mat.Decal) decals.Add((g, mat, r.Tint, world, false));
             else
             {
-                var key = (g, mat, r.Tint);
+                var key = (g, mesh, mat, r.Tint);
                 if (!opaque.TryGetValue(key, out var list)) opaque[key] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<Matrix4x4>();
                 list.Add(world);
             }
@@ -422,11 +430,13 @@ sealed unsafe class RaylibRenderer : IDisposable
     {
         solids.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
         foreach (var (_, part, mat) in solids) DrawOne(part, mat, Platform.Color.White, Matrix4x4.Identity, batched: true);
-        foreach (var ((g, m, tint), worlds) in opaque)
+        foreach (var ((g, source, m, tint), worlds) in opaque)
         {
             if (worlds.Count < 6 || m.DoubleSided || m.Waves)
             {
-                foreach (var w in worlds) DrawOne(g, m, tint, w, batched: false);
+                // small parts in ones and twos (limbs, panels, pickups) join their surface's merged list
+                bool merge = DynamicBatcher.Takes(source, m);
+                foreach (var w in worlds) if (!merge || !merged.Add(source, m, tint, w)) DrawOne(g, m, tint, w, batched: false);
                 continue;
             }
             if (instanceScratch.Length < worlds.Count) instanceScratch = new Matrix4x4[Math.Max(worlds.Count, instanceScratch.Length * 2)];
@@ -440,10 +450,29 @@ sealed unsafe class RaylibRenderer : IDisposable
             DrawCalls++;
             Triangles += g.Triangles * worlds.Count;
         }
+        DrawMerged();
+    }
+
+    /// <summary>Sends each merged list of small moving parts to the card and draws it in one call.</summary>
+    void DrawMerged()
+    {
+        foreach (var b in merged.Batches)
+        {
+            if (b.Count == 0) continue;
+            if (b.Gpu == null || b.Gpu.Capacity < b.Count)
+            {
+                int capacity = Math.Max(b.Count, (b.Gpu?.Capacity ?? 1024) * 2);
+                if (b.Gpu != null) gpu.Release(b.Gpu);
+                b.Gpu = GpuMesh.Streaming(capacity);
+                gpu.Own(b.Gpu);
+            }
+            b.Gpu.Stream(b.Positions, b.Normals, b.UVs, b.Colors, b.Count);
+            DrawOne(b.Gpu, b.Material, Platform.Color.White, Matrix4x4.Identity, batched: true);
+        }
     }
 
     /// <summary>
-    /// Decals over the ground. Plain merged ones (the sun's shadows) take the effect program, which
+    /// Decals over the ground. Plain merged ones (the sun's shadows) take the untextured effect program, which
     /// only tints and fogs: they cover large stretches of pavement and need none of the lighting.
     /// </summary>
     void DrawDecals(RenderSettings rs, Vector3 camPos, float fog)
@@ -457,17 +486,17 @@ sealed unsafe class RaylibRenderer : IDisposable
             if (!d.Batched || d.Mat.Texture != null || d.Mat.Emission != Platform.Color.Black || d.Mat.Unlit) { DrawOne(d.Mesh, d.Mat, d.Tint, d.World, d.Batched); continue; }
             if (!effectSet)
             {
-                SetShaderValue(effect, fxViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
-                SetShaderValue(effect, fxFogColor, Rgb(rs.FogColor), Rl.ShaderUniformDataType.Vec3);
-                SetShaderValue(effect, fxFogDensity, fog, Rl.ShaderUniformDataType.Float);
-                SetShaderValue(effect, fxFade, 1f, Rl.ShaderUniformDataType.Float);
-                SetShaderValue(effect, fxFogHeight, MathF.Max(1f, rs.FogHeightFalloff), Rl.ShaderUniformDataType.Float);
+                SetShaderValue(plainEffect, pfxViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
+                SetShaderValue(plainEffect, pfxFogColor, Rgb(rs.FogColor), Rl.ShaderUniformDataType.Vec3);
+                SetShaderValue(plainEffect, pfxFogDensity, fog, Rl.ShaderUniformDataType.Float);
+                SetShaderValue(plainEffect, pfxFade, 1f, Rl.ShaderUniformDataType.Float);
+                SetShaderValue(plainEffect, pfxFogHeight, MathF.Max(1f, rs.FogHeightFalloff), Rl.ShaderUniformDataType.Float);
                 effectSet = true;
             }
-            var map = &materialEffect.Maps[(int)Rl.MaterialMapIndex.Albedo];
+            var map = &materialPlainEffect.Maps[(int)Rl.MaterialMapIndex.Albedo];
             map->Color = ToRl(d.Batched ? Platform.Color.White : d.Mat.Color * d.Tint);
             map->Texture = white;
-            DrawMesh(d.Mesh.Mesh, materialEffect, Matrix4x4.Transpose(d.World));
+            DrawMesh(d.Mesh.Mesh, materialPlainEffect, Matrix4x4.Transpose(d.World));
             DrawCalls++;
             Triangles += d.Mesh.Triangles;
         }
@@ -637,6 +666,6 @@ sealed unsafe class RaylibRenderer : IDisposable
         gpu.Dispose();
         UnloadTexture(white); UnloadTexture(puff); UnloadTexture(blob);
         foreach (var p in litPrograms) if (p != null) UnloadShader(p.Shader);
-        UnloadShader(water); UnloadShader(sky); UnloadShader(effect);
+        UnloadShader(water); UnloadShader(sky); UnloadShader(effect); UnloadShader(plainEffect);
     }
 }

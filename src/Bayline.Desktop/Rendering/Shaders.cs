@@ -65,9 +65,9 @@ static class Shaders
     /// </summary>
     const string FogFunction = """
         uniform vec3 viewPos; uniform vec3 fogColor; uniform float farClip;
-        float fogAmount() {
+        float fogAmount(float haze) {
             float dist = length(viewPos - fragPos);
-            float d = dist * fragLight.w;
+            float d = dist * haze;
             return max(clamp(1.0 - exp(-d * d), 0.0, 1.0), smoothstep(farClip * 0.62, farClip * 0.95, dist));
         }
         """;
@@ -120,7 +120,7 @@ static class Shaders
             vec3 glowColour = mix(vec3(1.0, 0.76, 0.36), vec3(1.0, 0.9, 0.66), fract(tex.a * 13.0));
             col = mix(col, glowColour * windowGlow, on);
         #endif
-            finalColor = vec4(mix(col, fogColor, fogAmount() * fogScale), base.a);
+            finalColor = vec4(mix(col, fogColor, fogAmount(fragLight.w) * fogScale), base.a);
         }
         """;
 
@@ -158,7 +158,7 @@ static class Shaders
             float wobble = sin(p.x * 0.9 + time * 1.7) * sin(p.y * 1.1 - time * 1.3);
             float foam = 1.0 - smoothstep(0.15, 1.7, shore + 0.45 * wobble);
             col = mix(col, vec3(0.93, 0.96, 0.97) * (fragLight.rgb + 0.12), foam * 0.85);
-            finalColor = vec4(mix(col, fogColor, fogAmount()), colDiffuse.a);
+            finalColor = vec4(mix(col, fogColor, fogAmount(fragLight.w)), colDiffuse.a);
         }
         """;
 
@@ -189,6 +189,22 @@ static class Shaders
             float d = length(viewPos - fragPos) * fragHaze;
             float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0);
             // glows and shadows fade out in fog; covering smoke takes the fog colour
+            vec3 rgb = mix(c.rgb, fogColor, fog * (1.0 - fadeInFog));
+            finalColor = vec4(rgb, c.a * (1.0 - fog * fadeInFog));
+        }
+        """;
+
+    /// <summary>Merged untextured decals (the sun's shadows over the pavement): the effect without a texture to read.</summary>
+    public const string PlainEffectFragment = """
+        #version 330
+        in vec3 fragPos; in vec4 fragColor; in float fragHaze;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fadeInFog;
+        out vec4 finalColor;
+        void main() {
+            vec4 c = fragColor * colDiffuse;
+            float d = length(viewPos - fragPos) * fragHaze;
+            float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0);
             vec3 rgb = mix(c.rgb, fogColor, fog * (1.0 - fadeInFog));
             finalColor = vec4(rgb, c.a * (1.0 - fog * fadeInFog));
         }
