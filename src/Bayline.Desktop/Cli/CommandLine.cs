@@ -54,6 +54,8 @@ public static class CommandLine
     public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var o = new LaunchOptions();
+        // --bot-from and --bot-drives ask for the mission bot by themselves
+        bool botAsked = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -93,7 +95,7 @@ public static class CommandLine
                         else error = $"--bot knows \"{MissionBot.Name}\" and \"{RandomBot.Name}\", not \"{bot}\"";
                     }
                     break;
-                case "--bot-from": if (Int(arg, Value(), 0, 999, ref error) is int from) o = o with { BotFrom = from }; break;
+                case "--bot-from": if (Int(arg, Value(), 0, 999, ref error) is int from) { o = o with { BotFrom = from }; botAsked = true; } break;
                 case "--bot-drives": o = Flag(o with { BotDrives = true }, inline, arg, ref error); break;
                 case "--width": if (Int(arg, Value(), 320, 16384, ref error) is int w) o = o with { Width = w }; break;
                 case "--height": if (Int(arg, Value(), 240, 16384, ref error) is int h) o = o with { Height = h }; break;
@@ -121,7 +123,7 @@ public static class CommandLine
         if (o.Headless && o.RecordInputPath != null) return (null, "--record-input records a player at the window; drop --headless");
         if (o.RecordInputPath != null && o.InputScriptPath != null) return (null, "--record-input records live play; it cannot run with --input-script");
         if (o.Bot != null && (o.InputScriptPath != null || o.RecordInputPath != null)) return (null, "--bot plays by itself; it cannot run with --input-script or --record-input");
-        if (o.BotFrom > 0 || o.BotDrives)
+        if (botAsked || o.BotDrives)
         {
             if (o.Bot == RandomBot.Name) return (null, "--bot-from and --bot-drives are for the mission bot, not --bot random");
             o = o with { Bot = MissionBot.Name };

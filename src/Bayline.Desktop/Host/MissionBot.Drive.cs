@@ -56,7 +56,7 @@ public sealed partial class MissionBot
             // getting in or out: hands off the keys until the character is in his seat or on his feet
             if (InVehicleSequence(player)) { ReleaseMoves(time); Release(time); return true; }
             if (Flat(goal - at).Length() < DriveFrom) { carSought = null; return false; }
-            if (carSought == null || !UsableCar(carSought) || Flat(carSought.Transform.Position - at).Length() > CarNear * 1.5f) carSought = NearestCar(world, at);
+            if (carSought == null || !UsableCar(carSought) || Flat(carSought.Transform.Position - at).Length() > CarNear * 1.5f) carSought = NearestCar(world, at, goal);
             if (carSought?.GetComponent<CarComponents>()?.handleTrigger is not { } handle || !ByTheRoad(world, carSought)) { carSought = null; return false; }
             Doing += " (walking to a car)";
             var door = handle.Transform.Position;
@@ -102,7 +102,9 @@ public sealed partial class MissionBot
             Doing += " (getting out of the car)";
             return true;
         }
-        while (routeAt < roadEnd && Vector2.Distance(route[routeAt], Flat(carAt)) < 9f) routeAt++;
+        // a corner is taken from further off the faster the car goes
+        float turnIn = MathF.Max(9f, MathF.Abs(car.speed) / 3.6f * 1.1f);
+        while (routeAt < roadEnd && Vector2.Distance(route[routeAt], Flat(carAt)) < turnIn) routeAt++;
         var next = routeAt <= roadEnd ? route[routeAt] : end;
         if (goalByRoad && routeAt >= roadEnd) next = Flat(goal);
         SteerTo(car, next, routeAt + 1 <= roadEnd ? route[routeAt + 1] : (Vector2?)null, time);
@@ -226,15 +228,26 @@ public sealed partial class MissionBot
         return r.Count >= 2 && Vector2.Distance(r[Math.Min(1, r.Count - 1)], p) < 9f;
     }
 
-    static SceneObject? NearestCar(World world, Vector3 from)
+    /// <summary>The nearest usable car that already points the way its route to <paramref name="goal"/> sets off (no turning round in a narrow street).</summary>
+    static SceneObject? NearestCar(World world, Vector3 from, Vector3 goal)
     {
         SceneObject? best = null;
         float bestD = CarNear * CarNear;
+        var roads = world.FindObjectOfType<Waypoint>()?.roads;
         foreach (var o in world.Objects)
         {
             if (o.IsDestroyed || o.GetComponent<CarComponents>() == null) continue;
             float d = Vector3.DistanceSquared(o.Transform.Position, from);
-            if (d < bestD && UsableCar(o)) { bestD = d; best = o; }
+            if (d >= bestD || !UsableCar(o) || roads == null) continue;
+            var p = Flat(o.Transform.Position);
+            var way = roads.Find(p, Flat(goal));
+            // the first road point more than 12 m off: the way the car must set out
+            Vector2? first = null;
+            foreach (var q in way) if (Vector2.Distance(q, p) > 12f) { first = q; break; }
+            if (first is not { } f) continue;
+            var fwd = Flat(o.Transform.Forward);
+            if (fwd.LengthSquared() < 1e-6f || Vector2.Dot(Vector2.Normalize(fwd), Vector2.Normalize(f - p)) < 0.5f) continue;
+            bestD = d; best = o;
         }
         return best;
     }

@@ -107,15 +107,18 @@ public sealed partial class MissionBot
     static Vector3? Threat(World world, Vector3 from, float range = ThreatRange)
     {
         Vector3? best = null;
-        float bestD = range * range;
+        float bestD = float.MaxValue;
         foreach (var o in world.Objects)
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            bool hunting = o.GetComponent<PoliceBehaviour>() is { Enabled: true, startWalk: true, life: > 0f } && PlayerBehaviour.isCriminal
-                || o.GetComponent<EnemyBehaviour>() is { ISHeroCame: true, life: > 0f };
-            if (!hunting || o.GetComponent<ThirdPersonCharacter>() is { IsDead: true }) continue;
+            bool officer = o.GetComponent<PoliceBehaviour>() is { Enabled: true, startWalk: true, life: > 0f } && PlayerBehaviour.isCriminal;
+            bool gangster = !officer && o.GetComponent<EnemyBehaviour>() is { ISHeroCame: true, life: > 0f };
+            if (!officer && !gangster || o.GetComponent<ThirdPersonCharacter>() is { IsDead: true }) continue;
             var p = o.Transform.Position;
             float d = Vector3.DistanceSquared(p, from);
+            // a roused gang comes on together and outguns the player up close: it is met as far off as the guns reach
+            float reach = gangster && range >= ThreatRange ? MathF.Max(range, FightRange) : range;
+            if (d > reach * reach) continue;
             // one down in the water or behind a wall is no one to stand and shoot at
             if (d < bestD && MathF.Abs(p.Y - from.Y) < 3f && Visible(world, from, p)) { bestD = d; best = p; }
         }
@@ -166,8 +169,9 @@ public sealed partial class MissionBot
         var back = Flat(camera.Transform.Forward);
         if (back.LengthSquared() < 1e-6f) return false;
         back = -Vector2.Normalize(back) * 2f;
-        var p = player.Transform.Position + new Vector3(back.X, 0f, back.Y);
-        return world.Navigation.SamplePosition(p, out var hit, 0.6f) && MathF.Abs(hit.Position.Y - player.Transform.Position.Y) < 0.8f;
+        var at = player.Transform.Position;
+        // firm ground both half way and all the way back: the quay's edge must not be between
+        return FirmGround(world, at + new Vector3(back.X, 0f, back.Y), at.Y) && FirmGround(world, at + new Vector3(back.X, 0f, back.Y) * 0.5f, at.Y);
     }
 
     /// <summary>Firm ground a metre and a half to the side the key steps (relative to the camera).</summary>

@@ -25,7 +25,7 @@ public sealed partial class MissionBot : IBotPlayer
     public const string Name = "missions";
 
     /// <summary>Seconds of game time the bot allows for reaching a mission's start and playing it.</summary>
-    public const double MissionLimit = 300;
+    public const double MissionLimit = 420;
     /// <summary>Seconds of game time for the whole roster.</summary>
     public const double RosterLimit = 20 * 60;
 
@@ -38,7 +38,7 @@ public sealed partial class MissionBot : IBotPlayer
     readonly NavPath path = new();
     int corner;
     Vector3 pathTarget = new(float.NaN);
-    double nextStep, nextPath, nextEnter = 0.5, nextStuckCheck, unstickUntil;
+    double nextStep, nextPath, nextEnter = 0.5, nextStuckCheck, unstickUntil, nextClimb, engagedUntil;
     Key unstickSide = Key.A;
     /// <summary>How often the bot climbed a ledge that stopped it.</summary>
     public int Climbs { get; private set; }
@@ -139,8 +139,10 @@ public sealed partial class MissionBot : IBotPlayer
         var at = player.Transform.Position;
         // a roused gangster or a hunting officer close by is fought first, whatever the bot was about
         // against the clock it runs on and fights only those already in firing range: the countdown would not wait
+        // once a fight with one is on, it is seen through rather than dropped the moment he steps out of range
         var threat = Driving(player) != null || InVehicleSequence(player) ? null
-            : roster.NeedFallTime ? Threat(world, at, BackOffRange) : Threat(world, at);
+            : roster.NeedFallTime ? Threat(world, at, BackOffRange) : Threat(world, at, time < engagedUntil ? FightRange : ThreatRange);
+        if (threat != null) engagedUntil = time + 3.0;
         if (mission.State == "running" && Foe(world, mission, at) is { } target)
         {
             var foe = threat is { } t && Flat(t - at).Length() + 5f < Flat(target - at).Length() ? t : target;
@@ -243,6 +245,13 @@ public sealed partial class MissionBot : IBotPlayer
         Key? side = local.X > 0.38f ? Key.D : local.X < -0.38f ? Key.A : null;
         foreach (var k in Moves)
             if (k != forward && k != side && held.Remove(k)) Add(new InputEvent(time, InputEventKind.KeyUp, k));
+        // a ledge marked for climbing right ahead (the breakwater's step): up it at once, Space
+        if (time >= nextClimb && Flat(aim - at).Length() > 1.5f && ClimbableAhead(world, at, to))
+        {
+            Tap(time, Key.Space);
+            Climbs++;
+            nextClimb = time + 0.8;
+        }
         if (forward is Key fk) Hold(time, fk);
         if (side is Key sk) Hold(time, sk);
         Hold(time, Key.LeftShift);

@@ -17,7 +17,12 @@ public sealed class PoliceDispatch : Behaviour
     public int wanted = 3;
     public float hearing = 150f;
     public float minDistance = 35f, maxDistance = 60f;
-    public float interval = 2f;
+    /// <summary>
+    /// Seconds between two officers sent in. Every officer the player downs makes him wanted again, so at one
+    /// every 2 s the hunt never thinned and a wanted player on foot was worn down between any two missions;
+    /// at this pace a fight with the police has lulls to get away in.
+    /// </summary>
+    public float interval = 8f;
     /// <summary>Officers sent so far.</summary>
     public int dispatched;
 

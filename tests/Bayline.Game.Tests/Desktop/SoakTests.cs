@@ -146,6 +146,7 @@ public class SoakTests
     [InlineData(new[] { "--bot", "--bot-from=5" }, MissionBot.Name, null)]
     [InlineData(new[] { "--bot", "random", "--bot-from", "2" }, null, "--bot-from and --bot-drives are for the mission bot")]
     [InlineData(new[] { "--bot-drives" }, MissionBot.Name, null)]
+    [InlineData(new[] { "--bot-from", "0" }, MissionBot.Name, null)]
     [InlineData(new[] { "--bot-from", "two" }, null, "--bot-from needs a whole number")]
     [InlineData(new[] { "--bot-from", "2", "--input-script", "a.input" }, null, "--bot plays by itself")]
     public void A_bot_is_asked_for_by_name(string[] args, string? bot, string? error)

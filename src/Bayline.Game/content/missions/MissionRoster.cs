@@ -289,10 +289,17 @@ public static class MissionRoster
         /// <summary>Points along the middle of every walkable piece, for spreading pickups and markers about.</summary>
         readonly List<Vector3> along = new();
 
+        /// <summary>Where the city's own gangs stand (found while the scene loads, before the roster's gangs exist).</summary>
+        readonly List<Vector3> gangs = new();
+        /// <summary>Spots for flags and pickups keep this far from a gang, metres: beyond the distance that rouses it.</summary>
+        const float GangClearance = 40f;
+
         public Places(World world, CityLayout city)
         {
             this.world = world;
             this.city = city;
+            foreach (var o in world.Objects)
+                if (!o.IsDestroyed && o.GetComponent<GangSpot>() is { } gang) gangs.Add(gang.Transform.Position);
             foreach (var piece in city.Walkable)
             {
                 if (piece.Kind is "crossing" or "pier") continue;
@@ -360,6 +367,8 @@ public static class MissionRoster
             foreach (var at in along.Concat(walk.Select(w => w.at)).OrderBy(a => Flat(a, around)))
             {
                 if (picked.Any(p => Flat(p, at) < spacing)) continue;
+                // the free-roam gang's square is no place for a flag or a pickup: reaching it would rouse the gang
+                if (gangs.Any(g => Flat(g, at) < GangClearance)) continue;
                 var ground = Ground(at);
                 // a bench, a planter or a kiosk stands there: not a spot to put anything on
                 if (ground.Y - at.Y > 0.5f) continue;
