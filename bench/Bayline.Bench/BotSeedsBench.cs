@@ -52,7 +52,8 @@ public sealed class BotSeedsBench : IBenchSuite
             BenchOutput.Figure(tag + ".wall_seconds", wall, "s");
             BenchOutput.Figure(tag + ".faster_than_real_time", wall > 0 ? game / wall : 0, "x");
             BenchOutput.Figure(tag + ".exceptions", r.GetProperty("exceptions").GetInt32(), "");
-            var played = bot.GetProperty("missions").EnumerateArray().ToList();
+            // the entries before --bot-from are listed as counted, with no times: they were not played
+            var played = bot.GetProperty("missions").EnumerateArray().Where(m => m.GetProperty("secondsFromSettingOut").ValueKind == JsonValueKind.Number).ToList();
             int completed = played.Count(m => m.GetProperty("outcome").GetString() == "completed");
             BenchOutput.Figure(tag + ".missions_completed", completed, "missions");
             BenchOutput.Figure(tag + ".level_complete", complete ? 1 : 0, "");

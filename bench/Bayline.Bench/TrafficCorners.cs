@@ -7,10 +7,11 @@ using Bayline.Platform;
 namespace Bayline.Bench;
 
 /// <summary>
-/// "traffic-corners [TURNS] [--seed N] [--no-slowing]": drives one traffic car at a time through the city's crossings, each time
+/// "traffic-corners [TURNS] [--seed N] [--no-slowing] [--turn-speed V] [--trace CROSSING]": drives one traffic car at a time through the city's crossings, each time
 /// up one arriving road and out by a drawn exit (left, right, straight on), with the lights on green and no other
 /// traffic, and traces it (--no-slowing: drivers who do not slow down for their turns): how often a wheel went over the kerb onto the pavement, and how far in. Prints BENCH
-/// lines and the worst turns.
+/// lines and the worst turns; --trace prints every tenth of a second of the turns through one crossing
+/// ("Way-38"), --turn-speed tries another turning speed.
 /// </summary>
 public sealed class TrafficCorners : IBenchSuite
 {
@@ -20,10 +21,14 @@ public sealed class TrafficCorners : IBenchSuite
     {
         int turns = 80, seed = 3;
         bool slow = true;
+        string? trace = null;
+        float turnSpeed = AIVehicle.TurnSpeed;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seed" && i + 1 < args.Length) seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--no-slowing") slow = false;
+            else if (args[i] == "--trace" && i + 1 < args.Length) trace = args[++i];
+            else if (args[i] == "--turn-speed" && i + 1 < args.Length) turnSpeed = float.Parse(args[++i], CultureInfo.InvariantCulture);
             else turns = int.Parse(args[i], CultureInfo.InvariantCulture);
         }
         using var city = new TrafficCity(0, traffic: false);
@@ -83,6 +88,7 @@ public sealed class TrafficCorners : IBenchSuite
             var goal = exitNode.GetComponent<Node>()!;
             int after = -1;
             ai.slowForTurns = slow;
+            ai.turnSpeed = turnSpeed;
             for (int f = 0; f < 60 * 16 && after != 0; f++)
             {
                 if (after > 0) after--;
@@ -95,6 +101,11 @@ public sealed class TrafficCorners : IBenchSuite
                 }
                 // through the exit point, then three seconds on along the new road
                 if (!reached && ai.currentNode == goal.SceneObject) { reached = true; after = 180; }
+                if (trace != null && a.Crossing.Name == trace && f % 6 == 0)
+                {
+                    var cp = car.Transform.Position - a.Crossing.Transform.Position;
+                    Console.WriteLine(FormattableString.Invariant($"    {kind} t={f / 60f:0.0} at ({cp.X:0.0},{cp.Z:0.0}) fwd ({car.Transform.Forward.X:0.00},{car.Transform.Forward.Z:0.00}) v={ai.vehicleSpeed:0} cap={ai.speedCap:0} aim={ai.targetAngle:0} steer={ai.AISteer:0.00} off={ai.widthDistance:0.0} cur={ai.currentNode?.Name} next={ai.nextNode?.Name} rs={ai.raycastSteer:0.0} depth={depth:0.00}"));
+                }
             }
             if (!reached) lost++;
             done++;

@@ -187,6 +187,7 @@ public class AIVehicle : Behaviour
         AIBrake = false;
         trafficStop = false;
         queued = false;
+        queueHead = null;
         currentFwdSpeed = forwardSpeed;
         if (raycastSteer > 0f) raycastSteer = Blend(raycastSteer, 0f, 10f * dt);
 
@@ -440,11 +441,28 @@ public class AIVehicle : Behaviour
         var hitBody = raycastHit.Collider?.AttachedRigidbody;
         _aivehicle = hitBody != null ? hitBody.SceneObject.GetComponent<AIVehicle>() : null;
         if (_aivehicle == null || _aivehicle == this) return;
-        if (!_aivehicle.trafficStop && !_aivehicle.queued) return;
+        var head = HeadOf(_aivehicle);
+        if (head == null) return;
         // q and -q are the same heading, so the dot is taken as its size
         if (MathF.Abs(Quaternion.Dot(Transform.Rotation, _aivehicle.Transform.Rotation)) <= 0.5f) return;
         AIBrake = _aivehicle.AIBrake;
         queued = _aivehicle.AIBrake;
+        if (queued) queueHead = head;
+    }
+
+    /// <summary>The car a light holds at the front of the queue <paramref name="other"/> is in.</summary>
+    public AIVehicle? queueHead;
+
+    /// <summary>
+    /// The car at a light that <paramref name="other"/> waits behind (itself when the light holds it), or none. A
+    /// queue must lead to a light: cars waiting on each other round a crossing (each queued behind the next, the
+    /// car at the front long gone on green) would otherwise hold each other for ever.
+    /// </summary>
+    AIVehicle? HeadOf(AIVehicle other)
+    {
+        if (other.trafficStop) return other;
+        if (!other.queued || other.queueHead is not { } head || head == this || head == other) return null;
+        return head.trafficStop && head.vehicleStatus == VehicleStatus.AI ? head : null;
     }
 
     /// <summary>Closing on something ahead the driver slows so as to stop short of it: the nearer, the slower.</summary>
@@ -465,7 +483,7 @@ public class AIVehicle : Behaviour
     {
         var hitBody = raycastHit.Collider?.AttachedRigidbody;
         return hitBody != null && hitBody.SceneObject.GetComponent<AIVehicle>() is { } other && other != this
-               && (other.trafficStop || other.queued);
+               && HeadOf(other) != null;
     }
 
     /// <summary>Something blocks the way: the first time, draw a wait and honk; the vehicle is blocked until it is clear.</summary>
@@ -609,8 +627,10 @@ public class AIVehicle : Behaviour
 
     /// <summary>A turn sharper than this (degrees) at the crossing ahead makes the driver slow down for it.</summary>
     public const float TurnAngle = 30f;
-    /// <summary>The speed value a driver turns at (about 15 km/h).</summary>
+    /// <summary>The speed value a driver turns at (about 19 km/h).</summary>
     public const float TurnSpeed = 14f;
+    /// <summary>This driver's turning speed (a template may set its own).</summary>
+    public float turnSpeed = TurnSpeed;
 
     /// <summary>
     /// Heading for a crossing, the driver knows where he will leave it: the exit is drawn as he reaches the last
@@ -635,7 +655,7 @@ public class AIVehicle : Behaviour
         float cos = Vector3.Dot(Vector3.Normalize(arrive), Vector3.Normalize(leave));
         if (cos > MathF.Cos(TurnAngle * MathUtil.Deg2Rad)) return;
         float d = Vector3.Distance(ReferencePoint, at) - nextNodeDistance;
-        Cap(TurnSpeed + (EaseFrom - TurnSpeed) * MathUtil.Clamp01(d / LightLookAhead));
+        Cap(turnSpeed + (EaseFrom - turnSpeed) * MathUtil.Clamp01(d / LightLookAhead));
     }
 
     /// <summary>

@@ -49,10 +49,36 @@ public sealed class EnemyVehicleBlastMission : Behaviour
         Helicopter_obj?.SetActive(true);
     }
 
+    /// <summary>
+    /// A target lost without being blown up (a gang car that drove into the harbour and sank, a wreck cleared):
+    /// it counts as down, so the job never waits for a vehicle that is no longer there.
+    /// </summary>
+    protected override void Update()
+    {
+        if (lost.Count == created.Count || LevelManager.mee is not { } lm) return;
+        for (int i = 0; i < created.Count; i++)
+        {
+            var v = created[i];
+            if (lost.Contains(i)) continue;
+            var health = i < healths.Count ? healths[i] : null;
+            if (health != null && health.blastCounted) { lost.Add(i); continue; }
+            bool gone = v == null || v.IsDestroyed || health == null || v.GetComponent<SunkVehicle>() != null;
+            if (!gone) continue;
+            lost.Add(i);
+            if (health != null) health.blastCounted = true;
+            Log.Info("enemy vehicle " + i + " lost before it was blown up; it counts as down");
+            VehicleHealth.CountTargetDown(lm);
+        }
+    }
+
+    readonly List<VehicleHealth?> healths = new();
+    readonly HashSet<int> lost = new();
+
     /// <summary>An enemy vehicle counts toward the mission when blown up, and shows where it is on the map.</summary>
     void Mark(SceneObject v)
     {
         created.Add(v);
+        healths.Add(v.GetComponent<VehicleHealth>() ?? v.GetComponentInChildren<VehicleHealth>());
         var radar = v.GetComponent<RadarObj>() ?? v.AddComponent<RadarObj>();
         radar.NeedRadarIcon = true;
         radar.IsfromOutSide = true;

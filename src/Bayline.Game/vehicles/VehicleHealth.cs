@@ -183,6 +183,8 @@ public sealed class VehicleHealth : Behaviour, IVehicleDamage
         if (PlayerDrives && Leveldata.mee != null) Leveldata.mee.PresentVehicle = Parent;
         Log.Info("Blast the Vehicle " + Parent?.Name);
         BlowUp(shot: false, radius: Car ? 100f : 500f, removeOwnObject: true);
+        // a mission's target rammed or crashed to pieces counts as blown up
+        if (Car && (Parent ?? SceneObject).GetComponent<RadarObj>() is { } target) CountMissionBlast(target, PlayerDrives);
         Log.Debug(LevelManager.mee?.MainPlayer?.Name + " :: blast " + Name);
         Destroy(SceneObject, 2f);
     }
@@ -309,17 +311,22 @@ public sealed class VehicleHealth : Behaviour, IVehicleDamage
         var lm = LevelManager.mee;
         if (lm == null || blastCounted) return;
         blastCounted = true;
-        if (lm.EnemyVehiclesBlaststatic > 0)
-        {
-            lm.EnemyVehiclesBlaststatic--;
-            if (!player) Destroy(SceneObject, 1f);
-        }
-        if (lm.EnemyVehiclesBlast_nonstatic > 0)
-        {
-            lm.EnemyVehiclesBlast_nonstatic--;
-            if (!player) Destroy(SceneObject, 5f);
-        }
-        Log.Debug(lm.EnemyVehiclesBlaststatic + " AS aa " + lm.EnemyVehiclesBlast_nonstatic);
+        bool parked = lm.EnemyVehiclesBlaststatic > 0;
+        if (!player && (parked || lm.EnemyVehiclesBlast_nonstatic > 0)) Destroy(SceneObject, parked ? 1f : 5f);
+        CountTargetDown(lm);
+    }
+
+    /// <summary>
+    /// One enemy vehicle of the running blow-up mission is gone: its counter goes down, the progress line
+    /// moves, and the last one completes the mission. Also called for a target lost another way (sunk in the
+    /// harbour, wrecked in a crash), so the job can always be finished.
+    /// </summary>
+    public static void CountTargetDown(LevelManager lm)
+    {
+        if (lm.EnemyVehiclesBlaststatic <= 0 && lm.EnemyVehiclesBlast_nonstatic <= 0) return;
+        if (lm.EnemyVehiclesBlaststatic > 0) lm.EnemyVehiclesBlaststatic--;
+        if (lm.EnemyVehiclesBlast_nonstatic > 0) lm.EnemyVehiclesBlast_nonstatic--;
+        lm.Log.Debug(lm.EnemyVehiclesBlaststatic + " AS aa " + lm.EnemyVehiclesBlast_nonstatic);
         Leveldata.mee?.ShowBlastProgress(Math.Max(lm.EnemyVehiclesBlaststatic, lm.EnemyVehiclesBlast_nonstatic));
         if (lm.EnemyVehiclesBlaststatic <= 0 && lm.EnemyVehiclesBlast_nonstatic <= 0)
             Leveldata.mee?.Lootcompleted(0, true, true, "Well Done", "Mission Completed");

@@ -62,7 +62,7 @@ public class BlastMissionTests
     [Theory]
     [InlineData(MissionType.blastVehiclesStatic, 3)]
     [InlineData(MissionType.blastVehicleNonStatic, 2)]
-    public void Each_enemy_vehicle_blown_up_by_a_rocket_counts_once_and_the_last_completes_the_job(MissionType type, int vehicles)
+    public void Each_enemy_vehicle_blown_up_or_lost_counts_once_and_the_last_completes_the_job(MissionType type, int vehicles)
     {
         using var city = new City();
         var m = city.Mission(type);
@@ -103,9 +103,19 @@ public class BlastMissionTests
         for (int i = 0; i < vehicles; i++)
         {
             var v = set.created[i];
-            Blast(city.World, v.Transform.Position + new Vector3(0f, 0.5f, 0f));
-            city.World.Run(5);
-            Assert.True(v.GetComponent<VehicleHealth>()!.blown);
+            if (i == 0 && type == MissionType.blastVehicleNonStatic)
+            {
+                // a gang car that drove off the quay sinks and is cleared: it counts, or the job could never end
+                v.AddComponent<SunkVehicle>();
+                city.World.Destroy(v, 0.5f);
+                city.World.Run(40);
+            }
+            else
+            {
+                Blast(city.World, v.Transform.Position + new Vector3(0f, 0.5f, 0f));
+                city.World.Run(5);
+                Assert.True(v.GetComponent<VehicleHealth>()!.blown);
+            }
             Assert.Equal(vehicles - i - 1, Count());
             if (i < vehicles - 1) Assert.Equal($"{Leveldata.BlastProgress} {i + 1}/{vehicles}", city.Roster.Hint_mission!.Value);
             if (i < vehicles - 1) Assert.Equal("running", m.State);

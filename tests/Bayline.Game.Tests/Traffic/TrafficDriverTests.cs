@@ -133,6 +133,55 @@ public class TrafficDriverTests
         Assert.Same(ways[exit - 1], car.nextNode);
     }
 
+    /// <summary>
+    /// Four cars round a crossing, each with its nose at the next one's side, all waiting "in the queue" of a car
+    /// that went on green long ago: a queue that leads to no light holds nobody (the hour's soak ended with eight
+    /// cars standing 54 minutes like this). Behind a car the light holds, the same car waits.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Cars_waiting_on_each_other_round_a_crossing_wait_only_while_a_light_holds_the_front(bool lightHolds)
+    {
+        var w = GameTestWorld.Make();
+        AIContoller.Dice = new Random(2);
+        var cars = new AIVehicle[4];
+        // at the corners of a square, each heading for the next corner (clockwise seen from above)
+        var corners = new[] { new Vector3(-5f, 1f, -5f), new Vector3(5f, 1f, -5f), new Vector3(5f, 1f, 5f), new Vector3(-5f, 1f, 5f) };
+        using (w.BeginBuild())
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                var o = w.CreateObject("car" + i);
+                o.Transform.Position = corners[i];
+                o.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(corners[(i + 1) % 4] - corners[i]));
+                o.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.5f, 4.2f);
+                o.AddComponent<Rigidbody>().IsKinematic = true;
+                var front = w.CreateObject("RaycastPoint", o.Transform);
+                front.Transform.LocalPosition = new Vector3(0f, 0f, -2.2f);
+                var ai = o.AddComponent<AIVehicle>();
+                ai.vehicleStatus = VehicleStatus.AI;
+                ai.raycastPoint = front;
+                cars[i] = ai;
+            }
+        }
+        var gone = w.CreateObject("long gone").AddComponent<AIVehicle>();
+        gone.vehicleStatus = VehicleStatus.AI;
+        w.Run(1);
+        for (int i = 0; i < 4; i++) { cars[i].queued = true; cars[i].AIBrake = true; cars[i].queueHead = gone; }
+        w.Run(10);
+        Assert.All(cars, c => Assert.False(c.queued, $"{c.Name} still waits in a queue that leads to no light"));
+
+        // the same ring with the first car held at red: the one behind it waits in its queue
+        for (int i = 0; i < 10; i++)
+        {
+            if (lightHolds) { cars[1].trafficStop = true; cars[1].AIBrake = true; }
+            cars[0].Drive(0.02f);
+        }
+        Assert.Equal(lightHolds, cars[0].queued);
+        if (lightHolds) Assert.Same(cars[1], cars[0].queueHead);
+    }
+
     [Fact]
     public void A_crossing_whose_every_exit_is_the_way_in_sends_the_car_back_instead_of_hanging()
     {
