@@ -33,6 +33,13 @@ public sealed class TrafficFocus : WorldSystem
     public bool IsWithin(Vector3 point, float range)
         => TryGetPosition(out var p) && Vector3.DistanceSquared(p, point) <= range * range;
 
+    /// <summary>Lets go of a player or camera that was destroyed (a scene left): held, either kept its whole scene alive.</summary>
+    public override void EndFrame()
+    {
+        if (Player == null) Player = null; // a destroyed object reads as null: this drops the reference
+        if (camera == null) camera = null;
+    }
+
     void Search()
     {
         float now = World.Clock.UnscaledTime;

@@ -10,7 +10,9 @@ namespace Bayline.Platform;
 /// </summary>
 internal sealed class ColliderShape : RigidBodyShape
 {
-    public readonly Collider Owner;
+    /// <summary>The collider, until the shape leaves the world (it is never used again then): the engine pools its
+    /// contacts with their bodies and shapes, so a shape that kept its collider kept that collider's whole scene.</summary>
+    public Collider? Owner;
     public readonly RigidBodyShape Inner;
     public JVector Translation;
     public JQuaternion Orientation = JQuaternion.Identity;

@@ -202,6 +202,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         b.BeginCollide -= beginCollide;
         b.EndCollide -= endCollide;
         J.Remove(b);
+        Forget(b);
         rb.Body = null;
         int i = rb.Index;
         if (i >= 0 && i < bodies.Count && bodies[i] == (object)rb)
@@ -319,6 +320,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         {
             foreach (var s in c.StaticBody.Shapes) shapeOwners.Remove(s.ShapeId);
             J.Remove(c.StaticBody);
+            Forget(c.StaticBody);
             int i = c.StaticIndex;
             if (i >= 0 && i < staticColliders.Count && staticColliders[i] == (object)c)
             {
@@ -333,6 +335,7 @@ public sealed partial class PhysicsWorld : WorldSystem
             var rb = c.Body;
             shapeOwners.Remove(c.Shape.ShapeId);
             rb.Body!.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            if (c.Shape is ColliderShape gone) gone.Owner = null;
             rb.Colliders.Remove(c);
             MarkMassDirty(rb);
             if (rb.Body.MotionType != MotionType.Static) rb.Body.SetActivationState(true);
@@ -342,6 +345,19 @@ public sealed partial class PhysicsWorld : WorldSystem
         c.Shape = null;
         c.Body = null;
         c.Registered = false;
+    }
+
+    /// <summary>
+    /// Cuts a body that has left the engine's world off from the game: the engine keeps its pooled contacts, and
+    /// through them the bodies and shapes they last touched, until it needs them again, so a body still pointing
+    /// at its component and a shape at its collider kept a whole unloaded scene alive (the city after a trip to
+    /// the menu, about 48 MB each time).
+    /// </summary>
+    static void Forget(Jitter2.Dynamics.RigidBody b)
+    {
+        b.Tag = null;
+        foreach (var s in b.Shapes)
+            if (s is ColliderShape cs) cs.Owner = null;
     }
 
     /// <summary>Where a collider's shape sits in its body's object frame (world metres, no scale).</summary>

@@ -362,7 +362,10 @@ public sealed partial class World : IDisposable
             var c = pendingStarts[i];
             if (c.started || !c.live) continue;
             c.started = true;
-            if (c.kind.HasStart) Call(c, static k => k.Start(), "Start");
+            if (!c.kind.HasStart) continue;
+            long t0 = Probe != null ? Stopwatch.GetTimestamp() : 0;
+            Call(c, static k => k.Start(), "Start");
+            Probe?.Add(c.GetType(), "Start", Stopwatch.GetTimestamp() - t0);
         }
         pendingStarts.RemoveAll(static c => c.started || c.IsDestroyed);
     }

@@ -78,6 +78,41 @@ public sealed class UISystem : WorldSystem
         processing.Clear();
     }
 
+    /// <summary>
+    /// Once the frame's scene switch is done, the pointers let go of what was destroyed: the mouse's state lives
+    /// as long as the world, and its last canvas, hover and press held the whole scene they belonged to (a trip
+    /// from the city to the menu and back kept the old city, about 48 MB, for good).
+    /// </summary>
+    public override void EndFrame()
+    {
+        foreach (var st in pointers.Values)
+        {
+            if (st.Hovered == null) st.Hovered = null; // a destroyed object reads as null: this drops the reference
+            if (st.PressHandler == null) st.PressHandler = null;
+            if (st.UpHandler == null) st.UpHandler = null;
+            if (st.ClickHandler == null) st.ClickHandler = null;
+            if (st.DragHandler == null) st.DragHandler = null;
+            if (st.Canvas == null) st.Canvas = null;
+            for (int i = st.Entered.Count - 1; i >= 0; i--)
+                if (st.Entered[i] == null) st.Entered.RemoveAt(i);
+            var d = st.Data;
+            if (d.Hovered == null) d.Hovered = null;
+            if (d.PressTarget == null) d.PressTarget = null;
+            if (d.Canvas == null) d.Canvas = null;
+        }
+    }
+
+    /// <summary>Every object the pointers' states hold on to (for tests).</summary>
+    internal IEnumerable<EngineObject> PointerHolds()
+    {
+        foreach (var st in pointers.Values)
+        {
+            foreach (EngineObject? o in new EngineObject?[] { st.Hovered, st.PressHandler, st.UpHandler, st.ClickHandler, st.DragHandler, st.Canvas, st.Data.Hovered, st.Data.PressTarget, st.Data.Canvas })
+                if (o is not null) yield return o;
+            foreach (var c in st.Entered) yield return c;
+        }
+    }
+
     readonly List<(PointerPhase, int, Vector2)> processing = new();
     readonly List<Canvas> laying = new();
 
@@ -302,6 +337,7 @@ public sealed class UISystem : WorldSystem
                 st.Entered.Add(c);
                 Send<IPointerEnterHandler>(c, st.Data, static (h, e) => h.OnPointerEnter(e), "OnPointerEnter");
             }
+        scratchChain.Clear(); // scratch: it must not hold the objects it walked
     }
 
     void Send<T>(Component? handler, PointerEventData e, Action<T, PointerEventData> call, string what) where T : class

@@ -215,4 +215,23 @@ public class CityLookTests
         // the north face stands 70 m inside the block, against the neighbours: nothing
         Assert.DoesNotContain(m.Positions, p => p.Z < 70f - 0.001f);
     }
+
+    [Fact]
+    public void Road_paint_and_paving_joints_are_a_mesh_of_their_own_drawn_only_near_the_viewer()
+    {
+        var city = CityGenerator.Generate(CityGenerator.DefaultSeed);
+        var meshes = new CityMeshSet(Vector2.Zero);
+        GroundMesher.Roads(city, meshes);
+        GroundMesher.Blocks(city, meshes);
+        var paintColours = new[] { CityPalette.LaneWhite, CityPalette.LaneYellow, CityPalette.SquareJoint };
+        var parts = meshes.All().ToList();
+        var paint = parts.Where(p => p.Bucket == MeshBucket.GroundPaint).SelectMany(p => p.Builder.Colors).ToList();
+        var ground = parts.Where(p => p.Bucket == MeshBucket.Ground).SelectMany(p => p.Builder.Colors).ToList();
+        Assert.True(paint.Count > 1000, $"only {paint.Count} paint corners");
+        Assert.All(paint, c => Assert.Contains(c, paintColours));
+        Assert.DoesNotContain(ground, c => paintColours.Contains(c));
+        var materials = new CityMaterials();
+        Assert.InRange(materials.For(MeshBucket.GroundPaint, 0).DrawDistance, 150f, 600f);
+        Assert.Equal(0f, materials.For(MeshBucket.Ground, 0).DrawDistance);
+    }
 }

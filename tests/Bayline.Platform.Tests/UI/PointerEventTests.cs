@@ -231,4 +231,32 @@ public class PointerEventTests
         f.Tick();
         Assert.Equal(new[] { "a", "b" }, clicks);
     }
+
+    [Fact]
+    public void The_mouse_lets_go_of_a_screen_once_it_is_destroyed()
+    {
+        // the mouse's state lives as long as the world: what it last hovered and pressed must not keep a
+        // destroyed screen (and the scene it belonged to) alive
+        using var f = new UIFixture();
+        var screen = f.World.CreateObject("Screen").AddComponent<Canvas>();
+        screen.SortOrder = 10;
+        var o = f.World.CreateObject("Big button", screen.Transform);
+        o.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(400, 200), new Vector2(50, 50));
+        o.AddComponent<Image>();
+        o.AddComponent<Button>();
+        f.Tick();
+        f.Do(PointerPhase.Move, new Vector2(150, 120));
+        f.Do(PointerPhase.Down, new Vector2(150, 120));
+        Assert.NotEmpty(f.World.UI.PointerHolds());
+        f.World.Destroy(screen.SceneObject);
+        f.Tick();
+        Assert.Empty(f.World.UI.PointerHolds());
+        // the pointer still works on what is left
+        var clicks = new List<string>();
+        f.ButtonAt("left", new Vector2(100, 100), new Vector2(200, 60), clicks);
+        f.Tick();
+        f.Do(PointerPhase.Up, new Vector2(150, 120));
+        f.Tap(new Vector2(150, 120));
+        Assert.Equal(new[] { "left" }, clicks);
+    }
 }

@@ -155,7 +155,7 @@ public sealed class CityBuilder
 
     /// <summary>A street light stands on its own (it falls when a vehicle hits it): the post is drawn on its collider.</summary>
     void MakeStreetLight(SceneObject o, ColliderBox box)
-        => StreetLightPost.Dress(o, box.Size.Y, box.Reach, Materials!.For(MeshBucket.Props, 0), Materials.For(MeshBucket.Lamps, 0));
+        => StreetLightPost.Dress(o, box.Size.Y, box.Reach, Materials!.LampPosts, Materials.For(MeshBucket.Lamps, 0));
 
     /// <summary>
     /// The sun belongs to the day dressing and the moon to the night one, so the night switch swaps them.

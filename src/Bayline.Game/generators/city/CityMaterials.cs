@@ -10,6 +10,14 @@ public sealed class CityMaterials
 {
     public Material Ground { get; } = new("city-ground", Color.White) { };
     public Material Props { get; } = new("city-props", Color.White);
+    /// <summary>
+    /// Road paint and paving joints, 8-55 cm wide: beyond this they are thinner than a pixel and only
+    /// shimmer, and from the air they were a fifth of the triangles drawn.
+    /// </summary>
+    public Material GroundPaint { get; } = new("city-ground-paint", Color.White) { DrawDistance = PaintDistance };
+    /// <summary>The street lamps' posts (objects of their own, which can be knocked over): 30 cm thick, a hairline beyond this.</summary>
+    public Material LampPosts { get; } = new("city-lamp-posts", Color.White) { DrawDistance = PaintDistance };
+    public const float PaintDistance = 300f;
     /// <summary>Shop fronts, doors, frames and sills: only drawn within this many metres, where they can be made out.</summary>
     public Material FacadeDetail { get; } = new("city-facade-detail", Color.White) { DrawDistance = 70f };
     public Material Lamps { get; } = new("city-lamps", Color.White) { Emission = CityPalette.LampGlass * 0.25f };
@@ -42,6 +50,7 @@ public sealed class CityMaterials
     public Material For(MeshBucket bucket, int variant) => bucket switch
     {
         MeshBucket.Ground => Ground,
+        MeshBucket.GroundPaint => GroundPaint,
         MeshBucket.Props or MeshBucket.Desert => Props,
         MeshBucket.Lamps => Lamps,
         MeshBucket.FacadeResidential => Facade(FacadeStyle.Residential),

@@ -7,6 +7,7 @@ namespace Bayline.Game.Generators.City;
 /// Builds everything flat: asphalt with its paint (yellow centre lines, white lane dashes and edge lines,
 /// stop lines, zebra crossings), the raised blocks with kerbs and sidewalks, lawns, paths and the pond,
 /// parking lots with their bays, the open country, the quay, the piers, the breakwater and the harbour floor.
+/// The thin paint and the paving joints go into a mesh of their own (<see cref="MeshBucket.GroundPaint"/>), drawn only near the viewer.
 /// </summary>
 internal static class GroundMesher
 {
@@ -22,8 +23,9 @@ internal static class GroundMesher
 
     static void Road(RoadSegment seg, CityMeshSet meshes)
     {
-        var b = meshes.At((seg.PavedFrom + seg.PavedTo) * 0.5f, MeshBucket.Ground);
-        b.Flat(seg.Carriageway, 0f, MeshShapes.Vary(CityPalette.Asphalt, seg.Id, 0.03f));
+        var mid = (seg.PavedFrom + seg.PavedTo) * 0.5f;
+        meshes.At(mid, MeshBucket.Ground).Flat(seg.Carriageway, 0f, MeshShapes.Vary(CityPalette.Asphalt, seg.Id, 0.03f));
+        var b = meshes.At(mid, MeshBucket.GroundPaint);
         var u = seg.Direction; var r = Compass.RightOf(u);
         float clear = CityMetrics.CrosswalkStart + CityMetrics.CrosswalkDepth + 1f;
         var a = seg.PavedFrom + u * clear; var z = seg.PavedTo - u * clear;
@@ -80,6 +82,7 @@ internal static class GroundMesher
         foreach (var block in city.Blocks)
         {
             var b = meshes.At(block.Rect.Center, MeshBucket.Ground);
+            var paint = meshes.At(block.Rect.Center, MeshBucket.GroundPaint);
             var r = block.Rect;
             float w = CityMetrics.SidewalkWidth;
             var walk = block.Kind == BlockKind.Desert ? CityPalette.SandDark : block.Kind == BlockKind.Plaza ? CityPalette.SquarePavingAlt : CityPalette.Sidewalk;
@@ -93,17 +96,17 @@ internal static class GroundMesher
             {
                 float h = w * 0.5f;
                 var joint = CityPalette.SquareJoint;
-                SlabJoints(b, new(r.MinX, r.MinZ + h), new(r.MaxX, r.MinZ + h), w, y, joint);
-                SlabJoints(b, new(r.MinX, r.MaxZ - h), new(r.MaxX, r.MaxZ - h), w, y, joint);
-                SlabJoints(b, new(r.MinX + h, r.MinZ + w), new(r.MinX + h, r.MaxZ - w), w, y, joint);
-                SlabJoints(b, new(r.MaxX - h, r.MinZ + w), new(r.MaxX - h, r.MaxZ - w), w, y, joint);
+                SlabJoints(paint, new(r.MinX, r.MinZ + h), new(r.MaxX, r.MinZ + h), w, y, joint);
+                SlabJoints(paint, new(r.MinX, r.MaxZ - h), new(r.MaxX, r.MaxZ - h), w, y, joint);
+                SlabJoints(paint, new(r.MinX + h, r.MinZ + w), new(r.MinX + h, r.MaxZ - w), w, y, joint);
+                SlabJoints(paint, new(r.MaxX - h, r.MinZ + w), new(r.MaxX - h, r.MaxZ - w), w, y, joint);
             }
             b.Sides(r, 0f, y, block.Kind == BlockKind.Desert ? CityPalette.Sand : CityPalette.Kerb);
             var inner = block.Inner;
             switch (block.Kind)
             {
                 case BlockKind.Park: Park(city, b, inner, y); break;
-                case BlockKind.Plaza: Plaza(b, inner, y); break;
+                case BlockKind.Plaza: Plaza(b, paint, inner, y); break;
                 default: b.Flat(inner, y, InnerColour(block)); break;
             }
         }
@@ -113,7 +116,7 @@ internal static class GroundMesher
         {
             var f = Compass.Facing(s.Yaw); var side = Compass.RightOf(f) * (SpawnPlanner.BayWidth * 0.5f);
             var c = new Vector2(s.Position.X, s.Position.Z);
-            var b = meshes.At(c, MeshBucket.Ground);
+            var b = meshes.At(c, MeshBucket.GroundPaint);
             foreach (var o in new[] { side, -side })
                 b.Strip(c + o - f * (SpawnPlanner.BayDepth * 0.5f), c + o + f * (SpawnPlanner.BayDepth * 0.5f), 0.12f, y + 0.02f, CityPalette.LaneWhite);
         }
@@ -149,7 +152,7 @@ internal static class GroundMesher
     /// The central square in 4 m slabs round the fountain: rings of two stone tones, joints between the slabs
     /// and a terracotta band every fourth ring, so the open square reads as laid paving, not a glaring void.
     /// </summary>
-    static void Plaza(MeshBuilder b, Rect2 inner, float y)
+    static void Plaza(MeshBuilder b, MeshBuilder joints, Rect2 inner, float y)
     {
         var c = inner.Center;
         int nx = (int)MathF.Ceiling(MathF.Max(c.X - inner.MinX, inner.MaxX - c.X) / Slab);
@@ -168,12 +171,12 @@ internal static class GroundMesher
         for (int i = -nx + 1; i < nx; i++)
         {
             float x = c.X + i * Slab;
-            if (x > inner.MinX && x < inner.MaxX) b.Strip(new(x, inner.MinZ), new(x, inner.MaxZ), 0.12f, y + 0.004f, CityPalette.SquareJoint);
+            if (x > inner.MinX && x < inner.MaxX) joints.Strip(new(x, inner.MinZ), new(x, inner.MaxZ), 0.12f, y + 0.004f, CityPalette.SquareJoint);
         }
         for (int i = -nz + 1; i < nz; i++)
         {
             float z = c.Y + i * Slab;
-            if (z > inner.MinZ && z < inner.MaxZ) b.Strip(new(inner.MinX, z), new(inner.MaxX, z), 0.12f, y + 0.004f, CityPalette.SquareJoint);
+            if (z > inner.MinZ && z < inner.MaxZ) joints.Strip(new(inner.MinX, z), new(inner.MaxX, z), 0.12f, y + 0.004f, CityPalette.SquareJoint);
         }
         for (float s = 2 * Slab; s < MathF.Min(inner.Width, inner.Depth) * 0.5f; s += 4 * Slab)
         {

@@ -20,4 +20,6 @@ public enum MeshBucket
     Shadows,
     /// <summary>Desert dressing: cacti.</summary>
     Desert,
+    /// <summary>Lane lines, crossings, parking bays and paving joints: thin paint drawn only where it is more than a hairline.</summary>
+    GroundPaint,
 }
