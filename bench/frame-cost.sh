@@ -25,6 +25,10 @@ print(f"BENCH {name}.median {f['median']} ms")
 print(f"BENCH {name}.p99 {f['p99']} ms")
 print(f"BENCH {name}.drawCalls {g.get('drawCalls')} calls")
 print(f"BENCH {name}.triangles {g.get('triangles')} triangles")
+c = r.get('cpuMsPerFrame')
+if c:
+    print(f"BENCH {name}.cpu_process {c.get('process')} ms")
+    print(f"BENCH {name}.cpu_window_thread {c.get('windowThread')} ms")
 PY
   done
 done

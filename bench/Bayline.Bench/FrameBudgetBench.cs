@@ -8,7 +8,8 @@ namespace Bayline.Bench;
 /// <summary>
 /// "frame-budget [frames]": the real game (the host built beside this bench) in a process of its own, at
 /// 1280x720 in a window when a display is there (under xvfb-run that is the software rasteriser) and headless
-/// for the tick alone, at street level (look-street.input) and over the square (look-above.input), and once
+/// for the tick alone, at street level (look-street.input), over the square (look-above.input) and from about
+/// 190 m up (frame-above.input), and once
 /// through the front end into the city (frontend.input). Prints, from each run's report, the frame time past
 /// the warm-up (median, 99th percentile, the histogram and the hitches over 33 ms), the time from launch to
 /// the city taking input, and each scene change.
@@ -27,7 +28,7 @@ public sealed class FrameBudgetBench : IBenchSuite
         {
             bool display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 };
             if (!display) Console.WriteLine("BENCH frame_budget.drawn skipped: no display (run under xvfb-run for the drawn figures)");
-            foreach (var (what, script) in new[] { ("street", "look-street.input"), ("above", "look-above.input") })
+            foreach (var (what, script) in new[] { ("street", "look-street.input"), ("above", "look-above.input"), ("air", "frame-above.input") })
                 foreach (bool headless in display ? new[] { false, true } : new[] { true })
                 {
                     var r = Play(scratch.FullName, frames, headless, "--scene", "MainGameNew", "--input-script", Path.Combine(scripts, script));
@@ -64,6 +65,9 @@ public sealed class FrameBudgetBench : IBenchSuite
         BenchOutput.Figure(k + ".frames_after_warmup", f.GetProperty("frames").GetInt32(), "frames");
         foreach (var b in f.GetProperty("histogramMs").EnumerateObject())
             BenchOutput.Figure($"{k}.histogram.{b.Name}ms", b.Value.GetInt32(), "frames");
+        if (r.TryGetProperty("cpuMsPerFrame", out var cpu))
+            foreach (var c in cpu.EnumerateObject())
+                if (c.Value.ValueKind == JsonValueKind.Number && c.Name != "frames") BenchOutput.Figure($"{k}.cpu_{c.Name}", c.Value.GetDouble(), "ms");
         var t = r.GetProperty("timings");
         if (t.GetProperty("launchToCityMs").ValueKind == JsonValueKind.Number)
             BenchOutput.Figure(k + ".launch_to_city", t.GetProperty("launchToCityMs").GetDouble(), "ms");

@@ -38,7 +38,8 @@ public sealed partial class MissionBot : IBotPlayer
     readonly NavPath path = new();
     int corner;
     Vector3 pathTarget = new(float.NaN);
-    double nextStep, nextPath, nextEnter = 0.5, nextStuckCheck, unstickUntil, nextClimb, engagedUntil;
+    double nextStep, nextPath, nextEnter = 0.5, nextStuckCheck, unstickUntil, nextClimb, engagedUntil, lastThreatAt = double.NegativeInfinity;
+    Vector3 lastThreat;
     Key unstickSide = Key.A;
     /// <summary>How often the bot climbed a ledge that stopped it.</summary>
     public int Climbs { get; private set; }
@@ -142,7 +143,9 @@ public sealed partial class MissionBot : IBotPlayer
         // once a fight with one is on, it is seen through rather than dropped the moment he steps out of range
         var threat = Driving(player) != null || InVehicleSequence(player) ? null
             : roster.NeedFallTime ? Threat(world, at, BackOffRange) : Threat(world, at, time < engagedUntil ? FightRange : ThreatRange);
-        if (threat != null) engagedUntil = time + 3.0;
+        if (threat is { } seen) { engagedUntil = time + 3.0; lastThreat = seen; lastThreatAt = time; }
+        // one glimpsed a moment ago (behind a post, a passer-by between) is still the one to shoot at
+        else if (time - lastThreatAt < 0.8 && !roster.NeedFallTime && Driving(player) == null) threat = lastThreat;
         if (mission.State == "running" && Foe(world, mission, at) is { } target)
         {
             var foe = threat is { } t && Flat(t - at).Length() + 5f < Flat(target - at).Length() ? t : target;

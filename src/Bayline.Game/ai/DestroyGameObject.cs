@@ -57,17 +57,20 @@ public sealed class DestroyGameObject : Behaviour
     bool Wedged(SceneObject root)
         => vehicle && root.GetComponent<AIVehicle>() is { vehicleStatus: VehicleStatus.AI } ai && ai.stuckTime > WedgedTime;
 
-    /// <summary>True when the body's bounds lie at least partly inside the view of any enabled camera.</summary>
+    /// <summary>True when the body's bounds lie at least partly inside the view of any enabled camera that draws its layer.</summary>
     public bool SeenByAnyCamera()
     {
         var bounds = myBody != null ? myBody.WorldBounds : new Bounds((myRoot ?? SceneObject).Transform.Position, Vector3.One);
+        int layer = 1 << (myBody != null ? myBody.SceneObject : myRoot ?? SceneObject).Layer;
         Span<Plane> planes = stackalloc Plane[6];
         // by index: a foreach over the list's interface would make an enumerator for every call
         var cameras = World.Rendering.Cameras;
         for (int i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
-            if (!camera.IsActiveAndEnabled) continue;
+            // a camera that does not draw the body's layer does not see it: the map's cameras look down over the
+            // whole city at the map plane, and while the big map was open nothing was ever cleared
+            if (!camera.IsActiveAndEnabled || (camera.CullingMask & layer) == 0) continue;
             camera.GetFrustumPlanes(planes);
             if (Camera.IsInFrustum(planes, bounds)) return true;
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bayline.Platform;
 
 namespace Bayline.Game;
@@ -18,6 +19,9 @@ public sealed class EnemyVehicleBlastMission : Behaviour
     public float HomeRadius = 70f;
     /// <summary>The map symbols each enemy vehicle carries.</summary>
     public Template? markerTemplate, arrowTemplate;
+    /// <summary>A beam over each vehicle so it is seen from afar (optional).</summary>
+    public Template? beamTemplate;
+    readonly List<SceneObject?> beams = new();
     /// <summary>The vehicles made for the mission.</summary>
     public readonly List<SceneObject> created = new();
     bool done;
@@ -61,14 +65,23 @@ public sealed class EnemyVehicleBlastMission : Behaviour
             var v = created[i];
             if (lost.Contains(i)) continue;
             var health = i < healths.Count ? healths[i] : null;
+            if (health != null && (health.blastCounted || health.blown)) DropBeam(i);
             if (health != null && health.blastCounted) { lost.Add(i); continue; }
             bool gone = v == null || v.IsDestroyed || health == null || v.GetComponent<SunkVehicle>() != null;
             if (!gone) continue;
             lost.Add(i);
+            DropBeam(i);
             if (health != null) health.blastCounted = true;
             Log.Info("enemy vehicle " + i + " lost before it was blown up; it counts as down");
             VehicleHealth.CountTargetDown(lm);
         }
+    }
+
+    void DropBeam(int i)
+    {
+        if (i >= beams.Count || beams[i] is not { } beam) return;
+        beams[i] = null;
+        if (EngineObject.Exists(beam)) World.Destroy(beam);
     }
 
     readonly List<VehicleHealth?> healths = new();
@@ -79,6 +92,7 @@ public sealed class EnemyVehicleBlastMission : Behaviour
     {
         created.Add(v);
         healths.Add(v.GetComponent<VehicleHealth>() ?? v.GetComponentInChildren<VehicleHealth>());
+        beams.Add(beamTemplate != null ? World.Instantiate(beamTemplate, v.Transform.Position, Quaternion.Identity, v.Transform) : null);
         var radar = v.GetComponent<RadarObj>() ?? v.AddComponent<RadarObj>();
         radar.NeedRadarIcon = true;
         radar.IsfromOutSide = true;

@@ -82,6 +82,7 @@ public class BlastMissionTests
         var set = m.Missiontargets!.GetComponent<EnemyVehicleBlastMission>()!;
         Assert.Equal(vehicles, set.created.Count);
         Assert.Equal($"{Leveldata.BlastProgress} 0/{vehicles}", city.Roster.Hint_mission!.Value);
+        Assert.All(set.created, v => Assert.NotNull(v.Transform.Find("Target beam")));
         var from = set.created.Select(v => v.Transform.Position).ToList();
         city.World.Run(150);
         if (type == MissionType.blastVehiclesStatic)
@@ -117,6 +118,8 @@ public class BlastMissionTests
                 Assert.True(v.GetComponent<VehicleHealth>()!.blown);
             }
             Assert.Equal(vehicles - i - 1, Count());
+            city.World.Run(2);
+            Assert.True(v == null || v.IsDestroyed || v.Transform.Find("Target beam") == null, "the beam over a vehicle goes when it is down");
             if (i < vehicles - 1) Assert.Equal($"{Leveldata.BlastProgress} {i + 1}/{vehicles}", city.Roster.Hint_mission!.Value);
             if (i < vehicles - 1) Assert.Equal("running", m.State);
         }

@@ -114,6 +114,23 @@ public class SpawnerTests
     }
 
     [Fact]
+    public void A_camera_that_draws_only_the_map_does_not_keep_a_far_vehicle_from_being_cleared()
+    {
+        var f = new SpawnFixture();
+        f.Node(0, 85f);
+        f.Run(2);
+        var car = f.Spawner.AiVehicleCreated!;
+        f.Spawner.createVehicles = false;
+        f.Player.Transform.Position = new Vector3(0, 0, -300f);
+        f.Camera.Transform.Rotation = MathUtil.Euler(0, 180, 0);
+        // the big map's camera looks down over the whole city, but draws only the map's layer
+        f.Camera.CullingMask = 1 << 12;
+        f.Run(60);
+        Assert.False(EngineObject.Exists(car));
+        Assert.Equal(0, f.Manager.currentVehicles);
+    }
+
+    [Fact]
     public void Enemy_vehicles_count_on_a_path_not_when_parked_and_are_never_cleared_by_distance()
     {
         var f = new SpawnFixture();

@@ -108,6 +108,18 @@ public static class MissionMarkers
         return o;
     }
 
+    /// <summary>The beam over an enemy vehicle of a blow-up job: it rides with the vehicle and goes when the vehicle is down.</summary>
+    public static readonly Template VehicleBeam = new("Target beam", world =>
+    {
+        var o = world.CreateObject("Target beam");
+        o.Layer = CityLayers.IgnoreRaycast;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = Cached("vehicle beam", Blast, () => BeamMesh(Blast, 0.9f, MarkerHeight * 2f));
+        r.Material = Glow(Blast);
+        r.CastShadows = false;
+        return o;
+    });
+
     /// <summary>An open tube fading out toward its top.</summary>
     static Mesh BeamMesh(Kind kind, float radius, float height)
     {

@@ -183,6 +183,7 @@ public static class MissionRoster
                 set.NotOnPath = true;
                 set.markerTemplate = MapIcons.TargetMarker;
                 set.arrowTemplate = MapIcons.RadarArrow;
+                set.beamTemplate = MissionMarkers.VehicleBeam;
                 int k = 0;
                 foreach (var spot in plan.Spots)
                 {
@@ -198,6 +199,7 @@ public static class MissionRoster
                 var set = targets.AddComponent<EnemyVehicleBlastMission>();
                 set.markerTemplate = MapIcons.TargetMarker;
                 set.arrowTemplate = MapIcons.RadarArrow;
+                set.beamTemplate = MissionMarkers.VehicleBeam;
                 foreach (var n in AllNodes(world))
                     foreach (var at in plan.Nodes)
                         if (Vector3.DistanceSquared(n.Transform.Position, at) < 0.01f && !set.Onpath_vehicle.Contains(n)) set.Onpath_vehicle.Add(n);

@@ -19,9 +19,21 @@ public static class TrafficReport
             if (o.IsDestroyed || o.GetComponent<DestroyGameObject>() is not { counted: true, vehicle: true } d) continue;
             var ai = o.GetComponent<AIVehicle>();
             list.Add($"{o.Name} {ai?.vehicleStatus.ToString() ?? "-"} clearing {(d.Enabled ? "on" : "off")} under {o.Transform.Parent?.Name ?? "scene"}"
-                     + (o.GetComponent<VehicleHealth>() is { } h ? $" health {h.Vehiclehealth}" : ""));
+                     + (o.GetComponent<VehicleHealth>() is { } h ? $" health {h.Vehiclehealth}" : "")
+                     + (ai != null ? $" at {Where(ai)}" : ""));
         }
         return list;
+    }
+
+    /// <summary>Where a traffic vehicle stands on the network and what holds it (the light it waits at, if any).</summary>
+    static string Where(AIVehicle ai)
+    {
+        var p = ai.Transform.Position;
+        string node = ai.currentNode == null ? "-" : (ai.currentNode.Transform.Parent?.Name ?? "") + "/" + ai.currentNode.Name;
+        string light = ai.currentNode?.GetComponent<Node>() is { } n ? $" light {n.trafficMode}" : "";
+        string crossing = ai.nextNode?.GetComponent<WaysControl>() is { } w
+            ? $" before {w.Name} (phase {w.TrafficNumber}, green {w.TrafficTimer:0.0} s, amber {w.TrafficWaitTimer:0.0} s, lights {(w.TCActive ? "on" : "off")})" : "";
+        return FormattableString.Invariant($"({p.X:0.0}, {p.Z:0.0}) on {node}{light}{crossing}, standing {ai.standingTime:0} s{(ai.trafficStop ? ", held by the light" : "")}{(ai.queued ? ", queued" : "")}");
     }
 
     public static void Register(World world)
