@@ -67,6 +67,7 @@ public sealed class CityBuilder
         using (world.BeginBuild())
         {
             Root = world.CreateObject("City");
+            Root.AddComponent<CityBounds>().Inside = CityBounds.InsideOf(city);
             MainCity = world.CreateObject("MainCity", Root.Transform);
             DessertCity = world.CreateObject("DessertCity", Root.Transform);
             NightTheme = world.CreateObject("NightTheme", Root.Transform);

@@ -84,6 +84,25 @@ public static class CityColliderPlan
         list.Add(new ColliderBox("Props", $"{name}-pedestal", p.Position + new Vector3(0, 1.45f, 0), new Vector3(1.4f, 2.9f, 1.4f), CityTags.Obstacle, CityLayers.Default));
     }
 
+    /// <summary>How far the boundary wall's collider reaches out behind its outer face.</summary>
+    public const float BoundaryBackfill = 30f;
+
+    /// <summary>
+    /// The wall round the world stops anything at its inner face, but its solid body reaches
+    /// <see cref="BoundaryBackfill"/> metres out into the country beyond, and the walls along the north and south
+    /// run on past the corners. A 2 m slab is thin enough for a spinning car or a body shoved deep into it to be
+    /// pushed out through its far side; this one only ever pushes back into the city.
+    /// </summary>
+    static ColliderBox BoundaryWall(CityLayout city, CityProp p, string name, Vector3 up)
+    {
+        var e = city.Extent;
+        bool acrossX = MathF.Abs(MathF.Sin(p.Yaw * MathF.PI / 180f)) > 0.5f;
+        float outward = acrossX ? MathF.Sign(p.Position.X - e.Center.X) : MathF.Sign(p.Position.Z - e.Center.Y);
+        var shift = (acrossX ? Vector3.UnitX : Vector3.UnitZ) * (outward * BoundaryBackfill * 0.5f);
+        var size = p.Size + new Vector3(acrossX ? 0f : 2f * BoundaryBackfill, 0f, BoundaryBackfill);
+        return new ColliderBox("Walls", name, up + shift + new Vector3(0, p.Size.Y * 0.5f, 0), size, CityTags.Walls, CityLayers.Default, p.Yaw);
+    }
+
     static void Props(CityLayout city, List<ColliderBox> list)
     {
         int n = 0;
@@ -115,7 +134,7 @@ public static class CityColliderPlan
                     list.Add(new ColliderBox("Walls", name, up + new Vector3(0, p.Size.Y * 0.5f, 0), p.Size + new Vector3(0.12f, 0.12f, 0.12f), CityTags.Climbable, CityLayers.Default, p.Yaw));
                     break;
                 case PropKind.BoundaryWall:
-                    list.Add(new ColliderBox("Walls", name, up + new Vector3(0, p.Size.Y * 0.5f, 0), p.Size, CityTags.Walls, CityLayers.Default, p.Yaw));
+                    list.Add(BoundaryWall(city, p, name, up));
                     break;
                 case PropKind.Crane:
                     int leg = 0;

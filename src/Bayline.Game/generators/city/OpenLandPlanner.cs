@@ -9,6 +9,7 @@ namespace Bayline.Game.Generators.City;
 internal static class OpenLandPlanner
 {
     public const float WallHeight = 6f;
+    public const float WallThickness = 2f;
 
     public static void Plan(CityLayout city, CityRandom rng)
     {

@@ -25,7 +25,11 @@ internal static class WalkablePlanner
             }
         }
 
+        // the quay runs the width of the world, under the boundary walls at both ends: its walkway stops short
+        // of their inner faces, so nobody is sent to walk or made to stand inside a wall
+        float wallGap = OpenLandPlanner.WallThickness + 0.6f;
         var apron = city.Harbour.Apron;
+        apron = apron with { MinX = MathF.Max(apron.MinX, city.Extent.MinX + wallGap), MaxX = MathF.Min(apron.MaxX, city.Extent.MaxX - wallGap) };
         var cuts = new List<float> { apron.MinX };
         foreach (var p in city.Harbour.Piers.OrderBy(p => p.MinX)) { cuts.Add(p.MinX); cuts.Add(p.MaxX); }
         cuts.Add(apron.MaxX);
