@@ -26,8 +26,8 @@ public sealed partial class MissionBot : IBotPlayer
 
     /// <summary>Seconds of game time the bot allows for reaching a mission's start and playing it.</summary>
     public const double MissionLimit = 420;
-    /// <summary>Seconds of game time for the whole roster.</summary>
-    public const double RosterLimit = 20 * 60;
+    /// <summary>Seconds of game time for the whole roster: thirteen missions on foot, the walks between them and a few continues.</summary>
+    public const double RosterLimit = 40 * 60;
 
     /// <summary>How near a path corner counts as passed, metres.</summary>
     const float CornerReach = 1.6f;
@@ -85,6 +85,23 @@ public sealed partial class MissionBot : IBotPlayer
     {
         GameSeconds = time;
         if (Over) return;
+        var found = Leveldata.mee;
+        var roster = found != null && !found.IsDestroyed ? found : null;
+        bool city = roster != null;
+        // the level complete shows the moment the last mission is done: no Enter may follow, it would press
+        // "Next level" and leave the city before the run is over
+        if (city && roster!.levelComplete) { Finish(roster, time); LevelComplete = true; Release(time); return; }
+        var deathPage = city ? YouAreDeadPage.Instance : null;
+        if (city && Lost(deathPage))
+        {
+            // the death page has keys of its own: the bot's other taps must not press its buttons
+            if (time < nextStep) return;
+            nextStep = time + StepEvery;
+            TakeContinue(world, roster!, deathPage, time);
+            if (!Over) CheckLimits(time, roster);
+            return;
+        }
+        if (city) BackInPlay(world, roster!);
         if (time >= nextEnter)
         {
             // the intro card, a help page or the mission-complete panel: Enter moves on (in play it does nothing)
@@ -94,8 +111,7 @@ public sealed partial class MissionBot : IBotPlayer
         if (time < nextStep) return;
         nextStep = time + StepEvery;
 
-        var roster = Leveldata.mee;
-        if (roster == null || roster.IsDestroyed) { Doing = "waiting for the city"; Release(time); CheckLimits(time, null); return; }
+        if (roster == null) { Doing = "waiting for the city"; Release(time); CheckLimits(time, null); return; }
         if (!skipped && From > 0)
         {
             if (!Leveldata.startGame) { Doing = "waiting for play to start"; CheckLimits(time, roster); return; }
@@ -110,11 +126,11 @@ public sealed partial class MissionBot : IBotPlayer
                     ["outcome"] = "counted as played (--bot-from)",
                     ["secondsFromSettingOut"] = null,
                     ["secondsPlayed"] = null,
+                    ["continues"] = 0,
                 });
             world.Log.Info($"bot: the {Math.Min(From, roster.Level_Missions.Count)} missions before #{From} count as played");
         }
         if (roster.levelComplete) { Finish(roster, time); LevelComplete = true; Release(time); return; }
-        if (Leveldata.MissionFailed) { Failure = $"mission {Describe(roster, playing)} failed in the game (its countdown ran out or the player died)"; Release(time); return; }
 
         int next = -1;
         for (int i = 0; i < roster.Level_Missions.Count; i++)
@@ -353,6 +369,7 @@ public sealed partial class MissionBot : IBotPlayer
             // from the moment the bot set out for it (the walk included) and from the mission's own start
             ["secondsFromSettingOut"] = Math.Round(time - playingSince, 1),
             ["secondsPlayed"] = m is { completedAt: >= 0f, startedAt: >= 0f } ? Math.Round(m.completedAt - m.startedAt, 1) : null,
+            ["continues"] = ContinuesOf(index),
         };
     }
 

@@ -4,8 +4,8 @@ namespace Bayline.Desktop;
 
 /// <summary>
 /// A run played by the mission bot (--bot, --bot missions) for either runner: the bot's input, the end of the
-/// run when the level is complete or a mission fails, the "bot" section of the report, and exit code 6 on a
-/// failure, with the mission and the reason on stderr.
+/// run when the level is complete or a mission fails, the "bot" section of the report (the continues taken
+/// included), and exit code 6 on a failure, with the mission and the reason on stderr.
 /// </summary>
 sealed class MissionRun : IBotRun
 {
@@ -37,11 +37,16 @@ sealed class MissionRun : IBotRun
                 ["gameSeconds"] = Math.Round(b.GameSeconds, 1),
                 ["wallSeconds"] = Math.Round(wallSeconds, 1),
                 ["fasterThanRealTime"] = wallSeconds > 0 ? Math.Round(b.GameSeconds / wallSeconds, 1) : null,
+                // a lost attempt taken up again through the death page's continue, as a player would
+                ["continues"] = b.Continues,
                 ["missions"] = b.Played,
             };
-        foreach (var m in b.Played) log.Info($"bot: #{m["index"]} {m["name"]} ({m["type"]}) {m["outcome"]}" + (m["secondsFromSettingOut"] is double s ? $" in {s} s" : ""));
+        foreach (var m in b.Played)
+            log.Info($"bot: #{m["index"]} {m["name"]} ({m["type"]}) {m["outcome"]}" + (m["secondsFromSettingOut"] is double s ? $" in {s} s" : "")
+                + (m["continues"] is int c and > 0 ? $", {c} continue{(c == 1 ? "" : "s")}" : ""));
         string summary = $"bot: {b.Played.Count(m => (string?)m["outcome"] == "completed")} missions completed"
-            + (b.From > 0 ? $" (from #{b.From}, the {b.From} before it counted as played)" : "") + $" in {b.GameSeconds:0} s of game time";
+            + (b.From > 0 ? $" (from #{b.From}, the {b.From} before it counted as played)" : "") + $" in {b.GameSeconds:0} s of game time"
+            + $", {b.Continues} continue{(b.Continues == 1 ? "" : "s")}";
         if (b.LevelComplete) { stderr.WriteLine(summary + ", level complete"); return exitCode; }
         string why = b.Failure ?? $"the run ended before the level was complete (the bot was {b.Doing})";
         stderr.WriteLine(summary + "; FAILED: " + why);

@@ -7,9 +7,9 @@ namespace Bayline.Game;
 /// <summary>
 /// The page that opens when an attempt is lost: the character died, the player's vehicle blew up, or the
 /// countdown ran out ("Time Up!"). The clocks stop behind it. Continue picks the mission up where it
-/// stands: full health, the vehicle mended, back at the mission's save point when it has one, and after a
-/// time-up a fresh 2-minute countdown. Give up opens the level failed screen. Two rewards sit beside it:
-/// full health, and 200 coins.
+/// stands: full health, the vehicle mended, back at the mission's save point when it has one, the running
+/// mission's countdown going on where it stood, and after a time-up a fresh 2-minute countdown. Give up
+/// opens the level failed screen. Two rewards sit beside it: full health, and 200 coins.
 /// </summary>
 public sealed class YouAreDeadPage : Behaviour, IDeathPage
 {
@@ -118,8 +118,11 @@ public sealed class YouAreDeadPage : Behaviour, IDeathPage
         var roster = Leveldata.mee;
         if (roster != null)
         {
-            if (Killedbytime) roster.fdminutes = TimeUpRestartMinutes;
-            roster.NeedFallTime = true;
+            // only a mission that has a countdown of its own gets it back: after a death in an untimed one the
+            // last timed mission's clock must not come back and fail the level
+            bool timed = roster.countdownOwner != null && !roster.countdownOwner.completed;
+            if (timed && Killedbytime) roster.fdminutes = TimeUpRestartMinutes;
+            roster.NeedFallTime = timed;
         }
         // the attempt goes on: vehicles can be hurt again and the player can die again
         Leveldata.MissionFailed = false;

@@ -63,7 +63,51 @@ public class DeathPageTests
         Assert.True(Vector3.Distance(fell, f.Player.Transform.Position) < 0.5f);
         Assert.False(f.Manager.Inpopup);
         Assert.False(Leveldata.MissionFailed);
-        Assert.True(f.Roster.NeedFallTime); // every continue sets the countdown running
+        Assert.False(f.Roster.NeedFallTime); // no mission with a countdown runs: none starts
+    }
+
+    /// <summary>A mission in the roster's hands, and (when <paramref name="minutes"/> is given) its countdown started.</summary>
+    static missionCheck Running(CityPagesFixture f, float? minutes)
+    {
+        var holder = f.World.CreateObject("Mission");
+        holder.SetActive(false);
+        var mission = holder.AddComponent<missionCheck>();
+        f.Roster.CurrentMission = mission;
+        if (minutes is float m) f.Roster.StartCountdown(m);
+        return mission;
+    }
+
+    [Theory]
+    // a death in a timed mission: its countdown goes on from where it stood
+    [InlineData(true, false, true)]
+    // a death in a mission without one, after a timed mission was completed: no old countdown comes back
+    [InlineData(false, true, false)]
+    // a death in the first mission, no countdown ever started
+    [InlineData(false, false, false)]
+    public void Continue_restarts_a_countdown_only_when_the_running_mission_has_one(bool timed, bool timedOneDoneBefore, bool counting)
+    {
+        using var f = new CityPagesFixture();
+        if (timedOneDoneBefore)
+        {
+            var earlier = Running(f, 3f);
+            f.Roster.fdminutes = 1f;
+            earlier.completed = true;
+            f.Roster.StopCountdown(earlier);
+        }
+        Running(f, timed ? 3f : null);
+        if (timed) f.Roster.fdminutes = 2.5f;
+        f.Player.Damage(1000f);
+        f.Run(1.6f);
+        Assert.True(f.Death.IsShowing);
+        Assert.False(f.Roster.NeedFallTime); // the page stops it while it shows
+        f.Tap(Key.Enter);
+        Assert.False(f.Death.IsShowing);
+        Assert.Equal(counting, f.Roster.NeedFallTime);
+        if (timed) Assert.Equal(2.5f, f.Roster.fdminutes);
+        // the level goes on: a countdown that was not restarted can never fail it
+        f.Run(3f);
+        Assert.False(Leveldata.MissionFailed);
+        Assert.False(f.Death.IsShowing);
     }
 
     [Fact]
@@ -73,6 +117,7 @@ public class DeathPageTests
         var save = f.World.CreateObject("Savepoint");
         save.Transform.Position = new Vector3(12, 0, -7);
         f.Death.savePoint = () => save;
+        Running(f, 1f);
         f.Roster.fdminutes = 0f;
         f.Death.StartOpen(YouAreDeadPage.DefaultReason, 0f, true);
         f.Death.ContinueMission();
