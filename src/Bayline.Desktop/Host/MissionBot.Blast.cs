@@ -233,33 +233,10 @@ public sealed partial class MissionBot
     /// <summary>One step of turning the camera toward <paramref name="point"/> with the mouse; the yaw and pitch still off, degrees.</summary>
     (float Yaw, float Pitch) Turn(Camera camera, Vector3 point, double time)
     {
-        var fwd = camera.Transform.Forward;
         var to = point - camera.Transform.Position;
-        float yaw = MathF.Atan2(-fwd.X, -fwd.Z) * 180f / MathF.PI;
-        float pitch = MathF.Asin(Math.Clamp(fwd.Y, -1f, 1f)) * 180f / MathF.PI;
         float wantYaw = MathF.Atan2(-to.X, -to.Z) * 180f / MathF.PI;
         float wantPitch = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI;
-        // how far the last movement turned the view (the sensitivity and its sign are the player's settings)
-        if (!float.IsNaN(lastYaw) && MathF.Abs(sentX) > 20f)
-        {
-            float seen = Wrap(yaw - lastYaw) / sentX;
-            if (MathF.Abs(seen) > 0.005f && MathF.Abs(seen) < 5f) yawPerPixel = yawPerPixel * 0.5f + seen * 0.5f;
-        }
-        if (!float.IsNaN(lastPitch) && MathF.Abs(sentY) > 20f)
-        {
-            float seen = (pitch - lastPitch) / sentY;
-            if (MathF.Abs(seen) > 0.005f && MathF.Abs(seen) < 5f) pitchPerPixel = pitchPerPixel * 0.5f + seen * 0.5f;
-        }
-        float errYaw = Wrap(wantYaw - yaw), errPitch = wantPitch - pitch;
-        sentX = Math.Clamp(errYaw / yawPerPixel * 0.6f, -300f, 300f);
-        sentY = Math.Clamp(errPitch / pitchPerPixel * 0.6f, -150f, 150f);
-        lastYaw = yaw; lastPitch = pitch;
-        if (MathF.Abs(sentX) >= 1f || MathF.Abs(sentY) >= 1f)
-        {
-            pointer += new Vector2(sentX, sentY);
-            Add(new InputEvent(time, InputEventKind.MouseMove, Position: pointer));
-        }
-        return (errYaw, errPitch);
+        return TurnCamera(camera, wantYaw, wantPitch, time);
     }
 
     /// <summary>Knocked flat (a blast too near, a car): the jump key stands the player up again once the body lies still.</summary>

@@ -33,6 +33,8 @@ public sealed partial class MissionBot
     /// <summary>How many degrees the camera turned per pixel of mouse movement, learnt as the bot plays (sign included).</summary>
     float yawPerPixel = -0.3f, pitchPerPixel = 0.3f;
     float lastYaw = float.NaN, lastPitch = float.NaN, sentX, sentY;
+    /// <summary>Steps in a row the view did not tilt although the mouse was pushed.</summary>
+    int pitchStuck;
     public int Shots { get; private set; }
 
     /// <summary>A gun lying within reach that the bot wants and has room for, nearest first.</summary>
@@ -75,14 +77,15 @@ public sealed partial class MissionBot
     }
 
     /// <summary>The nearest foe this mission wants down: its gang, its officers, or for a rampage any passer-by.</summary>
-    static Vector3? Foe(World world, missionCheck mission, Vector3 from)
+    Vector3? Foe(World world, missionCheck mission, Vector3 from, double time)
     {
         Vector3? best = null;
         float bestD = float.MaxValue;
+        var keep = Kept(time);
         void Consider(Behaviour b, bool alive)
         {
             if (!alive || b.IsDestroyed || !b.SceneObject.ActiveInHierarchy) return;
-            float d = Vector3.DistanceSquared(b.Transform.Position, from);
+            float d = Nearness(b.Transform.Position, from, keep);
             if (d < bestD) { bestD = d; best = b.Transform.Position; }
         }
         switch (mission._missionType)
@@ -104,10 +107,11 @@ public sealed partial class MissionBot
     }
 
     /// <summary>The nearest officer hunting the player or roused gangster within <see cref="ThreatRange"/>.</summary>
-    static Vector3? Threat(World world, Vector3 from, float range = ThreatRange)
+    Vector3? Threat(World world, Vector3 from, double time, float range = ThreatRange)
     {
         Vector3? best = null;
         float bestD = float.MaxValue;
+        var keep = Kept(time);
         foreach (var o in world.Objects)
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
@@ -120,10 +124,22 @@ public sealed partial class MissionBot
             float reach = gangster && range >= ThreatRange ? MathF.Max(range, FightRange) : range;
             if (d > reach * reach) continue;
             // one down in the water or behind a wall is no one to stand and shoot at
-            if (d < bestD && MathF.Abs(p.Y - from.Y) < 3f && Visible(world, from, p)) { bestD = d; best = p; }
+            float near = Nearness(p, from, keep);
+            if (near < bestD && MathF.Abs(p.Y - from.Y) < 3f && Visible(world, from, p)) { bestD = near; best = p; }
         }
         return best;
     }
+
+    /// <summary>
+    /// Where the foe the sights were on a moment ago stands, if they were on one. Officers close in to their
+    /// firing range and stop there, so several stand at the same distance: going by the nearest alone, the
+    /// sights swung from one to the next every few steps and never settled on any while they shot the player down.
+    /// </summary>
+    Vector3? Kept(double time) => time - lastFoeTime < 1.0 && !float.IsNaN(lastFoe.X) ? lastFoe : null;
+
+    /// <summary>How near a foe is for choosing whom to fight, metres: the one the sights are on counts as 6 m nearer.</summary>
+    static float Nearness(Vector3 p, Vector3 from, Vector3? keep) =>
+        Flat(p - from).Length() - (keep is { } k && Vector3.Distance(p, k) < 2.5f ? 6f : 0f);
 
     /// <summary>Nothing of the city (a wall, the ground, a car) stands between the two chests.</summary>
     static bool Visible(World world, Vector3 from, Vector3 to) =>
@@ -276,7 +292,10 @@ public sealed partial class MissionBot
         if (!float.IsNaN(lastPitch) && MathF.Abs(sentY) > 20f)
         {
             float seen = (pitch - lastPitch) / sentY;
-            if (MathF.Abs(seen) > 0.005f && MathF.Abs(seen) < 5f) pitchPerPixel = pitchPerPixel * 0.5f + seen * 0.5f;
+            if (MathF.Abs(seen) > 0.005f && MathF.Abs(seen) < 5f) { pitchPerPixel = pitchPerPixel * 0.5f + seen * 0.5f; pitchStuck = 0; }
+            // the view will not tilt the way the bot pushes it: the sign it learnt was wrong (the view jolted the
+            // other way for a moment, a knock or the aim zooming in) and it pushes against the end stop: try the other way
+            else if (MathF.Abs(pitch - lastPitch) < 0.05f && ++pitchStuck >= 3) { pitchPerPixel = -pitchPerPixel; pitchStuck = 0; }
         }
         float errYaw = Wrap(wantYaw - yaw), errPitch = wantPitch is float wp ? wp - pitch : 0f;
         sentX = Math.Clamp(errYaw / yawPerPixel * 0.6f, -300f, 300f);

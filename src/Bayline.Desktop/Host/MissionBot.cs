@@ -158,11 +158,11 @@ public sealed partial class MissionBot : IBotPlayer
         // against the clock it runs on and fights only those already in firing range: the countdown would not wait
         // once a fight with one is on, it is seen through rather than dropped the moment he steps out of range
         var threat = Driving(player) != null || InVehicleSequence(player) ? null
-            : roster.NeedFallTime ? Threat(world, at, BackOffRange) : Threat(world, at, time < engagedUntil ? FightRange : ThreatRange);
+            : roster.NeedFallTime ? Threat(world, at, time, BackOffRange) : Threat(world, at, time, time < engagedUntil ? FightRange : ThreatRange);
         if (threat is { } seen) { engagedUntil = time + 3.0; lastThreat = seen; lastThreatAt = time; }
         // one glimpsed a moment ago (behind a post, a passer-by between) is still the one to shoot at
         else if (time - lastThreatAt < 0.8 && !roster.NeedFallTime && Driving(player) == null) threat = lastThreat;
-        if (mission.State == "running" && Foe(world, mission, at) is { } target)
+        if (mission.State == "running" && Foe(world, mission, at, time) is { } target)
         {
             var foe = threat is { } t && Flat(t - at).Length() + 5f < Flat(target - at).Length() ? t : target;
             Doing = $"playing {mission.SceneObject.Name}: fighting";

@@ -17,6 +17,12 @@ public sealed class CityBounds : Behaviour
     /// <summary>How far from a wall's inner face the player is set down on foot, and a vehicle's centre.</summary>
     public const float FootMargin = 1.5f, RideMargin = 4f;
 
+    /// <summary>
+    /// How far past a wall's inner face a centre may be before it counts as gone through: a swimmer's or a
+    /// rider's pose can sit a few centimetres into the wall he leans on, which is no escape.
+    /// </summary>
+    public const float Slack = 0.75f;
+
     PlayerBehaviour? player;
     float lookAgain;
 
@@ -60,7 +66,8 @@ public sealed class CityBounds : Behaviour
         Log.Warn($"{t.SceneObject.Name} was found beyond the city's wall at {from}; set back inside at {to}");
     }
 
-    bool Contains(Vector3 p) => p.X >= Inside.MinX && p.X <= Inside.MaxX && p.Z >= Inside.MinZ && p.Z <= Inside.MaxZ;
+    bool Contains(Vector3 p)
+        => p.X >= Inside.MinX - Slack && p.X <= Inside.MaxX + Slack && p.Z >= Inside.MinZ - Slack && p.Z <= Inside.MaxZ + Slack;
 
     Vector3 Clamp(Vector3 p, float margin)
         => new(Math.Clamp(p.X, Inside.MinX + margin, Inside.MaxX - margin), p.Y, Math.Clamp(p.Z, Inside.MinZ + margin, Inside.MaxZ - margin));

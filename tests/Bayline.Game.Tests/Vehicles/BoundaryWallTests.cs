@@ -114,8 +114,13 @@ public class BoundaryWallTests
         bounds.Inside = new Rect2(-150f, -80f, 150f, 180f);
         f.Run(0.2f);
 
-        // on foot, walking out at the east
+        // leaning on the wall's face (a few centimetres into it) is not going through it
         var player = f.PlayerRoot!.Transform;
+        player.Position = new Vector3(150.3f, 0.1f, 20f);
+        f.Run(0.1f);
+        Assert.Equal(0, bounds.PutBack);
+
+        // on foot, walking out at the east
         player.Position = new Vector3(153f, 0.1f, 20f);
         f.Player!.rb!.Velocity = new Vector3(5f, 0f, 0f);
         f.Run(0.1f);
