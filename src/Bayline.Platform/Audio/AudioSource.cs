@@ -10,7 +10,8 @@ public sealed class AudioSource : Component
 {
     float volume = 1f, pitch = 1f, spatialBlend, minDistance = 1f, maxDistance = 500f, panStereo, doppler = 1f;
     AudioVoice? main;
-    internal readonly List<AudioVoice> voices = new();
+    // room for a few sounds at once from the start, so a car's first skid or horn in the middle of play grows nothing
+    internal readonly List<AudioVoice> voices = new(4);
     AudioSystem? system;
 
     /// <summary>The clip <see cref="Play"/> plays.</summary>

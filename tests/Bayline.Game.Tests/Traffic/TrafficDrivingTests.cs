@@ -7,7 +7,7 @@ namespace Bayline.Game.Tests.Traffic;
 /// <summary>Real traffic cars on a straight one-way road that ends at a crossing with a light.</summary>
 public class TrafficDrivingTests
 {
-    sealed class Road
+    internal sealed class Road
     {
         public World World = null!;
         public Node[] Nodes = null!;
@@ -30,7 +30,7 @@ public class TrafficDrivingTests
     }
 
     /// <summary>Points every 20 m north from z = -10 to z = -90; the crossing at z = -100 is where the light stands.</summary>
-    static Road Make()
+    internal static Road Make()
     {
         var r = new Road { World = GameTestWorld.Make() };
         var w = r.World;

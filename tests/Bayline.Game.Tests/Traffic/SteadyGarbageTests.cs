@@ -1,0 +1,46 @@
+using System.Numerics;
+using Bayline.Game.Tests.People;
+using Bayline.Platform;
+using Xunit;
+
+namespace Bayline.Game.Tests.Traffic;
+
+/// <summary>
+/// Steady play in the streets makes no garbage: traffic driving up the road, braking, skidding to a stop at a red
+/// light and queueing behind each other.
+/// </summary>
+public class SteadyGarbageTests
+{
+    [Fact]
+    public void Traffic_driving_up_to_a_red_light_and_queueing_makes_no_garbage()
+    {
+        var r = TrafficDrivingTests.Make();
+        var w = r.World;
+        w.Run(1);
+        r.StopPoint.trafficMode = TrafficMode.Stop;
+        // three cars drive up and queue first and are taken off the road, so whatever is made the first time is made
+        foreach (var car in Queue(r)) w.Destroy(car);
+        w.Run(5);
+        var cars = Queue(r, frames: 50);
+        float[] from = cars.Select(c => c.Transform.Position.Z).ToArray();
+
+        w.Log.MinLevel = LogLevel.Info;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Run(1200);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        for (int i = 0; i < cars.Length; i++)
+            Assert.True(cars[i].Transform.Position.Z < from[i] - 15f, $"car {i} should have driven up the road, from z = {from[i]} to {cars[i].Transform.Position.Z}");
+        Assert.True(cars[0].GetComponent<AIVehicle>()!.trafficStop, "the first car waits at the light");
+        Assert.True(cars[1].GetComponent<AIVehicle>()!.queued, "the second waits behind it");
+    }
+
+    /// <summary>Three cars put down at the start of the road, run for <paramref name="frames"/> frames.</summary>
+    static SceneObject[] Queue(TrafficDrivingTests.Road r, int frames = 1250)
+    {
+        var cars = new[] { r.Car(3), r.Car(2, CarModel.Hatchback), r.Car(1) };
+        r.World.Run(frames);
+        return cars;
+    }
+}
