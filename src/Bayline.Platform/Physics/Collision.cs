@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Bayline.Platform;
 
 /// <summary>
-/// What a collision event tells: who was hit, where, and how hard. The object handed to a stay event is
-/// reused on the next one; copy what must outlive the call.
+/// What a collision event tells: who was hit, where, and how hard. The object handed to an enter, stay or exit
+/// is reused for the next event (contacts begin and end every step in a crowd or a queue of cars, and none of
+/// them makes garbage); copy what must outlive the call.
 /// </summary>
 public sealed class Collision
 {

@@ -15,6 +15,10 @@ public sealed partial class PhysicsWorld
     readonly List<PhysicsEvent> events = new();
     readonly List<PhysicsEvent> pendingExits = new();
     readonly List<PhysicsEvent> dispatching = new();
+    readonly List<PhysicsEvent> flushing = new();
+    // records of ended contacts wait here for the next contact to begin: a crowd bumping or a queue of cars
+    // closing up begins and ends contacts every step, and each would otherwise leave a record behind
+    readonly Stack<ContactRecord> spareRecords = new();
 
     // trigger overlaps of the last step and of this one, keyed by (trigger id, other id)
     HashSet<long> triggerSet = new(), triggerSetNext = new();
@@ -24,7 +28,10 @@ public sealed partial class PhysicsWorld
     // handlers read their argument from these fields so no closure is made per event
     Collider? argCollider;
     Collision? argCollision;
-    readonly Collision stayA = new(), stayB = new();
+    // the two collision objects handed out per event, one pair per depth of hand-over (a handler may end
+    // contacts whose exits go out before it returns), reused from event to event
+    readonly List<Collision> handedOut = new();
+    int deliverDepth;
     Action<Component> hTriggerEnter = null!, hTriggerStay = null!, hTriggerExit = null!;
     Action<Component> hCollisionEnter = null!, hCollisionStay = null!, hCollisionExit = null!, hFell = null!;
 
@@ -62,7 +69,11 @@ public sealed partial class PhysicsWorld
         var b = ColliderFor(key.Key2, arb.Body2);
         if (a == null || b == null) return;
         if ((a.Shape?.RigidBody ?? a.StaticBody) != arb.Body1) (a, b) = (b, a);
-        var rec = new ContactRecord { Arbiter = arb, Key = key, A = a, B = b, Fresh = true };
+        var rec = spareRecords.Count > 0 ? spareRecords.Pop() : new ContactRecord();
+        rec.Arbiter = arb; rec.Key = key; rec.A = a; rec.B = b;
+        rec.Fresh = true; rec.Ended = false; rec.ExitReported = false;
+        rec.Point = default; rec.Normal = default; rec.RelativeVelocity = default;
+        rec.ImpactSpeed = 0f; rec.Impulse = 0f;
         rec.BodyObjectA = a.Body?.SceneObject;
         rec.BodyObjectB = b.Body?.SceneObject;
         ReadContact(rec, ref cd, arb);
@@ -70,6 +81,7 @@ public sealed partial class PhysicsWorld
         SetMaterial(rec, ref cd, arb);
         records[key] = rec;
         recordList.Add(rec);
+        ContactsBegun++;
     }
 
     void OnEndCollide(Arbiter arb)
@@ -180,9 +192,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // An exit carries everything it tells and no record: only enters and stays, which are made and handed out
+    // within one step, point at their record, so a record dropped from the live list can be used again.
     static PhysicsEvent CollisionEvent(PhysicsEventKind kind, ContactRecord rec) => new()
     {
-        Kind = kind, A = rec.A, B = rec.B, BodyObjectA = rec.BodyObjectA, BodyObjectB = rec.BodyObjectB, Record = rec,
+        Kind = kind, A = rec.A, B = rec.B, BodyObjectA = rec.BodyObjectA, BodyObjectB = rec.BodyObjectB,
+        Record = kind == PhysicsEventKind.CollisionExit ? null : rec,
         Point = rec.Point, Normal = rec.Normal, RelativeVelocity = rec.RelativeVelocity, ImpactSpeed = rec.ImpactSpeed, Impulse = rec.Impulse,
     };
 
@@ -220,7 +235,22 @@ public sealed partial class PhysicsWorld
             rec.ImpactSpeed = 0f;
             events.Add(CollisionEvent(PhysicsEventKind.CollisionStay, rec));
         }
-        recordList.RemoveAll(static r => r.Ended);
+        DropEndedRecords();
+    }
+
+    /// <summary>Takes ended contacts off the live list and keeps their records for contacts to come.</summary>
+    void DropEndedRecords()
+    {
+        int kept = 0;
+        for (int i = 0; i < recordList.Count; i++)
+        {
+            var rec = recordList[i];
+            if (!rec.Ended) { recordList[kept++] = rec; continue; }
+            // nothing may keep the game's objects alive through a spare record
+            rec.Arbiter = null!; rec.A = null!; rec.B = null!; rec.BodyObjectA = null; rec.BodyObjectB = null;
+            spareRecords.Push(rec);
+        }
+        recordList.RemoveRange(kept, recordList.Count - kept);
     }
 
     static float ReadImpulse(ref ContactData cd)
@@ -415,10 +445,13 @@ public sealed partial class PhysicsWorld
     {
         for (int round = 0; round < 8 && pendingExits.Count > 0; round++)
         {
-            var batch = pendingExits.ToArray();
+            // handlers may end more contacts while the batch goes out: those wait for the next round
+            flushing.Clear();
+            flushing.AddRange(pendingExits);
             pendingExits.Clear();
-            foreach (var e in batch) Deliver(e);
+            for (int i = 0; i < flushing.Count; i++) Deliver(flushing[i]);
         }
+        flushing.Clear();
     }
 
     void Deliver(in PhysicsEvent e)
@@ -454,18 +487,33 @@ public sealed partial class PhysicsWorld
             {
                 var hook = e.Kind == PhysicsEventKind.CollisionEnter ? hCollisionEnter : e.Kind == PhysicsEventKind.CollisionStay ? hCollisionStay : hCollisionExit;
                 string name = e.Kind == PhysicsEventKind.CollisionEnter ? "OnCollisionEnter" : e.Kind == PhysicsEventKind.CollisionStay ? "OnCollisionStay" : "OnCollisionExit";
-                bool stay = e.Kind == PhysicsEventKind.CollisionStay;
-                var forA = stay ? stayA : new Collision();
+                var (forA, forB) = CollisionsAt(deliverDepth);
                 forA.Collider = e.B; forA.Point = e.Point; forA.Normal = -e.Normal; forA.RelativeVelocity = e.RelativeVelocity;
                 forA.ImpactSpeed = e.ImpactSpeed; forA.Impulse = e.Impulse;
-                DeliverTo(e.A.SceneObject, e.BodyObjectA, hook, name, flag, null, forA);
-                var forB = stay ? stayB : new Collision();
+                deliverDepth++;
+                try
+                {
+                    DeliverTo(e.A.SceneObject, e.BodyObjectA, hook, name, flag, null, forA);
+                }
+                finally { deliverDepth--; }
                 forB.Collider = e.A; forB.Point = e.Point; forB.Normal = e.Normal; forB.RelativeVelocity = -e.RelativeVelocity;
                 forB.ImpactSpeed = e.ImpactSpeed; forB.Impulse = e.Impulse;
-                DeliverTo(e.B.SceneObject, e.BodyObjectB, hook, name, flag, null, forB);
+                deliverDepth++;
+                try
+                {
+                    DeliverTo(e.B.SceneObject, e.BodyObjectB, hook, name, flag, null, forB);
+                }
+                finally { deliverDepth--; }
                 return;
             }
         }
+    }
+
+    /// <summary>The pair of collision objects for an event handed out at this depth (made the first time).</summary>
+    (Collision, Collision) CollisionsAt(int depth)
+    {
+        while (handedOut.Count < 2 * depth + 2) handedOut.Add(new Collision());
+        return (handedOut[2 * depth], handedOut[2 * depth + 1]);
     }
 
     /// <summary>Hands an event to the behaviours on a collider's object and, if different, its body's object.</summary>

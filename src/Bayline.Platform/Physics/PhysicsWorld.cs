@@ -83,6 +83,8 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     /// <summary>Physics steps run since the world started.</summary>
     public long StepCount { get; private set; }
+    /// <summary>Touches between solid colliders begun since the world was made (a crowd's bumps, a car's knocks).</summary>
+    public long ContactsBegun { get; private set; }
 
     // ---------- registration ----------
 

@@ -63,15 +63,26 @@ public sealed class ParticleSystem : Component
     public void Stop(bool clear = false) { IsPlaying = false; emitDebt = 0; if (clear) count = 0; }
     public void Clear() => count = 0;
 
-    protected internal override void Awake() { if (PlayOnAwake) Play(); }
+    protected internal override void Awake()
+    {
+        // made as the object wakes (a car coming into the streets), so a wheel's first skid or an exhaust's first
+        // puff in the middle of play makes no garbage
+        Prepare();
+        if (PlayOnAwake) Play();
+    }
+
+    void Prepare()
+    {
+        rng ??= new Random(SceneObject.Serial * 7919 + 17);
+        if (particles.Length < MaxParticles) Array.Resize(ref particles, Math.Max(1, MaxParticles));
+    }
     protected internal override void OnEnable() => World.Rendering.Add(this);
     protected internal override void OnDisable() => World.Rendering.Remove(this);
 
     /// <summary>Emits <paramref name="n"/> particles at once (a burst).</summary>
     public void Emit(int n)
     {
-        rng ??= new Random(SceneObject.Serial * 7919 + 17);
-        if (particles.Length < MaxParticles) Array.Resize(ref particles, Math.Max(1, MaxParticles));
+        Prepare();
         var origin = WorldSpace ? Transform.Position : Vector3.Zero;
         var rot = WorldSpace ? Transform.Rotation : Quaternion.Identity;
         var axis = Vector3.Normalize(Direction.LengthSquared() > 1e-8f ? Direction : Vector3.UnitY);
@@ -85,7 +96,7 @@ public sealed class ParticleSystem : Component
                 Velocity = dir * StartSpeed * Vary(),
                 Lifetime = MathF.Max(0.01f, StartLifetime * Vary()),
                 SizeScale = Vary(),
-                Rotation = (float)rng.NextDouble() * 360f,
+                Rotation = (float)rng!.NextDouble() * 360f,
                 Spin = ((float)rng.NextDouble() * 2f - 1f) * MaxSpin,
             };
         }

@@ -159,3 +159,60 @@ public class CollisionTests
         Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.52f);
     }
 }
+
+/// <summary>Reads every collision it is handed and keeps counts, as a game's handlers do, without making anything.</summary>
+internal sealed class BumpCounter : Behaviour
+{
+    public int Enters, Stays, Exits;
+    public float Hardest;
+
+    protected internal override void OnCollisionEnter(Collision c) { Enters++; Hardest = MathF.Max(Hardest, c.ImpactSpeed); }
+    protected internal override void OnCollisionStay(Collision c) => Stays++;
+    protected internal override void OnCollisionExit(Collision c) => Exits++;
+}
+
+/// <summary>Throws its body up again every second: a bump that begins and ends a contact each time.</summary>
+internal sealed class Hopper : Behaviour
+{
+    public float Every = 1f;
+    float next;
+
+    protected internal override void FixedUpdate()
+    {
+        next += World.Clock.FixedDeltaTime;
+        if (next < Every) return;
+        next = 0f;
+        GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 3f, 0f);
+    }
+}
+
+public class ContactGarbageTests
+{
+    [Fact]
+    public void Contacts_beginning_and_ending_step_after_step_make_no_garbage()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var counters = new List<BumpCounter>();
+        for (int i = 0; i < 6; i++)
+        {
+            var (box, _) = f.Box("Box" + i, new Vector3(i * 0.9f, 0.5f + i * 0.1f, 0), Vector3.One * 0.8f);
+            counters.Add(box.AddComponent<BumpCounter>());
+            var hop = box.AddComponent<Hopper>();
+            hop.Every = 0.6f + i * 0.13f;
+        }
+        // whatever the first bumps make once (the lists growing) is made here
+        f.Step(1000);
+        int enters = counters.Sum(c => c.Enters), exits = counters.Sum(c => c.Exits);
+        long begun = f.Physics.ContactsBegun;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Step(500);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(f.Physics.ContactsBegun - begun >= 30, $"the boxes should have kept landing and knocking, {f.Physics.ContactsBegun - begun} contacts began");
+        Assert.True(counters.Sum(c => c.Enters) - enters >= 30);
+        Assert.True(counters.Sum(c => c.Exits) - exits >= 30);
+        Assert.Equal(0, bytes);
+    }
+}

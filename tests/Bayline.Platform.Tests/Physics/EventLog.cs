@@ -6,7 +6,11 @@ namespace Bayline.Platform.Tests.Physics;
 internal sealed class EventLog : Behaviour
 {
     public readonly List<string> Lines = new();
-    public readonly List<Collision> Collisions = new();
+    /// <summary>What each enter told, copied: the collision object itself is reused for the next event.</summary>
+    public readonly List<Seen> Collisions = new();
+
+    public sealed record Seen(Collider Collider, System.Numerics.Vector3 Point, System.Numerics.Vector3 Normal,
+        System.Numerics.Vector3 RelativeVelocity, float ImpactSpeed, float Impulse, Rigidbody? Rigidbody);
     public int FellCount;
 
     long StepNo => World.Physics.StepCount;
@@ -14,7 +18,7 @@ internal sealed class EventLog : Behaviour
     protected internal override void OnTriggerEnter(Collider other) => Lines.Add($"{StepNo} TriggerEnter {other.Name}");
     protected internal override void OnTriggerStay(Collider other) => Lines.Add($"{StepNo} TriggerStay {other.Name}");
     protected internal override void OnTriggerExit(Collider other) => Lines.Add($"{StepNo} TriggerExit {other.Name}");
-    protected internal override void OnCollisionEnter(Collision c) { Lines.Add($"{StepNo} CollisionEnter {c.Collider.Name}"); Collisions.Add(c); }
+    protected internal override void OnCollisionEnter(Collision c) { Lines.Add($"{StepNo} CollisionEnter {c.Collider.Name}"); Collisions.Add(new Seen(c.Collider, c.Point, c.Normal, c.RelativeVelocity, c.ImpactSpeed, c.Impulse, c.Rigidbody)); }
     protected internal override void OnCollisionStay(Collision c) => Lines.Add($"{StepNo} CollisionStay {c.Collider.Name}");
     protected internal override void OnCollisionExit(Collision c) => Lines.Add($"{StepNo} CollisionExit {c.Collider.Name}");
     protected internal override void OnFellOutOfWorld() => FellCount++;
