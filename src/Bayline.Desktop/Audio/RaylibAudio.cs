@@ -14,6 +14,10 @@ namespace Bayline.Desktop;
 sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
     readonly Dictionary<AudioClip, Rl.Sound> uploaded = new();
+    // each playing voice keeps its alias in one of these, kept for the next sound once it stops: the handle is a
+    // struct, and put straight into the voice's tag every footstep and shot would box it
+    sealed class Playing { public Rl.Sound Sound; }
+    readonly Stack<Playing> spare = new();
     readonly Log log;
     public bool Ready { get; }
     public float MasterVolume { get; set; } = 1f;
@@ -63,7 +67,9 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         var baseSound = Upload(voice.Clip);
         if (!IsSoundValid(baseSound)) return;
         var alias = LoadSoundAlias(baseSound);
-        voice.BackendTag = alias;
+        var playing = spare.Count > 0 ? spare.Pop() : new Playing();
+        playing.Sound = alias;
+        voice.BackendTag = playing;
         Apply(voice, alias);
         PlaySound(alias);
     }
@@ -77,21 +83,24 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void Stop(AudioVoice voice)
     {
-        if (voice.BackendTag is not Rl.Sound s) return;
+        if (voice.BackendTag is not Playing p) return;
+        var s = p.Sound;
         StopSound(s);
         UnloadSoundAlias(s);
         voice.BackendTag = null;
+        p.Sound = default;
+        spare.Push(p);
     }
 
     public void SetPaused(AudioVoice voice, bool paused)
     {
-        if (voice.BackendTag is not Rl.Sound s) return;
+        if (voice.BackendTag is not Playing { Sound: var s }) return;
         if (paused) PauseSound(s); else ResumeSound(s);
     }
 
     public void Update(AudioVoice voice)
     {
-        if (voice.BackendTag is not Rl.Sound s) return;
+        if (voice.BackendTag is not Playing { Sound: var s }) return;
         Apply(voice, s);
         // raylib sounds play once; the model keeps looping voices alive, so start them again at the end
         if (voice.Loop && !voice.Paused && !IsSoundPlaying(s)) PlaySound(s);

@@ -10,15 +10,18 @@ namespace Bayline.Platform;
 public sealed partial class PhysicsWorld
 {
     readonly Action<Arbiter> beginCollide, endCollide;
-    readonly Dictionary<ArbiterKey, ContactRecord> records = new();
-    readonly List<ContactRecord> recordList = new();
-    readonly List<PhysicsEvent> events = new();
+    // sized for a busy street (a queue of cars on the road, a crowd on the pavement), so the first jam of play
+    // does not grow them mid-frame
+    const int BusyContacts = 256;
+    readonly Dictionary<ArbiterKey, ContactRecord> records = new(BusyContacts);
+    readonly List<ContactRecord> recordList = new(BusyContacts);
+    readonly List<PhysicsEvent> events = new(BusyContacts);
     readonly List<PhysicsEvent> pendingExits = new();
-    readonly List<PhysicsEvent> dispatching = new();
+    readonly List<PhysicsEvent> dispatching = new(BusyContacts);
     readonly List<PhysicsEvent> flushing = new();
     // records of ended contacts wait here for the next contact to begin: a crowd bumping or a queue of cars
     // closing up begins and ends contacts every step, and each would otherwise leave a record behind
-    readonly Stack<ContactRecord> spareRecords = new();
+    readonly Stack<ContactRecord> spareRecords = new(BusyContacts);
 
     // trigger overlaps of the last step and of this one, keyed by (trigger id, other id)
     HashSet<long> triggerSet = new(), triggerSetNext = new();
