@@ -73,47 +73,10 @@ public sealed class BotSeedsBench : IBenchSuite
         if (!allDone) Environment.ExitCode = 1;
     }
 
-    /// <summary>
-    /// The game's own launcher, from the host project's Release build when the bench runs inside the source
-    /// tree: the copy built beside the bench (and "dotnet exec" on either) does not find the store's native
-    /// library, so every game would stop at its first save.
-    /// </summary>
-    static string Host()
-    {
-        string name = OperatingSystem.IsWindows() ? "Bayline.exe" : "Bayline";
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string built = Path.Combine(dir.FullName, "src", "Bayline.Desktop", "bin", "Release", "net10.0", name);
-            if (File.Exists(built)) return built;
-        }
-        return Path.Combine(AppContext.BaseDirectory, name);
-    }
-
     static (int, int, double, string?, string) Play(int seed, List<string> extra)
     {
-        var scratch = Directory.CreateTempSubdirectory("bayline-bot-");
-        try
-        {
-            string report = Path.Combine(scratch.FullName, "report.json");
-            string host = Host();
-            bool launcher = File.Exists(host);
-            var start = new ProcessStartInfo(launcher ? host : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            if (!launcher) { start.ArgumentList.Add("exec"); start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Bayline.dll")); }
-            foreach (var a in new[] { "--headless", "--scene", "MainGameNew",
-                         "--bot", MissionBot.Name, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--report", report })
-                start.ArgumentList.Add(a);
-            foreach (var a in extra) start.ArgumentList.Add(a);
-            foreach (var (k, d) in new[] { ("XDG_DATA_HOME", "data"), ("XDG_STATE_HOME", "state"), ("XDG_CONFIG_HOME", "config") })
-                start.Environment[k] = Path.Combine(scratch.FullName, d);
-            var clock = Stopwatch.StartNew();
-            using var game = Process.Start(start)!;
-            game.OutputDataReceived += (_, _) => { };
-            game.BeginOutputReadLine();
-            string errors = game.StandardError.ReadToEnd();
-            game.WaitForExit();
-            double wall = clock.Elapsed.TotalSeconds;
-            return (seed, game.ExitCode, wall, File.Exists(report) ? File.ReadAllText(report) : null, errors);
-        }
-        finally { scratch.Delete(recursive: true); }
+        var run = GameProcess.Run(new[] { "--headless", "--scene", "MainGameNew", "--bot", MissionBot.Name,
+            "--seed", seed.ToString(CultureInfo.InvariantCulture) }.Concat(extra), "bayline-bot-");
+        return (seed, run.Exit, run.WallSeconds, run.Report, run.Errors);
     }
 }

@@ -28,57 +28,41 @@ public sealed class RandomSoakBench : IBenchSuite
             else if (args[i] == "--report" && i + 1 < args.Length) keep = args[++i];
             else minutes = double.Parse(args[i], CultureInfo.InvariantCulture);
         }
-        var scratch = Directory.CreateTempSubdirectory("bayline-soak-");
-        try
+        var run = GameProcess.Run(new[] { "--headless", "--scene", "MainGameNew", "--bot", "random",
+            "--seed", seed.ToString(CultureInfo.InvariantCulture), "--seconds", (minutes * 60).ToString(CultureInfo.InvariantCulture) },
+            "bayline-soak-");
+        double wall = run.WallSeconds;
+        if (run.Report == null)
         {
-            string report = Path.Combine(scratch.FullName, "report.json");
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Bayline.dll"), "--headless", "--scene", "MainGameNew",
-                         "--bot", "random", "--seed", seed.ToString(CultureInfo.InvariantCulture),
-                         "--seconds", (minutes * 60).ToString(CultureInfo.InvariantCulture), "--report", report })
-                start.ArgumentList.Add(a);
-            foreach (var (k, d) in new[] { ("XDG_DATA_HOME", "data"), ("XDG_STATE_HOME", "state"), ("XDG_CONFIG_HOME", "config") })
-                start.Environment[k] = Path.Combine(scratch.FullName, d);
-            var clock = Stopwatch.StartNew();
-            using var game = Process.Start(start)!;
-            game.OutputDataReceived += (_, _) => { };
-            game.BeginOutputReadLine();
-            string errors = game.StandardError.ReadToEnd();
-            game.WaitForExit();
-            double wall = clock.Elapsed.TotalSeconds;
-            if (!File.Exists(report))
-            {
-                Console.Error.WriteLine($"soak: the game ended with {game.ExitCode} and wrote no report: {errors.Trim()}");
-                Environment.ExitCode = 1;
-                return;
-            }
-            if (keep != null) File.Copy(report, keep, overwrite: true);
-            using var doc = JsonDocument.Parse(File.ReadAllText(report));
-            var r = doc.RootElement;
-            var s = r.GetProperty("soak");
-            BenchOutput.Figure("soak.game_minutes", s.GetProperty("seconds").GetInt32() / 60.0, "min");
-            BenchOutput.Figure("soak.wall_seconds", wall, "s");
-            BenchOutput.Figure("soak.speed_over_real_time", s.GetProperty("seconds").GetInt32() / wall, "x");
-            BenchOutput.Figure("soak.problems", s.GetProperty("problems").GetInt32(), "");
-            BenchOutput.Figure("soak.exceptions", r.GetProperty("exceptions").GetInt32(), "");
-            BenchOutput.Figure("soak.rides", s.GetProperty("rides").GetInt32(), "rides");
-            BenchOutput.Figure("soak.seconds_in_vehicles", s.GetProperty("secondsInVehicles").GetInt32(), "s");
-            BenchOutput.Figure("soak.most_traffic", s.GetProperty("mostTraffic").GetInt32(), "cars");
-            BenchOutput.Figure("soak.most_people", s.GetProperty("mostPeople").GetInt32(), "people");
-            BenchOutput.Figure("soak.heap_start", s.GetProperty("managedHeapMbStart").GetDouble(), "MB");
-            if (s.GetProperty("managedHeapMbAfterFirstMinute").ValueKind == JsonValueKind.Number)
-                BenchOutput.Figure("soak.heap_after_first_minute", s.GetProperty("managedHeapMbAfterFirstMinute").GetDouble(), "MB");
-            BenchOutput.Figure("soak.heap_end", s.GetProperty("managedHeapMbEnd").GetDouble(), "MB");
-            BenchOutput.Figure("soak.peak_memory_start", s.GetProperty("peakMemoryMbStart").GetDouble(), "MB");
-            if (s.TryGetProperty("peakMemoryMbAfterFirstMinute", out var peakWarm) && peakWarm.ValueKind == JsonValueKind.Number)
-                BenchOutput.Figure("soak.peak_memory_after_first_minute", peakWarm.GetDouble(), "MB");
-            BenchOutput.Figure("soak.peak_memory_end", s.GetProperty("peakMemoryMbEnd").GetDouble(), "MB");
-            if (s.TryGetProperty("workingSetMbEnd", out var resident)) BenchOutput.Figure("soak.working_set_end", resident.GetDouble(), "MB");
-            foreach (var f in s.GetProperty("failures").EnumerateArray()) Console.WriteLine("  " + f.GetString());
-            bool ok = game.ExitCode == GameHost.ExitOk && s.GetProperty("passed").GetBoolean();
-            Console.WriteLine(ok ? "soak: passed" : $"soak: FAILED (exit {game.ExitCode})");
-            if (!ok) Environment.ExitCode = 1;
+            Console.Error.WriteLine($"soak: the game ended with {run.Exit} and wrote no report: {run.Errors.Trim()}");
+            Environment.ExitCode = 1;
+            return;
         }
-        finally { scratch.Delete(recursive: true); }
+        if (keep != null) File.WriteAllText(keep, run.Report);
+        using var doc = JsonDocument.Parse(run.Report);
+        var r = doc.RootElement;
+        var s = r.GetProperty("soak");
+        BenchOutput.Figure("soak.game_minutes", s.GetProperty("seconds").GetInt32() / 60.0, "min");
+        BenchOutput.Figure("soak.wall_seconds", wall, "s");
+        BenchOutput.Figure("soak.speed_over_real_time", s.GetProperty("seconds").GetInt32() / wall, "x");
+        BenchOutput.Figure("soak.problems", s.GetProperty("problems").GetInt32(), "");
+        BenchOutput.Figure("soak.exceptions", r.GetProperty("exceptions").GetInt32(), "");
+        BenchOutput.Figure("soak.rides", s.GetProperty("rides").GetInt32(), "rides");
+        BenchOutput.Figure("soak.seconds_in_vehicles", s.GetProperty("secondsInVehicles").GetInt32(), "s");
+        BenchOutput.Figure("soak.most_traffic", s.GetProperty("mostTraffic").GetInt32(), "cars");
+        BenchOutput.Figure("soak.most_people", s.GetProperty("mostPeople").GetInt32(), "people");
+        BenchOutput.Figure("soak.heap_start", s.GetProperty("managedHeapMbStart").GetDouble(), "MB");
+        if (s.GetProperty("managedHeapMbAfterFirstMinute").ValueKind == JsonValueKind.Number)
+            BenchOutput.Figure("soak.heap_after_first_minute", s.GetProperty("managedHeapMbAfterFirstMinute").GetDouble(), "MB");
+        BenchOutput.Figure("soak.heap_end", s.GetProperty("managedHeapMbEnd").GetDouble(), "MB");
+        BenchOutput.Figure("soak.peak_memory_start", s.GetProperty("peakMemoryMbStart").GetDouble(), "MB");
+        if (s.TryGetProperty("peakMemoryMbAfterFirstMinute", out var peakWarm) && peakWarm.ValueKind == JsonValueKind.Number)
+            BenchOutput.Figure("soak.peak_memory_after_first_minute", peakWarm.GetDouble(), "MB");
+        BenchOutput.Figure("soak.peak_memory_end", s.GetProperty("peakMemoryMbEnd").GetDouble(), "MB");
+        if (s.TryGetProperty("workingSetMbEnd", out var resident)) BenchOutput.Figure("soak.working_set_end", resident.GetDouble(), "MB");
+        foreach (var f in s.GetProperty("failures").EnumerateArray()) Console.WriteLine("  " + f.GetString());
+        bool ok = run.Exit == GameHost.ExitOk && s.GetProperty("passed").GetBoolean();
+        Console.WriteLine(ok ? "soak: passed" : $"soak: FAILED (exit {run.Exit})");
+        if (!ok) Environment.ExitCode = 1;
     }
 }

@@ -113,19 +113,25 @@ public sealed partial class MissionBot
 
         ReleaseMoves(time);
         Doing = $"playing {mission.SceneObject.Name}: shooting at {target.Name}";
-        if (wanted != null && pb.WeaponInHand != wanted && !pb.switchingWeapons)
-        {
-            // the slot key draws the weapon, or swaps the one in hand for it
-            if (time >= nextSlot)
-            {
-                int slot = pb.weapons.IndexOf(wanted);
-                if (slot >= 0 && slot < 9) Tap(time, Key.Digit1 + slot);
-                nextSlot = time + 1.0;
-                nextDraw = time + 1.0;
-            }
-            return true;
-        }
+        if (Drawing(pb, wanted, time)) return true;
         Shoot(world, pb, Lead(world, where, rocket, helicopter), rocket, time);
+        return true;
+    }
+
+    /// <summary>
+    /// Until the job's weapon is in hand: its slot key draws it, or swaps the one in hand for it (true while the
+    /// bot waits for the switch).
+    /// </summary>
+    bool Drawing(PlayerBehaviour pb, WeaponBase? wanted, double time)
+    {
+        if (wanted == null || pb.WeaponInHand == wanted || pb.switchingWeapons) return false;
+        if (time >= nextSlot)
+        {
+            int slot = pb.weapons.IndexOf(wanted);
+            if (slot >= 0 && slot < 9) Tap(time, Key.Digit1 + slot);
+            nextSlot = time + 1.0;
+            nextDraw = time + 1.0;
+        }
         return true;
     }
 
@@ -146,17 +152,7 @@ public sealed partial class MissionBot
             return true;
         }
         ReleaseMoves(time);
-        if (wanted != null && pb.WeaponInHand != wanted && !pb.switchingWeapons)
-        {
-            if (time >= nextSlot)
-            {
-                int slot = pb.weapons.IndexOf(wanted);
-                if (slot >= 0 && slot < 9) Tap(time, Key.Digit1 + slot);
-                nextSlot = time + 1.0;
-                nextDraw = time + 1.0;
-            }
-            return true;
-        }
+        if (Drawing(pb, wanted, time)) return true;
         bool reach = Distance <= HelicopterReach && InSight(world, target, where, out _);
         Doing = reach ? $"playing {mission.SceneObject.Name}: shooting at the helicopter" : $"playing {mission.SceneObject.Name}: waiting for the helicopter to come round";
         var point = Lead(world, where, false, true);

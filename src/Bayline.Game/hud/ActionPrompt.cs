@@ -101,29 +101,24 @@ public sealed class ActionPrompt : Behaviour
 
     readonly List<WeaponSpot> spots = new();
     float spotsFoundAt = float.NegativeInfinity;
-
-    List<WeaponSpot> Spots()
-    {
-        if (Time.Time - spotsFoundAt < 1f) return spots;
-        spotsFoundAt = Time.Time;
-        spots.Clear();
-        foreach (var o in World.Objects)
-            if (!o.IsDestroyed && o.GetComponent<WeaponSpot>() is { } s) spots.Add(s);
-        return spots;
-    }
-
     readonly List<missionCheck> missions = new();
     float missionsFoundAt = float.NegativeInfinity;
 
+    /// <summary>The weapon spots of the scene, looked up again once a second.</summary>
+    List<WeaponSpot> Spots() => Found(spots, ref spotsFoundAt);
+
     /// <summary>The missions of the scene, looked up again once a second (they come and go with the roster).</summary>
-    List<missionCheck> Missions()
+    List<missionCheck> Missions() => Found(missions, ref missionsFoundAt);
+
+    /// <summary>Every live component of type <typeparamref name="T"/> in the scene, refilled into <paramref name="into"/> at most once a second.</summary>
+    List<T> Found<T>(List<T> into, ref float foundAt) where T : Component
     {
-        if (Time.Time - missionsFoundAt < 1f) return missions;
-        missionsFoundAt = Time.Time;
-        missions.Clear();
+        if (Time.Time - foundAt < 1f) return into;
+        foundAt = Time.Time;
+        into.Clear();
         foreach (var o in World.Objects)
-            if (!o.IsDestroyed && o.GetComponent<missionCheck>() is { } m) missions.Add(m);
-        return missions;
+            if (!o.IsDestroyed && o.GetComponent<T>() is { } c) into.Add(c);
+        return into;
     }
 
     static string MissionName(missionCheck m)
