@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
     // trigger overlaps of the last step and of this one, keyed by (trigger id, other id)
     HashSet<long> triggerSet = new(), triggerSetNext = new();
     List<PhysicsEvent> triggerPairs = new(), triggerPairsNext = new();
-    static readonly IComparer<PhysicsEvent> byTriggerKey = Comparer<PhysicsEvent>.Create(static (a, b) => a.TriggerKey.CompareTo(b.TriggerKey));
+    static readonly Comparison<PhysicsEvent> byTriggerKey = static (a, b) => a.TriggerKey.CompareTo(b.TriggerKey);
     readonly List<IDynamicTreeProxy> triggerCandidates = new();
 
     // handlers read their argument from these fields so no closure is made per event
@@ -407,7 +407,7 @@ public sealed partial class PhysicsWorld
             }
             // the tree's order differs between runs: a trigger's new overlaps are told in the order the others joined
             int found = triggerPairsNext.Count - firstPair;
-            if (found > 1) triggerPairsNext.Sort(firstPair, found, byTriggerKey);
+            if (found > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(triggerPairsNext).Slice(firstPair, found).Sort(byTriggerKey);
         }
         for (int i = triggerPairs.Count - 1; i >= 0; i--)
         {
