@@ -113,6 +113,14 @@ public sealed class CreateAI : Behaviour
     {
         var origin = Transform.Position;
         World.Physics.OverlapSphere(origin, MathF.Min(NodeSearch, RingOuter + 2f), nodes, nodeMask, QueryTriggers.Collide);
+        // the nodes come back in the order they were made, road by road: served in that order, the cap would
+        // fill one road end to end and leave the rest of the ring empty, so they are dealt out from the
+        // traffic's own dice (the same deal every run of a seed)
+        for (int i = nodes.Count - 1; i > 0; i--)
+        {
+            int k = AIContoller.Range(0, i + 1);
+            (nodes[i], nodes[k]) = (nodes[k], nodes[i]);
+        }
         var camera = Camera.Main(World);
         Span<Plane> planes = stackalloc Plane[6];
         if (camera != null) camera.GetFrustumPlanes(planes);

@@ -7,7 +7,7 @@ public static class HudReport
 {
     public const string Section = "hud";
 
-    public static void Register(World world, GameUI ui) => world.GetSystem<ReportSections>().Set(Section, () => Read(ui));
+    public static void Register(World world, GameUI ui) => world.GetSystem<ReportSections>().SetForScene(Section, () => Read(ui));
 
     static object? Read(GameUI ui)
     {

@@ -84,6 +84,7 @@ public sealed class AudioSystem : WorldSystem
         v.Started = false;
         voices.Remove(v);
         v.Source.VoiceEnded(v);
+        v.Release();
         spare.Push(v);
     }
 

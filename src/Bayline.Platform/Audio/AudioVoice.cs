@@ -29,6 +29,9 @@ public sealed class AudioVoice
         Started = Ended = PausedBySource = false;
     }
 
+    /// <summary>An ended voice waiting for its next sound lets go of its source (and the scene around it).</summary>
+    internal void Release() => Source = null!;
+
     public AudioSource Source { get; private set; } = null!;
     public AudioClip Clip { get; private set; } = null!;
     public bool Loop { get; internal set; }

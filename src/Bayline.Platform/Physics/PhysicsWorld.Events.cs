@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
     // trigger overlaps of the last step and of this one, keyed by (trigger id, other id)
     HashSet<long> triggerSet = new(), triggerSetNext = new();
     List<PhysicsEvent> triggerPairs = new(), triggerPairsNext = new();
+    static readonly Comparison<PhysicsEvent> byTriggerKey = static (a, b) => a.TriggerKey.CompareTo(b.TriggerKey);
     readonly List<IDynamicTreeProxy> triggerCandidates = new();
 
     // handlers read their argument from these fields so no closure is made per event
@@ -384,6 +385,7 @@ public sealed partial class PhysicsWorld
             if (trig.Body == null && !AnyBodyNear(box, layers)) continue;
             triggerCandidates.Clear();
             J.DynamicTree.Query(triggerCandidates, box);
+            int firstPair = triggerPairsNext.Count;
             for (int k = 0; k < triggerCandidates.Count; k++)
             {
                 var proxy = triggerCandidates[k];
@@ -403,6 +405,9 @@ public sealed partial class PhysicsWorld
                     A = trig, B = other, BodyObjectA = trig.Body?.SceneObject, BodyObjectB = other.Body?.SceneObject, TriggerKey = key,
                 });
             }
+            // the tree's order differs between runs: a trigger's new overlaps are told in the order the others joined
+            int found = triggerPairsNext.Count - firstPair;
+            if (found > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(triggerPairsNext).Slice(firstPair, found).Sort(byTriggerKey);
         }
         for (int i = triggerPairs.Count - 1; i >= 0; i--)
         {

@@ -20,7 +20,16 @@ public sealed partial class PhysicsWorld
     readonly List<IDynamicTreeProxy> queryCandidates = new();
     readonly List<RaycastHit> hitScratch = new();
     readonly List<Collider> overlapScratch = new();
-    static readonly Comparison<RaycastHit> byDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
+    // The engine's broadphase hands its candidates over in the order of its tree, and the tree's shape is not
+    // the same from one run to the next; everything a query returns is put in an order of its own (distance,
+    // then the order the colliders joined the world), so the game's choices (which node gets the next car,
+    // which passer-by is nearest) repeat with the seed.
+    static readonly Comparison<RaycastHit> byDistance = static (a, b) =>
+    {
+        int d = a.Distance.CompareTo(b.Distance);
+        return d != 0 ? d : (a.Collider?.PhysicsId ?? 0).CompareTo(b.Collider?.PhysicsId ?? 0);
+    };
+    static readonly Comparison<Collider> byJoining = static (a, b) => a.PhysicsId.CompareTo(b.PhysicsId);
 
     // An unbounded ray still needs a finite end for the tree walk; 10 000 km is beyond any city.
     const float FarAway = 1e7f;
@@ -251,6 +260,7 @@ public sealed partial class PhysicsWorld
             c.QueryStamp = stamp;
             results.Add(c);
         }
+        if (results.Count > 1) results.Sort(byJoining);
         return results.Count;
     }
 

@@ -142,6 +142,7 @@ public sealed partial class PhysicsWorld : WorldSystem
                     Attach(c);
                 }
             }
+            scratchColliders.Clear();
         }
         if (pendingColliders.Count > 0)
         {
@@ -611,6 +612,13 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         // exits from colliders switched off or destroyed during the frame go out the same frame
         FlushExits();
+        // the last query's filter must not keep its body (and the scene around it) once that is gone
+        queryIgnore = null;
+        queryAccept = null;
+        // nor the last event's arguments and the reused collision records
+        argCollider = null;
+        argCollision = null;
+        foreach (var c in handedOut) c.Collider = null!;
     }
 
     void PreStep(float dt)

@@ -86,6 +86,9 @@ public sealed class SceneManager
     {
         var e = Find(name);
         if (e == null) { world.Log.Error($"scene not found: \"{name}\""); return; }
+        // the scene being left goes first: a builder that looks objects up by name or type must find its own
+        // scene's, and anything it kept of the old one would keep the whole old scene in memory
+        Leave(ActiveScene);
         var scene = new Scene(e.Name, e.Index);
         using (var it = Steps(e, scene).GetEnumerator()) while (it.MoveNext()) { }
         Switch(scene);
@@ -154,21 +157,26 @@ public sealed class SceneManager
     void Abandon(SceneLoad load)
     {
         load.Steps?.Dispose();
+        world.FindSystem<ReportSections>()?.Leaving(load.Scene);
         foreach (var root in load.Scene.RootObjects.ToArray()) world.DestroyImmediate(root);
+    }
+
+    /// <summary>Carries the survivors of a scene over and destroys the rest.</summary>
+    void Leave(Scene? old)
+    {
+        if (old == null) return;
+        world.FindSystem<ReportSections>()?.Leaving(old);
+        foreach (var root in old.RootObjects.ToArray())
+        {
+            if (root.SurvivesSceneLoad) root.MoveToScene(world.SurvivorScene);
+            else world.DestroyImmediate(root);
+        }
+        old.IsLoaded = false;
     }
 
     void Switch(Scene next)
     {
-        var old = ActiveScene;
-        if (old != null)
-        {
-            foreach (var root in old.RootObjects.ToArray())
-            {
-                if (root.SurvivesSceneLoad) root.MoveToScene(world.SurvivorScene);
-                else world.DestroyImmediate(root);
-            }
-            old.IsLoaded = false;
-        }
+        Leave(ActiveScene);
         ActiveScene = next;
         next.IsLoaded = true;
         loads++;

@@ -80,3 +80,33 @@ public class QueryTests
         Assert.False(f.Physics.Raycast(new Vector3(float.NaN, 0, 0), MathUtil.Forward, out _, 10f));
     }
 }
+
+public class QueryOrderTests
+{
+    /// <summary>
+    /// The broadphase tree hands candidates over in its own order, which follows where things were put and how
+    /// they moved; a game that serves the first few (the traffic spawner and its cap) must see the same order
+    /// whatever shape the tree has, or two runs of one seed part ways.
+    /// </summary>
+    [Fact]
+    public void OverlapsComeBackInTheOrderTheCollidersJoinedWhereverTheyLie()
+    {
+        using var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var made = new List<Collider>();
+        // placed out of order along the line, and some moved after joining, so the tree's order is not the making order
+        int[] slots = { 7, 2, 11, 0, 5, 9, 3, 12, 1, 8, 6, 10, 4 };
+        foreach (int s in slots)
+            made.Add(f.StaticBox($"Box{s}", new Vector3(s * 1.5f - 9f, 0, (s % 3) - 1f), new Vector3(0.5f, 0.5f, 0.5f)).GetComponent<BoxCollider>()!);
+        f.World.Run(2);
+        made[0].Transform.Position = new Vector3(9.5f, 0, 1);
+        made[3].Transform.Position = new Vector3(-9.5f, 0, -1);
+        f.World.Run(2);
+
+        var found = new List<Collider>();
+        Assert.Equal(made.Count, f.Physics.OverlapSphere(Vector3.Zero, 30f, found));
+        Assert.Equal(made, found);
+        Assert.Equal(made.Count, f.Physics.OverlapBox(Vector3.Zero, new Vector3(20f, 2f, 3f), Quaternion.Identity, found));
+        Assert.Equal(made, found);
+    }
+}

@@ -11,7 +11,7 @@ public static class VehicleReport
 {
     public const string Section = "vehicle";
 
-    public static void Register(World world, DriveVehicle drive) => world.GetSystem<ReportSections>().Set(Section, () => Read(drive));
+    public static void Register(World world, DriveVehicle drive) => world.GetSystem<ReportSections>().SetForScene(Section, () => Read(drive));
 
     static object? Read(DriveVehicle d)
     {

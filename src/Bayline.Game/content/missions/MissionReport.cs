@@ -7,7 +7,7 @@ public static class MissionReport
 {
     public const string Section = "roster";
 
-    public static void Register(World world, Leveldata roster) => world.GetSystem<ReportSections>().Set(Section, () => Read(roster));
+    public static void Register(World world, Leveldata roster) => world.GetSystem<ReportSections>().SetForScene(Section, () => Read(roster));
 
     static object? Read(Leveldata roster)
     {

@@ -8,7 +8,7 @@ public static class PlayerReport
 {
     public const string Section = "player";
 
-    public static void Register(World world, PlayerBehaviour pb) => world.GetSystem<ReportSections>().Set(Section, () => Read(pb));
+    public static void Register(World world, PlayerBehaviour pb) => world.GetSystem<ReportSections>().SetForScene(Section, () => Read(pb));
 
     static object? Read(PlayerBehaviour pb)
     {

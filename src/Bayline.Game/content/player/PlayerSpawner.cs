@@ -34,10 +34,11 @@ public static class PlayerSpawner
             pb.cameraBehaviour.y = 10f;
             if (pb.camPivot.Length > 0) pb.camPivot[0].Rotation = CameraOrbit.PivotRotation(-heading, 10f);
         }
-        // the night-theme gate swaps the city's dressings, which the city builder names
-        pb.NightTheme = Named(world, "NightTheme");
-        pb.MainCity = Named(world, "MainCity");
-        pb.DessertCity = Named(world, "DessertCity");
+        // the night-theme gate swaps the city's dressings, which the city builder names; a city being built
+        // while the last one still stands must take its own (holding the old one would keep it in memory)
+        pb.NightTheme = Named(world, root.Scene, "NightTheme");
+        pb.MainCity = Named(world, root.Scene, "MainCity");
+        pb.DessertCity = Named(world, root.Scene, "DessertCity");
         PlayerReport.Register(world, pb);
         DeathCard.Build(world, pb);
         WeaponHud.Build(world, root);
@@ -75,9 +76,9 @@ public static class PlayerSpawner
         return true;
     }
 
-    static SceneObject? Named(World world, string name)
+    static SceneObject? Named(World world, Scene? scene, string name)
     {
-        foreach (var o in world.Objects) if (o.Name == name && !o.IsDestroyed) return o;
+        foreach (var o in world.Objects) if (o.Name == name && !o.IsDestroyed && o.Scene == scene) return o;
         return null;
     }
 

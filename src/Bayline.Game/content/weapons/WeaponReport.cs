@@ -7,7 +7,7 @@ public static class WeaponReport
 {
     public const string Section = "weapons";
 
-    public static void Register(World world, PlayerBehaviour pb) => world.GetSystem<ReportSections>().Set(Section, () => Read(pb));
+    public static void Register(World world, PlayerBehaviour pb) => world.GetSystem<ReportSections>().SetForScene(Section, () => Read(pb));
 
     static object? Read(PlayerBehaviour pb)
     {
