@@ -19,71 +19,43 @@ public sealed class FrameAllocBench : IBenchSuite
     public void Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 1000;
-        string scripts = FindScripts();
-        var scratch = Directory.CreateTempSubdirectory("bayline-bench-");
-        // the runs keep their log and settings away from a player's own files
-        Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(scratch.FullName, "data"));
-        Environment.SetEnvironmentVariable("XDG_STATE_HOME", Path.Combine(scratch.FullName, "state"));
-        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", Path.Combine(scratch.FullName, "config"));
-        try
+        string scripts = GameProcess.Scripts();
+        // each run keeps its log and settings in a scratch home, away from a player's own files
+        foreach (var (what, script) in new[] { ("walk", "walk-forward.input"), ("drive", "drive-car.input") })
         {
-            foreach (var (what, script) in new[] { ("walk", "walk-forward.input"), ("drive", "drive-car.input") })
+            var headless = Play(Path.Combine(scripts, script), frames, headless: true);
+            if (headless != null)
             {
-                var headless = Play(scratch.FullName, Path.Combine(scripts, script), frames, headless: true);
-                if (headless != null)
-                {
-                    BenchOutput.Figure($"frames.city_tick_{what}.alloc_per_frame", headless.Value.GetProperty("tick").GetDouble(), "bytes");
-                    BenchOutput.Figure($"frames.city_tick_{what}.allocating_frames", headless.Value.GetProperty("allocatingFrames").GetInt32(), "frames");
-                }
-                if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
-                {
-                    Console.WriteLine($"BENCH frames.city_drawn_{what} skipped: no display (run under xvfb-run for the drawn figure)");
-                    continue;
-                }
-                var drawn = Play(scratch.FullName, Path.Combine(scripts, script), frames, headless: false);
-                if (drawn == null) continue;
-                BenchOutput.Figure($"frames.city_drawn_{what}.alloc_per_frame", drawn.Value.GetProperty("frame").GetDouble(), "bytes");
-                BenchOutput.Figure($"frames.city_drawn_{what}.alloc_tick", drawn.Value.GetProperty("tick").GetDouble(), "bytes");
-                BenchOutput.Figure($"frames.city_drawn_{what}.alloc_draw", drawn.Value.GetProperty("draw").GetDouble(), "bytes");
-                BenchOutput.Figure($"frames.city_drawn_{what}.allocating_frames", drawn.Value.GetProperty("allocatingFrames").GetInt32(), "frames");
+                BenchOutput.Figure($"frames.city_tick_{what}.alloc_per_frame", headless.Value.GetProperty("tick").GetDouble(), "bytes");
+                BenchOutput.Figure($"frames.city_tick_{what}.allocating_frames", headless.Value.GetProperty("allocatingFrames").GetInt32(), "frames");
             }
+            if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
+            {
+                Console.WriteLine($"BENCH frames.city_drawn_{what} skipped: no display (run under xvfb-run for the drawn figure)");
+                continue;
+            }
+            var drawn = Play(Path.Combine(scripts, script), frames, headless: false);
+            if (drawn == null) continue;
+            BenchOutput.Figure($"frames.city_drawn_{what}.alloc_per_frame", drawn.Value.GetProperty("frame").GetDouble(), "bytes");
+            BenchOutput.Figure($"frames.city_drawn_{what}.alloc_tick", drawn.Value.GetProperty("tick").GetDouble(), "bytes");
+            BenchOutput.Figure($"frames.city_drawn_{what}.alloc_draw", drawn.Value.GetProperty("draw").GetDouble(), "bytes");
+            BenchOutput.Figure($"frames.city_drawn_{what}.allocating_frames", drawn.Value.GetProperty("allocatingFrames").GetInt32(), "frames");
         }
-        finally { scratch.Delete(recursive: true); }
     }
 
-    static JsonElement? Play(string scratch, string script, int frames, bool headless)
+    static JsonElement? Play(string script, int frames, bool headless)
     {
-        string report = Path.Combine(scratch, "report.json");
-        File.Delete(report);
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Bayline.dll"), "--scene", "MainGameNew",
-                     "--frames", frames.ToString(), "--input-script", script, "--report", report })
-            start.ArgumentList.Add(a);
-        if (headless) start.ArgumentList.Add("--headless");
-        using var game = Process.Start(start)!;
-        game.OutputDataReceived += (_, _) => { };
-        game.BeginOutputReadLine();
-        string errors = game.StandardError.ReadToEnd();
-        game.WaitForExit();
-        if (game.ExitCode != GameHost.ExitOk || !File.Exists(report))
+        var args = new List<string> { "--scene", "MainGameNew", "--frames", frames.ToString(), "--input-script", script };
+        if (headless) args.Add("--headless");
+        var run = GameProcess.Run(args, "bayline-bench-");
+        if (run.Exit != GameHost.ExitOk || run.Report == null)
         {
-            Console.Error.WriteLine($"frames: the {(headless ? "headless" : "window")} run ended with {game.ExitCode}: {errors.Trim()}");
+            Console.Error.WriteLine($"frames: the {(headless ? "headless" : "window")} run ended with {run.Exit}: {run.Errors.Trim()}");
             return null;
         }
-        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        using var doc = JsonDocument.Parse(run.Report);
         var root = doc.RootElement;
         if (root.GetProperty("exceptions").GetInt32() != 0) Console.Error.WriteLine("frames: the run threw; the figure includes the error handling");
         return root.GetProperty("allocBytesPerFrame").Clone();
-    }
-
-    // the scripts live in the repository; the bench runs from its build folder or the repository root
-    static string FindScripts()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var s = Path.Combine(d.FullName, "scripts");
-            if (File.Exists(Path.Combine(s, "drive-car.input"))) return s;
-        }
-        throw new DirectoryNotFoundException("cannot find the repository's scripts folder");
     }
 }

@@ -22,37 +22,32 @@ public sealed class FrameBudgetBench : IBenchSuite
     public void Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 900;
-        string scripts = FindScripts();
-        var scratch = Directory.CreateTempSubdirectory("bayline-frame-budget-");
-        try
-        {
-            bool display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 };
-            if (!display) Console.WriteLine("BENCH frame_budget.drawn skipped: no display (run under xvfb-run for the drawn figures)");
-            foreach (var (what, script) in new[] { ("street", "look-street.input"), ("above", "look-above.input"), ("air", "frame-above.input") })
-                foreach (bool headless in display ? new[] { false, true } : new[] { true })
-                {
-                    var r = Play(scratch.FullName, frames, headless, "--scene", "MainGameNew", "--input-script", Path.Combine(scripts, script));
-                    if (r == null) continue;
-                    string k = $"frame_budget.{(headless ? "tick" : "drawn")}_{what}";
-                    Figures(k, r.Value);
-                }
-            var front = Play(scratch.FullName, 4000, headless: !display, "--input-script", Path.Combine(scripts, "frontend.input"));
-            if (front != null)
+        string scripts = GameProcess.Scripts();
+        bool display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 };
+        if (!display) Console.WriteLine("BENCH frame_budget.drawn skipped: no display (run under xvfb-run for the drawn figures)");
+        foreach (var (what, script) in new[] { ("street", "look-street.input"), ("above", "look-above.input"), ("air", "frame-above.input") })
+            foreach (bool headless in display ? new[] { false, true } : new[] { true })
             {
-                var t = front.Value.GetProperty("timings");
-                foreach (var c in t.GetProperty("sceneChanges").EnumerateArray())
-                {
-                    string change = $"frame_budget.scene_change.{c.GetProperty("from").GetString()}_to_{c.GetProperty("to").GetString()}";
-                    BenchOutput.Figure(change, c.GetProperty("ms").GetDouble(), "ms");
-                    if (c.TryGetProperty("buildMs", out var build)) BenchOutput.Figure(change + ".build", build.GetDouble(), "ms");
-                    if (c.TryGetProperty("firstTickMs", out var tick)) BenchOutput.Figure(change + ".first_tick", tick.GetDouble(), "ms");
-                }
-                if (t.GetProperty("launchToCityMs").ValueKind == JsonValueKind.Number)
-                    BenchOutput.Figure("frame_budget.launch_through_menus_to_city", t.GetProperty("launchToCityMs").GetDouble(), "ms");
+                var r = Play(frames, headless, "--scene", "MainGameNew", "--input-script", Path.Combine(scripts, script));
+                if (r == null) continue;
+                string k = $"frame_budget.{(headless ? "tick" : "drawn")}_{what}";
+                Figures(k, r.Value);
             }
-            Console.WriteLine($"BENCH frame_budget.load {LoadAverage()} (1-minute load average on {Environment.ProcessorCount} cores: other work on the machine shows in every figure)");
+        var front = Play(4000, headless: !display, "--input-script", Path.Combine(scripts, "frontend.input"));
+        if (front != null)
+        {
+            var t = front.Value.GetProperty("timings");
+            foreach (var c in t.GetProperty("sceneChanges").EnumerateArray())
+            {
+                string change = $"frame_budget.scene_change.{c.GetProperty("from").GetString()}_to_{c.GetProperty("to").GetString()}";
+                BenchOutput.Figure(change, c.GetProperty("ms").GetDouble(), "ms");
+                if (c.TryGetProperty("buildMs", out var build)) BenchOutput.Figure(change + ".build", build.GetDouble(), "ms");
+                if (c.TryGetProperty("firstTickMs", out var tick)) BenchOutput.Figure(change + ".first_tick", tick.GetDouble(), "ms");
+            }
+            if (t.GetProperty("launchToCityMs").ValueKind == JsonValueKind.Number)
+                BenchOutput.Figure("frame_budget.launch_through_menus_to_city", t.GetProperty("launchToCityMs").GetDouble(), "ms");
         }
-        finally { scratch.Delete(recursive: true); }
+        Console.WriteLine($"BENCH frame_budget.load {LoadAverage()} (1-minute load average on {Environment.ProcessorCount} cores: other work on the machine shows in every figure)");
     }
 
     static void Figures(string k, JsonElement r)
@@ -73,30 +68,19 @@ public sealed class FrameBudgetBench : IBenchSuite
             BenchOutput.Figure(k + ".launch_to_city", t.GetProperty("launchToCityMs").GetDouble(), "ms");
     }
 
-    static JsonElement? Play(string scratch, int frames, bool headless, params string[] extra)
+    static JsonElement? Play(int frames, bool headless, params string[] extra)
     {
-        string report = Path.Combine(scratch, "report.json");
-        File.Delete(report);
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Bayline.dll"), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--report", report })
-            start.ArgumentList.Add(a);
-        foreach (var a in extra) start.ArgumentList.Add(a);
-        if (headless) start.ArgumentList.Add("--headless");
         // each run on fresh progress of its own, away from a player's files
-        var home = Directory.CreateTempSubdirectory("home-").FullName;
-        foreach (var (v, d) in new[] { ("XDG_DATA_HOME", "data"), ("XDG_STATE_HOME", "state"), ("XDG_CONFIG_HOME", "config") })
-            start.Environment[v] = Path.Combine(home, d);
-        using var game = Process.Start(start)!;
-        game.OutputDataReceived += (_, _) => { };
-        game.BeginOutputReadLine();
-        string errors = game.StandardError.ReadToEnd();
-        game.WaitForExit();
-        if (game.ExitCode != GameHost.ExitOk || !File.Exists(report))
+        var args = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture) };
+        args.AddRange(extra);
+        if (headless) args.Add("--headless");
+        var run = GameProcess.Run(args, "bayline-frame-budget-");
+        if (run.Exit != GameHost.ExitOk || run.Report == null)
         {
-            Console.Error.WriteLine($"frame-budget: the {(headless ? "headless" : "window")} run ended with {game.ExitCode}: {errors.Trim()}");
+            Console.Error.WriteLine($"frame-budget: the {(headless ? "headless" : "window")} run ended with {run.Exit}: {run.Errors.Trim()}");
             return null;
         }
-        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        using var doc = JsonDocument.Parse(run.Report);
         return doc.RootElement.Clone();
     }
 
@@ -104,15 +88,5 @@ public sealed class FrameBudgetBench : IBenchSuite
     {
         try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
         catch (IOException) { return "unknown"; }
-    }
-
-    static string FindScripts()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var s = Path.Combine(d.FullName, "scripts");
-            if (File.Exists(Path.Combine(s, "look-street.input"))) return s;
-        }
-        throw new DirectoryNotFoundException("cannot find the repository's scripts folder");
     }
 }

@@ -43,6 +43,17 @@ public static class GameProcess
         finally { scratch.Delete(recursive: true); }
     }
 
+    /// <summary>The repository's input scripts folder, found upward from the bench's build folder.</summary>
+    public static string Scripts()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var s = Path.Combine(d.FullName, "scripts");
+            if (File.Exists(Path.Combine(s, "drive-car.input"))) return s;
+        }
+        throw new DirectoryNotFoundException("cannot find the repository's scripts folder");
+    }
+
     static string Host()
     {
         string name = OperatingSystem.IsWindows() ? "Bayline.exe" : "Bayline";
