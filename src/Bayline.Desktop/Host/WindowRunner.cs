@@ -211,7 +211,7 @@ sealed class WindowRunner
             long t2 = Stopwatch.GetTimestamp();
             // in place of EndDrawing: submit, flush, wait for the frame cap, read the input; swap after the tick
             Rl.Rlgl.DrawRenderBatchActive();
-            GlFlush.Now();
+            GlExtras.Flush();
             swapDue = true;
             pacer.Wait();
             PollInputEvents();
