@@ -20,15 +20,33 @@ sealed class OcclusionHorizon
     public const int Bins = 720;
     /// <summary>Bands a wedge keeps, nested and ever further away: a near low wall and the taller row behind it.</summary>
     const int Depth = 4;
-    const float BinWidth = MathF.PI * 2f / Bins;
+    /// <summary>
+    /// Headings are measured as a "diamond angle" from 0 to <see cref="Turn"/> (one division instead of an
+    /// arc tangent): it grows steadily with the true angle, so wedges of equal steps are a third to two thirds
+    /// of a degree wide.
+    /// </summary>
+    const float Turn = 4f, HalfTurn = 2f;
+    const float BinWidth = Turn / Bins;
 
-    static readonly float[] EdgeCos = Edges(MathF.Cos), EdgeSin = Edges(MathF.Sin);
+    static readonly float[] EdgeX = new float[Bins], EdgeZ = new float[Bins];
 
-    static float[] Edges(Func<float, float> f)
+    static OcclusionHorizon()
     {
-        var a = new float[Bins];
-        for (int e = 0; e < Bins; e++) a[e] = f(-MathF.PI + e * BinWidth);
-        return a;
+        for (int e = 0; e < Bins; e++)
+        {
+            float p = e * BinWidth;
+            int q = (int)p; float f = p - q;
+            var d = q switch { 0 => new Vector2(1 - f, f), 1 => new Vector2(-f, 1 - f), 2 => new Vector2(f - 1, -f), _ => new Vector2(f, f - 1) };
+            d = Vector2.Normalize(d);
+            EdgeX[e] = d.X; EdgeZ[e] = d.Y;
+        }
+    }
+
+    /// <summary>The diamond angle of ground direction (x, z), in [0, 4); not for (0, 0).</summary>
+    public static float Heading(float x, float z)
+    {
+        if (z >= 0) return x >= 0 ? z / (x + z) : 1 - x / (z - x);
+        return x < 0 ? 2 - z / (-x - z) : 3 + x / (x - z);
     }
 
     readonly float[] lo = new float[Bins * Depth], hi = new float[Bins * Depth], reach = new float[Bins * Depth];
@@ -59,7 +77,7 @@ sealed class OcclusionHorizon
         if (eye.X >= minX && eye.X <= maxX && eye.Z >= minZ && eye.Z <= maxZ) return;
         if (!Span(minX, minZ, maxX, maxZ, out float from, out float to)) return;
         // only the wedges the box spans from edge to edge
-        int first = (int)MathF.Ceiling((from + MathF.PI) / BinWidth), last = (int)MathF.Floor((to + MathF.PI) / BinWidth);
+        int first = (int)MathF.Ceiling(from / BinWidth), last = (int)MathF.Floor(to / BinWidth);
         if (last <= first) return;
         float near = GroundDistance(box);
         if (near <= 0) return;
@@ -98,7 +116,7 @@ sealed class OcclusionHorizon
         float top = up >= 0 ? up / near : up / far;
         float bottom = down >= 0 ? down / far : down / near;
         // every wedge the box touches, even in part
-        int first = (int)MathF.Floor((from + MathF.PI) / BinWidth), last = (int)MathF.Floor((to + MathF.PI) / BinWidth);
+        int first = (int)MathF.Floor(from / BinWidth), last = (int)MathF.Floor(to / BinWidth);
         if (last - first >= Bins / 2) return false;
         for (int e = first; e <= last; e++)
         {
@@ -135,24 +153,27 @@ sealed class OcclusionHorizon
 
     static int Wrap(int e) => ((e % Bins) + Bins) % Bins;
 
-    /// <summary>The headings (radians, unwrapped round the box's centre) over which the eye sees the footprint.</summary>
+    /// <summary>The headings (unwrapped round the box's centre) over which the eye sees the footprint.</summary>
     bool Span(float minX, float minZ, float maxX, float maxZ, out float from, out float to)
     {
         float cx = (minX + maxX) * 0.5f - eye.X, cz = (minZ + maxZ) * 0.5f - eye.Z;
-        float centre = MathF.Atan2(cz, cx);
-        from = to = centre;
+        from = to = 0;
         if (cx * cx + cz * cz < 1e-6f) return false;
+        float centre = Heading(cx, cz);
+        from = to = centre;
         Corner(minX, minZ, centre, ref from, ref to);
         Corner(maxX, minZ, centre, ref from, ref to);
         Corner(minX, maxZ, centre, ref from, ref to);
         Corner(maxX, maxZ, centre, ref from, ref to);
-        return to - from < MathF.PI;
+        return to - from < HalfTurn;
     }
 
     void Corner(float x, float z, float centre, ref float from, ref float to)
     {
-        float a = MathF.Atan2(z - eye.Z, x - eye.X) - centre;
-        if (a > MathF.PI) a -= MathF.PI * 2f; else if (a < -MathF.PI) a += MathF.PI * 2f;
+        float dx = x - eye.X, dz = z - eye.Z;
+        if (dx == 0 && dz == 0) { from = centre - HalfTurn; to = centre + HalfTurn; return; }
+        float a = Heading(dx, dz) - centre;
+        if (a > HalfTurn) a -= Turn; else if (a < -HalfTurn) a += Turn;
         from = MathF.Min(from, centre + a);
         to = MathF.Max(to, centre + a);
     }
@@ -161,7 +182,7 @@ sealed class OcclusionHorizon
     float EntryAt(int e, float minX, float minZ, float maxX, float maxZ)
     {
         int w = Wrap(e);
-        float dx = EdgeCos[w], dz = EdgeSin[w];
+        float dx = EdgeX[w], dz = EdgeZ[w];
         float t0 = float.NegativeInfinity, t1 = float.PositiveInfinity;
         if (MathF.Abs(dx) < 1e-7f) { if (eye.X < minX || eye.X > maxX) return -1; }
         else
