@@ -157,8 +157,12 @@ public sealed partial class MissionBot : IBotPlayer
         // a roused gangster or a hunting officer close by is fought first, whatever the bot was about
         // against the clock it runs on and fights only those already in firing range: the countdown would not wait
         // once a fight with one is on, it is seen through rather than dropped the moment he steps out of range
+        // officers are fought where the bot stands its ground (a gang, a rampage, a blow-up job) and within their
+        // firing range; on the move only one in the way is
+        bool holding = mission.State == "running" && HoldsGround(mission._missionType);
+        float officerReach = holding ? BackOffRange : OfficerBlockRange;
         var threat = Driving(player) != null || InVehicleSequence(player) ? null
-            : roster.NeedFallTime ? Threat(world, at, time, BackOffRange) : Threat(world, at, time, time < engagedUntil ? FightRange : ThreatRange);
+            : roster.NeedFallTime ? Threat(world, at, time, BackOffRange, officerReach) : Threat(world, at, time, time < engagedUntil ? FightRange : ThreatRange, officerReach);
         if (threat is { } seen) { engagedUntil = time + 3.0; lastThreat = seen; lastThreatAt = time; }
         // one glimpsed a moment ago (behind a post, a passer-by between) is still the one to shoot at
         else if (time - lastThreatAt < 0.8 && !roster.NeedFallTime && Driving(player) == null) threat = lastThreat;
@@ -205,6 +209,9 @@ public sealed partial class MissionBot : IBotPlayer
         CheckLimits(time, roster);
     }
 
+    /// <summary>Missions the bot plays standing (or strafing) in one place, where a hunting officer nearby gets his shots in.</summary>
+    static bool HoldsGround(MissionType type) => type is MissionType.killEnemies or MissionType.policekill or MissionType.personKill || IsBlast(type);
+
     /// <summary>The nearest target still to reach: a marker still in its container, or cash not picked up.</summary>
     static Vector3? NearestTarget(SceneObject targets, Vector3 from)
     {
@@ -240,6 +247,8 @@ public sealed partial class MissionBot : IBotPlayer
         var corners = path.Corners;
         while (corner < corners.Count && Flat(corners[corner] - at).Length() < CornerReach) corner++;
         if (corner < corners.Count) aim = corners[corner];
+        else if (path.Status == NavPathStatus.Invalid && Trail(world, at, goal) is { } back) aim = back;
+        else Crumb(at);
         // the last stretch goes straight at the marker, wherever the path ends
         if (Flat(goal - at).Length() < 6f) aim = goal;
 
@@ -302,6 +311,32 @@ public sealed partial class MissionBot : IBotPlayer
             }
             stuckFrom = at;
         }
+    }
+
+    /// <summary>Where the bot has walked, a crumb every few metres, newest last: the way back from off the walkways.</summary>
+    readonly List<Vector3> trail = new();
+
+    void Crumb(Vector3 at)
+    {
+        if (trail.Count > 0 && Vector3.DistanceSquared(trail[^1], at) < 2.5f * 2.5f) return;
+        if (trail.Count >= 120) trail.RemoveAt(0);
+        trail.Add(at);
+    }
+
+    /// <summary>
+    /// Off the walkways (out along the breakwater, on a pier) there is no path, and the straight way to a far goal
+    /// runs into the sea: the bot goes back the way it came until a path can be found again. Null when the straight
+    /// way is firm ground, or there is no trail to take.
+    /// </summary>
+    Vector3? Trail(World world, Vector3 at, Vector3 goal)
+    {
+        var dir = Flat(goal - at);
+        if (dir.LengthSquared() < 1f) return null;
+        dir = Vector2.Normalize(dir);
+        bool straightIsFirm = FirmGround(world, at + new Vector3(dir.X, 0f, dir.Y) * 2f, at.Y) && FirmGround(world, at + new Vector3(dir.X, 0f, dir.Y) * 4f, at.Y);
+        if (straightIsFirm) { Crumb(at); return null; }
+        while (trail.Count > 0 && Flat(trail[^1] - at).Length() < CornerReach) trail.RemoveAt(trail.Count - 1);
+        return trail.Count > 0 ? trail[^1] : null;
     }
 
     static float Wrap(float a) { a %= 360f; return a > 180f ? a - 360f : a < -180f ? a + 360f : a; }
