@@ -109,16 +109,16 @@ public sealed partial class MissionBot
     }
 
     /// <summary>
-    /// An officer nearer than this blocks the way and is fought even by a bot on the move, metres. Officers are
-    /// not worth a fight otherwise: a downed one is replaced within seconds (the hunt lasts the level), every
-    /// round spent on him is gone, and a bullet flies at where the player stood, so a player who runs on is
-    /// rarely hit while one who stops to shoot it out is.
+    /// On the move the bot fights only the officers this near, in their own firing range, metres. One farther off
+    /// is not worth a stop: a downed officer is replaced within seconds (the hunt lasts the level), every round spent
+    /// on him is gone, and the bot loses time walking up to him. The ones in range are shooting, though, and
+    /// left alone they gather round the player (officers off the beat join the hunt too, and they run faster).
     /// </summary>
-    const float OfficerBlockRange = 5f;
+    const float OfficerFireRange = 11f;
 
     /// <summary>
     /// The nearest roused gangster within <paramref name="range"/>, or hunting officer within <paramref name="officerReach"/>
-    /// (the bot fights officers only where they block it or where it must stand its ground).
+    /// (the bot fights officers only once they shoot at it, or farther where it must stand its ground).
     /// </summary>
     Vector3? Threat(World world, Vector3 from, double time, float range, float officerReach)
     {

@@ -157,10 +157,11 @@ public sealed partial class MissionBot : IBotPlayer
         // a roused gangster or a hunting officer close by is fought first, whatever the bot was about
         // against the clock it runs on and fights only those already in firing range: the countdown would not wait
         // once a fight with one is on, it is seen through rather than dropped the moment he steps out of range
-        // officers are fought where the bot stands its ground (a gang, a rampage, a blow-up job) and within their
-        // firing range; on the move only one in the way is
+        // officers are fought within their firing range, and a little farther where the bot stands its ground (a
+        // gang, a rampage, a blow-up job); the bot does not go out of its way for one
         bool holding = mission.State == "running" && HoldsGround(mission._missionType);
-        float officerReach = holding ? BackOffRange : OfficerBlockRange;
+        float officerReach = holding ? ThreatRange : OfficerFireRange;
+        if (Environment.GetEnvironmentVariable("BOT_OLD") == "1") officerReach = roster.NeedFallTime ? BackOffRange : time < engagedUntil ? FightRange : ThreatRange;
         var threat = Driving(player) != null || InVehicleSequence(player) ? null
             : roster.NeedFallTime ? Threat(world, at, time, BackOffRange, officerReach) : Threat(world, at, time, time < engagedUntil ? FightRange : ThreatRange, officerReach);
         if (threat is { } seen) { engagedUntil = time + 3.0; lastThreat = seen; lastThreatAt = time; }
@@ -294,6 +295,12 @@ public sealed partial class MissionBot : IBotPlayer
                 Tap(time, Key.Space);
                 Climbs++;
             }
+            else if (Vector3.Distance(stuckFrom, at) < 1.0f && player.GetComponent<PlayerBehaviour>() is { Isswim: true })
+            {
+                // swimming against a quay or the breakwater: Space climbs out
+                Tap(time, Key.Space);
+                Climbs++;
+            }
             else if (Vector3.Distance(stuckFrom, at) < 1.0f)
             {
                 // back off to a side that has ground under it: on the breakwater or a pier the other is the sea
@@ -325,18 +332,34 @@ public sealed partial class MissionBot : IBotPlayer
 
     /// <summary>
     /// Off the walkways (out along the breakwater, on a pier) there is no path, and the straight way to a far goal
-    /// runs into the sea: the bot goes back the way it came until a path can be found again. Null when the straight
-    /// way is firm ground, or there is no trail to take.
+    /// may run into the sea. The bot then goes straight for the goal where that way is dry, else straight for the
+    /// nearest walkway where that way is, else back the way it came until a path can be found again. Null for
+    /// the straight way to the goal.
     /// </summary>
     Vector3? Trail(World world, Vector3 at, Vector3 goal)
     {
         var dir = Flat(goal - at);
         if (dir.LengthSquared() < 1f) return null;
         dir = Vector2.Normalize(dir);
-        bool straightIsFirm = FirmGround(world, at + new Vector3(dir.X, 0f, dir.Y) * 2f, at.Y) && FirmGround(world, at + new Vector3(dir.X, 0f, dir.Y) * 4f, at.Y);
-        if (straightIsFirm) { Crumb(at); return null; }
+        if (Dry(world, at, at + new Vector3(dir.X, 0f, dir.Y) * 4f)) { Crumb(at); return null; }
+        // in the water: for the nearest walkway, whatever lies between (a quay's edge is hauled out onto)
+        bool swimming = world.FindWithTag("Player")?.GetComponent<PlayerBehaviour>() is { Isswim: true };
+        if (world.Navigation.SamplePosition(at, out var near, 80f, NavAreas.WalkableMask) && (swimming || Dry(world, at, near.Position))) return near.Position;
         while (trail.Count > 0 && Flat(trail[^1] - at).Length() < CornerReach) trail.RemoveAt(trail.Count - 1);
         return trail.Count > 0 ? trail[^1] : null;
+    }
+
+    /// <summary>Ground under the whole straight way from <paramref name="from"/> to <paramref name="to"/>, a step every 2 m: no water, no drop.</summary>
+    static bool Dry(World world, Vector3 from, Vector3 to)
+    {
+        float length = Flat(to - from).Length();
+        for (float d = 1f; d <= length + 0.01f; d += 2f)
+        {
+            var p = Vector3.Lerp(from, to, MathF.Min(d / MathF.Max(length, 1e-3f), 1f));
+            if (!world.Physics.Raycast(new Vector3(p.X, MathF.Max(from.Y, to.Y) + 3f, p.Z), MathUtil.Down, out var hit, 8f, PlayerLayers.WorldMask, QueryTriggers.Ignore) || hit.Collider == null) return false;
+            if (hit.Collider.CompareTag("Water") || hit.Collider.CompareTag("watersurface") || hit.Point.Y < MathF.Min(from.Y, to.Y) - 1.5f) return false;
+        }
+        return true;
     }
 
     static float Wrap(float a) { a %= 360f; return a > 180f ? a - 360f : a < -180f ? a + 360f : a; }
