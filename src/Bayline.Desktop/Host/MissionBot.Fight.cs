@@ -108,18 +108,7 @@ public sealed partial class MissionBot
         return best;
     }
 
-    /// <summary>
-    /// On the move the bot fights only the officers this near, in their own firing range, metres. One farther off
-    /// is not worth a stop: a downed officer is replaced within seconds (the hunt lasts the level), every round spent
-    /// on him is gone, and the bot loses time walking up to him. The ones in range are shooting, though, and
-    /// left alone they gather round the player (officers off the beat join the hunt too, and they run faster).
-    /// </summary>
-    const float OfficerFireRange = 11f;
-
-    /// <summary>
-    /// The nearest roused gangster within <paramref name="range"/>, or hunting officer within <paramref name="officerReach"/>
-    /// (the bot fights officers only once they shoot at it, or farther where it must stand its ground).
-    /// </summary>
+    /// <summary>The nearest roused gangster within <paramref name="range"/> (a roused gang farther), or hunting officer within <paramref name="officerReach"/>.</summary>
     Vector3? Threat(World world, Vector3 from, double time, float range, float officerReach)
     {
         Vector3? best = null;

@@ -70,6 +70,8 @@ public sealed partial class MissionBot : IBotPlayer
     public double GameSeconds { get; private set; }
     /// <summary>What the bot is doing now, for its log lines.</summary>
     public string Doing { get; private set; } = "starting";
+    /// <summary>The point the bot's last step ran toward (a path corner, a crumb of its trail, the goal).</summary>
+    public Vector3 Aim { get; private set; }
     /// <summary>How far the bot is from where it is going, metres.</summary>
     public float Distance { get; private set; }
 
@@ -157,11 +159,9 @@ public sealed partial class MissionBot : IBotPlayer
         // a roused gangster or a hunting officer close by is fought first, whatever the bot was about
         // against the clock it runs on and fights only those already in firing range: the countdown would not wait
         // once a fight with one is on, it is seen through rather than dropped the moment he steps out of range
-        // officers are fought within their firing range, and a little farther where the bot stands its ground (a
-        // gang, a rampage, a blow-up job); the bot does not go out of its way for one
-        bool holding = mission.State == "running" && HoldsGround(mission._missionType);
-        float officerReach = holding ? ThreatRange : OfficerFireRange;
-        if (Environment.GetEnvironmentVariable("BOT_OLD") == "1") officerReach = roster.NeedFallTime ? BackOffRange : time < engagedUntil ? FightRange : ThreatRange;
+        // a hunting officer is fought as a roused gangster is: within his firing range he is shooting, and left
+        // alone the hunters gather round the player (officers off the beat join in, and they run faster)
+        float officerReach = roster.NeedFallTime ? BackOffRange : time < engagedUntil ? FightRange : ThreatRange;
         var threat = Driving(player) != null || InVehicleSequence(player) ? null
             : roster.NeedFallTime ? Threat(world, at, time, BackOffRange, officerReach) : Threat(world, at, time, time < engagedUntil ? FightRange : ThreatRange, officerReach);
         if (threat is { } seen) { engagedUntil = time + 3.0; lastThreat = seen; lastThreatAt = time; }
@@ -210,9 +210,6 @@ public sealed partial class MissionBot : IBotPlayer
         CheckLimits(time, roster);
     }
 
-    /// <summary>Missions the bot plays standing (or strafing) in one place, where a hunting officer nearby gets his shots in.</summary>
-    static bool HoldsGround(MissionType type) => type is MissionType.killEnemies or MissionType.policekill or MissionType.personKill || IsBlast(type);
-
     /// <summary>The nearest target still to reach: a marker still in its container, or cash not picked up.</summary>
     static Vector3? NearestTarget(SceneObject targets, Vector3 from)
     {
@@ -248,10 +245,12 @@ public sealed partial class MissionBot : IBotPlayer
         var corners = path.Corners;
         while (corner < corners.Count && Flat(corners[corner] - at).Length() < CornerReach) corner++;
         if (corner < corners.Count) aim = corners[corner];
-        else if (path.Status == NavPathStatus.Invalid && Trail(world, at, goal) is { } back) aim = back;
+        // no path at all, in a world with walkways: off them (out on the breakwater, in the water)
+        else if (path.Status == NavPathStatus.Invalid && world.Navigation.Surfaces.Count > 0 && Trail(world, at, goal, time) is { } retrace) aim = retrace;
         else Crumb(at);
         // the last stretch goes straight at the marker, wherever the path ends
         if (Flat(goal - at).Length() < 6f) aim = goal;
+        Aim = aim;
 
         var camera = Camera.Main(world);
         // the camera turned with the mouse to look where the bot goes, so W runs straight at it (a slight look down)
@@ -322,6 +321,9 @@ public sealed partial class MissionBot : IBotPlayer
 
     /// <summary>Where the bot has walked, a crumb every few metres, newest last: the way back from off the walkways.</summary>
     readonly List<Vector3> trail = new();
+    readonly NavPath back = new();
+    Vector3? rejoin;
+    double nextRejoin;
 
     void Crumb(Vector3 at)
     {
@@ -336,15 +338,21 @@ public sealed partial class MissionBot : IBotPlayer
     /// nearest walkway where that way is, else back the way it came until a path can be found again. Null for
     /// the straight way to the goal.
     /// </summary>
-    Vector3? Trail(World world, Vector3 at, Vector3 goal)
+    Vector3? Trail(World world, Vector3 at, Vector3 goal, double time)
     {
         var dir = Flat(goal - at);
         if (dir.LengthSquared() < 1f) return null;
         dir = Vector2.Normalize(dir);
-        if (Dry(world, at, at + new Vector3(dir.X, 0f, dir.Y) * 4f)) { Crumb(at); return null; }
-        // in the water: for the nearest walkway, whatever lies between (a quay's edge is hauled out onto)
         bool swimming = world.FindWithTag("Player")?.GetComponent<PlayerBehaviour>() is { Isswim: true };
-        if (world.Navigation.SamplePosition(at, out var near, 80f, NavAreas.WalkableMask) && (swimming || Dry(world, at, near.Position))) return near.Position;
+        if (!swimming && Dry(world, at, at + new Vector3(dir.X, 0f, dir.Y) * 4f)) { Crumb(at); return null; }
+        // the walkway nearest the bot among those the goal can be reached from: the end of a path from the goal
+        // back to the bot (in the water, whatever lies between: a quay's edge is hauled out onto)
+        if (time >= nextRejoin)
+        {
+            nextRejoin = time + PathEvery;
+            rejoin = world.Navigation.CalculatePath(goal, at, NavAreas.AllAreas, back) && back.Corners.Count > 0 ? back.Corners[^1] : null;
+        }
+        if (rejoin is { } r && Flat(r - at).Length() < 90f && (swimming || Dry(world, at, r))) return r;
         while (trail.Count > 0 && Flat(trail[^1] - at).Length() < CornerReach) trail.RemoveAt(trail.Count - 1);
         return trail.Count > 0 ? trail[^1] : null;
     }
