@@ -12,6 +12,17 @@ public static class Wardrobe
 {
     public const int Outfits = 64;
 
+    /// <summary>
+    /// Builds every outfit now, while the city is being put together behind the loading screen, so the first
+    /// minutes of play (when every new person would still be the first to wear his outfit) make no meshes either
+    /// (about 40 ms and 3 MB kept for the world's life).
+    /// </summary>
+    public static void Prepare(World world)
+    {
+        var assets = world.GetSystem<RigAssets>();
+        for (int i = 0; i < Outfits; i++) assets.Keep(RigLook.Pedestrian(i));
+    }
+
     /// <summary>The look of person number <paramref name="seed"/>; the same seed always wears the same.</summary>
     public static RigLook Look(World world, int seed)
     {
