@@ -338,7 +338,8 @@ sealed unsafe class RaylibRenderer : IDisposable
             if (!FrustumPlanes.Intersects(planes, b.Bounds)) continue;
             foreach (var m in b.Members) m.IsVisible = true;
             var mat = b.Members[0].Material!;
-            foreach (var part in b.Parts)
+            var parts = StaticBatcher.PartsAt(b, distance);
+            foreach (var part in parts)
             {
                 if (!part.Loaded) continue;
                 if (b.Key.Transparent || b.Key.Additive) blended.Add((Vector3.Distance(camPos, b.Bounds.Center), part, mat, Platform.Color.White, Matrix4x4.Identity, true));
@@ -363,6 +364,7 @@ sealed unsafe class RaylibRenderer : IDisposable
             if (mat.DrawDistance > 0 && distance > mat.DrawDistance) continue;
             if (!FrustumPlanes.Intersects(planes, bounds)) continue;
             r.IsVisible = true;
+            if (MeshRenderer.SeesFar(r.FarDistance, distance) && (mesh = r.FarMesh) is not { TriangleCount: > 0 }) continue;
             var g = gpu.Get(mesh);
             if (g == null || !g.Loaded) continue;
             if (mat.Transparent || mat.Additive) blended.Add((Vector3.Distance(camPos, bounds.Center), g, mat, r.Tint, world, false));

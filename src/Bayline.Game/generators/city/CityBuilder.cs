@@ -115,13 +115,13 @@ public sealed class CityBuilder
         for (int i = 0; i < all.Count; i += 48)
         {
             using (world.BeginBuild())
-                for (int k = i; k < Math.Min(all.Count, i + 48); k++) MakeMeshObject(all[k].Part, all[k].Mesh, statics.Transform);
+                for (int k = i; k < Math.Min(all.Count, i + 48); k++) MakeMeshObject(all[k].Part, all[k].Mesh, all[k].Far, statics.Transform);
             yield return 0.8f + 0.19f * Math.Min(all.Count, i + 48) / all.Count;
         }
         yield return 1f;
     }
 
-    void MakeMeshObject(CityMeshPart m, Mesh mesh, Transform statics)
+    void MakeMeshObject(CityMeshPart m, Mesh mesh, Mesh? far, Transform statics)
     {
         var parent = m.Bucket switch
         {
@@ -134,6 +134,9 @@ public sealed class CityBuilder
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = Materials!.For(m.Bucket, m.Variant);
+        // the ground is as plain near as far; switching with the props keeps it in their batches (one call for both)
+        if (far == null && m.Bucket == MeshBucket.Ground) far = mesh;
+        if (far != null) { r.FarMesh = far; r.FarDistance = CityMaterials.FarDistance; }
         r.Static = true;
         r.CastShadows = m.Bucket is not (MeshBucket.Ground or MeshBucket.NightGlow or MeshBucket.NightShops or MeshBucket.Shadows);
         MeshCount++;
