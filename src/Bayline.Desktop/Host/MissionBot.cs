@@ -70,6 +70,8 @@ public sealed partial class MissionBot : IBotPlayer
     public double GameSeconds { get; private set; }
     /// <summary>What the bot is doing now, for its log lines.</summary>
     public string Doing { get; private set; } = "starting";
+    /// <summary>The point the bot's last step ran toward (a path corner, a crumb of its trail, the goal).</summary>
+    public Vector3 Aim { get; private set; }
     /// <summary>How far the bot is from where it is going, metres.</summary>
     public float Distance { get; private set; }
 
@@ -157,8 +159,11 @@ public sealed partial class MissionBot : IBotPlayer
         // a roused gangster or a hunting officer close by is fought first, whatever the bot was about
         // against the clock it runs on and fights only those already in firing range: the countdown would not wait
         // once a fight with one is on, it is seen through rather than dropped the moment he steps out of range
+        // a hunting officer is fought as a roused gangster is: within his firing range he is shooting, and left
+        // alone the hunters gather round the player (officers off the beat join in, and they run faster)
+        float officerReach = roster.NeedFallTime ? BackOffRange : time < engagedUntil ? FightRange : ThreatRange;
         var threat = Driving(player) != null || InVehicleSequence(player) ? null
-            : roster.NeedFallTime ? Threat(world, at, time, BackOffRange) : Threat(world, at, time, time < engagedUntil ? FightRange : ThreatRange);
+            : roster.NeedFallTime ? Threat(world, at, time, BackOffRange, officerReach) : Threat(world, at, time, time < engagedUntil ? FightRange : ThreatRange, officerReach);
         if (threat is { } seen) { engagedUntil = time + 3.0; lastThreat = seen; lastThreatAt = time; }
         // one glimpsed a moment ago (behind a post, a passer-by between) is still the one to shoot at
         else if (time - lastThreatAt < 0.8 && !roster.NeedFallTime && Driving(player) == null) threat = lastThreat;
@@ -240,8 +245,12 @@ public sealed partial class MissionBot : IBotPlayer
         var corners = path.Corners;
         while (corner < corners.Count && Flat(corners[corner] - at).Length() < CornerReach) corner++;
         if (corner < corners.Count) aim = corners[corner];
+        // no path at all, in a world with walkways: off them (out on the breakwater, in the water)
+        else if (path.Status == NavPathStatus.Invalid && world.Navigation.Surfaces.Count > 0 && Trail(world, at, goal, time) is { } retrace) aim = retrace;
+        else Crumb(at);
         // the last stretch goes straight at the marker, wherever the path ends
         if (Flat(goal - at).Length() < 6f) aim = goal;
+        Aim = aim;
 
         var camera = Camera.Main(world);
         // the camera turned with the mouse to look where the bot goes, so W runs straight at it (a slight look down)
@@ -285,6 +294,12 @@ public sealed partial class MissionBot : IBotPlayer
                 Tap(time, Key.Space);
                 Climbs++;
             }
+            else if (Vector3.Distance(stuckFrom, at) < 1.0f && player.GetComponent<PlayerBehaviour>() is { Isswim: true })
+            {
+                // swimming against a quay or the breakwater: Space climbs out
+                Tap(time, Key.Space);
+                Climbs++;
+            }
             else if (Vector3.Distance(stuckFrom, at) < 1.0f)
             {
                 // back off to a side that has ground under it: on the breakwater or a pier the other is the sea
@@ -302,6 +317,57 @@ public sealed partial class MissionBot : IBotPlayer
             }
             stuckFrom = at;
         }
+    }
+
+    /// <summary>Where the bot has walked, a crumb every few metres, newest last: the way back from off the walkways.</summary>
+    readonly List<Vector3> trail = new();
+    readonly NavPath back = new();
+    Vector3? rejoin;
+    double nextRejoin;
+
+    void Crumb(Vector3 at)
+    {
+        if (trail.Count > 0 && Vector3.DistanceSquared(trail[^1], at) < 2.5f * 2.5f) return;
+        if (trail.Count >= 120) trail.RemoveAt(0);
+        trail.Add(at);
+    }
+
+    /// <summary>
+    /// Off the walkways (out along the breakwater, on a pier) there is no path, and the straight way to a far goal
+    /// may run into the sea. The bot then goes straight for the goal where that way is dry, else straight for the
+    /// nearest walkway where that way is, else back the way it came until a path can be found again. Null for
+    /// the straight way to the goal.
+    /// </summary>
+    Vector3? Trail(World world, Vector3 at, Vector3 goal, double time)
+    {
+        var dir = Flat(goal - at);
+        if (dir.LengthSquared() < 1f) return null;
+        dir = Vector2.Normalize(dir);
+        bool swimming = world.FindWithTag("Player")?.GetComponent<PlayerBehaviour>() is { Isswim: true };
+        if (!swimming && Dry(world, at, at + new Vector3(dir.X, 0f, dir.Y) * 4f)) { Crumb(at); return null; }
+        // the walkway nearest the bot among those the goal can be reached from: the end of a path from the goal
+        // back to the bot (in the water, whatever lies between: a quay's edge is hauled out onto)
+        if (time >= nextRejoin)
+        {
+            nextRejoin = time + PathEvery;
+            rejoin = world.Navigation.CalculatePath(goal, at, NavAreas.AllAreas, back) && back.Corners.Count > 0 ? back.Corners[^1] : null;
+        }
+        if (rejoin is { } r && Flat(r - at).Length() < 90f && (swimming || Dry(world, at, r))) return r;
+        while (trail.Count > 0 && Flat(trail[^1] - at).Length() < CornerReach) trail.RemoveAt(trail.Count - 1);
+        return trail.Count > 0 ? trail[^1] : null;
+    }
+
+    /// <summary>Ground under the whole straight way from <paramref name="from"/> to <paramref name="to"/>, a step every 2 m: no water, no drop.</summary>
+    static bool Dry(World world, Vector3 from, Vector3 to)
+    {
+        float length = Flat(to - from).Length();
+        for (float d = 1f; d <= length + 0.01f; d += 2f)
+        {
+            var p = Vector3.Lerp(from, to, MathF.Min(d / MathF.Max(length, 1e-3f), 1f));
+            if (!world.Physics.Raycast(new Vector3(p.X, MathF.Max(from.Y, to.Y) + 3f, p.Z), MathUtil.Down, out var hit, 8f, PlayerLayers.WorldMask, QueryTriggers.Ignore) || hit.Collider == null) return false;
+            if (hit.Collider.CompareTag("Water") || hit.Collider.CompareTag("watersurface") || hit.Point.Y < MathF.Min(from.Y, to.Y) - 1.5f) return false;
+        }
+        return true;
     }
 
     static float Wrap(float a) { a %= 360f; return a > 180f ? a - 360f : a < -180f ? a + 360f : a; }
