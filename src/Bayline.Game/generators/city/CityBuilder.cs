@@ -176,9 +176,24 @@ public sealed class CityBuilder
         if (box.Tag == CityTags.StreetLight) MakeStreetLight(o, box);
     }
 
-    /// <summary>A street light stands on its own (it falls when a vehicle hits it): the post is drawn on its collider.</summary>
+    /// <summary>
+    /// A street light stands on its own (it falls when a vehicle hits it): the post is drawn on its collider.
+    /// Its shadow is laid on the ground with the day's other shadows, one small mesh of its own that goes when
+    /// the light is knocked down.
+    /// </summary>
     void MakeStreetLight(SceneObject o, ColliderBox box)
-        => StreetLightPost.Dress(o, box.Size.Y, box.Reach, Materials!.LampPosts, Materials.For(MeshBucket.Lamps, 0));
+    {
+        StreetLightPost.Dress(o, box.Size.Y, box.Reach, Materials!.LampPosts, Materials.For(MeshBucket.Lamps, 0));
+        var cast = ShadowMesher.StreetLight(layout!, box.Center - new Vector3(0, box.Size.Y * 0.5f, 0), box.Yaw, box.Size.Y, box.Reach, SunDirection);
+        if (cast.IsEmpty) return;
+        var shadow = world.CreateObject(o.Name + " shadow", MainCity!.Transform);
+        var r = shadow.AddComponent<MeshRenderer>();
+        r.Mesh = cast.ToMesh(shadow.Name);
+        r.Material = Materials.Shadows;
+        r.Static = true;
+        r.CastShadows = false;
+        o.GetComponent<streetlights>()!.shadow = shadow;
+    }
 
     /// <summary>
     /// The sun belongs to the day dressing and the moon to the night one, so the night switch swaps them.
