@@ -40,6 +40,7 @@ public sealed partial class MissionBot : IBotPlayer
     Vector3 pathTarget = new(float.NaN);
     double nextStep, nextPath, nextEnter = 0.5, nextStuckCheck, unstickUntil, nextClimb, engagedUntil, lastThreatAt = double.NegativeInfinity;
     Vector3 lastThreat;
+    SceneObject? lastThreatObject;
     Key unstickSide = Key.A;
     /// <summary>How often the bot climbed a ledge that stopped it.</summary>
     public int Climbs { get; private set; }
@@ -162,23 +163,26 @@ public sealed partial class MissionBot : IBotPlayer
         // a hunting officer is fought as a roused gangster is: within his firing range he is shooting, and left
         // alone the hunters gather round the player (officers off the beat join in, and they run faster)
         float officerReach = roster.NeedFallTime ? BackOffRange : time < engagedUntil ? FightRange : ThreatRange;
+        if (Environment.GetEnvironmentVariable("BOT_OFF") is string envReach) { var parts = envReach.Split(','); officerReach = roster.NeedFallTime ? BackOffRange : time < engagedUntil ? float.Parse(parts[1]) : float.Parse(parts[0]); }
         var threat = Driving(player) != null || InVehicleSequence(player) ? null
             : roster.NeedFallTime ? Threat(world, at, time, BackOffRange, officerReach) : Threat(world, at, time, time < engagedUntil ? FightRange : ThreatRange, officerReach);
-        if (threat is { } seen) { engagedUntil = time + 3.0; lastThreat = seen; lastThreatAt = time; }
+        if (threat is { } seen) { engagedUntil = time + 3.0; lastThreat = seen; lastThreatAt = time; lastThreatObject = chosen; }
         // one glimpsed a moment ago (behind a post, a passer-by between) is still the one to shoot at
         else if (time - lastThreatAt < 0.8 && !roster.NeedFallTime && Driving(player) == null) threat = lastThreat;
+        var threatObject = lastThreatObject;
         if (mission.State == "running" && Foe(world, mission, at, time) is { } target)
         {
-            var foe = threat is { } t && Flat(t - at).Length() + 5f < Flat(target - at).Length() ? t : target;
+            bool nearer = threat is { } t && Flat(t - at).Length() + 5f < Flat(target - at).Length();
+            var foe = nearer ? threat!.Value : target;
             Doing = $"playing {mission.SceneObject.Name}: fighting";
-            Engage(world, player, foe, time);
+            Engage(world, player, foe, nearer ? threatObject : chosen, time);
             CheckLimits(time, roster);
             return;
         }
         if (threat is { } danger)
         {
             Doing = "fighting off an officer or a gangster on the way";
-            Engage(world, player, danger, time);
+            Engage(world, player, danger, threatObject, time);
             CheckLimits(time, roster);
             return;
         }
