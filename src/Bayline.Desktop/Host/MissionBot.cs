@@ -163,7 +163,6 @@ public sealed partial class MissionBot : IBotPlayer
         // a hunting officer is fought as a roused gangster is: within his firing range he is shooting, and left
         // alone the hunters gather round the player (officers off the beat join in, and they run faster)
         float officerReach = roster.NeedFallTime ? BackOffRange : time < engagedUntil ? FightRange : ThreatRange;
-        if (Environment.GetEnvironmentVariable("BOT_OFF") is string envReach) { var parts = envReach.Split(','); officerReach = roster.NeedFallTime ? BackOffRange : time < engagedUntil ? float.Parse(parts[1]) : float.Parse(parts[0]); }
         var threat = Driving(player) != null || InVehicleSequence(player) ? null
             : roster.NeedFallTime ? Threat(world, at, time, BackOffRange, officerReach) : Threat(world, at, time, time < engagedUntil ? FightRange : ThreatRange, officerReach);
         if (threat is { } seen) { engagedUntil = time + 3.0; lastThreat = seen; lastThreatAt = time; lastThreatObject = chosen; }
