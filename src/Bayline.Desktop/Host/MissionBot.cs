@@ -38,6 +38,11 @@ public sealed partial class MissionBot : IBotPlayer
     readonly NavPath path = new();
     int corner;
     Vector3 pathTarget = new(float.NaN);
+    /// <summary>The nearest walkway point, when the bot stands off the walkways: it goes there first.</summary>
+    Vector3? navEntry;
+    /// <summary>Where the bot walked off the walkways, to go back the same way, and whether it is doing so.</summary>
+    readonly List<Vector3> trail = new();
+    bool retracing;
     double nextStep, nextPath, nextEnter = 0.5, nextStuckCheck, unstickUntil, nextClimb, engagedUntil, lastThreatAt = double.NegativeInfinity;
     Vector3 lastThreat;
     Key unstickSide = Key.A;
@@ -231,15 +236,38 @@ public sealed partial class MissionBot : IBotPlayer
             nextPath = time + PathEvery;
             pathTarget = goal;
             corner = 0;
-            if (!world.Navigation.CalculatePath(at, goal, NavAreas.AllAreas, path)) path.Clear();
+            navEntry = null;
+            if (!world.Navigation.CalculatePath(at, goal, NavAreas.AllAreas, path) || path.Status == NavPathStatus.Invalid)
+            {
+                path.Clear();
+                // off the walkways (out by the lighthouse) with a goal on them: back onto the nearest walkway, then along
+                // the path from there, never straight across the harbour; a goal off the walkways too is gone for straight
+                if (world.Navigation.SamplePosition(at, out var entry, 12f) && world.Navigation.CalculatePath(entry.Position, goal, NavAreas.AllAreas, path)
+                    && path.Status == NavPathStatus.Complete) navEntry = entry.Position;
+                else path.Clear();
+            }
+            // on the walkways again: the way back is the path; off them with no path: back the way the bot came
+            if (path.Status == NavPathStatus.Complete && navEntry == null) { trail.Clear(); retracing = false; }
+            else if (path.Status == NavPathStatus.Invalid && trail.Count > 0 && Flat(trail[^1] - at).Length() < 10f
+                && world.Navigation.SamplePosition(goal, out _, 3f)) retracing = true;
             if (world.Log.MinLevel <= LogLevel.Debug && path.Status != NavPathStatus.Complete)
                 world.Log.Debug($"bot path to {goal.X:0.0},{goal.Y:0.00},{goal.Z:0.0}: nearest nav point " + (world.Navigation.SamplePosition(goal, out var near, 5f) ? $"{near.Position.X:0.0},{near.Position.Y:0.00},{near.Position.Z:0.0}" : "none"));
             if (world.Log.MinLevel <= LogLevel.Debug) world.Log.Debug($"bot path {path.Status} from {at.X:0},{at.Z:0} to {goal.X:0},{goal.Z:0}: " + string.Join(" ", path.Corners.Select(c => $"{c.X:0},{c.Z:0}")));
         }
         var aim = goal;
         var corners = path.Corners;
+        if (navEntry is { } e && Flat(e - at).Length() < CornerReach) navEntry = null;
         while (corner < corners.Count && Flat(corners[corner] - at).Length() < CornerReach) corner++;
-        if (corner < corners.Count) aim = corners[corner];
+        // off the walkways (out along the breakwater, where no path reaches), the way walked is kept to go back by
+        if (!retracing && path.Status != NavPathStatus.Complete && (trail.Count == 0 || Flat(trail[^1] - at).Length() > 4f) && trail.Count < 400) trail.Add(at);
+        if (retracing)
+        {
+            while (trail.Count > 0 && Flat(trail[^1] - at).Length() < CornerReach) trail.RemoveAt(trail.Count - 1);
+            if (trail.Count == 0) retracing = false;
+        }
+        if (retracing) aim = trail[^1];
+        else if (navEntry is { } entryPoint) aim = entryPoint;
+        else if (corner < corners.Count) aim = corners[corner];
         // the last stretch goes straight at the marker, wherever the path ends
         if (Flat(goal - at).Length() < 6f) aim = goal;
 
