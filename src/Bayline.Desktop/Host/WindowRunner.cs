@@ -152,6 +152,10 @@ sealed class WindowRunner
         double gameTime = 0, lingerUntil = -1;
         bool fixedStep = FixedStep;
         if (fixedStep) Log.Info("game time steps 1/60 s a frame");
+        // The last frame's drawing was handed to the driver and flushed; its buffers are swapped after the
+        // next tick, so on a software rasteriser the tick runs while the last frame is turned into pixels.
+        // The input is read before that tick as before; the picture shows one tick later, not a frame.
+        bool swapDue = false;
         while (!WindowShouldClose() && !stop.Requested && (options.Seconds is not double sec || gameTime < sec - 1e-9))
         {
             float realDt = frames == 0 ? 1f / 60f : (float)clock.Elapsed.TotalSeconds;
@@ -181,7 +185,14 @@ sealed class WindowRunner
             if (lingerUntil < 0) soak?.Frame(world, gameTime);
             if (soak?.Over == true && lingerUntil < 0) lingerUntil = gameTime + BotLingerSeconds;
             bool shot = Hotkeys(overlay);
-            long t1 = Stopwatch.GetTimestamp();
+            long t1 = Stopwatch.GetTimestamp(), tickEnd = t1;
+            if (swapDue)
+            {
+                SwapScreenBuffer();
+                swapDue = false;
+                if (frames > 1) presentMs.Add((float)Stopwatch.GetElapsedTime(t1).TotalMilliseconds);
+                t1 = Stopwatch.GetTimestamp();
+            }
 
             BeginDrawing();
             int w = GetScreenWidth(), h = GetScreenHeight();
@@ -198,13 +209,16 @@ sealed class WindowRunner
             if (shot) Capture(NextScreenshotPath());
             if (last && options.ScreenshotPath != null) Capture(Path.GetFullPath(options.ScreenshotPath));
             long t2 = Stopwatch.GetTimestamp();
-            EndDrawing();
+            // in place of EndDrawing: submit, flush, wait for the frame cap, read the input; swap after the tick
+            Rl.Rlgl.DrawRenderBatchActive();
+            GlExtras.Flush();
+            swapDue = true;
             pacer.Wait();
+            PollInputEvents();
             if (frames > 0)
             {
-                tickMs.Add((float)Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+                tickMs.Add((float)Stopwatch.GetElapsedTime(t0, tickEnd).TotalMilliseconds);
                 drawMs.Add((float)Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
-                presentMs.Add((float)Stopwatch.GetElapsedTime(t2).TotalMilliseconds);
                 if (options.HudCost && frames % HudCostStretch >= 3 && frames > 120)
                     (hudOff ? withoutHud : withHud).Add((float)Stopwatch.GetElapsedTime(t1).TotalMilliseconds);
             }
@@ -233,6 +247,7 @@ sealed class WindowRunner
             if (world.Screen.QuitRequested) { Log.Info("quit from the menu"); break; }
             if (last) break;
         }
+        if (swapDue) SwapScreenBuffer();
         cpu.End(frames);
         if (stop.Requested) Log.Info($"stopping on {stop.Reason}");
         Log.Info($"window run done: {frames} frames, frame median {stats.Median:0.00} ms, p99 {stats.P99:0.00} ms");
