@@ -29,6 +29,11 @@ public sealed partial class MissionBot : IBotPlayer
     /// <summary>Seconds of game time for the whole roster: thirteen missions on foot, the walks between them and a few continues.</summary>
     public const double RosterLimit = 40 * 60;
 
+    /// <summary>
+    /// Against a countdown the bot fights only a foe this close, metres, and runs on past the rest: an officer who
+    /// keeps to his firing range behind it would otherwise hold it in a fight until the time ran out.
+    /// </summary>
+    const float CountdownFightRange = 6f;
     /// <summary>How near a path corner counts as passed, metres.</summary>
     const float CornerReach = 1.6f;
     const double StepEvery = 0.1, PathEvery = 2.0, EnterEvery = 1.5;
@@ -163,7 +168,7 @@ public sealed partial class MissionBot : IBotPlayer
         // against the clock it runs on and fights only those already in firing range: the countdown would not wait
         // once a fight with one is on, it is seen through rather than dropped the moment he steps out of range
         var threat = Driving(player) != null || InVehicleSequence(player) ? null
-            : roster.NeedFallTime ? Threat(world, at, time, BackOffRange) : Threat(world, at, time, time < engagedUntil ? FightRange : ThreatRange);
+            : roster.NeedFallTime ? Threat(world, at, time, CountdownFightRange) : Threat(world, at, time, time < engagedUntil ? FightRange : ThreatRange);
         if (threat is { } seen) { engagedUntil = time + 3.0; lastThreat = seen; lastThreatAt = time; }
         // one glimpsed a moment ago (behind a post, a passer-by between) is still the one to shoot at
         else if (time - lastThreatAt < 0.8 && !roster.NeedFallTime && Driving(player) == null) threat = lastThreat;
