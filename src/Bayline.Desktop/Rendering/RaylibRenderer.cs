@@ -242,6 +242,10 @@ sealed unsafe class RaylibRenderer : IDisposable
         FrustumPlanes.Extract(vp, planes);
         Collect(cam, reg, planes, camPos);
         DrawOpaque();
+        // the solid scene goes to the driver at once: a software rasteriser then shades it on its own threads
+        // while this thread sends the sky, shadows, glass and the interface (measured: about 4 ms less of this
+        // thread's time a frame at street level, the whole frame's processor time unchanged)
+        if (rt == null) { Rlgl.DrawRenderBatchActive(); GlExtras.Flush(); }
         if (cam.Clear == CameraClear.Sky) DrawSky(rs, vp, view, proj, sunDir, sunCol);
         DrawBlobShadows(reg, planes, camPos, rs, fog, sunDir, reg.Sun);
         DrawDecals(rs, camPos, fog);
