@@ -95,7 +95,8 @@ public sealed partial class PlayerBehaviour
     /// <summary>Draws or holsters the current weapon; also used by the climb and the ragdoll fall.</summary>
     public void EquipWeaponToggle()
     {
-        Log.Debug(canShoot + " toggle wepon " + equippedWeapon);
+        // the debug lines are built only when they are written: drawing and holstering make no garbage
+        if (Log.MinLevel <= LogLevel.Debug) Log.Debug(canShoot + " toggle wepon " + equippedWeapon);
         HUDBehaviour.instance?.ZoominOut(true);
         equippedWeapon = !equippedWeapon;
         if (weapons.Count > 0)
@@ -118,7 +119,7 @@ public sealed partial class PlayerBehaviour
     public void ShootToggle()
     {
         canShoot = !canShoot;
-        Log.Debug("canShoot " + canShoot);
+        if (Log.MinLevel <= LogLevel.Debug) Log.Debug("canShoot " + canShoot);
     }
 
     /// <summary>
@@ -182,7 +183,7 @@ public sealed partial class PlayerBehaviour
         if (controller.SelectGunPressed())
         {
             EquipWeaponToggle();
-            Log.Debug("Weapon Count::" + weapons.Count + " : " + numberPressed);
+            if (Log.MinLevel <= LogLevel.Debug) Log.Debug("Weapon Count::" + weapons.Count + " : " + numberPressed);
         }
         int slot = controller.SlotPressed();
         if (slot >= 0)

@@ -41,9 +41,20 @@ public sealed class InputState
     /// <summary>
     /// The player's bindings: each action, named by the key the game reads for it, is held while any of its
     /// listed keys or pad buttons is held. Keys that are no action's name pass through as they are. Empty
-    /// means every key is itself.
+    /// means every key is itself. The table is read when it is set: set a new one to change the bindings.
     /// </summary>
-    public IReadOnlyDictionary<Key, Key[]> Remap { get; set; } = new Dictionary<Key, Key[]>();
+    public IReadOnlyDictionary<Key, Key[]> Remap
+    {
+        get => remap;
+        set
+        {
+            remap = value;
+            // walked every frame: a copy in an array, since walking the dictionary through its interface boxes an enumerator
+            remapPairs = value.Select(static kv => (kv.Key, kv.Value)).ToArray();
+        }
+    }
+    IReadOnlyDictionary<Key, Key[]> remap = new Dictionary<Key, Key[]>();
+    (Key Action, Key[] Keys)[] remapPairs = [];
 
     /// <summary>The player's mouse look: the movement is multiplied by this (the options' sensitivity).</summary>
     public float MouseLookScale { get; set; } = 1f;
@@ -226,8 +237,7 @@ public sealed class InputState
 
     void ApplyRemap()
     {
-        if (Remap.Count == 0) return;
-        foreach (var (action, keys) in Remap)
+        foreach (var (action, keys) in remapPairs)
         {
             int a = (int)action;
             if (a <= 0 || a >= held.Length) continue;

@@ -18,6 +18,8 @@ public sealed class TickProbe
         public long Ticks;
         public long Calls;
         public long Bytes;
+        /// <summary>Calls that allocated anything: a hook that allocates on every call makes steady garbage, one that allocates now and then is an event.</summary>
+        public long AllocatingCalls;
         public double Milliseconds => Ticks * 1000.0 / Stopwatch.Frequency;
     }
 
@@ -33,6 +35,7 @@ public sealed class TickProbe
         e.Ticks += ticks;
         e.Calls++;
         e.Bytes += allocated - allocMark;
+        if (allocated != allocMark) e.AllocatingCalls++;
         // the probe's own entries are not the hook's garbage
         allocMark = GC.GetAllocatedBytesForCurrentThread();
     }
@@ -46,6 +49,11 @@ public sealed class TickProbe
     public IEnumerable<(string Type, string Hook, long Bytes, long Calls)> Allocations() =>
         entries.Where(kv => kv.Value.Bytes > 0).OrderByDescending(kv => kv.Value.Bytes)
                .Select(kv => (kv.Key.Item1.Name, kv.Key.Item2, kv.Value.Bytes, kv.Value.Calls));
+
+    /// <summary>As <see cref="Allocations"/>, with how many of the calls allocated at all.</summary>
+    public IEnumerable<(string Type, string Hook, long Bytes, long Calls, long AllocatingCalls)> Garbage() =>
+        entries.Where(kv => kv.Value.Bytes > 0).OrderByDescending(kv => kv.Value.Bytes)
+               .Select(kv => (kv.Key.Item1.Name, kv.Key.Item2, kv.Value.Bytes, kv.Value.Calls, kv.Value.AllocatingCalls));
 
     public void Clear() { entries.Clear(); Frames = 0; allocMark = GC.GetAllocatedBytesForCurrentThread(); }
 }

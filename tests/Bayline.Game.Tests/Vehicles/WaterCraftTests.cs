@@ -6,10 +6,10 @@ namespace Bayline.Game.Tests.Vehicles;
 
 public class WaterCraftTests
 {
-    const float Surface = -1.2f, Bed = -5f;
+    internal const float Surface = -1.2f, Bed = -5f;
 
     /// <summary>A basin 200 m long running north from z 100, a pier along its east side and a quay across its north end.</summary>
-    sealed class Harbour : IDisposable
+    internal sealed class Harbour : IDisposable
     {
         public readonly VehicleFixture F = new();
         public readonly SceneObject Quay;
