@@ -37,29 +37,31 @@ public sealed partial class MissionBot
     int pitchStuck;
     public int Shots { get; private set; }
 
-    /// <summary>A gun lying within reach that the bot wants and has room for, nearest first.</summary>
+    /// <summary>
+    /// A gun lying within reach that the bot wants, nearest first: one it has room for and does not carry, or
+    /// one of a rapid-fire gun it carries that is running low (walking over it gives its rounds).
+    /// </summary>
     static (Vector3 Position, string Name)? WeaponToFetch(World world, SceneObject player)
     {
         var pb = player.GetComponent<PlayerBehaviour>();
-        if (pb == null || pb.weapons.Count >= pb.bagLimit) return null;
+        if (pb == null) return null;
         var at = player.Transform.Position;
         (Vector3, string)? best = null;
         float bestD = FetchRange * FetchRange;
         foreach (var o in world.Objects)
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy || o.GetComponent<WeaponSpot>() is not { weapon: { pB: null } w } spot) continue;
-            if (Array.IndexOf(Sought, w.weapon) < 0 || Carries(pb, w.weapon)) continue;
+            if (Array.IndexOf(Sought, w.weapon) < 0) continue;
+            var carried = pb.Carried(w.weapon);
+            if (carried == null ? pb.weapons.Count >= pb.bagLimit : !RunningLow(carried)) continue;
             float d = Vector3.DistanceSquared(spot.Transform.Position, at);
             if (d < bestD) { bestD = d; best = (spot.Transform.Position, w.weapon); }
         }
         return best;
     }
 
-    static bool Carries(PlayerBehaviour pb, string name)
-    {
-        foreach (var w in pb.weapons) if (w != null && w.weapon == name) return true;
-        return false;
-    }
+    /// <summary>A rapid-fire gun with under three clips left in all: worth a detour for the rounds of another.</summary>
+    static bool RunningLow(WeaponBase w) => w.shootingMode != ShootingMode.Projectile && w.currentAmmo + w.reloadBullets < w.maxInClipBullets * 3;
 
     /// <summary>The slot of the best gun carried that still has rounds: rapid fire over the shotgun, never the rocket launcher at people.</summary>
     static int BestSlot(PlayerBehaviour pb)
@@ -106,8 +108,8 @@ public sealed partial class MissionBot
         return best;
     }
 
-    /// <summary>The nearest officer hunting the player or roused gangster within <see cref="ThreatRange"/>.</summary>
-    Vector3? Threat(World world, Vector3 from, double time, float range = ThreatRange)
+    /// <summary>The nearest roused gangster within <paramref name="range"/> (a roused gang farther), or hunting officer within <paramref name="officerReach"/>.</summary>
+    Vector3? Threat(World world, Vector3 from, double time, float range, float officerReach)
     {
         Vector3? best = null;
         float bestD = float.MaxValue;
@@ -121,7 +123,7 @@ public sealed partial class MissionBot
             var p = o.Transform.Position;
             float d = Vector3.DistanceSquared(p, from);
             // a roused gang comes on together and outguns the player up close: it is met as far off as the guns reach
-            float reach = gangster && range >= ThreatRange ? MathF.Max(range, FightRange) : range;
+            float reach = officer ? officerReach : range >= ThreatRange ? MathF.Max(range, FightRange) : range;
             if (d > reach * reach) continue;
             // one down in the water or behind a wall is no one to stand and shoot at
             float near = Nearness(p, from, keep);

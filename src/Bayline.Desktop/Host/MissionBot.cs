@@ -29,11 +29,6 @@ public sealed partial class MissionBot : IBotPlayer
     /// <summary>Seconds of game time for the whole roster: thirteen missions on foot, the walks between them and a few continues.</summary>
     public const double RosterLimit = 40 * 60;
 
-    /// <summary>
-    /// Against a countdown the bot fights only a foe this close, metres, and runs on past the rest: an officer who
-    /// keeps to his firing range behind it would otherwise hold it in a fight until the time ran out.
-    /// </summary>
-    const float CountdownFightRange = 6f;
     /// <summary>How near a path corner counts as passed, metres.</summary>
     const float CornerReach = 1.6f;
     const double StepEvery = 0.1, PathEvery = 2.0, EnterEvery = 1.5;
@@ -43,11 +38,6 @@ public sealed partial class MissionBot : IBotPlayer
     readonly NavPath path = new();
     int corner;
     Vector3 pathTarget = new(float.NaN);
-    /// <summary>The nearest walkway point, when the bot stands off the walkways: it goes there first.</summary>
-    Vector3? navEntry;
-    /// <summary>Where the bot walked off the walkways, to go back the same way, and whether it is doing so.</summary>
-    readonly List<Vector3> trail = new();
-    bool retracing;
     double nextStep, nextPath, nextEnter = 0.5, nextStuckCheck, unstickUntil, nextClimb, engagedUntil, lastThreatAt = double.NegativeInfinity;
     Vector3 lastThreat;
     Key unstickSide = Key.A;
@@ -80,6 +70,8 @@ public sealed partial class MissionBot : IBotPlayer
     public double GameSeconds { get; private set; }
     /// <summary>What the bot is doing now, for its log lines.</summary>
     public string Doing { get; private set; } = "starting";
+    /// <summary>The point the bot's last step ran toward (a path corner, a crumb of its trail, the goal).</summary>
+    public Vector3 Aim { get; private set; }
     /// <summary>How far the bot is from where it is going, metres.</summary>
     public float Distance { get; private set; }
 
@@ -167,8 +159,11 @@ public sealed partial class MissionBot : IBotPlayer
         // a roused gangster or a hunting officer close by is fought first, whatever the bot was about
         // against the clock it runs on and fights only those already in firing range: the countdown would not wait
         // once a fight with one is on, it is seen through rather than dropped the moment he steps out of range
+        // a hunting officer is fought as a roused gangster is: within his firing range he is shooting, and left
+        // alone the hunters gather round the player (officers off the beat join in, and they run faster)
+        float officerReach = roster.NeedFallTime ? BackOffRange : time < engagedUntil ? FightRange : ThreatRange;
         var threat = Driving(player) != null || InVehicleSequence(player) ? null
-            : roster.NeedFallTime ? Threat(world, at, time, CountdownFightRange) : Threat(world, at, time, time < engagedUntil ? FightRange : ThreatRange);
+            : roster.NeedFallTime ? Threat(world, at, time, BackOffRange, officerReach) : Threat(world, at, time, time < engagedUntil ? FightRange : ThreatRange, officerReach);
         if (threat is { } seen) { engagedUntil = time + 3.0; lastThreat = seen; lastThreatAt = time; }
         // one glimpsed a moment ago (behind a post, a passer-by between) is still the one to shoot at
         else if (time - lastThreatAt < 0.8 && !roster.NeedFallTime && Driving(player) == null) threat = lastThreat;
@@ -241,40 +236,21 @@ public sealed partial class MissionBot : IBotPlayer
             nextPath = time + PathEvery;
             pathTarget = goal;
             corner = 0;
-            navEntry = null;
-            if (!world.Navigation.CalculatePath(at, goal, NavAreas.AllAreas, path) || path.Status == NavPathStatus.Invalid)
-            {
-                path.Clear();
-                // off the walkways (out by the lighthouse) with a goal on them: back onto the nearest walkway, then along
-                // the path from there, never straight across the harbour; a goal off the walkways too is gone for straight
-                if (world.Navigation.SamplePosition(at, out var entry, 12f) && world.Navigation.CalculatePath(entry.Position, goal, NavAreas.AllAreas, path)
-                    && path.Status == NavPathStatus.Complete) navEntry = entry.Position;
-                else path.Clear();
-            }
-            // on the walkways again: the way back is the path; off them with no path: back the way the bot came
-            if (path.Status == NavPathStatus.Complete && navEntry == null) { trail.Clear(); retracing = false; }
-            else if (path.Status == NavPathStatus.Invalid && trail.Count > 0 && Flat(trail[^1] - at).Length() < 10f
-                && world.Navigation.SamplePosition(goal, out _, 3f)) retracing = true;
+            if (!world.Navigation.CalculatePath(at, goal, NavAreas.AllAreas, path)) path.Clear();
             if (world.Log.MinLevel <= LogLevel.Debug && path.Status != NavPathStatus.Complete)
                 world.Log.Debug($"bot path to {goal.X:0.0},{goal.Y:0.00},{goal.Z:0.0}: nearest nav point " + (world.Navigation.SamplePosition(goal, out var near, 5f) ? $"{near.Position.X:0.0},{near.Position.Y:0.00},{near.Position.Z:0.0}" : "none"));
             if (world.Log.MinLevel <= LogLevel.Debug) world.Log.Debug($"bot path {path.Status} from {at.X:0},{at.Z:0} to {goal.X:0},{goal.Z:0}: " + string.Join(" ", path.Corners.Select(c => $"{c.X:0},{c.Z:0}")));
         }
         var aim = goal;
         var corners = path.Corners;
-        if (navEntry is { } e && Flat(e - at).Length() < CornerReach) navEntry = null;
         while (corner < corners.Count && Flat(corners[corner] - at).Length() < CornerReach) corner++;
-        // off the walkways (out along the breakwater, where no path reaches), the way walked is kept to go back by
-        if (!retracing && path.Status != NavPathStatus.Complete && (trail.Count == 0 || Flat(trail[^1] - at).Length() > 4f) && trail.Count < 400) trail.Add(at);
-        if (retracing)
-        {
-            while (trail.Count > 0 && Flat(trail[^1] - at).Length() < CornerReach) trail.RemoveAt(trail.Count - 1);
-            if (trail.Count == 0) retracing = false;
-        }
-        if (retracing) aim = trail[^1];
-        else if (navEntry is { } entryPoint) aim = entryPoint;
-        else if (corner < corners.Count) aim = corners[corner];
+        if (corner < corners.Count) aim = corners[corner];
+        // no path at all, in a world with walkways: off them (out on the breakwater, in the water)
+        else if (path.Status == NavPathStatus.Invalid && world.Navigation.Surfaces.Count > 0 && Trail(world, at, goal, time) is { } retrace) aim = retrace;
+        else Crumb(at);
         // the last stretch goes straight at the marker, wherever the path ends
         if (Flat(goal - at).Length() < 6f) aim = goal;
+        Aim = aim;
 
         var camera = Camera.Main(world);
         // the camera turned with the mouse to look where the bot goes, so W runs straight at it (a slight look down)
@@ -318,6 +294,12 @@ public sealed partial class MissionBot : IBotPlayer
                 Tap(time, Key.Space);
                 Climbs++;
             }
+            else if (Vector3.Distance(stuckFrom, at) < 1.0f && player.GetComponent<PlayerBehaviour>() is { Isswim: true })
+            {
+                // swimming against a quay or the breakwater: Space climbs out
+                Tap(time, Key.Space);
+                Climbs++;
+            }
             else if (Vector3.Distance(stuckFrom, at) < 1.0f)
             {
                 // back off to a side that has ground under it: on the breakwater or a pier the other is the sea
@@ -335,6 +317,57 @@ public sealed partial class MissionBot : IBotPlayer
             }
             stuckFrom = at;
         }
+    }
+
+    /// <summary>Where the bot has walked, a crumb every few metres, newest last: the way back from off the walkways.</summary>
+    readonly List<Vector3> trail = new();
+    readonly NavPath back = new();
+    Vector3? rejoin;
+    double nextRejoin;
+
+    void Crumb(Vector3 at)
+    {
+        if (trail.Count > 0 && Vector3.DistanceSquared(trail[^1], at) < 2.5f * 2.5f) return;
+        if (trail.Count >= 120) trail.RemoveAt(0);
+        trail.Add(at);
+    }
+
+    /// <summary>
+    /// Off the walkways (out along the breakwater, on a pier) there is no path, and the straight way to a far goal
+    /// may run into the sea. The bot then goes straight for the goal where that way is dry, else straight for the
+    /// nearest walkway where that way is, else back the way it came until a path can be found again. Null for
+    /// the straight way to the goal.
+    /// </summary>
+    Vector3? Trail(World world, Vector3 at, Vector3 goal, double time)
+    {
+        var dir = Flat(goal - at);
+        if (dir.LengthSquared() < 1f) return null;
+        dir = Vector2.Normalize(dir);
+        bool swimming = world.FindWithTag("Player")?.GetComponent<PlayerBehaviour>() is { Isswim: true };
+        if (!swimming && Dry(world, at, at + new Vector3(dir.X, 0f, dir.Y) * 4f)) { Crumb(at); return null; }
+        // the walkway nearest the bot among those the goal can be reached from: the end of a path from the goal
+        // back to the bot (in the water, whatever lies between: a quay's edge is hauled out onto)
+        if (time >= nextRejoin)
+        {
+            nextRejoin = time + PathEvery;
+            rejoin = world.Navigation.CalculatePath(goal, at, NavAreas.AllAreas, back) && back.Corners.Count > 0 ? back.Corners[^1] : null;
+        }
+        if (rejoin is { } r && Flat(r - at).Length() < 90f && (swimming || Dry(world, at, r))) return r;
+        while (trail.Count > 0 && Flat(trail[^1] - at).Length() < CornerReach) trail.RemoveAt(trail.Count - 1);
+        return trail.Count > 0 ? trail[^1] : null;
+    }
+
+    /// <summary>Ground under the whole straight way from <paramref name="from"/> to <paramref name="to"/>, a step every 2 m: no water, no drop.</summary>
+    static bool Dry(World world, Vector3 from, Vector3 to)
+    {
+        float length = Flat(to - from).Length();
+        for (float d = 1f; d <= length + 0.01f; d += 2f)
+        {
+            var p = Vector3.Lerp(from, to, MathF.Min(d / MathF.Max(length, 1e-3f), 1f));
+            if (!world.Physics.Raycast(new Vector3(p.X, MathF.Max(from.Y, to.Y) + 3f, p.Z), MathUtil.Down, out var hit, 8f, PlayerLayers.WorldMask, QueryTriggers.Ignore) || hit.Collider == null) return false;
+            if (hit.Collider.CompareTag("Water") || hit.Collider.CompareTag("watersurface") || hit.Point.Y < MathF.Min(from.Y, to.Y) - 1.5f) return false;
+        }
+        return true;
     }
 
     static float Wrap(float a) { a %= 360f; return a > 180f ? a - 360f : a < -180f ? a + 360f : a; }

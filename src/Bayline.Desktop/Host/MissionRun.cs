@@ -20,7 +20,8 @@ sealed class MissionRun : IBotRun
     {
         MissionBot.Frame(world, gameTime);
         if (world.Log.MinLevel <= LogLevel.Debug && (int)(gameTime * 60) % 300 == 0 && world.FindWithTag("Player") is { } p)
-            world.Log.Debug($"bot at {gameTime:0} s: {MissionBot.Doing}, {MissionBot.Distance:0.0} m to go, player at {p.Transform.Position.X:0.0},{p.Transform.Position.Z:0.0}");
+            world.Log.Debug($"bot at {gameTime:0} s: {MissionBot.Doing}, {MissionBot.Distance:0.0} m to go, player at {p.Transform.Position.X:0.0},{p.Transform.Position.Y:0.0},{p.Transform.Position.Z:0.0}"
+                + (p.GetComponent<Game.PlayerBehaviour>() is { } pb ? $", life {pb.life:0}{(pb.Isswim ? ", swimming" : "")}" : "") + $", heading for {MissionBot.Aim.X:0.0},{MissionBot.Aim.Z:0.0}");
         if (MissionBot.Doing != lastDoing) { lastDoing = MissionBot.Doing; world.Log.Info($"bot at {gameTime:0.0} s: {lastDoing}"); }
     }
 

@@ -25,8 +25,47 @@ public sealed class PoliceDispatch : Behaviour
     public float interval = 8f;
     /// <summary>Officers sent so far.</summary>
     public int dispatched;
+    /// <summary>
+    /// Seconds the police take to pick up the trail of a player who takes up his attempt again after a death:
+    /// he stays wanted, but is not dropped back among the officers who had just shot him down.
+    /// </summary>
+    public float lostTrailFor = 15f;
 
     float timer;
+
+    /// <summary>Seconds until the next officer may be sent in.</summary>
+    public float NextOfficerIn => MathF.Max(timer, 0f);
+
+    /// <summary>
+    /// After a death's continue: the officers hunting within <see cref="hearing"/> of <paramref name="near"/> (those
+    /// sent in and those off the beat, never a mission's own) lose the player and are gone, and the next one is
+    /// sent in no sooner than <see cref="lostTrailFor"/> seconds. Returns how many were called off.
+    /// </summary>
+    public int LoseTrail(Vector3 near)
+    {
+        int n = CallOff(holder, near) + CallOff(CreateAI.mee?.Human_Holder, near);
+        timer = MathF.Max(timer, lostTrailFor);
+        if (n > 0) Log.Info($"the police lost the player's trail: {n} officer{(n == 1 ? "" : "s")} called off");
+        return n;
+    }
+
+    int CallOff(SceneObject? under, Vector3 near)
+    {
+        if (under == null) return 0;
+        int n = 0;
+        var children = under.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var o = children[i].SceneObject;
+            var p = o.GetComponent<PoliceBehaviour>();
+            if (p == null || !p.IsActiveAndEnabled || p.character is { IsDead: true } || o.IsDestroyed) continue;
+            if (Vector3.Distance(p.Transform.Position, near) > hearing) continue;
+            // his place among the passers-by goes back to the spawner as the object goes
+            World.Destroy(o);
+            n++;
+        }
+        return n;
+    }
 
     /// <summary>Makes the player of <paramref name="world"/> a criminal once he is in the city; false while he is not there yet.</summary>
     public static bool MakeCriminal(World world)

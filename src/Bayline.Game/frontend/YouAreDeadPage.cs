@@ -130,6 +130,9 @@ public sealed class YouAreDeadPage : Behaviour, IDeathPage
         var vehicle = roster?.PresentVehicle;
         if (vehicle != null && RepairVehicle(vehicle, save)) { }
         else PlayerBehaviour.Instance?.ResetPlayer(save);
+        // wanted still, but the hunters who shot him down have lost him for a while
+        if (PlayerBehaviour.isCriminal && World.FindObjectOfType<PoliceDispatch>() is { } police && (vehicle ?? PlayerBehaviour.Instance?.SceneObject) is { } back)
+            police.LoseTrail(back.Transform.Position);
         LevelManager.mee?.PlayBg_Sound();
     }
 

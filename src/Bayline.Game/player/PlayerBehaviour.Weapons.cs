@@ -50,14 +50,15 @@ public sealed partial class PlayerBehaviour
     }
 
     /// <summary>
-    /// Takes <paramref name="WB"/> into the bag: with the bag full nothing happens; a weapon of a name already
-    /// carried gives its clip and reserve to that one's reserve and is gone; a new one is slung, out of sight.
+    /// Takes <paramref name="WB"/> into the bag: a weapon of a name already carried gives its clip and reserve
+    /// to that one's reserve and is gone (a full bag still takes the rounds: walking over a gun one carries is
+    /// how a player stocks up); a new one is slung, out of sight, while the bag has room, else it is left lying.
     /// </summary>
     public bool TakeWeapon(WeaponBase? WB)
     {
-        if (WB == null || weapons.Count >= bagLimit || weapons.Contains(WB)) return false;
-        WeaponBase? same = null;
-        foreach (var w in weapons) if (w != null && w.weapon == WB.weapon) same = w;
+        if (WB == null || weapons.Contains(WB)) return false;
+        var same = Carried(WB.weapon);
+        if (same == null && weapons.Count >= bagLimit) return false;
         if (same != null)
         {
             same.reloadBullets += WB.reloadBullets + WB.currentAmmo;
@@ -71,6 +72,13 @@ public sealed partial class PlayerBehaviour
         WB.ToggleRenderer(false);
         weapons.Add(WB);
         return true;
+    }
+
+    /// <summary>The weapon of that name in the bag, or null.</summary>
+    public WeaponBase? Carried(string name)
+    {
+        foreach (var w in weapons) if (w != null && w.weapon == name) return w;
+        return null;
     }
 
     /// <summary>The weapon the character draws: the slot picked in this level, else the one chosen in the store.</summary>
@@ -214,12 +222,8 @@ public sealed partial class PlayerBehaviour
         if (touched.CompareTag("Weapon"))
         {
             var wb = touched.GetComponentInParent<WeaponBase>();
-            if (wb != null && wb.pB == null && weapons.Count < bagLimit)
-            {
-                Log.Debug("9999999999999999999999999");
-                TakeWeapon(wb);
-                collidedWith = null;
-            }
+            // a full bag still takes the rounds of a gun it carries (TakeWeapon leaves a new kind lying)
+            if (wb != null && wb.pB == null && TakeWeapon(wb)) collidedWith = null;
             return;
         }
         if (touched.CompareTag("watersurface") && !Isswim)

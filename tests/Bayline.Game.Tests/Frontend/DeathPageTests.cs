@@ -132,6 +132,37 @@ public class DeathPageTests
     }
 
     [Fact]
+    public void A_continue_leaves_a_wanted_player_wanted_but_calls_off_the_officers_who_shot_him_down_for_a_while()
+    {
+        using var f = new CityPagesFixture();
+        PlayerBehaviour.isCriminal = true;
+        var dispatch = f.World.CreateObject("PoliceDispatch").AddComponent<PoliceDispatch>();
+        dispatch.officer = PeopleTemplates.Police;
+        dispatch.holder = f.World.CreateObject("Police");
+        SceneObject Officer(Vector3 at, Transform? under)
+        {
+            var o = f.World.Instantiate(PeopleTemplates.Police, at, Quaternion.Identity, under);
+            o.GetComponent<ThirdPersonCharacter>()!.EnablePolice = true;
+            return o;
+        }
+        var hunters = new[] { Officer(new Vector3(6, 0, 3), dispatch.holder.Transform), Officer(new Vector3(-8, 0, 2), dispatch.holder.Transform) };
+        // a mission's own officers (the crooked cops) are its targets, not the hunt
+        var target = Officer(new Vector3(0, 0, -9), f.World.CreateObject("Mission targets").Transform);
+        f.Run(0.5f);
+        Assert.Equal(2, dispatch.Hunting(f.Player.Transform.Position));
+        f.Death.StartOpen(YouAreDeadPage.DefaultReason, 0f, false);
+        f.Death.ContinueMission();
+        f.Run(0.1f);
+        Assert.All(hunters, h => Assert.True(h == null, "a hunter who shot the player down is called off"));
+        Assert.False(target == null);
+        Assert.True(target.GetComponent<PoliceBehaviour>()!.IsActiveAndEnabled);
+        Assert.True(PlayerBehaviour.isCriminal);
+        Assert.Equal(0, dispatch.Hunting(f.Player.Transform.Position));
+        // the hunt picks the trail up again only after a while
+        Assert.InRange(dispatch.NextOfficerIn, dispatch.lostTrailFor - 0.2f, dispatch.lostTrailFor);
+    }
+
+    [Fact]
     public void Giving_up_opens_the_level_failed_screen_whose_buttons_leave_the_city()
     {
         using var f = new CityPagesFixture(s => s.SetInt("STORECOINS", 340));

@@ -24,6 +24,68 @@ public class CityCombatTests
         Assert.Equal(taken, w.pB == f.Player);
     }
 
+    [Theory]
+    [InlineData("Smg D95", true)]
+    [InlineData("BigShot", false)]
+    public void A_full_bag_still_takes_the_rounds_of_a_gun_it_carries_and_leaves_a_new_kind_lying(string lying, bool taken)
+    {
+        using var f = new WeaponFixture();
+        f.Player.controller!.automaticPickUp = true;
+        foreach (var name in new[] { "Benelli B65", "Magnum A61", "Mstringer", "Cannon R81", "Smg D95" }) f.Give(name);
+        Assert.Equal(f.Player.bagLimit, f.Player.weapons.Count);
+        var smg = f.Player.Carried("Smg D95")!;
+        smg.reloadBullets = 0;
+        var w = f.World.Instantiate(WeaponTemplates.Of(lying), new Vector3(0, 0.9f, -2f), Quaternion.Identity).GetComponent<WeaponBase>()!;
+        int rounds = w.currentAmmo + w.reloadBullets;
+        Assert.True(rounds > 0);
+        f.P.Script.Press(Key.W);
+        f.P.Run(0.6f);
+        f.P.Script.Release(Key.W);
+        f.P.Run(0.1f);
+        Assert.Equal(f.Player.bagLimit, f.Player.weapons.Count);
+        Assert.Equal(taken ? rounds : 0, smg.reloadBullets);
+        Assert.Equal(taken, w == null);
+        if (!taken) Assert.Null(w!.pB);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_square_spot_lays_its_gun_again_a_while_after_it_is_taken_and_a_mission_spot_stays_empty(bool refills)
+    {
+        using var f = new WeaponFixture();
+        f.Player.controller!.automaticPickUp = true;
+        var template = WeaponTemplates.Of("Smg D95");
+        var holder = f.World.CreateObject("Spots");
+        var spot = WeaponsInCity.Spot(f.World, holder.Transform, template, new Vector3(0, 0f, -2f), "Smg D95");
+        if (refills) spot.refill = template;
+        var first = spot.weapon!;
+        f.P.Script.Press(Key.W);
+        f.P.Run(0.6f);
+        f.P.Script.Release(Key.W);
+        f.P.Run(0.2f);
+        Assert.Same(f.Player, first.pB);
+        var ring = spot.GetComponent<MeshRenderer>()!;
+        Assert.False(ring.IsActiveAndEnabled, "the ring goes out once the gun is taken");
+        // the player walks away and comes back after a while
+        f.Player.Transform.Position = new Vector3(0, 0, 10f);
+        f.P.Run(spot.refillAfter - 1f);
+        Assert.False(spot.Waiting);
+        f.P.Run(2f);
+        Assert.Equal(refills, spot.Waiting);
+        Assert.Equal(refills, ring.IsActiveAndEnabled);
+        if (!refills) { Assert.False(spot.SceneObject.ActiveSelf); return; }
+        Assert.NotSame(first, spot.weapon);
+        Assert.Equal("Smg D95", spot.weapon!.weapon);
+        // walking over the new one gives its rounds to the gun carried
+        int before = first.reloadBullets, rounds = spot.weapon.currentAmmo + spot.weapon.reloadBullets;
+        f.Player.Transform.Position = new Vector3(0, 0, -2f);
+        f.P.Run(0.3f);
+        Assert.Equal(before + rounds, first.reloadBullets);
+        Assert.Single(f.Player.weapons);
+        Assert.False(spot.Waiting);
+    }
+
     [Fact]
     public void Wading_crouches_the_character_and_dry_ground_no_longer_undoes_the_crouch_key()
     {

@@ -25,7 +25,7 @@ public class WeaponHandlingTests
     }
 
     [Fact]
-    public void A_full_bag_refuses_the_next_weapon_even_a_copy_of_one_carried()
+    public void A_full_bag_refuses_a_new_kind_of_weapon_but_takes_the_rounds_of_a_copy_of_one_carried()
     {
         using var f = new WeaponFixture();
         foreach (var name in new[] { "Benelli B65", "Magnum A61", "Mstringer", "Cannon R81", "Smg D95" }) f.Give(name);
@@ -35,8 +35,8 @@ public class WeaponHandlingTests
         Assert.Equal(5, f.Player.weapons.Count);
         Assert.DoesNotContain(sixth, f.Player.weapons);
         Assert.Null(sixth.pB);
-        Assert.True(copy != null); // not merged away either
-        Assert.Equal(150, f.Player.weapons[2].reloadBullets);
+        Assert.True(copy == null); // merged away: its clip and reserve went to the one carried
+        Assert.Equal(150 + 30 + 150, f.Player.weapons[2].reloadBullets);
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace Bayline.Game;
 
 /// <summary>
 /// What the city holds for fighting: the store's weapons handed over at the level start, six weapons
-/// hovering on their spots along the right of the square where the player starts, a practice yard on the
+/// hovering on their spots along the right of the square where the player starts (each laid again a while
+/// after it is taken, so a player can come back for rounds), a practice yard on the
 /// left (three dummies, a stack of crates and a row of barrels that come back after they are knocked
 /// about), and the target helicopter circling the harbour, switched off until its mission wants it.
 /// </summary>
@@ -50,7 +51,7 @@ public static class WeaponsInCity
     {
         var root = world.CreateObject(Pickups);
         for (int i = 0; i < WeaponTemplates.Weapons.Length; i++)
-            Spot(world, root.Transform, WeaponTemplates.Weapons[i], at(4.5f, 2.2f * i), WeaponCatalog.All[i].Setting.weapon);
+            Spot(world, root.Transform, WeaponTemplates.Weapons[i], at(4.5f, 2.2f * i), WeaponCatalog.All[i].Setting.weapon).refill = WeaponTemplates.Weapons[i];
     }
 
     /// <summary>A weapon hovering over a glowing ring at <paramref name="spotPosition"/>, taken by walking onto it.</summary>
