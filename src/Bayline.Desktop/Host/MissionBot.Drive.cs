@@ -32,6 +32,11 @@ public sealed partial class MissionBot
     /// <summary>Since when the car has stood held up by something ahead (negative: it is not), and how often it backed off on this route.</summary>
     double blockedSince = -1;
     int blocked;
+    /// <summary>The least the car has had left to go on this route, and when it last came 5 m nearer.</summary>
+    float bestLeft = float.MaxValue;
+    double headwayAt;
+    /// <summary>Seconds without coming nearer after which the car is given up (a red light and a queue take less).</summary>
+    const double NoHeadway = 25;
     /// <summary>The last car the bot drove: the first it goes back to for the next far goal.</summary>
     SceneObject? lastCar;
     /// <summary>A goal the car was left short of (where the road ends): the rest is walked.</summary>
@@ -101,6 +106,8 @@ public sealed partial class MissionBot
             routeGoal = goal;
             parking = false;
             blocked = 0;
+            bestLeft = float.MaxValue;
+            headwayAt = time;
             route.Clear();
             if (world.FindObjectOfType<Waypoint>()?.roads is { } roads) route.AddRange(roads.Find(Flat(carAt), Flat(goal)));
             Lanes(world, route, lane);
@@ -132,15 +139,23 @@ public sealed partial class MissionBot
             Distance = Flat(goal - carAt).Length();
             return true;
         }
+        // no headway for long (wheels spinning on a ledge, boxed in): the car is left and the rest walked
+        if (left < bestLeft - 5f) { bestLeft = left; headwayAt = time; }
+        else if (time - headwayAt > NoHeadway)
+        {
+            walkRestOf = goal;
+            Doing += " (leaving a car that makes no headway)";
+            return LeaveCar(player, time);
+        }
         var (aim, limit) = Pursue(Flat(carAt), car.Transform.Forward, speed);
         // something in the lane ahead (a car waiting at the lights, a post, a passer-by): slow to stop short of it
-        if (Ahead(world, car, speed) is float gap) limit = MathF.Min(limit, MathF.Sqrt(2f * BrakeRate * MathF.Max(gap - StopShort, 0f)));
-        // held up where it stands for long (not a red light, a post or a wall in the way): back off and try round it,
+        if (Ahead(world, car, speed, along: aim - Flat(carAt)) is float gap) limit = MathF.Min(limit, MathF.Sqrt(2f * BrakeRate * MathF.Max(gap - StopShort, 0f)));
+        // held up where it stands for long (longer than a red light: a post or a wall in the way): back off and try round it,
         // and after a few tries leave the car and walk
         if (limit < 0.5f && speed < 0.5f && time >= reverseUntil)
         {
             if (blockedSince < 0) blockedSince = time;
-            else if (time - blockedSince > 4.0)
+            else if (time - blockedSince > 8.0)
             {
                 blockedSince = -1;
                 reverseUntil = time + 1.6;
@@ -321,10 +336,11 @@ public sealed partial class MissionBot
     const float TurnPace = 7f;
 
     /// <summary>The gap to the nearest thing in the car's way ahead, or behind (another car, a post, a wall, a person), metres, or null with the way clear.</summary>
-    static float? Ahead(World world, VehicleControl car, float speed, bool backwards = false)
+    static float? Ahead(World world, VehicleControl car, float speed, bool backwards = false, Vector2? along = null)
     {
         var t = car.Transform;
-        var fwd = Flat(backwards ? -t.Forward : t.Forward);
+        // looked for along the lane (where the car is steering to), not wherever the nose points while it swings
+        var fwd = along is { } a && a.LengthSquared() > 1f ? a : Flat(backwards ? -t.Forward : t.Forward);
         if (fwd.LengthSquared() < 1e-6f) return null;
         fwd = Vector2.Normalize(fwd);
         var f3 = new Vector3(fwd.X, 0f, fwd.Y);
