@@ -110,7 +110,7 @@ public sealed partial class MissionBot
             headwayAt = time;
             route.Clear();
             if (world.FindObjectOfType<Waypoint>()?.roads is { } roads) route.AddRange(roads.Find(Flat(carAt), Flat(goal)));
-            Lanes(world, route, lane);
+            Lanes(route, lane, p => TwoWay(world, p));
             laneAt = 0;
         }
         // the route's last two points leave the road for the goal: the car stops where the road ends
@@ -200,7 +200,7 @@ public sealed partial class MissionBot
     /// leaves it, moved to the right of the centre line on two-way roads (where the traffic that goes the same
     /// way keeps) so the car meets no one head on and takes each corner on its own side.
     /// </summary>
-    static void Lanes(World world, List<Vector2> route, List<Vector2> lane)
+    internal static void Lanes(List<Vector2> route, List<Vector2> lane, Func<Vector2, bool> twoWay)
     {
         lane.Clear();
         if (route.Count < 3) return;
@@ -208,7 +208,7 @@ public sealed partial class MissionBot
         int first = 1, last = route.Count - 2;
         if (last - first < 1) { lane.Add(route[first]); return; }
         var widths = new List<float>();
-        for (int i = first; i < last; i++) widths.Add(TwoWay(world, (route[i] + route[i + 1]) * 0.5f) ? CityLanes : 0f);
+        for (int i = first; i < last; i++) widths.Add(twoWay((route[i] + route[i + 1]) * 0.5f) ? CityLanes : 0f);
         for (int i = first; i <= last; i++)
         {
             var p = route[i];
@@ -228,7 +228,7 @@ public sealed partial class MissionBot
     }
 
     /// <summary>How far right of a two-way road's centre line the bot drives, metres: where the traffic going its way runs.</summary>
-    const float CityLanes = 3.5f;
+    internal const float CityLanes = 3.5f;
 
     static Vector2 RightOf(Vector2 d)
     {
