@@ -86,6 +86,59 @@ sealed class GpuMesh : IDisposable
         Triangles = count / 3;
     }
 
+    /// <summary>A stretch of a merged static mesh's index list that lies on one patch of ground, with its box.</summary>
+    public readonly record struct Group(int Start, int Count, Bounds Bounds);
+
+    /// <summary>
+    /// The patches of ground a merged static mesh is laid out by, in the order of its index list; the renderer
+    /// marks which it wants in <see cref="GroupWanted"/> and <see cref="ShowWanted"/> draws just those.
+    /// </summary>
+    public Group[]? Groups;
+    public bool[]? GroupWanted;
+    bool[]? groupShown;
+    int fullIndexCount;
+
+    /// <summary>Lays the mesh out by patches of ground; all of them are shown to begin with.</summary>
+    public void SetGroups(Group[] groups)
+    {
+        if (!Loaded || groups.Length < 2) return;
+        Groups = groups;
+        GroupWanted = new bool[groups.Length];
+        groupShown = new bool[groups.Length];
+        Array.Fill(GroupWanted, true);
+        Array.Fill(groupShown, true);
+        fullIndexCount = Mesh.TriangleCount * 3;
+    }
+
+    /// <summary>
+    /// Makes the mesh draw only the wanted patches, one after the other in a single call: when the choice
+    /// differs from the last, their indices are packed at the front of the card's index list (the whole list
+    /// stays in memory here) and the mesh draws that many. Needs at least one patch wanted.
+    /// </summary>
+    public unsafe void ShowWanted(ushort[] scratch)
+    {
+        if (Groups == null || GroupWanted == null || groupShown == null) return;
+        if (GroupWanted.AsSpan().SequenceEqual(groupShown)) return;
+        var all = new ReadOnlySpan<ushort>(Mesh.Indices, fullIndexCount);
+        int n = 0;
+        for (int i = 0; i < Groups.Length; i++)
+        {
+            if (!GroupWanted[i]) continue;
+            // neighbouring wanted patches are one stretch of the list: copy them in one go
+            int start = Groups[i].Start, end = start + Groups[i].Count;
+            while (i + 1 < Groups.Length && GroupWanted[i + 1]) end = Groups[++i].Start + Groups[i].Count;
+            all.Slice(start, end - start).CopyTo(scratch.AsSpan(n));
+            n += end - start;
+        }
+        GroupWanted.AsSpan().CopyTo(groupShown);
+        fixed (ushort* p = scratch) Rl.Raylib.UpdateMeshBuffer(Mesh, Rl.Mesh.VboIdIndexIndices, p, n * sizeof(ushort), 0);
+        Mesh.TriangleCount = n / 3;
+        Triangles = n / 3;
+    }
+
+    /// <summary>Indices in the whole list (what <see cref="ShowWanted"/> needs room for).</summary>
+    public int FullIndexCount => Groups != null ? fullIndexCount : Triangles * 3;
+
     public static Rl.Color ToRl(Platform.Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
     public void Dispose()

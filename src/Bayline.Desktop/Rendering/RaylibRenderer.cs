@@ -135,7 +135,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Draws every camera of the world into the current frame (call between BeginDrawing and the UI).</summary>
     public void Render(World world, int screenWidth, int screenHeight)
     {
-        DrawCalls = 0; Triangles = 0; VisibleRenderers = 0;
+        DrawCalls = 0; Triangles = 0; VisibleRenderers = 0; HiddenPatches = 0;
         var reg = world.Rendering;
         var rs = world.RenderSettings;
         fixedAlpha = world.Clock.FixedAlpha;
@@ -166,6 +166,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < dynamicRenderers.Count; i++) if (dynamicRenderers[i].IsVisible) VisibleRenderers++;
         var stats = world.GetSystem<RenderStats>();
         stats.DrawCalls = DrawCalls; stats.Triangles = Triangles; stats.VisibleRenderers = VisibleRenderers; stats.Cameras = cams.Count;
+        stats.HiddenPatches = HiddenPatches;
         if (world.Clock.FrameCount % 600 == 0) gpu.Sweep();
     }
 
@@ -331,6 +332,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         decals.Clear();
         solids.Clear();
 
+        // the buildings hide the blocks behind them from an eye in the streets; a map camera sees from above
+        bool occlude = OcclusionCulling && !cam.Orthographic && cam.TargetTexture == null && BuildHorizon(reg, planes, camPos);
         var batches = statics.Batches;
         for (int bi = 0; bi < batches.Count; bi++)
         {
@@ -340,15 +343,18 @@ sealed unsafe class RaylibRenderer : IDisposable
             if (LayerCulled(cam, b.Key.Layer, distance) || TooFar(camPos, b.Bounds, b.LargestMember, distance)) continue;
             if (b.Key.DrawDistance > 0 && distance > b.Key.DrawDistance) continue;
             if (!FrustumPlanes.Intersects(planes, b.Bounds)) continue;
-            foreach (var m in b.Members) m.IsVisible = true;
+            if (occlude && horizon.Hidden(b.Bounds)) { HiddenPatches++; continue; }
             var mat = b.Members[0].Material!;
+            bool shown = false;
             foreach (var part in b.Parts)
             {
-                if (!part.Loaded) continue;
+                if (!part.Loaded || !ChoosePatches(part, planes, occlude)) continue;
+                shown = true;
                 if (b.Key.Transparent || b.Key.Additive) blended.Add((Vector3.Distance(camPos, b.Bounds.Center), part, mat, Platform.Color.White, Matrix4x4.Identity, true));
                 else if (b.Key.Decal) decals.Add((part, mat, Platform.Color.White, Matrix4x4.Identity, true));
                 else solids.Add((distance, part, mat));
             }
+            if (shown) foreach (var m in b.Members) m.IsVisible = true;
         }
 
         var dynamicRenderers = reg.DynamicRenderers;
@@ -378,6 +384,74 @@ sealed unsafe class RaylibRenderer : IDisposable
                 list.Add(world);
             }
         }
+    }
+
+    /// <summary>Leaves out the parts of the static city that the buildings in front hide (on unless switched off to compare).</summary>
+    public bool OcclusionCulling { get; set; } = Environment.GetEnvironmentVariable("BAYLINE_OCCLUSION") != "0";
+    /// <summary>Patches of the static city's meshes left out last frame as hidden behind buildings.</summary>
+    public int HiddenPatches { get; private set; }
+    /// <summary>Buildings that hid something from the last screen camera's eye.</summary>
+    public int ActiveOccluders => horizon.Occluders;
+
+    /// <summary>Occluders further off than this are not worth the test: little behind them is still drawn at all.</summary>
+    const float OccluderReach = 600f;
+
+    readonly OcclusionHorizon horizon = new();
+    readonly List<Bounds> occluderBoxes = new();
+    int occluderVersion = -1;
+    float[] occluderKeys = new float[256];
+    int[] occluderOrder = new int[256];
+    ushort[] indexScratch = new ushort[ushort.MaxValue * 6];
+
+    /// <summary>Builds the horizon of the buildings in view from <paramref name="eye"/>, nearest first; false when nothing can hide anything.</summary>
+    bool BuildHorizon(RenderRegistry reg, ReadOnlySpan<Plane> planes, Vector3 eye)
+    {
+        if (reg.OccluderVersion != occluderVersion)
+        {
+            occluderVersion = reg.OccluderVersion;
+            occluderBoxes.Clear();
+            var sets = reg.OccluderSets;
+            for (int i = 0; i < sets.Count; i++) occluderBoxes.AddRange(sets[i].Boxes);
+            if (occluderKeys.Length < occluderBoxes.Count) { occluderKeys = new float[occluderBoxes.Count]; occluderOrder = new int[occluderBoxes.Count]; }
+        }
+        horizon.Begin(eye);
+        if (occluderBoxes.Count == 0) return false;
+        int n = 0;
+        for (int i = 0; i < occluderBoxes.Count; i++)
+        {
+            var box = occluderBoxes[i];
+            // a box out of view stands between the eye and nothing that is drawn
+            if (!FrustumPlanes.Intersects(planes, box)) continue;
+            float d = horizon.GroundDistance(box);
+            if (d > OccluderReach) continue;
+            occluderKeys[n] = d; occluderOrder[n] = i; n++;
+        }
+        Array.Sort(occluderKeys, occluderOrder, 0, n);
+        for (int i = 0; i < n; i++) horizon.AddOccluder(occluderBoxes[occluderOrder[i]]);
+        return horizon.Occluders > 0;
+    }
+
+    /// <summary>
+    /// Marks which patches of a merged static mesh are in view and not hidden, and has the mesh draw just
+    /// those; false when none is left to draw.
+    /// </summary>
+    bool ChoosePatches(GpuMesh part, ReadOnlySpan<Plane> planes, bool occlude)
+    {
+        var groups = part.Groups; var wanted = part.GroupWanted;
+        if (groups == null || wanted == null) return true;
+        int shown = 0;
+        for (int i = 0; i < groups.Length; i++)
+        {
+            var box = groups[i].Bounds;
+            bool want = FrustumPlanes.Intersects(planes, box);
+            if (want && occlude && horizon.Hidden(box)) { want = false; HiddenPatches++; }
+            wanted[i] = want;
+            if (want) shown++;
+        }
+        if (shown == 0) return false;
+        if (indexScratch.Length < part.FullIndexCount) indexScratch = new ushort[part.FullIndexCount];
+        part.ShowWanted(indexScratch);
+        return true;
     }
 
     // ---------- drawing ----------

@@ -137,7 +137,56 @@ sealed class StaticBatcher
             bounds = bounds is { } b ? b.Encapsulate(wb) : wb;
             largest = MathF.Max(largest, MathF.Max(wb.Size.X, MathF.Max(wb.Size.Y, wb.Size.Z)));
         }
-        return GpuMesh.Upload(pos, nrm, uv, col, ind, ind.Length, dynamic: false);
+        var groups = LayOutByGround(pos, ind);
+        var g = GpuMesh.Upload(pos, nrm, uv, col, ind, ind.Length, dynamic: false);
+        g.SetGroups(groups);
+        return g;
+    }
+
+    /// <summary>Side of the patches of ground a merged mesh is laid out by, so the renderer can leave out the hidden ones.</summary>
+    public const float GroupSize = 32f;
+
+    /// <summary>
+    /// Reorders the triangles of <paramref name="ind"/> patch by patch (by where each triangle's centre stands,
+    /// keeping their order within a patch) and returns the patches with the boxes of their own triangles.
+    /// </summary>
+    public static GpuMesh.Group[] LayOutByGround(Vector3[] pos, int[] ind)
+    {
+        int tris = ind.Length / 3;
+        var cellOf = new long[tris];
+        var sizes = new Dictionary<long, int>();
+        for (int t = 0; t < tris; t++)
+        {
+            var c = (pos[ind[t * 3]] + pos[ind[t * 3 + 1]] + pos[ind[t * 3 + 2]]) / 3f;
+            long key = ((long)(int)MathF.Floor(c.Z / GroupSize) << 32) | (uint)(int)MathF.Floor(c.X / GroupSize);
+            cellOf[t] = key;
+            sizes[key] = sizes.GetValueOrDefault(key) + 1;
+        }
+        var keys = sizes.Keys.ToArray();
+        Array.Sort(keys);
+        var slot = new Dictionary<long, int>(keys.Length);
+        var next = new int[keys.Length];
+        int at = 0;
+        for (int k = 0; k < keys.Length; k++) { slot[keys[k]] = k; next[k] = at; at += sizes[keys[k]] * 3; }
+        var starts = (int[])next.Clone();
+        var sorted = new int[ind.Length];
+        var min = new Vector3[keys.Length]; var max = new Vector3[keys.Length];
+        Array.Fill(min, new Vector3(float.MaxValue)); Array.Fill(max, new Vector3(float.MinValue));
+        for (int t = 0; t < tris; t++)
+        {
+            int k = slot[cellOf[t]];
+            for (int j = 0; j < 3; j++)
+            {
+                int v = ind[t * 3 + j];
+                sorted[next[k]++] = v;
+                min[k] = Vector3.Min(min[k], pos[v]); max[k] = Vector3.Max(max[k], pos[v]);
+            }
+        }
+        sorted.CopyTo(ind, 0);
+        var groups = new GpuMesh.Group[keys.Length];
+        for (int k = 0; k < keys.Length; k++)
+            groups[k] = new GpuMesh.Group(starts[k], sizes[keys[k]] * 3, Bounds.FromMinMax(min[k], max[k]));
+        return groups;
     }
 
     public void Clear(GpuResources gpu)

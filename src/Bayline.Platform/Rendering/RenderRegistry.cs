@@ -14,6 +14,7 @@ public sealed class RenderRegistry : WorldSystem
     readonly List<ParticleSystem> particles = new();
     readonly List<BlobShadow> shadows = new();
     readonly List<LineRenderer> lines = new();
+    readonly List<Occluders> occluders = new();
 
     public IReadOnlyList<MeshRenderer> DynamicRenderers => dynamicRenderers;
     public IReadOnlyList<MeshRenderer> StaticRenderers => staticRenderers;
@@ -22,6 +23,10 @@ public sealed class RenderRegistry : WorldSystem
     public IReadOnlyList<ParticleSystem> ParticleSystems => particles;
     public IReadOnlyList<BlobShadow> BlobShadows => shadows;
     public IReadOnlyList<LineRenderer> Lines => lines;
+    /// <summary>Every enabled set of occluding boxes (the city's buildings).</summary>
+    public IReadOnlyList<Occluders> OccluderSets => occluders;
+    /// <summary>Grows whenever an occluder set is added, removed or given new boxes.</summary>
+    public int OccluderVersion { get; private set; }
     /// <summary>Grows whenever a static renderer is added, removed or changes its mesh or material.</summary>
     public int StaticVersion { get; private set; }
 
@@ -49,6 +54,9 @@ public sealed class RenderRegistry : WorldSystem
     internal void Remove(BlobShadow s) => shadows.Remove(s);
     internal void Add(LineRenderer l) { if (!lines.Contains(l)) lines.Add(l); }
     internal void Remove(LineRenderer l) => lines.Remove(l);
+    internal void Add(Occluders o) { if (!occluders.Contains(o)) { occluders.Add(o); OccluderVersion++; } }
+    internal void Remove(Occluders o) { if (occluders.Remove(o)) OccluderVersion++; }
+    internal void OccludersChanged() => OccluderVersion++;
 
     /// <summary>The brightest enabled directional light (the sun), or null.</summary>
     public Light? Sun

@@ -7,4 +7,6 @@ public sealed class RenderStats : WorldSystem
     public int VisibleRenderers { get; set; }
     public int Triangles { get; set; }
     public int Cameras { get; set; }
+    /// <summary>Patches of the static city left out because buildings in front hid them.</summary>
+    public int HiddenPatches { get; set; }
 }

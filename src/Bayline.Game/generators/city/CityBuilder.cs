@@ -73,6 +73,7 @@ public sealed class CityBuilder
             NightTheme = world.CreateObject("NightTheme", Root.Transform);
             NightTheme.SetActive(false);
             statics = world.CreateObject("Static", Root.Transform);
+            statics.AddComponent<Occluders>().Set(OccluderBoxes(city));
             colliders = world.CreateObject("Colliders", Root.Transform);
             RoadNetwork = world.CreateObject("RoadNetwork", Root.Transform);
             spawns = world.CreateObject("SpawnPoints", Root.Transform);
@@ -119,6 +120,24 @@ public sealed class CityBuilder
             yield return 0.8f + 0.19f * Math.Min(all.Count, i + 48) / all.Count;
         }
         yield return 1f;
+    }
+
+    /// <summary>How far inside its walls and below its roof a building's occluding box lies, in metres.</summary>
+    public const float OccluderInset = 0.15f;
+
+    /// <summary>
+    /// The buildings' tiers as boxes that hide what is behind them, a little inside the walls and under the
+    /// roof so that nothing on a facade (a sill, a sign, a shop front) is ever taken for hidden.
+    /// </summary>
+    public static IEnumerable<Bounds> OccluderBoxes(CityLayout city)
+    {
+        foreach (var b in city.Buildings)
+            foreach (var t in b.Tiers)
+            {
+                var half = t.Size * 0.5f - new Vector3(OccluderInset);
+                if (half.X <= 0 || half.Y <= 0 || half.Z <= 0) continue;
+                yield return new Bounds(t.Center, half);
+            }
     }
 
     void MakeMeshObject(CityMeshPart m, Mesh mesh, Transform statics)

@@ -50,6 +50,9 @@ public sealed class CityPrebuild
         for (int i = 0; i < all.Count; i++)
         {
             made.Add((all[i], all[i].Builder.ToMesh(NameOf(all[i]))));
+            // the mesh has its own arrays: the builder's lists would hold the city a second time for as long as
+            // this waits for the next trip to the city (the whole time the menus are up, about 50 MB)
+            all[i].Builder.Release();
             if (i % 32 == 31) progress?.Invoke(0.7f + 0.3f * i / all.Count);
         }
         progress?.Invoke(1f);
