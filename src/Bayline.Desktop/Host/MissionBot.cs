@@ -244,6 +244,7 @@ public sealed partial class MissionBot : IBotPlayer
         var aim = goal;
         var corners = path.Corners;
         while (corner < corners.Count && Flat(corners[corner] - at).Length() < CornerReach) corner++;
+        if (path.Status != NavPathStatus.Invalid) retracing = false;
         if (corner < corners.Count) aim = corners[corner];
         // no path at all, in a world with walkways: off them (out on the breakwater, in the water)
         else if (path.Status == NavPathStatus.Invalid && world.Navigation.Surfaces.Count > 0 && Trail(world, at, goal, time) is { } retrace) aim = retrace;
@@ -344,7 +345,9 @@ public sealed partial class MissionBot : IBotPlayer
         if (dir.LengthSquared() < 1f) return null;
         dir = Vector2.Normalize(dir);
         bool swimming = world.FindWithTag("Player")?.GetComponent<PlayerBehaviour>() is { Isswim: true };
-        if (!swimming && Dry(world, at, at + new Vector3(dir.X, 0f, dir.Y) * 4f)) { Crumb(at); return null; }
+        // once it has turned back along its trail it keeps to it until a path is found again: heading for the goal
+        // each time the next few metres look dry walked it to the breakwater's edge and back for minutes
+        if (!retracing && !swimming && Dry(world, at, at + new Vector3(dir.X, 0f, dir.Y) * 4f)) { Crumb(at); return null; }
         // the walkway nearest the bot among those the goal can be reached from: the end of a path from the goal
         // back to the bot (in the water, whatever lies between: a quay's edge is hauled out onto)
         if (time >= nextRejoin)
@@ -354,8 +357,12 @@ public sealed partial class MissionBot : IBotPlayer
         }
         if (rejoin is { } r && Flat(r - at).Length() < 90f && (swimming || Dry(world, at, r))) return r;
         while (trail.Count > 0 && Flat(trail[^1] - at).Length() < CornerReach) trail.RemoveAt(trail.Count - 1);
-        return trail.Count > 0 ? trail[^1] : null;
+        retracing = trail.Count > 0;
+        return retracing ? trail[^1] : null;
     }
+
+    /// <summary>The bot is going back along its trail (until a path is found again).</summary>
+    bool retracing;
 
     /// <summary>Ground under the whole straight way from <paramref name="from"/> to <paramref name="to"/>, a step every 2 m: no water, no drop.</summary>
     static bool Dry(World world, Vector3 from, Vector3 to)

@@ -10,7 +10,7 @@ namespace Bayline.Desktop;
 sealed class MissionRun : IBotRun
 {
     public readonly MissionBot MissionBot;
-    public MissionRun(int from = 0, bool drives = false) => MissionBot = new MissionBot { From = from, Drives = drives };
+    public MissionRun(int from = 0, bool drives = true) => MissionBot = new MissionBot { From = from, Drives = drives };
     public IBotPlayer Bot => MissionBot;
     public bool Over => MissionBot.Over;
     System.Diagnostics.Stopwatch wall = System.Diagnostics.Stopwatch.StartNew();
@@ -72,7 +72,7 @@ static class BotRuns
     public static IBotRun? For(LaunchOptions options) => options.Bot switch
     {
         RandomBot.Name => SoakRun.For(options),
-        MissionBot.Name => new MissionRun(options.BotFrom, options.BotDrives),
+        MissionBot.Name => new MissionRun(options.BotFrom, !options.BotWalks),
         _ => null,
     };
 }
