@@ -56,7 +56,9 @@ public sealed class CityBuilder
     public IEnumerable<float> Steps()
     {
         yield return 0f;
-        var work = layout != null ? CityPrebuild.Start(layout) : world.GetSystem<CityAhead>().Take(seed) ?? CityPrebuild.Start(seed);
+        var ahead = layout == null ? world.GetSystem<CityAhead>().Take(seed) : null;
+        var work = layout != null ? CityPrebuild.Start(layout) : ahead ?? CityPrebuild.Start(seed);
+        world.Log.Info(ahead == null ? "city: worked out now" : ahead.IsDone ? "city: worked out ahead, ready" : $"city: worked out ahead, {ahead.Progress:P0} done");
         // a city worked out ahead brings its layout; otherwise this thread makes its own (the same, from the same seed)
         layout ??= work.IsDone ? work.Result.Layout : CityGenerator.Generate(seed);
         var city = layout;
