@@ -181,8 +181,8 @@ public class SoakTests
     // starting further down the roster is the mission bot's, and asks for it by itself
     [InlineData(new[] { "--headless", "--bot-from", "2" }, MissionBot.Name, null)]
     [InlineData(new[] { "--bot", "--bot-from=5" }, MissionBot.Name, null)]
-    [InlineData(new[] { "--bot", "random", "--bot-from", "2" }, null, "--bot-from and --bot-drives are for the mission bot")]
-    [InlineData(new[] { "--bot-drives" }, MissionBot.Name, null)]
+    [InlineData(new[] { "--bot", "random", "--bot-from", "2" }, null, "--bot-from and --bot-walks are for the mission bot")]
+    [InlineData(new[] { "--bot-walks" }, MissionBot.Name, null)]
     [InlineData(new[] { "--bot-from", "0" }, MissionBot.Name, null)]
     [InlineData(new[] { "--bot-from", "two" }, null, "--bot-from needs a whole number")]
     [InlineData(new[] { "--bot-from", "2", "--input-script", "a.input" }, null, "--bot plays by itself")]
