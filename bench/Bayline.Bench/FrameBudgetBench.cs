@@ -9,10 +9,11 @@ namespace Bayline.Bench;
 /// "frame-budget [frames]": the real game (the host built beside this bench) in a process of its own, at
 /// 1280x720 in a window when a display is there (under xvfb-run that is the software rasteriser) and headless
 /// for the tick alone, at street level (look-street.input), over the square (look-above.input) and from about
-/// 190 m up (frame-above.input), and once
+/// 190 m up (frame-above.input), and
 /// through the front end into the city (frontend.input). Prints, from each run's report, the frame time past
 /// the warm-up (median, 99th percentile, the histogram and the hitches over 33 ms), the time from launch to
-/// the city taking input, and each scene change.
+/// the city taking input, and each scene change and page change of the front end (in the window and headless):
+/// how long its frame took and when it was first shown.
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project bench/Bayline.Bench -c Release -- frame-budget
 /// </summary>
 public sealed class FrameBudgetBench : IBenchSuite
@@ -33,19 +34,30 @@ public sealed class FrameBudgetBench : IBenchSuite
                 string k = $"frame_budget.{(headless ? "tick" : "drawn")}_{what}";
                 Figures(k, r.Value);
             }
-        var front = Play(4000, headless: !display, "--input-script", Path.Combine(scripts, "frontend.input"));
-        if (front != null)
+        // the front end in the window (when there is a display) and headless: every scene change and every page
+        foreach (bool headless in display ? new[] { false, true } : new[] { true })
         {
+            var front = Play(4000, headless, "--input-script", Path.Combine(scripts, "frontend.input"));
+            if (front == null) continue;
+            string k = $"frame_budget.{(headless ? "tick" : "drawn")}_frontend";
             var t = front.Value.GetProperty("timings");
             foreach (var c in t.GetProperty("sceneChanges").EnumerateArray())
             {
-                string change = $"frame_budget.scene_change.{c.GetProperty("from").GetString()}_to_{c.GetProperty("to").GetString()}";
+                string change = $"{k}.scene_change.{c.GetProperty("from").GetString()}_to_{c.GetProperty("to").GetString()}";
                 BenchOutput.Figure(change, c.GetProperty("ms").GetDouble(), "ms");
                 if (c.TryGetProperty("buildMs", out var build)) BenchOutput.Figure(change + ".build", build.GetDouble(), "ms");
                 if (c.TryGetProperty("firstTickMs", out var tick)) BenchOutput.Figure(change + ".first_tick", tick.GetDouble(), "ms");
+                if (c.TryGetProperty("shownMs", out var shown)) BenchOutput.Figure(change + ".shown", shown.GetDouble(), "ms");
             }
+            if (t.TryGetProperty("pageChanges", out var pages))
+                foreach (var c in pages.EnumerateArray())
+                    if (c.TryGetProperty("shownMs", out var shown))
+                        BenchOutput.Figure($"{k}.page_change.{c.GetProperty("from").GetString()}_to_{c.GetProperty("to").GetString()}.shown", shown.GetDouble(), "ms");
+            foreach (var slowest in new[] { "slowestSceneShownMs", "slowestPageShownMs" })
+                if (t.TryGetProperty(slowest, out var v) && v.ValueKind == JsonValueKind.Number)
+                    BenchOutput.Figure($"{k}.{(slowest.Contains("Scene") ? "slowest_scene_change_shown" : "slowest_page_change_shown")}", v.GetDouble(), "ms");
             if (t.GetProperty("launchToCityMs").ValueKind == JsonValueKind.Number)
-                BenchOutput.Figure("frame_budget.launch_through_menus_to_city", t.GetProperty("launchToCityMs").GetDouble(), "ms");
+                BenchOutput.Figure(k + ".launch_through_menus_to_city", t.GetProperty("launchToCityMs").GetDouble(), "ms");
         }
         Console.WriteLine($"BENCH frame_budget.load {LoadAverage()} (1-minute load average on {Environment.ProcessorCount} cores: other work on the machine shows in every figure)");
     }

@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Bayline [--width N] [--height N] [--fullscreen] [--scene NAME] [--seed N] [--night] [--level N] [--frames N] " +
-        "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--trace FILE.csv] [--player-at X,Z[,HEADING]] [--criminal] [--pedestrians N] [--no-hud] [--hud-cost] [--traffic N] [--fixed-step] [--seconds N] [--record-input FILE] [--bot [missions|random]] [--bot-from N] [--bot-drives] [--help]";
+        "[--screenshot FILE.png] [--headless] [--verbose] [--input-script FILE] [--report FILE.json] [--trace FILE.csv] [--player-at X,Z[,HEADING]] [--criminal] [--pedestrians N] [--no-hud] [--hud-cost] [--traffic N] [--fixed-step] [--seconds N] [--record-input FILE] [--bot [missions|random]] [--bot-from N] [--bot-walks] [--help]";
 
     public const string Help = Usage + """
 
@@ -41,8 +41,7 @@ public static class CommandLine
           --bot [missions]        the mission bot: plays the roster in order to the level complete (exit 6 naming the mission it could not finish)
           --bot-from N            the mission bot starts at roster entry N (from 0): the entries before it
                                   count as played, rewards and hand-over included (implies --bot)
-          --bot-drives            the mission bot takes a car for far goals and drives it along the roads
-                                  (implies --bot; it still bumps into things, so it walks by default)
+          --bot-walks             the mission bot walks everywhere instead of driving to far goals (implies --bot)
           --bot random            seeded random play (walk, run, jump, punch, vehicles, driving, weapons)
                                   with a check each second of game time for exceptions, broken poses, bodies
                                   under the ground or out of the city, populations over their caps, counts
@@ -54,7 +53,7 @@ public static class CommandLine
     public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var o = new LaunchOptions();
-        // --bot-from and --bot-drives ask for the mission bot by themselves
+        // --bot-from and --bot-walks ask for the mission bot by themselves
         bool botAsked = false;
         for (int i = 0; i < args.Count; i++)
         {
@@ -96,7 +95,7 @@ public static class CommandLine
                     }
                     break;
                 case "--bot-from": if (Int(arg, Value(), 0, 999, ref error) is int from) { o = o with { BotFrom = from }; botAsked = true; } break;
-                case "--bot-drives": o = Flag(o with { BotDrives = true }, inline, arg, ref error); break;
+                case "--bot-walks": o = Flag(o with { BotWalks = true }, inline, arg, ref error); break;
                 case "--width": if (Int(arg, Value(), 320, 16384, ref error) is int w) o = o with { Width = w }; break;
                 case "--height": if (Int(arg, Value(), 240, 16384, ref error) is int h) o = o with { Height = h }; break;
                 case "--frames": if (Int(arg, Value(), 1, int.MaxValue, ref error) is int f) o = o with { Frames = f }; break;
@@ -123,9 +122,9 @@ public static class CommandLine
         if (o.Headless && o.RecordInputPath != null) return (null, "--record-input records a player at the window; drop --headless");
         if (o.RecordInputPath != null && o.InputScriptPath != null) return (null, "--record-input records live play; it cannot run with --input-script");
         if (o.Bot != null && (o.InputScriptPath != null || o.RecordInputPath != null)) return (null, "--bot plays by itself; it cannot run with --input-script or --record-input");
-        if (botAsked || o.BotDrives)
+        if (botAsked || o.BotWalks)
         {
-            if (o.Bot == RandomBot.Name) return (null, "--bot-from and --bot-drives are for the mission bot, not --bot random");
+            if (o.Bot == RandomBot.Name) return (null, "--bot-from and --bot-walks are for the mission bot, not --bot random");
             o = o with { Bot = MissionBot.Name };
         }
         if (o.Bot != null && (o.InputScriptPath != null || o.RecordInputPath != null)) return (null, "--bot plays by itself; it cannot run with --input-script or --record-input");

@@ -45,7 +45,7 @@ public sealed record LaunchOptions
     public string? Bot { get; init; }
     /// <summary>The mission bot sets out for this roster entry: the ones before it count as played (0: the whole roster).</summary>
     public int BotFrom { get; init; }
-    /// <summary>The mission bot takes cars for far goals (it walks everywhere otherwise).</summary>
-    public bool BotDrives { get; init; }
+    /// <summary>The mission bot walks everywhere (it takes cars for far goals otherwise).</summary>
+    public bool BotWalks { get; init; }
     public bool Help { get; init; }
 }

@@ -12,22 +12,38 @@ namespace Bayline.Desktop;
 /// </summary>
 public sealed partial class MissionBot
 {
-    /// <summary>Whether the bot takes a car for far goals.</summary>
-    public bool Drives { get; init; }
+    /// <summary>Whether the bot takes a car for far goals (--bot-walks says no).</summary>
+    public bool Drives { get; init; } = true;
     /// <summary>Goals at least this far (flat metres) are driven to when a car is at hand.</summary>
-    const float DriveFrom = 140f;
-    /// <summary>A car this near (metres) is worth walking to for a far goal.</summary>
-    const float CarNear = 45f;
-    /// <summary>The speed the bot drives at on a straight road and through a corner, in the car's own units (km/h).</summary>
-    const float CruiseSpeed = 42f, CornerSpeed = 18f;
+    const float DriveFrom = 120f;
+    /// <summary>A car this near (metres) is worth walking to for a far goal; for the farthest goals one up to <see cref="CarFar"/> off.</summary>
+    const float CarNear = 45f, CarFar = 110f;
+    /// <summary>A car that must turn round counts as this much further off, metres.</summary>
+    const float TurnRoundCost = 20f;
     /// <summary>Where the road comes this near the goal (metres), the bot stops and walks the rest.</summary>
     const float LeaveCarWithin = 14f;
 
     readonly List<Vector2> route = new();
-    int routeAt;
+    /// <summary>The lane the car follows (the route's road part, kept to the right), and the leg it is on.</summary>
+    readonly List<Vector2> lane = new();
+    int laneAt;
+    /// <summary>The car is stopping to get out.</summary>
+    bool parking;
+    /// <summary>Since when the car has stood held up by something ahead (negative: it is not), and how often it backed off on this route.</summary>
+    double blockedSince = -1;
+    int blocked;
+    /// <summary>The least the car has had left to go on this route, and when it last came 5 m nearer.</summary>
+    float bestLeft = float.MaxValue;
+    double headwayAt;
+    /// <summary>Seconds without coming nearer after which the car is given up (a red light and a queue take less).</summary>
+    const double NoHeadway = 25;
+    /// <summary>The last car the bot drove: the first it goes back to for the next far goal.</summary>
+    SceneObject? lastCar;
+    /// <summary>A goal the car was left short of (where the road ends): the rest is walked.</summary>
+    Vector3 walkRestOf = new(float.NaN);
     Vector3 routeGoal = new(float.NaN);
     SceneObject? carSought;
-    double nextEnterTry, nextRoute, reverseUntil, nextCarStuckCheck, nextExit;
+    double nextEnterTry, nextRoute, reverseUntil, nextCarStuckCheck, nextExit, nextBackCheck, forwardTurnUntil;
     Vector3 carStuckFrom;
     bool turningRound;
     /// <summary>Rides taken and given up (a car that would not go).</summary>
@@ -55,8 +71,11 @@ public sealed partial class MissionBot
         {
             // getting in or out: hands off the keys until the character is in his seat or on his feet
             if (InVehicleSequence(player)) { ReleaseMoves(time); Release(time); return true; }
-            if (Flat(goal - at).Length() < DriveFrom) { carSought = null; return false; }
-            if (carSought == null || !UsableCar(carSought) || Flat(carSought.Transform.Position - at).Length() > CarNear * 1.5f) carSought = NearestCar(world, at, goal);
+            float far = Flat(goal - at).Length();
+            if (far < DriveFrom || Vector3.DistanceSquared(goal, walkRestOf) < 25f || !RoadHelps(world, at, goal)) { carSought = null; return false; }
+            // the further the goal, the further the bot walks for a car (a car saves time only past a walk of its own)
+            float reach = Math.Clamp(far * 0.3f, CarNear, CarFar);
+            if (carSought == null || !UsableCar(carSought) || Flat(carSought.Transform.Position - at).Length() > reach * 1.3f) carSought = NearestCar(world, at, goal, reach, lastCar);
             if (carSought?.GetComponent<CarComponents>()?.handleTrigger is not { } handle || !ByTheRoad(world, carSought)) { carSought = null; return false; }
             Doing += " (walking to a car)";
             var door = handle.Transform.Position;
@@ -71,6 +90,7 @@ public sealed partial class MissionBot
         }
 
         carSought = null;
+        lastCar = car.SceneObject;
         if (time < nextExit) { Release(time); return true; }
         // a car knocked about this badly is left before it catches fire
         if (car.GetComponent<VehicleHealth>() is { Vehiclehealth: < 45 })
@@ -80,38 +100,266 @@ public sealed partial class MissionBot
         }
         var carAt = car.Transform.Position;
         // the route is worked out again for a new goal, or when the car has strayed well off it
-        if (Vector3.DistanceSquared(goal, routeGoal) > 25f || route.Count == 0 || time >= nextRoute && OffRoute(Flat(carAt)) > 25f)
+        if (Vector3.DistanceSquared(goal, routeGoal) > 25f || route.Count == 0 || time >= nextRoute && !parking && OffRoute(Flat(carAt)) > 25f)
         {
             nextRoute = time + 3.0;
             routeGoal = goal;
+            parking = false;
+            blocked = 0;
+            bestLeft = float.MaxValue;
+            headwayAt = time;
             route.Clear();
             if (world.FindObjectOfType<Waypoint>()?.roads is { } roads) route.AddRange(roads.Find(Flat(carAt), Flat(goal)));
-            routeAt = 1;
+            Lanes(route, lane, p => TwoWay(world, p));
+            laneAt = 0;
         }
         // the route's last two points leave the road for the goal: the car stops where the road ends
-        int roadEnd = Math.Max(route.Count - 2, 0);
-        var end = route.Count >= 2 ? route[roadEnd] : Flat(goal);
-        bool goalByRoad = Vector2.Distance(end, Flat(goal)) < LeaveCarWithin;
-        float toEnd = Vector2.Distance(Flat(carAt), goalByRoad ? Flat(goal) : end);
-        if (toEnd < (goalByRoad ? 5f : 8f) || route.Count < 2)
+        bool goalByRoad = lane.Count > 0 && Vector2.Distance(lane[^1], Flat(goal)) < LeaveCarWithin;
+        float speed = MathF.Abs(car.speed) / 3.6f;
+        float left = lane.Count < 2 ? 0f : ToLaneEnd(Flat(carAt));
+        // there (or a stop short of it at this speed): brake and get out once slow; once begun, the stop is seen through
+        if (lane.Count < 2 || left < Brake(speed) + 3f) parking = true;
+        if (parking)
         {
-            // there: stop, and out once slow
+            // the hand brake, and the foot brake while it still rolls (held on at a stop it would back away)
             Hold(time, Key.Space);
-            foreach (var k in Moves) if (held.Remove(k)) Add(new InputEvent(time, InputEventKind.KeyUp, k));
-            if (MathF.Abs(car.speed) < 6f) { Release(time); Tap(time, Key.F); nextExit = time + 3.0; }
+            var foot = speed > 3f ? Key.S : (Key?)null;
+            foreach (var k in Moves) if (k != foot && held.Remove(k)) Add(new InputEvent(time, InputEventKind.KeyUp, k));
+            if (foot is Key fk) Hold(time, fk);
+            if (speed < 1.2f)
+            {
+                Release(time);
+                Tap(time, Key.F);
+                nextExit = time + 3.0;
+                // the rest is on foot: the same goal is not driven to again from here
+                if (!goalByRoad) walkRestOf = goal;
+                parking = false;
+            }
             Doing += " (getting out of the car)";
+            Distance = Flat(goal - carAt).Length();
             return true;
         }
-        // a corner is taken from further off the faster the car goes
-        float turnIn = MathF.Max(9f, MathF.Abs(car.speed) / 3.6f * 1.1f);
-        while (routeAt < roadEnd && Vector2.Distance(route[routeAt], Flat(carAt)) < turnIn) routeAt++;
-        var next = routeAt <= roadEnd ? route[routeAt] : end;
-        if (goalByRoad && routeAt >= roadEnd) next = Flat(goal);
-        SteerTo(car, next, routeAt + 1 <= roadEnd ? route[routeAt + 1] : (Vector2?)null, time);
+        // no headway for long (wheels spinning on a ledge, boxed in): the car is left and the rest walked
+        if (left < bestLeft - 5f) { bestLeft = left; headwayAt = time; }
+        else if (time - headwayAt > NoHeadway)
+        {
+            walkRestOf = goal;
+            Doing += " (leaving a car that makes no headway)";
+            return LeaveCar(player, time);
+        }
+        var (aim, limit) = Pursue(Flat(carAt), car.Transform.Forward, speed);
+        // something in the lane ahead (a car waiting at the lights, a post, a passer-by): slow to stop short of it
+        if (Ahead(world, car, speed, along: aim - Flat(carAt)) is float gap) limit = MathF.Min(limit, MathF.Sqrt(2f * BrakeRate * MathF.Max(gap - StopShort, 0f)));
+        // held up where it stands for long (longer than a red light: a post or a wall in the way): back off and try round it,
+        // and after a few tries leave the car and walk
+        if (limit < 0.5f && speed < 0.5f && time >= reverseUntil)
+        {
+            if (blockedSince < 0) blockedSince = time;
+            else if (time - blockedSince > 8.0)
+            {
+                blockedSince = -1;
+                reverseUntil = time + 1.6;
+                if (++blocked >= 4) { walkRestOf = goal; Doing += " (leaving a car that cannot get through)"; return LeaveCar(player, time); }
+            }
+        }
+        else blockedSince = -1;
+        SteerTo(car, aim, limit * 3.6f, time);
         Doing += " (driving)";
-        Distance = toEnd;
+        Distance = left;
         return true;
     }
+
+    /// <summary>
+    /// Whether the roads bring <paramref name="goal"/> much nearer: not where the road ends far short of it
+    /// (the lighthouse out on the breakwater), so the bot does not walk to a car to drive a few metres.
+    /// </summary>
+    bool RoadHelps(World world, Vector3 at, Vector3 goal)
+    {
+        if (Vector3.DistanceSquared(goal, judgedGoal) < 25f) return roadHelps;
+        judgedGoal = goal;
+        roadHelps = false;
+        if (world.FindObjectOfType<Waypoint>()?.roads is not { } roads) return false;
+        var way = roads.Find(Flat(at), Flat(goal));
+        if (way.Count < 3) return false;
+        // what the ride takes off the walk: the whole way, less the walk to the road and from where it ends
+        float saved = Flat(goal - at).Length() - Vector2.Distance(way[^2], Flat(goal));
+        roadHelps = saved > DriveFrom * 0.6f;
+        return roadHelps;
+    }
+
+    Vector3 judgedGoal = new(float.NaN);
+    bool roadHelps;
+
+    /// <summary>Comfortable braking, m/s², and how far short of a car or a post ahead the bot stops, metres.</summary>
+    const float BrakeRate = 3.5f, StopShort = 4.5f;
+    /// <summary>How far the car runs before it stops from <paramref name="speed"/> (m/s), metres.</summary>
+    static float Brake(float speed) => speed * speed / (2f * BrakeRate);
+
+    /// <summary>
+    /// The lane to drive along a road route: the road points from where the route meets the road to where it
+    /// leaves it, moved to the right of the centre line on two-way roads (where the traffic that goes the same
+    /// way keeps) so the car meets no one head on and takes each corner on its own side.
+    /// </summary>
+    internal static void Lanes(List<Vector2> route, List<Vector2> lane, Func<Vector2, bool> twoWay)
+    {
+        lane.Clear();
+        if (route.Count < 3) return;
+        // route[0] is the car, the last point the goal off the road
+        int first = 1, last = route.Count - 2;
+        if (last - first < 1) { lane.Add(route[first]); return; }
+        var widths = new List<float>();
+        for (int i = first; i < last; i++) widths.Add(twoWay((route[i] + route[i + 1]) * 0.5f) ? CityLanes : 0f);
+        for (int i = first; i <= last; i++)
+        {
+            var p = route[i];
+            Vector2 off = Vector2.Zero;
+            int before = i - first - 1, after = i - first;
+            var nb = before >= 0 ? RightOf(route[i] - route[i - 1]) : (Vector2?)null;
+            var na = after < widths.Count ? RightOf(route[i + 1] - route[i]) : (Vector2?)null;
+            if (nb is { } b && na is { } a)
+            {
+                // a corner: where the two offset lines meet (the roads cross square); straight on: the one offset
+                off = Vector2.Dot(a, b) > 0.7f ? a * MathF.Max(widths[after], widths[before]) : a * widths[after] + b * widths[before];
+            }
+            else if (na is { } a2) off = a2 * widths[after];
+            else if (nb is { } b2) off = b2 * widths[before];
+            lane.Add(p + off);
+        }
+    }
+
+    /// <summary>How far right of a two-way road's centre line the bot drives, metres: where the traffic going its way runs.</summary>
+    internal const float CityLanes = 3.5f;
+
+    static Vector2 RightOf(Vector2 d)
+    {
+        if (d.LengthSquared() < 1e-6f) return Vector2.Zero;
+        d = Vector2.Normalize(d);
+        // ground plane (X, Z) with -Z forward: the right of a heading (x, z) is (-z, x)
+        return new Vector2(-d.Y, d.X);
+    }
+
+    /// <summary>Whether the road at a point carries traffic both ways (its nearest route point says so).</summary>
+    static bool TwoWay(World world, Vector2 at)
+    {
+        Node? best = null;
+        float bestD = 30f * 30f;
+        foreach (var o in world.Objects)
+        {
+            if (o.IsDestroyed || o.GetComponent<Node>() is not { } n) continue;
+            float d = Vector2.DistanceSquared(Flat(o.Transform.Position), at);
+            if (d < bestD) { bestD = d; best = n; }
+        }
+        return best?.mode == Node.TwoWay;
+    }
+
+    /// <summary>How far along the lane the car still has to go, from its nearest point on the lane, metres.</summary>
+    float ToLaneEnd(Vector2 p)
+    {
+        Progress(p);
+        float left = Vector2.Distance(p, lane[Math.Min(laneAt + 1, lane.Count - 1)]);
+        for (int i = laneAt + 1; i + 1 < lane.Count; i++) left += Vector2.Distance(lane[i], lane[i + 1]);
+        return left;
+    }
+
+    /// <summary>Moves the lane leg the car is on forward to the one nearest it (a few legs ahead at most).</summary>
+    void Progress(Vector2 p)
+    {
+        int best = laneAt;
+        float bestD = float.MaxValue;
+        for (int i = laneAt; i + 1 < lane.Count && i <= laneAt + 3; i++)
+        {
+            float d = Vector2.Distance(p, Closest(lane[i], lane[i + 1], p));
+            if (d < bestD - 0.5f) { bestD = d; best = i; }
+        }
+        // a leg passed its end: the next one
+        while (best + 1 < lane.Count - 1 && Vector2.Dot(p - lane[best + 1], lane[best + 1] - lane[best]) > 0f) best++;
+        laneAt = best;
+    }
+
+    static Vector2 Closest(Vector2 a, Vector2 b, Vector2 p)
+    {
+        var ab = b - a;
+        float len = ab.LengthSquared();
+        if (len < 1e-6f) return a;
+        return a + ab * Math.Clamp(Vector2.Dot(p - a, ab) / len, 0f, 1f);
+    }
+
+    /// <summary>
+    /// The point to steer for, a look-ahead along the lane that grows with the speed (so the car follows the
+    /// lane instead of cutting across corners), and the fastest the car may go now (m/s) to take the corners
+    /// ahead slowly enough and stop at the lane's end.
+    /// </summary>
+    (Vector2 Aim, float Limit) Pursue(Vector2 p, Vector3 forward, float speed)
+    {
+        Progress(p);
+        var on = Closest(lane[laneAt], lane[laneAt + 1], p);
+        float look = Math.Clamp(4f + speed * 0.7f, 5f, 14f);
+        var aim = lane[^1];
+        float rest = look;
+        var from = on;
+        for (int i = laneAt + 1; i < lane.Count; i++)
+        {
+            float leg = Vector2.Distance(from, lane[i]);
+            if (leg >= rest) { aim = from + (lane[i] - from) * (rest / leg); break; }
+            rest -= leg;
+            from = lane[i];
+        }
+        float limit = Cruise / 3.6f;
+        float ahead = Vector2.Distance(on, lane[laneAt + 1]);
+        for (int i = laneAt + 1; i + 1 < lane.Count && ahead < 80f; i++)
+        {
+            var d1 = lane[i] - lane[i - 1]; var d2 = lane[i + 1] - lane[i];
+            if (d1.LengthSquared() > 1e-4f && d2.LengthSquared() > 1e-4f)
+            {
+                float turn = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(d1), Vector2.Normalize(d2)), -1f, 1f)) * 180f / MathF.PI;
+                if (turn > 25f)
+                {
+                    float corner = (turn > 60f ? Corner : (Corner + Cruise) * 0.5f) / 3.6f;
+                    limit = MathF.Min(limit, MathF.Sqrt(corner * corner + 2f * BrakeRate * MathF.Max(ahead - 3f, 0f)));
+                }
+            }
+            ahead += Vector2.Distance(lane[i], lane[i + 1]);
+        }
+        // and a stop at the end of the lane
+        float toEnd = ToLaneEnd(p);
+        limit = MathF.Min(limit, MathF.Sqrt(2f * BrakeRate * MathF.Max(toEnd - 2f, 0f)) + 1f);
+        // facing well off the lane (just set out, or after backing off): slowly until it points the way again
+        var f = Flat(forward);
+        if (f.LengthSquared() > 1e-6f && (aim - p).LengthSquared() > 1e-4f && Vector2.Dot(Vector2.Normalize(f), Vector2.Normalize(aim - p)) is var facing and < 0.7f)
+            limit = MathF.Min(limit, (facing < 0.3f ? TurnPace : Corner) / 3.6f);
+        return (aim, limit);
+    }
+
+    /// <summary>The speeds the bot drives at on a straight road and through a square corner, km/h.</summary>
+    const float Cruise = 50f, Corner = 16f;
+    /// <summary>The pace of backing off and turning round, km/h.</summary>
+    const float TurnPace = 7f;
+
+    /// <summary>The gap to the nearest thing in the car's way ahead, or behind (another car, a post, a wall, a person), metres, or null with the way clear.</summary>
+    static float? Ahead(World world, VehicleControl car, float speed, bool backwards = false, Vector2? along = null)
+    {
+        var t = car.Transform;
+        // looked for along the lane (where the car is steering to), not wherever the nose points while it swings
+        var fwd = along is { } a && a.LengthSquared() > 1f ? a : Flat(backwards ? -t.Forward : t.Forward);
+        if (fwd.LengthSquared() < 1e-6f) return null;
+        fwd = Vector2.Normalize(fwd);
+        var f3 = new Vector3(fwd.X, 0f, fwd.Y);
+        var right = new Vector3(-fwd.Y, 0f, fwd.X);
+        float range = Brake(speed) + StopShort + 6f;
+        float? gap = null;
+        for (int k = -1; k <= 1; k++)
+        for (int h = 0; h < 2; h++)
+        {
+            // low (a quay's wall, a bollard) and at the height of a car's body or a person
+            var from = t.Position + Vector3.UnitY * (h == 0 ? 0.45f : 0.9f) + f3 * 2.4f + right * (0.8f * k);
+            if (world.Physics.Raycast(from, f3, out var hit, range, AheadMask, QueryTriggers.Ignore, car.myRigidbody) && hit.Collider != null
+                && hit.Collider.Transform.Root != t.Root && !hit.Collider.CompareTag("Water") && !hit.Collider.CompareTag("watersurface"))
+                gap = MathF.Min(gap ?? float.MaxValue, hit.Distance);
+        }
+        return gap;
+    }
+
+    const int AheadMask = (PlayerLayers.WorldMask | (1 << PlayerLayers.People)) & ~(1 << Bayline.Game.Generators.City.CityLayers.Ground) & ~(1 << Bayline.Game.Generators.City.CityLayers.Water);
 
     /// <summary>How far a point lies from the route's nearest leg, metres.</summary>
     float OffRoute(Vector2 p)
@@ -138,8 +386,8 @@ public sealed partial class MissionBot
         return true;
     }
 
-    /// <summary>Pedals and steering toward a road point, slowing for the bend at the one after it.</summary>
-    void SteerTo(VehicleControl car, Vector2 point, Vector2? after, double time)
+    /// <summary>Pedals and steering toward a point of the lane at up to <paramref name="want"/> km/h.</summary>
+    void SteerTo(VehicleControl car, Vector2 point, float want, double time)
     {
         var t = car.Transform;
         var fwd = Flat(t.Forward);
@@ -153,15 +401,8 @@ public sealed partial class MissionBot
         float right = fwd.X * to.Y - fwd.Y * to.X;
         float ahead = Vector2.Dot(fwd, to);
         float angle = MathF.Atan2(right, ahead) * 180f / MathF.PI;
-        float bend = 0f;
-        if (after is { } a && Vector2.Distance(a, point) > 1f)
-        {
-            var next = Vector2.Normalize(a - point);
-            bend = MathF.Acos(Math.Clamp(Vector2.Dot(next, to), -1f, 1f)) * 180f / MathF.PI;
-        }
         if (car.World.Log.MinLevel <= LogLevel.Debug)
-            car.World.Log.Debug($"bot drive: car at {t.Position.X:0.0},{t.Position.Z:0.0} speed {car.speed:0} to {point.X:0.0},{point.Y:0.0} angle {angle:0.0} bend {bend:0} health {car.GetComponent<VehicleHealth>()?.Vehiclehealth}");
-        float want = MathF.Abs(angle) > 35f || (bend > 40f && dist < 30f) ? CornerSpeed : CruiseSpeed;
+            car.World.Log.Debug($"bot drive: car at {t.Position.X:0.0},{t.Position.Z:0.0} speed {car.speed:0} to {point.X:0.0},{point.Y:0.0} angle {angle:0.0} want {want:0} health {car.GetComponent<VehicleHealth>()?.Vehiclehealth}");
         float speed = car.speed;
 
         // stopped dead against something while on the pedal: back off turning the other way for a moment
@@ -172,27 +413,39 @@ public sealed partial class MissionBot
             carStuckFrom = t.Position;
         }
         Key? pedal, wheel;
+        bool brake = false;
         if (time < reverseUntil)
         {
-            pedal = Key.S;
+            pedal = speed > TurnPace ? null : Key.S;
             wheel = angle > 0f ? Key.A : Key.D;
         }
-        else if (MathF.Abs(angle) > 110f && speed < 12f || turningRound && MathF.Abs(angle) > 60f)
+        else if (MathF.Abs(angle) > 80f && speed < 10f || turningRound && MathF.Abs(angle) > 40f)
         {
-            // the way lies behind: back round toward it (in reverse the wheel turns the nose the other way)
+            // the way lies to the side or behind: back round toward it (in reverse the wheel turns the nose the
+            // other way), and forward on full lock when the back is against something: a turn in three
             turningRound = true;
-            pedal = speed > 2f ? Key.S : Key.S;
-            wheel = angle < 0f ? Key.D : Key.A;
+            if (time >= nextBackCheck)
+            {
+                nextBackCheck = time + 0.5;
+                if (Ahead(car.World, car, 0f, backwards: true) is < 3f) forwardTurnUntil = time + 1.5;
+            }
+            bool forwardTurn = time < forwardTurnUntil;
+            // at a walking pace: a turn on the spot has walls and posts close by
+            pedal = speed > TurnPace ? null : forwardTurn ? Key.W : Key.S;
+            wheel = forwardTurn == angle > 0f ? Key.D : Key.A;
         }
         else
         {
             turningRound = false;
-            pedal = speed < want ? Key.W : speed > want + 10f ? Key.S : null;
+            pedal = speed < want - 1f ? Key.W : speed > want + 4f ? Key.S : null;
+            // well over what lies ahead allows (a car stopped in the lane): the hand brake as well
+            brake = speed > want + 12f || want < 1f && speed > 3f;
             wheel = null;
         }
         foreach (var k in Moves)
             if (k != pedal && k != wheel && held.Remove(k)) Add(new InputEvent(time, InputEventKind.KeyUp, k));
-        if (held.Remove(Key.Space)) Add(new InputEvent(time, InputEventKind.KeyUp, Key.Space));
+        if (brake) Hold(time, Key.Space);
+        else if (held.Remove(Key.Space)) Add(new InputEvent(time, InputEventKind.KeyUp, Key.Space));
         // no nitro: the bot drives at a steady pace it can steer
         if (held.Remove(Key.LeftShift)) Add(new InputEvent(time, InputEventKind.KeyUp, Key.LeftShift));
         if (pedal is Key p) Hold(time, p);
@@ -228,11 +481,17 @@ public sealed partial class MissionBot
         return r.Count >= 2 && Vector2.Distance(r[Math.Min(1, r.Count - 1)], p) < 9f;
     }
 
-    /// <summary>The nearest usable car that already points the way its route to <paramref name="goal"/> sets off (no turning round in a narrow street).</summary>
-    static SceneObject? NearestCar(World world, Vector3 from, Vector3 goal)
+    /// <summary>
+    /// The car to take for <paramref name="goal"/>: the one the bot drove last if it is still fit and within
+    /// <paramref name="reach"/>, else the nearest usable car, one that already points the way its route sets off
+    /// before one that must turn round first.
+    /// </summary>
+    static SceneObject? NearestCar(World world, Vector3 from, Vector3 goal, float reach, SceneObject? last)
     {
+        if (last != null && UsableCar(last) && Vector3.Distance(last.Transform.Position, from) < reach) return last;
         SceneObject? best = null;
-        float bestD = CarNear * CarNear;
+        float bestD = MathF.Min(reach, CarFar * 0.6f);
+        bestD *= bestD;
         var roads = world.FindObjectOfType<Waypoint>()?.roads;
         foreach (var o in world.Objects)
         {
@@ -246,7 +505,10 @@ public sealed partial class MissionBot
             foreach (var q in way) if (Vector2.Distance(q, p) > 12f) { first = q; break; }
             if (first is not { } f) continue;
             var fwd = Flat(o.Transform.Forward);
-            if (fwd.LengthSquared() < 1e-6f || Vector2.Dot(Vector2.Normalize(fwd), Vector2.Normalize(f - p)) < 0.5f) continue;
+            if (fwd.LengthSquared() < 1e-6f) continue;
+            // one that must turn round first counts as further off
+            if (Vector2.Dot(Vector2.Normalize(fwd), Vector2.Normalize(f - p)) < 0.5f) d = MathF.Pow(MathF.Sqrt(d) + TurnRoundCost, 2f);
+            if (d >= bestD) continue;
             bestD = d; best = o;
         }
         return best;

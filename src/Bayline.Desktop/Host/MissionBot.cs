@@ -40,6 +40,7 @@ public sealed partial class MissionBot : IBotPlayer
     Vector3 pathTarget = new(float.NaN);
     double nextStep, nextPath, nextEnter = 0.5, nextStuckCheck, unstickUntil, nextClimb, engagedUntil, lastThreatAt = double.NegativeInfinity;
     Vector3 lastThreat;
+    SceneObject? lastThreatObject;
     Key unstickSide = Key.A;
     /// <summary>How often the bot climbed a ledge that stopped it.</summary>
     public int Climbs { get; private set; }
@@ -164,21 +165,23 @@ public sealed partial class MissionBot : IBotPlayer
         float officerReach = roster.NeedFallTime ? BackOffRange : time < engagedUntil ? FightRange : ThreatRange;
         var threat = Driving(player) != null || InVehicleSequence(player) ? null
             : roster.NeedFallTime ? Threat(world, at, time, BackOffRange, officerReach) : Threat(world, at, time, time < engagedUntil ? FightRange : ThreatRange, officerReach);
-        if (threat is { } seen) { engagedUntil = time + 3.0; lastThreat = seen; lastThreatAt = time; }
+        if (threat is { } seen) { engagedUntil = time + 3.0; lastThreat = seen; lastThreatAt = time; lastThreatObject = chosen; }
         // one glimpsed a moment ago (behind a post, a passer-by between) is still the one to shoot at
         else if (time - lastThreatAt < 0.8 && !roster.NeedFallTime && Driving(player) == null) threat = lastThreat;
+        var threatObject = lastThreatObject;
         if (mission.State == "running" && Foe(world, mission, at, time) is { } target)
         {
-            var foe = threat is { } t && Flat(t - at).Length() + 5f < Flat(target - at).Length() ? t : target;
+            bool nearer = threat is { } t && Flat(t - at).Length() + 5f < Flat(target - at).Length();
+            var foe = nearer ? threat!.Value : target;
             Doing = $"playing {mission.SceneObject.Name}: fighting";
-            Engage(world, player, foe, time);
+            Engage(world, player, foe, nearer ? threatObject : chosen, time);
             CheckLimits(time, roster);
             return;
         }
         if (threat is { } danger)
         {
             Doing = "fighting off an officer or a gangster on the way";
-            Engage(world, player, danger, time);
+            Engage(world, player, danger, threatObject, time);
             CheckLimits(time, roster);
             return;
         }
@@ -244,6 +247,7 @@ public sealed partial class MissionBot : IBotPlayer
         var aim = goal;
         var corners = path.Corners;
         while (corner < corners.Count && Flat(corners[corner] - at).Length() < CornerReach) corner++;
+        if (path.Status != NavPathStatus.Invalid) retracing = false;
         if (corner < corners.Count) aim = corners[corner];
         // no path at all, in a world with walkways: off them (out on the breakwater, in the water)
         else if (path.Status == NavPathStatus.Invalid && world.Navigation.Surfaces.Count > 0 && Trail(world, at, goal, time) is { } retrace) aim = retrace;
@@ -344,7 +348,9 @@ public sealed partial class MissionBot : IBotPlayer
         if (dir.LengthSquared() < 1f) return null;
         dir = Vector2.Normalize(dir);
         bool swimming = world.FindWithTag("Player")?.GetComponent<PlayerBehaviour>() is { Isswim: true };
-        if (!swimming && Dry(world, at, at + new Vector3(dir.X, 0f, dir.Y) * 4f)) { Crumb(at); return null; }
+        // once it has turned back along its trail it keeps to it until a path is found again: heading for the goal
+        // each time the next few metres look dry walked it to the breakwater's edge and back for minutes
+        if (!retracing && !swimming && Dry(world, at, at + new Vector3(dir.X, 0f, dir.Y) * 4f)) { Crumb(at); return null; }
         // the walkway nearest the bot among those the goal can be reached from: the end of a path from the goal
         // back to the bot (in the water, whatever lies between: a quay's edge is hauled out onto)
         if (time >= nextRejoin)
@@ -354,8 +360,12 @@ public sealed partial class MissionBot : IBotPlayer
         }
         if (rejoin is { } r && Flat(r - at).Length() < 90f && (swimming || Dry(world, at, r))) return r;
         while (trail.Count > 0 && Flat(trail[^1] - at).Length() < CornerReach) trail.RemoveAt(trail.Count - 1);
-        return trail.Count > 0 ? trail[^1] : null;
+        retracing = trail.Count > 0;
+        return retracing ? trail[^1] : null;
     }
+
+    /// <summary>The bot is going back along its trail (until a path is found again).</summary>
+    bool retracing;
 
     /// <summary>Ground under the whole straight way from <paramref name="from"/> to <paramref name="to"/>, a step every 2 m: no water, no drop.</summary>
     static bool Dry(World world, Vector3 from, Vector3 to)

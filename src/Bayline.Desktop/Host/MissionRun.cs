@@ -10,7 +10,7 @@ namespace Bayline.Desktop;
 sealed class MissionRun : IBotRun
 {
     public readonly MissionBot MissionBot;
-    public MissionRun(int from = 0, bool drives = false) => MissionBot = new MissionBot { From = from, Drives = drives };
+    public MissionRun(int from = 0, bool drives = true) => MissionBot = new MissionBot { From = from, Drives = drives };
     public IBotPlayer Bot => MissionBot;
     public bool Over => MissionBot.Over;
     System.Diagnostics.Stopwatch wall = System.Diagnostics.Stopwatch.StartNew();
@@ -40,6 +40,8 @@ sealed class MissionRun : IBotRun
                 ["fasterThanRealTime"] = wallSeconds > 0 ? Math.Round(b.GameSeconds / wallSeconds, 1) : null,
                 // a lost attempt taken up again through the death page's continue, as a player would
                 ["continues"] = b.Continues,
+                // foes left alone for a while after shooting at them from several spots hurt them not at all
+                ["spared"] = b.Spares,
                 ["missions"] = b.Played,
             };
         foreach (var m in b.Played)
@@ -72,7 +74,7 @@ static class BotRuns
     public static IBotRun? For(LaunchOptions options) => options.Bot switch
     {
         RandomBot.Name => SoakRun.For(options),
-        MissionBot.Name => new MissionRun(options.BotFrom, options.BotDrives),
+        MissionBot.Name => new MissionRun(options.BotFrom, !options.BotWalks),
         _ => null,
     };
 }

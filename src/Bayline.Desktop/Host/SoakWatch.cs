@@ -9,7 +9,7 @@ namespace Bayline.Desktop;
 /// <summary>
 /// Watches a soak run (--bot random) once a second of game time and keeps a list of what went wrong: an
 /// exception, a pose that is not a number or infinite, a body under the harbour floor or outside the
-/// city's extent, traffic or people above their caps, the spawner's counts disagreeing with the vehicles
+/// city's extent, traffic or people above their caps (a mission's own cars come on top of the traffic's), the spawner's counts disagreeing with the vehicles
 /// and people alive, and memory that keeps growing (the managed heap after a full collection each minute:
 /// from the first minute on, growing by more than <see cref="HeapGrowthMbPerMinute"/> a minute over at least
 /// <see cref="HeapGrowthWindow"/> minutes and by <see cref="HeapGrowthFloorMb"/> in all). Each fault of each
@@ -112,7 +112,11 @@ public sealed class SoakWatch
         var census = TrafficCensus.Take(world);
         mostCars = Math.Max(mostCars, census.Driving);
         mostPeople = Math.Max(mostPeople, manager.currentHumans);
-        if (census.Counted > manager.maxVehicles) Fail(t, $"{census.Counted} traffic vehicles counted, above the cap of {manager.maxVehicles}", "traffic", "cap");
+        // a mission's own cars (the gang's, the vans to blow up) are made whatever the traffic is and hold a
+        // counted place while they live, so the spawner makes that much less traffic: the cap is on the traffic
+        int missionCars = MissionCars(world);
+        if (census.Counted - missionCars > manager.maxVehicles)
+            Fail(t, $"{census.Counted - missionCars} traffic vehicles counted, above the cap of {manager.maxVehicles} ({CountedByName(world)})", "traffic", "cap");
         if (manager.currentHumans > manager.maxHumans) Fail(t, $"{manager.currentHumans} people counted, above the cap of {manager.maxHumans}", "people", "cap");
         int living = census.Living;
         // a car being cleared this very frame may leave the count a frame behind; a count still wrong a
@@ -120,6 +124,25 @@ public sealed class SoakWatch
         if (census.Counted != living && countWrongBefore) Fail(t, $"the traffic count says {census.Counted}, {living} counted vehicles are alive (and it disagreed a second before)", "traffic", "count");
         countWrongBefore = census.Counted != living;
         if (countWrongBefore) countBlips++;
+    }
+
+    /// <summary>A mission's enemy vehicles alive that hold a counted place.</summary>
+    static int MissionCars(World world)
+    {
+        int n = 0;
+        foreach (var o in world.Objects)
+            if (!o.IsDestroyed && o.Name == CreateAI.EnemyName && o.GetComponent<DestroyGameObject>() is { counted: true, vehicle: true, IsDestroyed: false }) n++;
+        return n;
+    }
+
+    /// <summary>The vehicles that hold a counted place, by name and number (for a count above its cap).</summary>
+    static string CountedByName(World world)
+    {
+        var byName = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var o in world.Objects)
+            if (!o.IsDestroyed && o.GetComponent<DestroyGameObject>() is { counted: true, vehicle: true, IsDestroyed: false })
+                byName[o.Name] = byName.GetValueOrDefault(o.Name) + 1;
+        return string.Join(", ", byName.Select(kv => $"{kv.Value} {kv.Key}"));
     }
 
     static string Named(SceneObject o) => (o.Transform.Parent?.Name is { } parent ? parent + "/" : "") + o.Name;

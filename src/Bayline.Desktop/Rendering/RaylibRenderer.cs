@@ -345,8 +345,9 @@ sealed unsafe class RaylibRenderer : IDisposable
             if (!FrustumPlanes.Intersects(planes, b.Bounds)) continue;
             if (occlude && horizon.Hidden(b.Bounds)) { HiddenPatches++; continue; }
             var mat = b.Members[0].Material!;
+            var parts = StaticBatcher.PartsAt(b, distance);
             bool shown = false;
-            foreach (var part in b.Parts)
+            foreach (var part in parts)
             {
                 if (!part.Loaded || !ChoosePatches(part, planes, occlude)) continue;
                 shown = true;
@@ -375,6 +376,7 @@ sealed unsafe class RaylibRenderer : IDisposable
             // a car or a passer-by round the corner, wholly behind the buildings, is not drawn either
             if (occlude && horizon.Hidden(bounds)) { HiddenRenderers++; continue; }
             r.IsVisible = true;
+            if (MeshRenderer.SeesFar(r.FarDistance, distance) && (mesh = r.FarMesh) is not { TriangleCount: > 0 }) continue;
             var g = gpu.Get(mesh);
             if (g == null || !g.Loaded) continue;
             if (mat.Transparent || mat.Additive) blended.Add((Vector3.Distance(camPos, bounds.Center), g, mat, r.Tint, world, false));

@@ -16,6 +16,8 @@ public sealed class streetlights : Behaviour
     public Rigidbody? myRig;
     /// <summary>The light has been hit and is falling or lying.</summary>
     public bool fallen;
+    /// <summary>Its shadow on the ground (laid with the day's shadows), taken away when it falls.</summary>
+    public SceneObject? shadow;
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -28,6 +30,7 @@ public sealed class streetlights : Behaviour
         var rb = GetComponent<Rigidbody>() ?? myRig;
         if (rb == null) return;
         fallen = true;
+        if (shadow != null) Destroy(shadow);
         rb.IsKinematic = false;
         rb.WakeUp();
         // a push high up, away from what hit it, as hard as the blow: it topples instead of sliding

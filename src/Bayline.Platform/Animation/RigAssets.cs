@@ -25,6 +25,7 @@ public sealed class RigAssets : WorldSystem
     /// The caller keeps the returned list for as long as it draws with it.
     public IReadOnlyList<Mesh> MeshesFor(RigLook look)
     {
+        if (kept.TryGetValue(look, out var wardrobe)) return wardrobe;
         if (meshes.TryGetValue(look, out var held))
         {
             if (held.TryGetTarget(out var kept)) return kept;
@@ -36,6 +37,22 @@ public sealed class RigAssets : WorldSystem
         if (meshes.Count >= pruneAt) Prune();
         return set;
     }
+
+    readonly Dictionary<RigLook, Mesh[]> kept = new();
+
+    /// <summary>
+    /// Keeps the meshes of <paramref name="look"/> for as long as the world lives, worn or not: a game that dresses
+    /// its crowd from a fixed wardrobe of a few dozen outfits builds each once, instead of building a set again
+    /// every time a passer-by steps out in an outfit nobody else was wearing just then.
+    /// </summary>
+    public void Keep(RigLook look)
+    {
+        if (kept.ContainsKey(look)) return;
+        kept[look] = meshes.TryGetValue(look, out var held) && held.TryGetTarget(out var set) ? set : (Mesh[])MeshesFor(look);
+    }
+
+    /// <summary>Looks kept for the world's life (see <see cref="Keep"/>).</summary>
+    public int LooksKept => kept.Count;
 
     /// <summary>Looks whose meshes some figure still holds.</summary>
     public int LooksHeld

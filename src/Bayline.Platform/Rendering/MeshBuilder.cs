@@ -20,6 +20,13 @@ public sealed class MeshBuilder
 
     public void Clear() { Positions.Clear(); Normals.Clear(); UVs.Clear(); Colors.Clear(); Indices.Clear(); }
 
+    /// <summary>Empties the builder and gives its lists' storage back, for a builder whose mesh is made and kept on its own.</summary>
+    public void Release()
+    {
+        Clear();
+        Positions.TrimExcess(); Normals.TrimExcess(); UVs.TrimExcess(); Colors.TrimExcess(); Indices.TrimExcess();
+    }
+
     public Mesh ToMesh(string name)
     {
         var m = new Mesh(name);

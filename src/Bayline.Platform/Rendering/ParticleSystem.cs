@@ -74,7 +74,20 @@ public sealed class ParticleSystem : Component
     void Prepare()
     {
         rng ??= new Random(SceneObject.Serial * 7919 + 17);
-        if (particles.Length < MaxParticles) Array.Resize(ref particles, Math.Max(1, MaxParticles));
+        if (particles.Length >= MaxParticles) return;
+        // the array of a system that is gone, when one of the size is spare (see ParticleArrays)
+        var pool = World.GetSystem<ParticleArrays>();
+        var grown = pool.Take(Math.Max(1, MaxParticles));
+        Array.Copy(particles, grown, count);
+        pool.Give(particles);
+        particles = grown;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        World.GetSystem<ParticleArrays>().Give(particles);
+        particles = Array.Empty<Particle>();
+        count = 0;
     }
     protected internal override void OnEnable() => World.Rendering.Add(this);
     protected internal override void OnDisable() => World.Rendering.Remove(this);

@@ -223,20 +223,44 @@ public sealed partial class World : IDisposable
     public void DestroyImmediate(SceneObject o)
     {
         if (o.IsDestroyed) return;
-        var tree = new List<SceneObject>();
-        Collect(o, tree);
-        foreach (var x in tree)
-            foreach (var c in x.components.ToArray()) Disable(c);
-        foreach (var x in tree)
-            foreach (var c in x.components.ToArray())
+        // the lists are kept for the next destroy (a cleared car is some forty objects); a handler that destroys
+        // something else in the middle of this one takes lists of its own
+        var tree = spareTrees.Count > 0 ? spareTrees.Pop() : new List<SceneObject>();
+        var parts = spareParts.Count > 0 ? spareParts.Pop() : new List<Component>();
+        try
+        {
+            Collect(o, tree);
+            foreach (var x in tree)
             {
-                if (c.awoken) Call(c, static k => k.OnDestroy(), "OnDestroy");
-                c.IsDestroyed = true;
+                parts.Clear();
+                parts.AddRange(x.components);
+                foreach (var c in parts) Disable(c);
             }
-        foreach (var x in tree) { x.IsDestroyed = true; RemoveFromObjects(x); }
+            foreach (var x in tree)
+            {
+                parts.Clear();
+                parts.AddRange(x.components);
+                foreach (var c in parts)
+                {
+                    if (c.awoken) Call(c, static k => k.OnDestroy(), "OnDestroy");
+                    c.IsDestroyed = true;
+                }
+            }
+            foreach (var x in tree) { x.IsDestroyed = true; RemoveFromObjects(x); }
+        }
+        finally
+        {
+            tree.Clear();
+            parts.Clear();
+            spareTrees.Push(tree);
+            spareParts.Push(parts);
+        }
         var parent = o.Transform.Parent;
         if (parent != null) parent.RemoveChildInternal(o.Transform); else o.Scene?.RemoveRoot(o);
     }
+
+    readonly Stack<List<SceneObject>> spareTrees = new();
+    readonly Stack<List<Component>> spareParts = new();
 
     public void DestroyImmediate(Component c)
     {
@@ -261,7 +285,8 @@ public sealed partial class World : IDisposable
     static void Collect(SceneObject o, List<SceneObject> into)
     {
         into.Add(o);
-        foreach (var c in o.Transform.Children) Collect(c.SceneObject, into);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, into);
     }
 
     void Disable(Component c)

@@ -221,4 +221,16 @@ public class CityLoadingTests
         Assert.NotNull(ahead.Pending);
         Assert.Equal(12, ahead.Pending!.Seed);
     }
+
+    [Fact]
+    public void A_city_worked_out_ahead_holds_its_meshes_once()
+    {
+        // it waits in memory the whole time the menus are up: the lists the meshes were built in must go
+        var city = CityPrebuild.Make(CityGenerator.Generate(12));
+        Assert.NotEmpty(city.Meshes);
+        Assert.All(city.Meshes, m => Assert.True(m.Mesh.VertexCount > 0, m.Mesh.Name));
+        long kept = city.Meshes.Sum(m => (long)m.Part.Builder.Positions.Capacity + m.Part.Builder.Normals.Capacity
+            + m.Part.Builder.UVs.Capacity + m.Part.Builder.Colors.Capacity + m.Part.Builder.Indices.Capacity);
+        Assert.Equal(0, kept);
+    }
 }

@@ -123,6 +123,33 @@ public class InputScriptTests
         Assert.DoesNotContain("Mouse0", error);
     }
 
+    /// <summary>The README's list of key names, with its ranges (`A`..`Z`, `F1`..`F12`) spelt out.</summary>
+    static HashSet<string> NamesInTheReadme()
+    {
+        var readme = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "README.md"));
+        int from = readme.IndexOf("Key names (any case)", StringComparison.Ordinal);
+        Assert.True(from >= 0, "the README has no list of key names");
+        var list = readme[from..readme.IndexOf("refused with the list", from, StringComparison.Ordinal)];
+        var names = System.Text.RegularExpressions.Regex.Matches(list, "`([A-Za-z0-9]+)`").Select(m => m.Groups[1].Value).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        foreach (System.Text.RegularExpressions.Match r in System.Text.RegularExpressions.Regex.Matches(list, @"`([A-Za-z]*?)([0-9]+|[A-Z])`\.\.`[A-Za-z]*?([0-9]+|[A-Z])`"))
+        {
+            string stem = r.Groups[1].Value, a = r.Groups[2].Value, b = r.Groups[3].Value;
+            if (int.TryParse(a, out int lo) && int.TryParse(b, out int hi)) { for (int i = lo; i <= hi; i++) names.Add(stem + i); }
+            else for (char c = a[0]; c <= b[0]; c++) names.Add(stem + c);
+        }
+        return names;
+    }
+
+    [Fact]
+    public void The_readme_names_every_key_a_script_accepts_and_a_script_accepts_every_name_it_gives()
+    {
+        var listed = NamesInTheReadme();
+        foreach (var name in Enum.GetNames<Key>())
+            if (InputScript.TryKey(name, out _)) Assert.True(listed.Contains(name), $"the README does not name the key {name}");
+        foreach (var name in listed)
+            Assert.True(InputScript.TryKey(name, out _), $"the README names {name}, which a script refuses");
+    }
+
     [Fact]
     public void A_recording_names_its_seed_and_scene_and_its_pad_axes()
     {

@@ -177,4 +177,33 @@ public class MissionBotTests
         Assert.Contains("bot:", stderr.ToString());
         Assert.Equal(done, ((List<Dictionary<string, object?>>)((Dictionary<string, object?>)report["bot"]!)["missions"]!).Count);
     }
+
+    /// <summary>
+    /// The lane the bot drives along a road route: right of a two-way road's centre line (seen from above with -Z
+    /// ahead, the right of a heading east is +Z and of a heading north +X), the middle of a one-way street, and at
+    /// a square corner the point where the two lanes meet.
+    /// </summary>
+    [Theory]
+    // east along a two-way street, then north up a two-way avenue: right of east is +Z, right of north is +X
+    [InlineData(true, true, 3.5f, 3.5f)]
+    // one-way both: the middle of the road
+    [InlineData(false, false, 0f, 0f)]
+    // a two-way street into a one-way avenue: the corner keeps the street's lane and the avenue's middle
+    [InlineData(true, false, 3.5f, 0f)]
+    public void The_bot_drives_right_of_the_centre_line_of_a_two_way_road_and_meets_the_next_lane_at_a_corner(bool streetTwoWay, bool avenueTwoWay, float streetOffset, float avenueOffset)
+    {
+        // the car at the kerb, onto the street at (0, 0), east to the corner at (100, 0), north to (100, -80), off to the goal
+        var route = new List<Vector2> { new(0f, 5f), new(0f, 0f), new(100f, 0f), new(100f, -80f), new(105f, -80f) };
+        var lane = new List<Vector2>();
+        MissionBot.Lanes(route, lane, p => p.Y > -1f ? streetTwoWay : avenueTwoWay);
+
+        Assert.Equal(3, lane.Count);
+        Assert.Equal(new Vector2(0f, streetOffset), lane[0]);
+        // at the corner: right of the street's centre line and right of the avenue's, where the two lanes cross
+        Assert.Equal(new Vector2(100f + avenueOffset, streetOffset), lane[1]);
+        Assert.Equal(new Vector2(100f + avenueOffset, -80f), lane[2]);
+        // nothing but the road: the car's own spot and the goal off the road are not part of the lane
+        Assert.DoesNotContain(route[0], lane);
+        Assert.DoesNotContain(route[^1], lane);
+    }
 }

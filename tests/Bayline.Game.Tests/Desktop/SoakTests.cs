@@ -45,6 +45,43 @@ public class SoakTests
         Assert.Single(watch.Failures, f => f.Contains(fault, StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// A mission's enemy cars are made whatever the traffic is and hold counted places while they live: eight
+    /// traffic cars and two gang cars are ten counted against a cap of eight, and that is the game working. The
+    /// spawner's own traffic above the cap is the fault.
+    /// </summary>
+    [Theory]
+    [InlineData(3, 0, null)]
+    [InlineData(3, 2, null)]
+    [InlineData(4, 0, "4 traffic vehicles counted, above the cap of 3 (4 AIVehicle)")]
+    [InlineData(4, 1, "4 traffic vehicles counted, above the cap of 3 (4 AIVehicle, 1 AIVehicle_Enemy)")]
+    public void Traffic_above_its_cap_fails_but_a_missions_cars_on_top_of_it_do_not(int traffic, int missionCars, string? fault)
+    {
+        var world = new World(new Log());
+        var manager = world.CreateObject("AIController").AddComponent<AIContoller>();
+        manager.maxVehicles = 3;
+        manager.maxHumans = 4;
+        void Car(string name)
+        {
+            var car = world.CreateObject(name);
+            var clearing = car.AddComponent<DestroyGameObject>();
+            clearing.vehicle = true;
+            clearing.counted = true;
+            clearing.countedBy = manager;
+            manager.currentVehicles++;
+        }
+        for (int i = 0; i < traffic; i++) Car(CreateAI.TrafficName);
+        for (int i = 0; i < missionCars; i++) Car(CreateAI.EnemyName);
+        var watch = new SoakWatch(Extent);
+        for (int frame = 1; frame <= 180; frame++)
+        {
+            world.Tick(1f / 60f);
+            watch.Frame(world, frame / 60.0);
+        }
+        if (fault == null) { Assert.True(watch.Passed, string.Join("; ", watch.Failures)); return; }
+        Assert.Single(watch.Failures, f => f.EndsWith(fault, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void An_exception_is_reported_once_not_every_second_after()
     {
@@ -144,8 +181,8 @@ public class SoakTests
     // starting further down the roster is the mission bot's, and asks for it by itself
     [InlineData(new[] { "--headless", "--bot-from", "2" }, MissionBot.Name, null)]
     [InlineData(new[] { "--bot", "--bot-from=5" }, MissionBot.Name, null)]
-    [InlineData(new[] { "--bot", "random", "--bot-from", "2" }, null, "--bot-from and --bot-drives are for the mission bot")]
-    [InlineData(new[] { "--bot-drives" }, MissionBot.Name, null)]
+    [InlineData(new[] { "--bot", "random", "--bot-from", "2" }, null, "--bot-from and --bot-walks are for the mission bot")]
+    [InlineData(new[] { "--bot-walks" }, MissionBot.Name, null)]
     [InlineData(new[] { "--bot-from", "0" }, MissionBot.Name, null)]
     [InlineData(new[] { "--bot-from", "two" }, null, "--bot-from needs a whole number")]
     [InlineData(new[] { "--bot-from", "2", "--input-script", "a.input" }, null, "--bot plays by itself")]

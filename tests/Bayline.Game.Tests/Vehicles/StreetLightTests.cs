@@ -13,6 +13,12 @@ public class StreetLightTests
         o.Transform.Position = foot + new Vector3(0f, 3.75f, 0f);
         o.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 7.5f, 0.3f);
         StreetLightPost.Dress(o, 7.5f, 2.2f, new Material("post", Color.White), new Material("lamp", Color.White));
+        // its shadow on the ground, as the city lays it with the day's shadows
+        var shadow = f.World.CreateObject("StreetLight shadow");
+        var r = shadow.AddComponent<MeshRenderer>();
+        r.Mesh = ShadowMesher.StreetLight(new CityLayout(), foot, 0f, 7.5f, 2.2f, CityBuilder.SunDirection).ToMesh("shadow");
+        r.Static = true;
+        o.GetComponent<streetlights>()!.shadow = shadow;
         return o;
     }
 
@@ -31,7 +37,9 @@ public class StreetLightTests
         car.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, -9f);
         Assert.True(f.RunUntil(() => post.GetComponent<streetlights>()!.fallen, 3f), $"the car hit it (car at {car.Transform.Position}, v {car.GetComponent<Rigidbody>()!.Velocity})");
         float hitAt = f.World.Clock.Time;
+        var shadow = post.GetComponent<streetlights>()!.shadow!;
         f.Run(3f);
+        Assert.True(shadow.IsDestroyed, "a fallen light leaves no shadow standing on the ground");
         Assert.True(post.Transform.Up.Y < 0.6f, $"it fell (up {post.Transform.Up.Y:0.00})");
         // the player's own car is hurt by it; a traffic car is not (lights do not count for them)
         Assert.Equal(status == VehicleStatus.Player ? 100 - VehicleHealth.ContactDamage : 100, health.Vehiclehealth);
@@ -51,5 +59,6 @@ public class StreetLightTests
         f.Script.Release(Key.W);
         Assert.False(post.GetComponent<streetlights>()!.fallen);
         Assert.True(post.Transform.Up.Y > 0.999f);
+        Assert.False(post.GetComponent<streetlights>()!.shadow!.IsDestroyed);
     }
 }

@@ -72,4 +72,30 @@ public class ParticleSystemTests
         Assert.Equal(1.5f, size, 4);
         Assert.Equal(new Color(0.75f, 0.75f, 0.75f, 0.75f), col);
     }
+
+    [Fact]
+    public void A_new_system_takes_the_particles_of_one_that_is_gone_and_starts_empty()
+    {
+        var w = TestWorld.Make();
+        // the first system's array is made, then let go when the system goes
+        var first = Make(w, p => { p.EmissionRate = 200; p.StartLifetime = 5f; });
+        w.Run(25);
+        Assert.True(first.ParticleCount > 20);
+        w.Destroy(first.SceneObject);
+        w.Run(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var second = Make(w, p => { p.EmissionRate = 200; p.StartLifetime = 5f; });
+        w.Run(1);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // a car coming into the streets with its smoke and flames does not make their arrays again
+        int array = second.MaxParticles * System.Runtime.CompilerServices.Unsafe.SizeOf<Particle>();
+        Assert.True(bytes < array, $"the new system made {bytes} B, its array alone is {array} B");
+        Assert.InRange(second.ParticleCount, 1, 10);
+        // a system of another size gets its own
+        var small = Make(w, p => { p.MaxParticles = 5; p.EmissionRate = 200; });
+        w.Run(10);
+        Assert.Equal(5, small.ParticleCount);
+    }
 }

@@ -41,7 +41,7 @@ public static class DriverFigure
     {
         var o = world.CreateObject(name, car.Transform);
         o.Transform.SetPositionAndRotation(seat.Position, seat.Rotation);
-        HumanoidRig.Create(o, RigLook.Pedestrian(world.GetSystem<GameSession>().Get<Shared>().next++));
+        HumanoidRig.Create(o, Wardrobe.Look(world, world.GetSystem<GameSession>().Get<Shared>().next++));
         var animator = o.AddComponent<Animator>();
         animator.Controller = pose;
         var voice = o.AddComponent<AudioSource>();

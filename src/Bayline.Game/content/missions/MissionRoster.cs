@@ -39,27 +39,27 @@ public static class MissionRoster
                 { Markers = new[] { pickUp }, PickUp = true },
             new("Drop-off", MissionType.None, "Drive the passenger to the harbour in 3:00", places.Taken(pickUp))
                 { Markers = new[] { dropOff }, Minutes = 3f, AutoStartNext = true, Beam = false },
-            new("Dock gang", MissionType.killEnemies, "Take out the four gang members at the docks", places.StartAt(docks + new Vector3(-30f, 0f, 0f), avoid: docks))
-                { Spots = new[] { docks }, Count = PeopleInCity.GangSize },
+            // the helicopter circles the water off the quay where the mission starts, near enough to be hit from it
+            new("Helicopter", MissionType.BlastHelicopter, "Bring down the helicopter over the harbour", places.StartAt(new Vector3(pier1.X, 0f, quayZ)))
+                { Spots = new[] { new Vector3(pier1.X, HelicopterHeight, harbour.Water.MinZ + HelicopterOffshore) }, Pickup = Rifle },
             new("Lighthouse run", MissionType.reachintime, "Reach the lighthouse in 2:00", places.Taken(breakwaterFoot))
                 { Markers = new[] { lighthouse }, Minutes = 2f },
+            new("Dock gang", MissionType.killEnemies, "Take out the four gang members at the docks", places.StartAt(docks + new Vector3(-30f, 0f, 0f), avoid: docks))
+                { Spots = new[] { docks }, Count = PeopleInCity.GangSize },
+            new("Gang cars", MissionType.blastVehicleNonStatic, "Blow up the two gang cars cruising downtown", places.StartAt(downtown + new Vector3(0f, 0f, 40f), avoid: downtown))
+                { Nodes = places.RoadNodes(downtown, 2, 60f), Pickup = Smg },
             new("Downtown loot", MissionType.LootCash, "Pick up the $100 lying about downtown", places.StartAt(downtown))
                 { Spots = places.WalkSpots(downtown, 5, 18f), Count = 100, CashEach = 20 },
             new("Park flags", MissionType.starscollect, "Reach the three flags in the park", places.StartAt(park + new Vector3(0f, 0f, 30f), avoid: park))
                 { Markers = places.WalkSpots(park, 3, 15f) },
-            new("Midtown rampage", MissionType.personKill, "Take down three passers-by in midtown", places.StartAt(midtown))
-                { Count = 3 },
             new("Crooked cops", MissionType.policekill, "Take out the two crooked officers by the park", places.StartAt(park + new Vector3(-40f, 0f, 0f), avoid: park))
                 { Spots = places.WalkSpots(park + new Vector3(-40f, 0f, 0f), 2, 5f) },
-            new("Desert vans", MissionType.blastVehiclesStatic, "Blow up the three vans parked in the desert in 5:00", places.Taken(places.Clear(desertNear, desert, 1, 0f)[0]))
-                { Spots = places.Clear(new Vector3(desert.Center.X, 0f, desert.Center.Y), desert, 3, 14f), Minutes = 5f, Pickup = RocketLauncher },
-            new("Gang cars", MissionType.blastVehicleNonStatic, "Blow up the two gang cars cruising downtown", places.StartAt(downtown + new Vector3(0f, 0f, 40f), avoid: downtown))
-                { Nodes = places.RoadNodes(downtown, 2, 60f), Pickup = Smg },
-            // the helicopter circles the water off the quay where the mission starts, near enough to be hit from it
-            new("Helicopter", MissionType.BlastHelicopter, "Bring down the helicopter over the harbour", places.StartAt(new Vector3(pier1.X, 0f, quayZ)))
-                { Spots = new[] { new Vector3(pier1.X, HelicopterHeight, harbour.Water.MinZ + HelicopterOffshore) }, Pickup = Rifle },
+            new("Midtown rampage", MissionType.personKill, "Take down three passers-by in midtown", places.StartAt(midtown))
+                { Count = 3 },
             new("Mast run", MissionType.reachintime, "Reach the radio mast in the desert in 3:00", places.StartAt(midtown + new Vector3(0f, 0f, -40f), avoid: midtown))
                 { Markers = new[] { mast }, Minutes = 3f },
+            new("Desert vans", MissionType.blastVehiclesStatic, "Blow up the three vans parked in the desert in 5:00", places.Taken(places.Clear(desertNear, desert, 1, 0f)[0]))
+                { Spots = places.Clear(new Vector3(desert.Center.X, 0f, desert.Center.Y), desert, 3, 14f), Minutes = 5f, Pickup = RocketLauncher },
             new("Desert gang", MissionType.killEnemies, "Take out the gang hiding in the desert", places.StartAt(desertNear))
                 { Spots = new[] { places.Walk(new Vector3(desert.Center.X, 0f, desert.MinZ + desert.Depth * 0.7f), inside: desert) }, Count = PeopleInCity.GangSize },
         };

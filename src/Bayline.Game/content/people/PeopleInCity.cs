@@ -21,6 +21,7 @@ public static class PeopleInCity
         world.Resources.Register(AICharacterControl.CashPath, PeopleTemplates.Cash);
         world.Resources.Register(DriverGetsUp.StandInPath, (Func<World, RigLook, SceneObject>)PeopleTemplates.StandIn);
         manager.humansPrefabs = new List<Template> { PeopleTemplates.Pedestrian, PeopleTemplates.Pedestrian, PeopleTemplates.Pedestrian, PeopleTemplates.Police };
+        Wardrobe.Prepare(world);
 
         var root = manager.SceneObject;
         var dispatch = world.CreateObject("PoliceDispatch", root.Transform).AddComponent<PoliceDispatch>();

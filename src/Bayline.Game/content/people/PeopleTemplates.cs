@@ -92,8 +92,8 @@ public static class PeopleTemplates
         return motor;
     }
 
-    /// <summary>A passer-by dressed as look number <paramref name="seed"/>: its clothes, height and pace follow from it.</summary>
-    public static SceneObject BuildPedestrian(World world, int seed) => BuildPedestrian(world, RigLook.Pedestrian(seed), seed);
+    /// <summary>A passer-by numbered <paramref name="seed"/>: his clothes and height come from the wardrobe, his pace from the number.</summary>
+    public static SceneObject BuildPedestrian(World world, int seed) => BuildPedestrian(world, Wardrobe.Look(world, seed), seed);
 
     /// <summary>A passer-by in <paramref name="look"/> (a thrown driver standing up keeps his clothes).</summary>
     public static SceneObject BuildPedestrian(World world, RigLook look, int seed)

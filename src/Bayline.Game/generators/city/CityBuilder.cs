@@ -56,7 +56,9 @@ public sealed class CityBuilder
     public IEnumerable<float> Steps()
     {
         yield return 0f;
-        var work = layout != null ? CityPrebuild.Start(layout) : world.GetSystem<CityAhead>().Take(seed) ?? CityPrebuild.Start(seed);
+        var ahead = layout == null ? world.GetSystem<CityAhead>().Take(seed) : null;
+        var work = layout != null ? CityPrebuild.Start(layout) : ahead ?? CityPrebuild.Start(seed);
+        world.Log.Info(ahead == null ? "city: worked out now" : ahead.IsDone ? "city: worked out ahead, ready" : $"city: worked out ahead, {ahead.Progress:P0} done");
         // a city worked out ahead brings its layout; otherwise this thread makes its own (the same, from the same seed)
         layout ??= work.IsDone ? work.Result.Layout : CityGenerator.Generate(seed);
         var city = layout;
@@ -116,7 +118,7 @@ public sealed class CityBuilder
         for (int i = 0; i < all.Count; i += 48)
         {
             using (world.BeginBuild())
-                for (int k = i; k < Math.Min(all.Count, i + 48); k++) MakeMeshObject(all[k].Part, all[k].Mesh, statics.Transform);
+                for (int k = i; k < Math.Min(all.Count, i + 48); k++) MakeMeshObject(all[k].Part, all[k].Mesh, all[k].Far, statics.Transform);
             yield return 0.8f + 0.19f * Math.Min(all.Count, i + 48) / all.Count;
         }
         yield return 1f;
@@ -140,7 +142,7 @@ public sealed class CityBuilder
             }
     }
 
-    void MakeMeshObject(CityMeshPart m, Mesh mesh, Transform statics)
+    void MakeMeshObject(CityMeshPart m, Mesh mesh, Mesh? far, Transform statics)
     {
         var parent = m.Bucket switch
         {
@@ -153,6 +155,9 @@ public sealed class CityBuilder
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = Materials!.For(m.Bucket, m.Variant);
+        // the ground is as plain near as far; switching with the props keeps it in their batches (one call for both)
+        if (far == null && m.Bucket == MeshBucket.Ground) far = mesh;
+        if (far != null) { r.FarMesh = far; r.FarDistance = CityMaterials.FarDistance; }
         r.Static = true;
         r.CastShadows = m.Bucket is not (MeshBucket.Ground or MeshBucket.NightGlow or MeshBucket.NightShops or MeshBucket.Shadows);
         MeshCount++;
@@ -173,9 +178,24 @@ public sealed class CityBuilder
         if (box.Tag == CityTags.StreetLight) MakeStreetLight(o, box);
     }
 
-    /// <summary>A street light stands on its own (it falls when a vehicle hits it): the post is drawn on its collider.</summary>
+    /// <summary>
+    /// A street light stands on its own (it falls when a vehicle hits it): the post is drawn on its collider.
+    /// Its shadow is laid on the ground with the day's other shadows, one small mesh of its own that goes when
+    /// the light is knocked down.
+    /// </summary>
     void MakeStreetLight(SceneObject o, ColliderBox box)
-        => StreetLightPost.Dress(o, box.Size.Y, box.Reach, Materials!.LampPosts, Materials.For(MeshBucket.Lamps, 0));
+    {
+        StreetLightPost.Dress(o, box.Size.Y, box.Reach, Materials!.LampPosts, Materials.For(MeshBucket.Lamps, 0));
+        var cast = ShadowMesher.StreetLight(layout!, box.Center - new Vector3(0, box.Size.Y * 0.5f, 0), box.Yaw, box.Size.Y, box.Reach, SunDirection);
+        if (cast.IsEmpty) return;
+        var shadow = world.CreateObject(o.Name + " shadow", MainCity!.Transform);
+        var r = shadow.AddComponent<MeshRenderer>();
+        r.Mesh = cast.ToMesh(shadow.Name);
+        r.Material = Materials.Shadows;
+        r.Static = true;
+        r.CastShadows = false;
+        o.GetComponent<streetlights>()!.shadow = shadow;
+    }
 
     /// <summary>
     /// The sun belongs to the day dressing and the moon to the night one, so the night switch swaps them.

@@ -4,7 +4,7 @@ using Bayline.Platform;
 namespace Bayline.Game.Generators.City;
 
 /// <summary>
-/// The afternoon sun's shadows of buildings and trees, laid on the ground once when the city is built: the
+/// The afternoon sun's shadows of buildings, trees, walls and street lights, laid on the ground once when the city is built: the
 /// sun never moves, so each shadow is the outline of its caster pushed along the sun's rays onto the
 /// pavement. A building's shadow is cut to its block at kerb height and laid again at road level, where the
 /// raised block hides it, so it steps down the kerb into the street. The buildings of a block cast one shadow
@@ -52,6 +52,69 @@ internal static class ShadowMesher
             }
             Fan(meshes.At(p.Position, MeshBucket.Shadows), ConvexHull(points), ground + Lift, shade);
         }
+        foreach (var p in city.Props)
+        {
+            if (p.Kind is not (PropKind.Wall or PropKind.BoundaryWall)) continue;
+            // the wall with its coping, as the box it fills
+            var size = p.Kind == PropKind.Wall ? p.Size + new Vector3(0.12f) : p.Size + new Vector3(0f, 0.4f, 0.4f);
+            var place = MeshShapes.Place(p.Position, p.Yaw);
+            points.Clear();
+            foreach (var y in new[] { 0f, size.Y })
+                foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+                    points.Add(Cast(Vector3.Transform(new Vector3(x * size.X * 0.5f, y, z * size.Z * 0.5f), place), p.Position.Y, sun));
+            Lay(meshes.At(p.Position, MeshBucket.Shadows), ConvexHull(points), p.Position.Y, BlockUnder(city, p.Position), shade);
+        }
+    }
+
+    /// <summary>
+    /// A street light's shadow in world space: its base and pole as one long sliver, its arm and lamp head as
+    /// another. It belongs to the light (which can be knocked over), not to the city's merged shadows.
+    /// </summary>
+    public static MeshBuilder StreetLight(CityLayout city, Vector3 foot, float yaw, float height, float reach, Vector3 sunDirection)
+    {
+        var b = new MeshBuilder();
+        var sun = Vector3.Normalize(sunDirection);
+        if (sun.Y > -0.05f) return b;
+        var place = MeshShapes.Place(foot, yaw);
+        var block = BlockUnder(city, foot);
+        var points = new List<Vector2>();
+        void Box(Vector3 centre, Vector3 size)
+        {
+            foreach (var y in new[] { -0.5f, 0.5f })
+                foreach (var (x, z) in new[] { (-0.5f, -0.5f), (0.5f, -0.5f), (0.5f, 0.5f), (-0.5f, 0.5f) })
+                    points.Add(Cast(Vector3.Transform(centre + new Vector3(x * size.X, y * size.Y, z * size.Z), place), foot.Y, sun));
+        }
+        Box(new Vector3(0, 0.3f, 0), new Vector3(0.32f, 0.6f, 0.32f));
+        Box(new Vector3(0, height * 0.5f, 0), new Vector3(0.18f, height, 0.18f));
+        Lay(b, ConvexHull(points), foot.Y, block, Color.White);
+        points.Clear();
+        Box(new Vector3(0, height - 0.05f, -reach * 0.5f), new Vector3(0.1f, 0.1f, reach));
+        Box(new Vector3(0, height - 0.12f, -reach), new Vector3(0.4f, 0.16f, 0.7f));
+        Lay(b, ConvexHull(points), foot.Y, block, Color.White);
+        return b;
+    }
+
+    /// <summary>The raised block a ground point stands on, if any.</summary>
+    static Rect2? BlockUnder(CityLayout city, Vector3 p)
+    {
+        if (p.Y < CityMetrics.KerbHeight * 0.5f) return null;
+        foreach (var block in city.Blocks)
+            if (block.Rect.Contains(new Vector2(p.X, p.Z))) return block.Rect;
+        return null;
+    }
+
+    /// <summary>
+    /// Lays a shadow cast onto the level at <paramref name="ground"/>: on a raised block it is cut to the block
+    /// and laid again at road level, where the block hides it, so it steps down the kerb into the street.
+    /// </summary>
+    static void Lay(MeshBuilder m, List<Vector2> hull, float ground, Rect2? block, Color shade)
+    {
+        if (block is { } r)
+        {
+            Fan(m, ClipTo(hull, r), ground + Lift, shade);
+            Fan(m, hull, Lift, shade);
+        }
+        else Fan(m, hull, ground + Lift, shade);
     }
 
     /// <summary>Where the sun's ray through <paramref name="p"/> meets the level ground at <paramref name="ground"/>.</summary>
