@@ -45,6 +45,8 @@ sealed unsafe class RaylibRenderer : IDisposable
     readonly Dictionary<(GpuMesh Mesh, Mesh Source, Material Mat, Platform.Color Tint), List<Matrix4x4>> opaque = new();
     readonly DynamicBatcher merged = new();
     readonly Stack<List<Matrix4x4>> spareLists = new();
+    readonly List<(GpuMesh, Mesh, Material, Platform.Color)> unusedKeys = new();
+    int collectPasses;
     readonly List<(float Dist, GpuMesh Mesh, Material Mat, Platform.Color Tint, Matrix4x4 World, bool Batched)> blended = new();
     readonly List<(GpuMesh Mesh, Material Mat, Platform.Color Tint, Matrix4x4 World, bool Batched)> decals = new();
     readonly List<(float Dist, ParticleSystem System)> effects = new();
@@ -325,8 +327,16 @@ sealed unsafe class RaylibRenderer : IDisposable
 
     void Collect(Camera cam, RenderRegistry reg, ReadOnlySpan<Plane> planes, Vector3 camPos)
     {
-        foreach (var list in opaque.Values) { list.Clear(); spareLists.Push(list); }
-        opaque.Clear();
+        // each mesh keeps its list from pass to pass, so its room for its copies is made once (lists handed from
+        // one mesh to another grew again and again); now and then the meshes the last pass did not draw give
+        // theirs back
+        if (++collectPasses % 120 == 0)
+        {
+            foreach (var (key, list) in opaque) if (list.Count == 0) unusedKeys.Add(key);
+            foreach (var key in unusedKeys) { spareLists.Push(opaque[key]); opaque.Remove(key); }
+            unusedKeys.Clear();
+        }
+        foreach (var list in opaque.Values) list.Clear();
         merged.Clear();
         blended.Clear();
         decals.Clear();
@@ -516,6 +526,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         foreach (var (_, part, mat) in solids) DrawOne(part, mat, Platform.Color.White, Matrix4x4.Identity, batched: true);
         foreach (var ((g, source, m, tint), worlds) in opaque)
         {
+            if (worlds.Count == 0) continue;
             if (worlds.Count < 6 || m.DoubleSided || m.Waves)
             {
                 // small parts in ones and twos (limbs, panels, pickups) join their surface's merged list
