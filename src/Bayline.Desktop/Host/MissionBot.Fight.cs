@@ -62,6 +62,21 @@ public sealed partial class MissionBot
         return best;
     }
 
+    /// <summary>The nearest rounds a downed foe left lying within <paramref name="reach"/> metres (on about the bot's level).</summary>
+    static Vector3? RoundsToCollect(World world, Vector3 at, float reach)
+    {
+        Vector3? best = null;
+        float bestD = reach * reach;
+        foreach (var drop in world.FindObjectsOfType<AmmoDrop>())
+        {
+            if (drop.IsDestroyed || drop.taken) continue;
+            var p = drop.Transform.Position;
+            float d = Vector3.DistanceSquared(p, at);
+            if (d < bestD && MathF.Abs(p.Y - at.Y) < 1.5f) { bestD = d; best = p; }
+        }
+        return best;
+    }
+
     /// <summary>A rapid-fire gun with under three clips left in all: worth a detour for the rounds of another.</summary>
     static bool RunningLow(WeaponBase w) => w.shootingMode != ShootingMode.Projectile && w.currentAmmo + w.reloadBullets < w.maxInClipBullets * 3;
 

@@ -191,6 +191,12 @@ public sealed partial class MissionBot : IBotPlayer
             goal = weapon.Position;
             Doing = $"fetching the {weapon.Name}";
         }
+        // the rounds a downed foe left lying a few steps off are worth the steps (against the clock only the nearest)
+        else if (Driving(player) == null && RoundsToCollect(world, at, roster.NeedFallTime ? 6f : 20f) is { } rounds)
+        {
+            goal = rounds;
+            Doing = "picking up rounds";
+        }
         else if (mission.State == "waiting")
         {
             if (mission.AutoStartNext) Doing = $"waiting for {mission.SceneObject.Name} to start by itself";
