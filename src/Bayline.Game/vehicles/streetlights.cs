@@ -42,7 +42,7 @@ public sealed class streetlights : Behaviour
         float blow = MathF.Max(collision.ImpactSpeed, MinimumBlow);
         var top = Transform.Position + Vector3.UnitY * 2.5f;
         rb.AddForceAtPosition(away * (rb.Mass * blow * 0.5f), top, ForceMode.Impulse);
-        Log.Debug(Name + " knocked over by " + (owner?.Name ?? other.Name));
+        if (Log.MinLevel <= LogLevel.Debug) Log.Debug(Name + " knocked over by " + (owner?.Name ?? other.Name));
         Destroy(SceneObject, ClearDelay);
     }
 }
