@@ -147,7 +147,7 @@ public sealed class PoliceBehaviour : Behaviour, IPunchable, IPoliceShooter
     public void Damage(float amount)
     {
         if (character is { IsDead: true }) return;
-        Log.Debug("pdie...." + amount);
+        if (Log.MinLevel <= LogLevel.Debug) Log.Debug("pdie...." + amount);
         life -= amount;
         if (life <= 0f)
         {
