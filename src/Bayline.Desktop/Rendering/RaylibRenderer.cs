@@ -137,7 +137,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Draws every camera of the world into the current frame (call between BeginDrawing and the UI).</summary>
     public void Render(World world, int screenWidth, int screenHeight)
     {
-        DrawCalls = 0; Triangles = 0; VisibleRenderers = 0; HiddenPatches = 0;
+        DrawCalls = 0; Triangles = 0; VisibleRenderers = 0; HiddenPatches = 0; HiddenRenderers = 0;
         var reg = world.Rendering;
         var rs = world.RenderSettings;
         fixedAlpha = world.Clock.FixedAlpha;
@@ -168,7 +168,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < dynamicRenderers.Count; i++) if (dynamicRenderers[i].IsVisible) VisibleRenderers++;
         var stats = world.GetSystem<RenderStats>();
         stats.DrawCalls = DrawCalls; stats.Triangles = Triangles; stats.VisibleRenderers = VisibleRenderers; stats.Cameras = cams.Count;
-        stats.HiddenPatches = HiddenPatches;
+        stats.HiddenPatches = HiddenPatches; stats.HiddenRenderers = HiddenRenderers;
         if (world.Clock.FrameCount % 600 == 0) gpu.Sweep();
     }
 
@@ -355,7 +355,7 @@ sealed unsafe class RaylibRenderer : IDisposable
             if (!FrustumPlanes.Intersects(planes, b.Bounds)) continue;
             if (occlude && horizon.Hidden(b.Bounds)) { HiddenPatches++; continue; }
             var mat = b.Members[0].Material!;
-            var parts = StaticBatcher.PartsAt(b, distance);
+            var parts = FarDetail ? StaticBatcher.PartsAt(b, distance) : b.Parts;
             bool shown = false;
             foreach (var part in parts)
             {
@@ -383,8 +383,10 @@ sealed unsafe class RaylibRenderer : IDisposable
             if (LayerCulled(cam, r.SceneObject.Layer, distance) || TooFar(camPos, bounds, MathF.Max(size.X, MathF.Max(size.Y, size.Z)), distance)) continue;
             if (mat.DrawDistance > 0 && distance > mat.DrawDistance) continue;
             if (!FrustumPlanes.Intersects(planes, bounds)) continue;
+            // a car or a passer-by round the corner, wholly behind the buildings, is not drawn either
+            if (occlude && horizon.Hidden(bounds)) { HiddenRenderers++; continue; }
             r.IsVisible = true;
-            if (MeshRenderer.SeesFar(r.FarDistance, distance) && (mesh = r.FarMesh) is not { TriangleCount: > 0 }) continue;
+            if (FarDetail && MeshRenderer.SeesFar(r.FarDistance, distance) && (mesh = r.FarMesh) is not { TriangleCount: > 0 }) continue;
             var g = gpu.Get(mesh);
             if (g == null || !g.Loaded) continue;
             if (mat.Transparent || mat.Additive) blended.Add((Vector3.Distance(camPos, bounds.Center), g, mat, r.Tint, world, false));
@@ -400,8 +402,12 @@ sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>Leaves out the parts of the static city that the buildings in front hide (on unless switched off to compare).</summary>
     public bool OcclusionCulling { get; set; } = Environment.GetEnvironmentVariable("BAYLINE_OCCLUSION") != "0";
+    /// <summary>Draws far-off trees, props and buildings as their stand-ins in fewer triangles (on unless switched off to compare).</summary>
+    public bool FarDetail { get; set; } = Environment.GetEnvironmentVariable("BAYLINE_FAR_DETAIL") != "0";
     /// <summary>Patches of the static city's meshes left out last frame as hidden behind buildings.</summary>
     public int HiddenPatches { get; private set; }
+    /// <summary>Moving things (parts of cars and people) left out last frame as hidden behind buildings.</summary>
+    public int HiddenRenderers { get; private set; }
     /// <summary>Buildings that hid something from the last screen camera's eye.</summary>
     public int ActiveOccluders => horizon.Occluders;
 
