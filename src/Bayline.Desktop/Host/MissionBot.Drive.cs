@@ -30,7 +30,9 @@ public sealed partial class MissionBot
     /// <summary>The car is stopping to get out.</summary>
     bool parking;
     /// <summary>Since when the car has stood held up by something ahead (negative: it is not), and how often it backed off on this route.</summary>
-    double blockedSince = -1;
+    double blockedSince = -1, dodgeUntil = double.NegativeInfinity;
+    /// <summary>How far to the left the bot steers round something standing in its lane, metres.</summary>
+    const float DodgeWidth = 3.2f;
     int blocked;
     /// <summary>The least the car has had left to go on this route, and when it last came 5 m nearer.</summary>
     float bestLeft = float.MaxValue;
@@ -111,6 +113,8 @@ public sealed partial class MissionBot
             route.Clear();
             if (world.FindObjectOfType<Waypoint>()?.roads is { } roads) route.AddRange(roads.Find(Flat(carAt), Flat(goal)));
             Lanes(route, lane, p => TwoWay(world, p));
+            // where the road ends short of a goal on open ground (the desert), the car goes on across it
+            if (lane.Count > 0 && Vector2.Distance(lane[^1], Flat(goal)) > LeaveCarWithin && OpenWay(world, lane[^1], goal) is { } across) lane.Add(across);
             laneAt = 0;
         }
         // the route's last two points leave the road for the goal: the car stops where the road ends
@@ -148,6 +152,9 @@ public sealed partial class MissionBot
             return LeaveCar(player, time);
         }
         var (aim, limit) = Pursue(Flat(carAt), car.Transform.Forward, speed);
+        // round a car standing in the lane (parked, broken down, waiting on another): for a while the bot steers a
+        // lane's width to the left of its lane
+        if (time < dodgeUntil && laneAt + 1 < lane.Count) aim -= RightOf(lane[laneAt + 1] - lane[laneAt]) * DodgeWidth;
         // something in the lane ahead (a car waiting at the lights, a post, a passer-by): slow to stop short of it
         if (Ahead(world, car, speed, along: aim - Flat(carAt)) is float gap) limit = MathF.Min(limit, MathF.Sqrt(2f * BrakeRate * MathF.Max(gap - StopShort, 0f)));
         // held up where it stands for long (longer than a red light: a post or a wall in the way): back off and try round it,
@@ -155,6 +162,7 @@ public sealed partial class MissionBot
         if (limit < 0.5f && speed < 0.5f && time >= reverseUntil)
         {
             if (blockedSince < 0) blockedSince = time;
+            else if (time - blockedSince > 3.0 && time >= dodgeUntil + 10.0) dodgeUntil = time + 6.0;
             else if (time - blockedSince > 8.0)
             {
                 blockedSince = -1;
@@ -189,6 +197,36 @@ public sealed partial class MissionBot
 
     Vector3 judgedGoal = new(float.NaN);
     bool roadHelps;
+
+    /// <summary>
+    /// A stop a few metres short of <paramref name="goal"/> when the straight way there from the road is open
+    /// ground a car can cross: firm and level underfoot all along (no water, no step), and nothing standing in it
+    /// (a wall, a building, a ledge such as the breakwater's). Null when it is not.
+    /// </summary>
+    static Vector2? OpenWay(World world, Vector2 from, Vector3 goal)
+    {
+        var to = Flat(goal) - from;
+        float length = to.Length() - ShortOfGoal;
+        if (length < 5f || length > 400f) return null;
+        var dir = to / to.Length();
+        var d3 = new Vector3(dir.X, 0f, dir.Y);
+        var side = new Vector3(-dir.Y, 0f, dir.X);
+        var start = new Vector3(from.X, 0f, from.Y);
+        for (float t = 0f; t <= length; t += 4f)
+        {
+            var p = start + d3 * t;
+            if (!world.Physics.Raycast(p + Vector3.UnitY * 4f, MathUtil.Down, out var hit, 6f, PlayerLayers.WorldMask, QueryTriggers.Ignore) || hit.Collider == null) return null;
+            if (MathF.Abs(hit.Point.Y) > 0.6f || hit.Collider.CompareTag("Water") || hit.Collider.CompareTag("watersurface")) return null;
+        }
+        for (int k = -1; k <= 1; k++)
+            foreach (float h in OpenWayHeights)
+                if (world.Physics.Raycast(start + Vector3.UnitY * h + side * (1.2f * k), d3, length + 3f, AheadMask, QueryTriggers.Ignore)) return null;
+        return from + dir * length;
+    }
+
+    static readonly float[] OpenWayHeights = { 0.45f, 1.1f };
+    /// <summary>How far short of a goal across open ground the car stops, metres.</summary>
+    const float ShortOfGoal = 5f;
 
     /// <summary>Comfortable braking, m/s², and how far short of a car or a post ahead the bot stops, metres.</summary>
     const float BrakeRate = 3.5f, StopShort = 4.5f;
