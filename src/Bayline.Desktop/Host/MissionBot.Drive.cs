@@ -15,9 +15,12 @@ public sealed partial class MissionBot
     /// <summary>Whether the bot takes a car for far goals (--bot-walks says no).</summary>
     public bool Drives { get; init; } = true;
     /// <summary>Goals at least this far (flat metres) are driven to when a car is at hand.</summary>
-    const float DriveFrom = 120f;
-    /// <summary>A car this near (metres) is worth walking to for a far goal; for the farthest goals one up to <see cref="CarFar"/> off.</summary>
-    const float CarNear = 45f, CarFar = 110f;
+    const float DriveFrom = 100f;
+    /// <summary>
+    /// A car this near (metres) is worth walking to for a far goal; for the farthest goals the bot's own car up to
+    /// <see cref="CarFar"/> off (it walks there along its own way back, as a rule), another one up to <see cref="OtherCarFar"/>.
+    /// </summary>
+    const float CarNear = 45f, CarFar = 180f, OtherCarFar = 80f;
     /// <summary>A car that must turn round counts as this much further off, metres.</summary>
     const float TurnRoundCost = 20f;
     /// <summary>Where the road comes this near the goal (metres), the bot stops and walks the rest.</summary>
@@ -499,6 +502,26 @@ public sealed partial class MissionBot
         }
     }
 
+    /// <summary>The nearest usable car by a road within <see cref="EscapeReach"/> of the player (his own first), or null.</summary>
+    SceneObject? EscapeCar(World world, Vector3 at)
+    {
+        if (carSought != null && UsableCar(carSought) && Vector3.Distance(carSought.Transform.Position, at) < EscapeReach) return carSought;
+        if (lastCar != null && UsableCar(lastCar) && Vector3.Distance(lastCar.Transform.Position, at) < EscapeReach) return lastCar;
+        SceneObject? best = null;
+        float bestD = EscapeReach * EscapeReach;
+        foreach (var o in world.Objects)
+        {
+            if (o.IsDestroyed || o.GetComponent<CarComponents>() == null) continue;
+            float d = Vector3.DistanceSquared(o.Transform.Position, at);
+            if (d >= bestD || !UsableCar(o) || !ByTheRoad(world, o)) continue;
+            bestD = d; best = o;
+        }
+        return best;
+    }
+
+    /// <summary>How near a car must be for the bot to run for it past the officers hunting it, metres.</summary>
+    const float EscapeReach = 30f;
+
     /// <summary>A car standing still, upright, whole and free, with a door handle to get in by.</summary>
     static bool UsableCar(SceneObject car)
     {
@@ -528,7 +551,7 @@ public sealed partial class MissionBot
     {
         if (last != null && UsableCar(last) && Vector3.Distance(last.Transform.Position, from) < reach) return last;
         SceneObject? best = null;
-        float bestD = MathF.Min(reach, CarFar * 0.6f);
+        float bestD = MathF.Min(reach, OtherCarFar);
         bestD *= bestD;
         var roads = world.FindObjectOfType<Waypoint>()?.roads;
         foreach (var o in world.Objects)

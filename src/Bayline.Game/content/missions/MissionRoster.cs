@@ -39,13 +39,13 @@ public static class MissionRoster
                 { Markers = new[] { pickUp }, PickUp = true },
             new("Drop-off", MissionType.None, "Drive the passenger to the harbour in 3:00", places.Taken(pickUp))
                 { Markers = new[] { dropOff }, Minutes = 3f, AutoStartNext = true, Beam = false },
+            new("Dock gang", MissionType.killEnemies, "Take out the four gang members at the docks", places.StartAt(docks + new Vector3(-30f, 0f, 0f), avoid: docks))
+                { Spots = new[] { docks }, Count = PeopleInCity.GangSize },
             // the helicopter circles the water off the quay where the mission starts, near enough to be hit from it
             new("Helicopter", MissionType.BlastHelicopter, "Bring down the helicopter over the harbour", places.StartAt(new Vector3(pier1.X, 0f, quayZ)))
                 { Spots = new[] { new Vector3(pier1.X, HelicopterHeight, harbour.Water.MinZ + HelicopterOffshore) }, Pickup = Rifle },
             new("Lighthouse run", MissionType.reachintime, "Reach the lighthouse in 2:00", places.Taken(breakwaterFoot))
                 { Markers = new[] { lighthouse }, Minutes = 2f },
-            new("Dock gang", MissionType.killEnemies, "Take out the four gang members at the docks", places.StartAt(docks + new Vector3(-30f, 0f, 0f), avoid: docks))
-                { Spots = new[] { docks }, Count = PeopleInCity.GangSize },
             new("Gang cars", MissionType.blastVehicleNonStatic, "Blow up the two gang cars cruising downtown", places.StartAt(downtown + new Vector3(0f, 0f, 40f), avoid: downtown))
                 { Nodes = places.RoadNodes(downtown, 2, 60f), Pickup = Smg },
             new("Downtown loot", MissionType.LootCash, "Pick up the $100 lying about downtown", places.StartAt(downtown))
