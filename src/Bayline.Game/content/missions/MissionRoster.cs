@@ -12,7 +12,12 @@ namespace Bayline.Game;
 /// </summary>
 public static class MissionRoster
 {
-    /// <summary>The roster, in its order. The drop-off follows the pick-up by itself, as the second entry.</summary>
+    /// <summary>
+    /// The roster, in its order. The drop-off follows the pick-up by itself, as the second entry. Each job after
+    /// it starts near where the one before left the player: the drop-off ends on the quay, the harbour's jobs
+    /// follow along it from the docks to the lighthouse, then the way back into town takes in downtown,
+    /// the park and midtown, and the radio mast run leads out to the desert's two jobs.
+    /// </summary>
     public static List<MissionPlan> Plans(World world, CityLayout city)
     {
         var places = new Places(world, city);
