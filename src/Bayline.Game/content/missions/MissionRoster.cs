@@ -15,7 +15,7 @@ public static class MissionRoster
     /// <summary>
     /// The roster, in its order. The drop-off follows the pick-up by itself, as the second entry. Each job after
     /// it starts near where the one before left the player: the drop-off ends on the quay, the harbour's jobs
-    /// follow along it from the docks to the lighthouse, then the way back into town takes in downtown,
+    /// follow along it (the docks, the lighthouse, the helicopter on the way back), then the way into town takes in downtown,
     /// the park and midtown, and the radio mast run leads out to the desert's two jobs.
     /// </summary>
     public static List<MissionPlan> Plans(World world, CityLayout city)
@@ -46,11 +46,11 @@ public static class MissionRoster
                 { Markers = new[] { dropOff }, Minutes = 3f, AutoStartNext = true, Beam = false },
             new("Dock gang", MissionType.killEnemies, "Take out the four gang members at the docks", places.StartAt(docks + new Vector3(-30f, 0f, 0f), avoid: docks))
                 { Spots = new[] { docks }, Count = PeopleInCity.GangSize },
+            new("Lighthouse run", MissionType.reachintime, "Reach the lighthouse in 2:00", places.Taken(breakwaterFoot))
+                { Markers = new[] { lighthouse }, Minutes = 2f },
             // the helicopter circles the water off the quay where the mission starts, near enough to be hit from it
             new("Helicopter", MissionType.BlastHelicopter, "Bring down the helicopter over the harbour", places.StartAt(new Vector3(pier1.X, 0f, quayZ)))
                 { Spots = new[] { new Vector3(pier1.X, HelicopterHeight, harbour.Water.MinZ + HelicopterOffshore) }, Pickup = Rifle },
-            new("Lighthouse run", MissionType.reachintime, "Reach the lighthouse in 2:00", places.Taken(breakwaterFoot))
-                { Markers = new[] { lighthouse }, Minutes = 2f },
             new("Gang cars", MissionType.blastVehicleNonStatic, "Blow up the two gang cars cruising downtown", places.StartAt(downtown + new Vector3(0f, 0f, 40f), avoid: downtown))
                 { Nodes = places.RoadNodes(downtown, 2, 60f), Pickup = Smg },
             new("Downtown loot", MissionType.LootCash, "Pick up the $100 lying about downtown", places.StartAt(downtown))
