@@ -35,7 +35,7 @@ public static class MissionRoster
         var midtown = places.BlockCentre(BlockKind.Midtown);
         var park = places.BlockCentre(BlockKind.Park, city.ParkBlock);
         var desert = city.Desert;
-        var desertNear = new Vector3(desert.MaxX - 20f, 0f, desert.Center.Y);
+        var hideout = places.Walk(new Vector3(desert.Center.X, 0f, desert.MinZ + desert.Depth * 0.7f), inside: desert);
         var mast = places.PropBase(PropKind.Mast, new Vector3(desert.Center.X, 0f, desert.Center.Y), inside: desert);
 
         return new List<MissionPlan>
@@ -63,14 +63,17 @@ public static class MissionRoster
                 { Count = 3 },
             new("Mast run", MissionType.reachintime, "Reach the radio mast in the desert in 3:00", places.StartAt(midtown + new Vector3(0f, 0f, -40f), avoid: midtown))
                 { Markers = new[] { mast }, Minutes = 3f },
-            new("Desert vans", MissionType.blastVehiclesStatic, "Blow up the three vans parked in the desert in 5:00", places.Taken(places.Clear(desertNear, desert, 1, 0f)[0]))
+            // the desert's jobs start where the mast run leaves the player, by the mast, and the gang's by its hideout
+            new("Desert vans", MissionType.blastVehiclesStatic, "Blow up the three vans parked in the desert in 5:00", places.Taken(places.Clear(mast, desert, 1, 0f)[0]))
                 { Spots = places.Clear(new Vector3(desert.Center.X, 0f, desert.Center.Y), desert, 3, 14f), Minutes = 5f, Pickup = RocketLauncher },
-            new("Desert gang", MissionType.killEnemies, "Take out the gang hiding in the desert", places.StartAt(desertNear))
-                { Spots = new[] { places.Walk(new Vector3(desert.Center.X, 0f, desert.MinZ + desert.Depth * 0.7f), inside: desert) }, Count = PeopleInCity.GangSize },
+            new("Desert gang", MissionType.killEnemies, "Take out the gang hiding in the desert", places.Taken(places.Clear(hideout + new Vector3(GangStartOff, 0f, 0f), desert, 1, 0f)[0]))
+                { Spots = new[] { hideout }, Count = PeopleInCity.GangSize },
         };
     }
 
     const float HarbourBreakwaterTop = 1.2f;
+    /// <summary>How far from the desert gang's hideout its start lies, metres: near enough to see the gang, beyond what rouses it.</summary>
+    const float GangStartOff = 30f;
     /// <summary>The helicopter's loop: its height, how far out over the water its centre lies, and its half-widths (metres).</summary>
     const float HelicopterHeight = 35f, HelicopterOffshore = 65f, HelicopterLoopX = 50f, HelicopterLoopZ = 35f;
     /// <summary>
