@@ -61,7 +61,7 @@ public class RosterTests
         Assert.True(city.Desert.Contains(new Vector2(vans.Start.X, vans.Start.Z)), "the vans' start is not in the desert");
         Assert.True(Apart(vans.Start, mastRun.Markers[0]) < 40f, $"the vans start {Apart(vans.Start, mastRun.Markers[0]):0} m from the mast");
         var desertGang = plans.Last(p => p.Type == MissionType.killEnemies);
-        Assert.True(Apart(desertGang.Start, desertGang.Spots[0]) is > 6f and < 60f, $"the desert gang starts {Apart(desertGang.Start, desertGang.Spots[0]):0} m from its hideout");
+        Assert.True(Apart(desertGang.Start, desertGang.Spots[0]) is > 6f and < 80f, $"the desert gang starts {Apart(desertGang.Start, desertGang.Spots[0]):0} m from its hideout");
     }
 
     [Fact]

@@ -66,13 +66,13 @@ public static class MissionRoster
             // the desert's jobs start where the mast run leaves the player, by the mast, and the gang's by its hideout
             new("Desert vans", MissionType.blastVehiclesStatic, "Blow up the three vans parked in the desert in 5:00", places.Taken(places.Clear(mast, desert, 1, 0f)[0]))
                 { Spots = places.Clear(new Vector3(desert.Center.X, 0f, desert.Center.Y), desert, 3, 14f), Minutes = 5f, Pickup = RocketLauncher },
-            new("Desert gang", MissionType.killEnemies, "Take out the gang hiding in the desert", places.Taken(places.Clear(hideout + new Vector3(GangStartOff, 0f, 0f), desert, 1, 0f)[0]))
+            new("Desert gang", MissionType.killEnemies, "Take out the gang hiding in the desert", places.StartAt(hideout + new Vector3(GangStartOff, 0f, 0f), avoid: hideout, inside: desert))
                 { Spots = new[] { hideout }, Count = PeopleInCity.GangSize },
         };
     }
 
     const float HarbourBreakwaterTop = 1.2f;
-    /// <summary>How far from the desert gang's hideout its start lies, metres: near enough to see the gang, beyond what rouses it.</summary>
+    /// <summary>How far from the desert gang's hideout its start is looked for, metres (on the nearest walkway there): near enough to see the gang, beyond what rouses it.</summary>
     const float GangStartOff = 30f;
     /// <summary>The helicopter's loop: its height, how far out over the water its centre lies, and its half-widths (metres).</summary>
     const float HelicopterHeight = 35f, HelicopterOffshore = 65f, HelicopterLoopX = 50f, HelicopterLoopZ = 35f;
