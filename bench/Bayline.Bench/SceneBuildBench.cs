@@ -6,13 +6,16 @@ using Bayline.Platform;
 namespace Bayline.Bench;
 
 /// <summary>
-/// "scene-build [ROUNDS] [--seed N] [--steps] [--ahead]": the city scene built behind the loading screen the way
+/// "scene-build [ROUNDS] [--seed N] [--steps] [--ahead] [--memory]": the city scene built behind the loading screen the way
 /// the game does it (a background load, one build step a frame, then the switch and the city's first frame), in a
 /// fresh headless world each round. With --ahead the city's meshes are worked out first, as the game does while
 /// its menus are up; without, the build works them out itself alongside. The first round is the cold one a player meets (nothing compiled yet); the later
 /// rounds show the work itself. Prints the build, the switch (waking the city), the first frame and the
 /// longest single step; with --steps, every step's time and the progress it reached; with --probe, where the
-/// last round's first frame went (by behaviour and hook, subsystem and physics stage).
+/// last round's first frame went (by behaviour and hook, subsystem and physics stage). --memory instead goes menu,
+/// city, menu, city, menu in one world, as a player going back and forth does, and prints the managed heap after a
+/// full collection in each (the menus with the next trip's city worked out and waiting): in the menus it must not
+/// stay above the city, or a city left behind, or a second copy of one, is being kept.
 ///   dotnet run --project bench/Bayline.Bench -c Release -- scene-build 5
 /// </summary>
 public sealed class SceneBuildBench : IBenchSuite
@@ -22,15 +25,17 @@ public sealed class SceneBuildBench : IBenchSuite
     public void Run(string[] args)
     {
         int rounds = 4, seed = GameScenes.DefaultSeed;
-        bool steps = false, ahead = false, probe = false;
+        bool steps = false, ahead = false, probe = false, memory = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seed" && i + 1 < args.Length) seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--steps") steps = true;
             else if (args[i] == "--ahead") ahead = true;
             else if (args[i] == "--probe") probe = true;
+            else if (args[i] == "--memory") memory = true;
             else rounds = int.Parse(args[i], CultureInfo.InvariantCulture);
         }
+        if (memory) { Memory(seed); return; }
         var warm = new List<(double Build, double Switch, double First, double Longest)>();
         for (int r = 0; r < rounds; r++)
         {
@@ -100,6 +105,46 @@ public sealed class SceneBuildBench : IBenchSuite
         longest = Math.Max(longest, Math.Max(switched, first));
         return (build, switched, first, longest, list);
     }
+
+    /// <summary>The heap in the menu and in the city, there and back twice.</summary>
+    static void Memory(int seed)
+    {
+        using var world = new World(new Log { MinLevel = LogLevel.Warning });
+        world.Physics.Deterministic = true;
+        world.Input.Source = new ScriptedInputSource();
+        world.Random = new Random(seed);
+        GameScenes.Register(world, seed);
+        var ahead = world.GetSystem<Game.Generators.City.CityAhead>();
+        ahead.KeepReady(seed, GameScenes.MainGameNew);
+        double Visit(string scene, string name)
+        {
+            world.Scenes.LoadImmediately(scene);
+            for (int f = 0; f < 120; f++) world.Tick(HeadlessRunnerFrame);
+            // in the menus the next city is being worked out: measure it done, as a player waiting there has it
+            ahead.Pending?.Wait(60_000);
+            double mb = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
+            BenchOutput.Figure($"scene_memory.{name}", mb, "MB");
+            return mb;
+        }
+        Visit(GameScenes.Menu, "menu");
+        double city = Visit(GameScenes.MainGameNew, "city");
+        double menu = Visit(GameScenes.Menu, "menu_after_city");
+        double again = Visit(GameScenes.MainGameNew, "city_again");
+        double last = Visit(GameScenes.Menu, "menu_after_second_city");
+        BenchOutput.Figure("scene_memory.menu_over_city", Math.Max(menu, last) - Math.Min(city, again), "MB");
+        BenchOutput.Figure("scene_memory.second_city_over_first", again - city, "MB");
+        // the city in play holds its meshes, the menus the next city's: more than a little over is a city kept
+        double over = Math.Max(Math.Max(menu, last) - Math.Min(city, again), again - city);
+        if (over > MemoryAllowanceMb)
+        {
+            Console.WriteLine(FormattableString.Invariant($"scene-memory: FAILED: {over:0.0} MB more than the city in play is kept"));
+            Environment.ExitCode = 1;
+        }
+        else Console.WriteLine("scene-memory: passed");
+    }
+
+    /// <summary>How far the menus (or a second trip's city) may stand above the first city in play.</summary>
+    const double MemoryAllowanceMb = 10;
 
     const float HeadlessRunnerFrame = 1f / 60f;
 }

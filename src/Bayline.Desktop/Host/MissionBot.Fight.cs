@@ -16,6 +16,8 @@ public sealed partial class MissionBot
     const float FightRange = 22f;
     /// <summary>A foe nearer than this is in his own firing range: the bot backs away as it shoots, metres.</summary>
     const float BackOffRange = 11f;
+    /// <summary>With a shotgun in hand the bot walks up to this near a foe, metres.</summary>
+    const float ShotgunRange = 6f;
     /// <summary>Hunting officers and roused gangsters this near are fought whatever the mission, metres.</summary>
     const float ThreatRange = 15f;
     /// <summary>Guns lying this near are fetched before the bot sets out for a mission, metres.</summary>
@@ -60,6 +62,21 @@ public sealed partial class MissionBot
         return best;
     }
 
+    /// <summary>The nearest rounds a downed foe left lying within <paramref name="reach"/> metres (on about the bot's level).</summary>
+    static Vector3? RoundsToCollect(World world, Vector3 at, float reach)
+    {
+        Vector3? best = null;
+        float bestD = reach * reach;
+        foreach (var drop in world.FindObjectsOfType<AmmoDrop>())
+        {
+            if (drop.IsDestroyed || drop.taken) continue;
+            var p = drop.Transform.Position;
+            float d = Vector3.DistanceSquared(p, at);
+            if (d < bestD && MathF.Abs(p.Y - at.Y) < 1.5f) { bestD = d; best = p; }
+        }
+        return best;
+    }
+
     /// <summary>A rapid-fire gun with under three clips left in all: worth a detour for the rounds of another.</summary>
     static bool RunningLow(WeaponBase w) => w.shootingMode != ShootingMode.Projectile && w.currentAmmo + w.reloadBullets < w.maxInClipBullets * 3;
 
@@ -82,13 +99,14 @@ public sealed partial class MissionBot
     Vector3? Foe(World world, missionCheck mission, Vector3 from, double time)
     {
         Vector3? best = null;
+        SceneObject? bestObject = null;
         float bestD = float.MaxValue;
         var keep = Kept(time);
         void Consider(Behaviour b, bool alive)
         {
-            if (!alive || b.IsDestroyed || !b.SceneObject.ActiveInHierarchy) return;
+            if (!alive || b.IsDestroyed || !b.SceneObject.ActiveInHierarchy || Spared(b.SceneObject, time)) return;
             float d = Nearness(b.Transform.Position, from, keep);
-            if (d < bestD) { bestD = d; best = b.Transform.Position; }
+            if (d < bestD) { bestD = d; best = b.Transform.Position; bestObject = b.SceneObject; }
         }
         switch (mission._missionType)
         {
@@ -105,6 +123,7 @@ public sealed partial class MissionBot
                         Consider(c, c.life > 0f && c.GetComponent<ThirdPersonCharacter>() is not { IsDead: true });
                 break;
         }
+        chosen = bestObject;
         return best;
     }
 
@@ -112,11 +131,12 @@ public sealed partial class MissionBot
     Vector3? Threat(World world, Vector3 from, double time, float range, float officerReach)
     {
         Vector3? best = null;
+        SceneObject? bestObject = null;
         float bestD = float.MaxValue;
         var keep = Kept(time);
         foreach (var o in world.Objects)
         {
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            if (o.IsDestroyed || !o.ActiveInHierarchy || Spared(o, time)) continue;
             bool officer = o.GetComponent<PoliceBehaviour>() is { Enabled: true, startWalk: true, life: > 0f } && PlayerBehaviour.isCriminal;
             bool gangster = !officer && o.GetComponent<EnemyBehaviour>() is { ISHeroCame: true, life: > 0f };
             if (!officer && !gangster || o.GetComponent<ThirdPersonCharacter>() is { IsDead: true }) continue;
@@ -127,9 +147,61 @@ public sealed partial class MissionBot
             if (d > reach * reach) continue;
             // one down in the water or behind a wall is no one to stand and shoot at
             float near = Nearness(p, from, keep);
-            if (near < bestD && MathF.Abs(p.Y - from.Y) < 3f && Visible(world, from, p)) { bestD = near; best = p; }
+            if (near < bestD && MathF.Abs(p.Y - from.Y) < 3f && Visible(world, from, p)) { bestD = near; best = p; bestObject = o; }
         }
+        chosen = bestObject;
         return best;
+    }
+
+    /// <summary>The foe the last look (<see cref="Foe"/> or <see cref="Threat"/>) picked.</summary>
+    SceneObject? chosen;
+
+    /// <summary>Seconds a fight may go on without the foe losing any health before the bot moves to another spot to shoot from.</summary>
+    const double NoProgressFor = 8, RepositionFor = 4;
+    /// <summary>Moves to a new spot before a foe the bot cannot hurt from anywhere is left alone for <see cref="SpareFor"/> seconds.</summary>
+    const int MaxRepositions = 2;
+    const double SpareFor = 30;
+
+    SceneObject? fightingWho;
+    float fightingLife;
+    double progressAt, repositionUntil;
+    int repositions;
+    /// <summary>Foes the bot could not hurt from wherever it stood (up a slope the view does not tilt to, behind what the sights cannot see past), and until when it leaves them be.</summary>
+    readonly Dictionary<SceneObject, double> spared = new();
+    /// <summary>Foes the bot gave up on for a while, in all.</summary>
+    public int Spares { get; private set; }
+
+    bool Spared(SceneObject o, double time) => spared.Count > 0 && spared.TryGetValue(o, out var until) && time < until;
+
+    static float LifeOf(SceneObject o) =>
+        o.GetComponent<PoliceBehaviour>() is { } p ? p.life : o.GetComponent<EnemyBehaviour>() is { } e ? e.life : o.GetComponent<AICharacterControl>() is { } c ? c.life : 0f;
+
+    /// <summary>
+    /// Whether the fight with <paramref name="who"/> gets anywhere: a foe who has lost no health for
+    /// <see cref="NoProgressFor"/> seconds is walked toward for a moment (another spot, another angle, up the slope he
+    /// stands on), and one the bot still cannot hurt after that is left alone for a while. True while the bot
+    /// should move rather than shoot.
+    /// </summary>
+    bool Stalled(World world, SceneObject? who, double time)
+    {
+        if (who == null || who.IsDestroyed) { fightingWho = null; return false; }
+        float life = LifeOf(who);
+        if (who != fightingWho) { fightingWho = who; fightingLife = life; progressAt = time; repositions = 0; repositionUntil = 0; }
+        if (life < fightingLife - 0.5f) { fightingLife = life; progressAt = time; repositions = 0; }
+        if (time < repositionUntil) return true;
+        if (time - progressAt < NoProgressFor) return false;
+        if (++repositions > MaxRepositions)
+        {
+            spared[who] = time + SpareFor;
+            Spares++;
+            world.Log.Info($"bot: leaving {who.Name} be for {SpareFor:0} s: {NoProgressFor * (MaxRepositions + 1):0} s of shooting from {MaxRepositions + 1} spots did not hurt him");
+            fightingWho = null;
+            if (spared.Count > 64) foreach (var k in spared.Where(kv => kv.Value < time).Select(kv => kv.Key).ToList()) spared.Remove(k);
+            return true;
+        }
+        repositionUntil = time + RepositionFor;
+        progressAt = time + RepositionFor;
+        return true;
     }
 
     /// <summary>
@@ -150,13 +222,13 @@ public sealed partial class MissionBot
     static readonly Vector3 Chest = new(0f, 1.1f, 0f);
 
     /// <summary>Closes on a foe out of range with the gun drawn on the way, and fights him within it.</summary>
-    void Engage(World world, SceneObject player, Vector3 foe, double time)
+    void Engage(World world, SceneObject player, Vector3 foe, SceneObject? who, double time)
     {
         // out of the car first: the fight is on foot
         if (LeaveCar(player, time)) return;
         Distance = Flat(foe - player.Transform.Position).Length();
         var pb = player.GetComponent<PlayerBehaviour>();
-        if (Distance > FightRange || !Visible(world, player.Transform.Position, foe))
+        if (Distance > FightRange || !Visible(world, player.Transform.Position, foe) || Stalled(world, who, time))
         {
             Aiming(time, false);
             // the weapon comes out on the way, before the foe is in range
@@ -164,8 +236,12 @@ public sealed partial class MissionBot
             Move(world, player, foe, time);
             return;
         }
-        // a foe in his own firing range: step back while shooting, so the others come one by one
-        if (Distance < BackOffRange && SafeBehind(world, player)) { foreach (var k in Moves) if (k != Key.S && held.Remove(k)) Add(new InputEvent(time, InputEventKind.KeyUp, k)); Hold(time, Key.S); }
+        // a shotgun's pellets spread: it closes in to where they all land (backing off from an officer, who stops to
+        // shoot at 10 m and follows, walked the bot backwards across the desert missing him); with any other gun a
+        // foe in his own firing range is stepped back from while shooting, so the others come one by one
+        bool shotgun = pb?.WeaponInHand is { raysPerShot: > 1 };
+        if (shotgun && Distance > ShotgunRange) { foreach (var k in Moves) if (k != Key.W && held.Remove(k)) Add(new InputEvent(time, InputEventKind.KeyUp, k)); Hold(time, Key.W); }
+        else if (!shotgun && Distance < BackOffRange && SafeBehind(world, player)) { foreach (var k in Moves) if (k != Key.S && held.Remove(k)) Add(new InputEvent(time, InputEventKind.KeyUp, k)); Hold(time, Key.S); }
         else
         {
             // side to side while shooting: a bullet flies at where the player stood when it was fired

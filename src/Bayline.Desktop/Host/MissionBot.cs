@@ -40,6 +40,7 @@ public sealed partial class MissionBot : IBotPlayer
     Vector3 pathTarget = new(float.NaN);
     double nextStep, nextPath, nextEnter = 0.5, nextStuckCheck, unstickUntil, nextClimb, engagedUntil, lastThreatAt = double.NegativeInfinity;
     Vector3 lastThreat;
+    SceneObject? lastThreatObject;
     Key unstickSide = Key.A;
     /// <summary>How often the bot climbed a ledge that stopped it.</summary>
     public int Climbs { get; private set; }
@@ -172,21 +173,23 @@ public sealed partial class MissionBot : IBotPlayer
             threat = null;
             engagedUntil = 0;
         }
-        if (threat is { } seen) { engagedUntil = time + 3.0; lastThreat = seen; lastThreatAt = time; }
+        if (threat is { } seen) { engagedUntil = time + 3.0; lastThreat = seen; lastThreatAt = time; lastThreatObject = chosen; }
         // one glimpsed a moment ago (behind a post, a passer-by between) is still the one to shoot at
         else if (time - lastThreatAt < 0.8 && !roster.NeedFallTime && Driving(player) == null) threat = lastThreat;
+        var threatObject = lastThreatObject;
         if (mission.State == "running" && Foe(world, mission, at, time) is { } target)
         {
-            var foe = threat is { } t && Flat(t - at).Length() + 5f < Flat(target - at).Length() ? t : target;
+            bool nearer = threat is { } t && Flat(t - at).Length() + 5f < Flat(target - at).Length();
+            var foe = nearer ? threat!.Value : target;
             Doing = $"playing {mission.SceneObject.Name}: fighting";
-            Engage(world, player, foe, time);
+            Engage(world, player, foe, nearer ? threatObject : chosen, time);
             CheckLimits(time, roster);
             return;
         }
         if (threat is { } danger)
         {
             Doing = "fighting off an officer or a gangster on the way";
-            Engage(world, player, danger, time);
+            Engage(world, player, danger, threatObject, time);
             CheckLimits(time, roster);
             return;
         }
@@ -195,6 +198,12 @@ public sealed partial class MissionBot : IBotPlayer
         {
             goal = weapon.Position;
             Doing = $"fetching the {weapon.Name}";
+        }
+        // the rounds a downed foe left lying a few steps off are worth the steps (against the clock only the nearest)
+        else if (Driving(player) == null && RoundsToCollect(world, at, roster.NeedFallTime ? 6f : 20f) is { } rounds)
+        {
+            goal = rounds;
+            Doing = "picking up rounds";
         }
         else if (mission.State == "waiting")
         {

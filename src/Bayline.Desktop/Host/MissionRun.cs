@@ -40,6 +40,8 @@ sealed class MissionRun : IBotRun
                 ["fasterThanRealTime"] = wallSeconds > 0 ? Math.Round(b.GameSeconds / wallSeconds, 1) : null,
                 // a lost attempt taken up again through the death page's continue, as a player would
                 ["continues"] = b.Continues,
+                // foes left alone for a while after shooting at them from several spots hurt them not at all
+                ["spared"] = b.Spares,
                 ["missions"] = b.Played,
             };
         foreach (var m in b.Played)

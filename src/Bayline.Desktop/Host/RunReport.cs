@@ -39,7 +39,7 @@ public static class RunReport
             report["exceptionsBySource"] = world.Faults.Sources.Select(f => new Dictionary<string, object> { ["where"] = f.Where, ["count"] = f.Count }).ToList();
         }
         var render = world.FindSystem<RenderStats>();
-        if (render != null) report["render"] = new Dictionary<string, object> { ["drawCalls"] = render.DrawCalls, ["visibleRenderers"] = render.VisibleRenderers, ["triangles"] = render.Triangles, ["hiddenPatches"] = render.HiddenPatches };
+        if (render != null) report["render"] = new Dictionary<string, object> { ["drawCalls"] = render.DrawCalls, ["visibleRenderers"] = render.VisibleRenderers, ["triangles"] = render.Triangles, ["hiddenPatches"] = render.HiddenPatches, ["hiddenRenderers"] = render.HiddenRenderers };
         report["endPoses"] = EndPoses(world);
         var sections = world.FindSystem<ReportSections>();
         if (sections != null) foreach (var (k, v) in sections.ReadAll()) report[k] = v;

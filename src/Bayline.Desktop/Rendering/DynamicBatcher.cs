@@ -45,7 +45,8 @@ sealed class DynamicBatcher
 
     readonly Dictionary<Key, Batch> batches = new();
 
-    public IEnumerable<Batch> Batches => batches.Values;
+    /// <summary>The lists (the collection itself, so walking it every frame boxes no enumerator).</summary>
+    public Dictionary<Key, Batch>.ValueCollection Batches => batches.Values;
 
     public static Key KeyOf(Material m) => new(m.Texture, m.Unlit, m.Emission, m.Texture != null ? m.LitWindowShare : 0f);
 

@@ -45,6 +45,8 @@ sealed unsafe class RaylibRenderer : IDisposable
     readonly Dictionary<(GpuMesh Mesh, Mesh Source, Material Mat, Platform.Color Tint), List<Matrix4x4>> opaque = new();
     readonly DynamicBatcher merged = new();
     readonly Stack<List<Matrix4x4>> spareLists = new();
+    readonly List<(GpuMesh, Mesh, Material, Platform.Color)> unusedKeys = new();
+    int collectPasses;
     readonly List<(float Dist, GpuMesh Mesh, Material Mat, Platform.Color Tint, Matrix4x4 World, bool Batched)> blended = new();
     readonly List<(GpuMesh Mesh, Material Mat, Platform.Color Tint, Matrix4x4 World, bool Batched)> decals = new();
     readonly List<(float Dist, ParticleSystem System)> effects = new();
@@ -135,7 +137,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Draws every camera of the world into the current frame (call between BeginDrawing and the UI).</summary>
     public void Render(World world, int screenWidth, int screenHeight)
     {
-        DrawCalls = 0; Triangles = 0; VisibleRenderers = 0; HiddenPatches = 0;
+        DrawCalls = 0; Triangles = 0; VisibleRenderers = 0; HiddenPatches = 0; HiddenRenderers = 0;
         var reg = world.Rendering;
         var rs = world.RenderSettings;
         fixedAlpha = world.Clock.FixedAlpha;
@@ -166,7 +168,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < dynamicRenderers.Count; i++) if (dynamicRenderers[i].IsVisible) VisibleRenderers++;
         var stats = world.GetSystem<RenderStats>();
         stats.DrawCalls = DrawCalls; stats.Triangles = Triangles; stats.VisibleRenderers = VisibleRenderers; stats.Cameras = cams.Count;
-        stats.HiddenPatches = HiddenPatches;
+        stats.HiddenPatches = HiddenPatches; stats.HiddenRenderers = HiddenRenderers;
         if (world.Clock.FrameCount % 600 == 0) gpu.Sweep();
     }
 
@@ -325,8 +327,16 @@ sealed unsafe class RaylibRenderer : IDisposable
 
     void Collect(Camera cam, RenderRegistry reg, ReadOnlySpan<Plane> planes, Vector3 camPos)
     {
-        foreach (var list in opaque.Values) { list.Clear(); spareLists.Push(list); }
-        opaque.Clear();
+        // each mesh keeps its list from pass to pass, so its room for its copies is made once (lists handed from
+        // one mesh to another grew again and again); now and then the meshes the last pass did not draw give
+        // theirs back
+        if (++collectPasses % 120 == 0)
+        {
+            foreach (var (key, list) in opaque) if (list.Count == 0) unusedKeys.Add(key);
+            foreach (var key in unusedKeys) { spareLists.Push(opaque[key]); opaque.Remove(key); }
+            unusedKeys.Clear();
+        }
+        foreach (var list in opaque.Values) list.Clear();
         merged.Clear();
         blended.Clear();
         decals.Clear();
@@ -345,8 +355,9 @@ sealed unsafe class RaylibRenderer : IDisposable
             if (!FrustumPlanes.Intersects(planes, b.Bounds)) continue;
             if (occlude && horizon.Hidden(b.Bounds)) { HiddenPatches++; continue; }
             var mat = b.Members[0].Material!;
+            var parts = StaticBatcher.PartsAt(b, distance);
             bool shown = false;
-            foreach (var part in b.Parts)
+            foreach (var part in parts)
             {
                 if (!part.Loaded || !ChoosePatches(part, planes, occlude)) continue;
                 shown = true;
@@ -372,7 +383,10 @@ sealed unsafe class RaylibRenderer : IDisposable
             if (LayerCulled(cam, r.SceneObject.Layer, distance) || TooFar(camPos, bounds, MathF.Max(size.X, MathF.Max(size.Y, size.Z)), distance)) continue;
             if (mat.DrawDistance > 0 && distance > mat.DrawDistance) continue;
             if (!FrustumPlanes.Intersects(planes, bounds)) continue;
+            // a car or a passer-by round the corner, wholly behind the buildings, is not drawn either
+            if (occlude && horizon.Hidden(bounds)) { HiddenRenderers++; continue; }
             r.IsVisible = true;
+            if (MeshRenderer.SeesFar(r.FarDistance, distance) && (mesh = r.FarMesh) is not { TriangleCount: > 0 }) continue;
             var g = gpu.Get(mesh);
             if (g == null || !g.Loaded) continue;
             if (mat.Transparent || mat.Additive) blended.Add((Vector3.Distance(camPos, bounds.Center), g, mat, r.Tint, world, false));
@@ -390,6 +404,8 @@ sealed unsafe class RaylibRenderer : IDisposable
     public bool OcclusionCulling { get; set; } = Environment.GetEnvironmentVariable("BAYLINE_OCCLUSION") != "0";
     /// <summary>Patches of the static city's meshes left out last frame as hidden behind buildings.</summary>
     public int HiddenPatches { get; private set; }
+    /// <summary>Moving things (parts of cars and people) left out last frame as hidden behind buildings.</summary>
+    public int HiddenRenderers { get; private set; }
     /// <summary>Buildings that hid something from the last screen camera's eye.</summary>
     public int ActiveOccluders => horizon.Occluders;
 
@@ -510,6 +526,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         foreach (var (_, part, mat) in solids) DrawOne(part, mat, Platform.Color.White, Matrix4x4.Identity, batched: true);
         foreach (var ((g, source, m, tint), worlds) in opaque)
         {
+            if (worlds.Count == 0) continue;
             if (worlds.Count < 6 || m.DoubleSided || m.Waves)
             {
                 // small parts in ones and twos (limbs, panels, pickups) join their surface's merged list

@@ -16,13 +16,18 @@ sealed class StaticBatcher
     public const float DetailCellSize = 64f;
 
     public readonly record struct Key(int CellX, int CellZ, int Layer, Texture? Texture, bool Unlit, bool Transparent, bool Additive,
-        bool Decal, bool DoubleSided, Platform.Color Emission, float LitWindowShare, float DrawDistance);
+        bool Decal, bool DoubleSided, Platform.Color Emission, float LitWindowShare, float DrawDistance, float FarDistance);
 
     public sealed class Batch
     {
         public Key Key;
         /// <summary>The cell's meshes, each under raylib's 16-bit index limit so it draws indexed (shared corners shaded once).</summary>
         public readonly List<GpuMesh> Parts = new();
+        /// <summary>
+        /// The members' far stand-ins, drawn instead of <see cref="Parts"/> from the key's far distance on: the
+        /// whole cell switches at once, so a member is never drawn both ways or not at all.
+        /// </summary>
+        public readonly List<GpuMesh> FarParts = new();
         public Bounds Bounds;
         public long Signature;
         public readonly List<MeshRenderer> Members = new();
@@ -42,7 +47,7 @@ sealed class StaticBatcher
         var c = r.WorldBounds.Center;
         float cell = m.DrawDistance > 0 ? DetailCellSize : CellSize;
         return new Key((int)MathF.Floor(c.X / cell), (int)MathF.Floor(c.Z / cell), r.SceneObject.Layer, m.Texture,
-            m.Unlit, m.Transparent, m.Additive, m.Decal, m.DoubleSided, m.Emission, m.LitWindowShare, m.DrawDistance);
+            m.Unlit, m.Transparent, m.Additive, m.Decal, m.DoubleSided, m.Emission, m.LitWindowShare, m.DrawDistance, r.FarDistance);
     }
 
     /// <summary>Brings the batches in line with the registry's static renderers; returns how many were rebuilt.</summary>
@@ -62,16 +67,17 @@ sealed class StaticBatcher
         foreach (var k in batches.Keys.ToArray())
         {
             if (groups.ContainsKey(k)) continue;
-            foreach (var old in batches[k].Parts) gpu.Release(old);
+            Release(batches[k], gpu);
             batches.Remove(k);
         }
         foreach (var (k, members) in groups)
         {
             long sig = Signature(members);
             if (batches.TryGetValue(k, out var b) && b.Signature == sig) continue;
-            if (b != null) foreach (var old in b.Parts) gpu.Release(old);
+            if (b != null) Release(b, gpu);
             b = Build(k, members, sig);
             foreach (var part in b.Parts) gpu.Own(part);
+            foreach (var part in b.FarParts) gpu.Own(part);
             batches[k] = b;
             rebuilt++;
         }
@@ -80,11 +86,21 @@ sealed class StaticBatcher
         return rebuilt;
     }
 
+    static void Release(Batch b, GpuResources gpu)
+    {
+        foreach (var old in b.Parts) gpu.Release(old);
+        foreach (var old in b.FarParts) gpu.Release(old);
+    }
+
+    /// <summary>The parts a viewer <paramref name="distance"/> metres from the batch sees: its meshes, or their far stand-ins.</summary>
+    public static List<GpuMesh> PartsAt(Batch b, float distance) => MeshRenderer.SeesFar(b.Key.FarDistance, distance) ? b.FarParts : b.Parts;
+
     static long Signature(List<MeshRenderer> members)
     {
         long s = members.Count;
         foreach (var r in members)
-            s = s * 31 + RuntimeHelpers.GetHashCode(r) * 17L + r.Mesh!.Version * 7L + r.Tint.GetHashCode() + r.Material!.Color.GetHashCode() + r.Transform.WorldVersion;
+            s = s * 31 + RuntimeHelpers.GetHashCode(r) * 17L + r.Mesh!.Version * 7L + r.Tint.GetHashCode() + r.Material!.Color.GetHashCode() + r.Transform.WorldVersion
+                + (r.FarMesh == null ? 0 : RuntimeHelpers.GetHashCode(r.FarMesh) * 13L + r.FarMesh.Version);
         return s;
     }
 
@@ -94,33 +110,45 @@ sealed class StaticBatcher
         batch.Members.AddRange(members);
         Bounds? bounds = null;
         float largest = 0;
-        int start = 0;
-        while (start < members.Count)
+        batch.Vertices = Pack(members, static r => r.Mesh, batch.Parts, ref bounds, ref largest);
+        if (k.FarDistance > 0)
         {
-            // as many members as fit under the index limit go into one part
-            int end = start, verts = 0;
-            while (end < members.Count && (end == start || verts + members[end].Mesh!.VertexCount <= ushort.MaxValue))
-                verts += members[end++].Mesh!.VertexCount;
-            batch.Parts.Add(BuildPart(members, start, end, ref bounds, ref largest));
-            batch.Vertices += verts;
-            start = end;
+            var far = members.FindAll(static r => r.FarMesh is { TriangleCount: > 0 });
+            Pack(far, static r => r.FarMesh, batch.FarParts, ref bounds, ref largest);
         }
         batch.Bounds = bounds ?? default;
         batch.LargestMember = largest;
         return batch;
     }
 
-    static GpuMesh BuildPart(List<MeshRenderer> members, int from, int to, ref Bounds? bounds, ref float largest)
+    /// <summary>Merges the members' meshes (as <paramref name="meshOf"/> picks them) into parts under the index limit; returns the vertices.</summary>
+    static int Pack(List<MeshRenderer> members, Func<MeshRenderer, Mesh?> meshOf, List<GpuMesh> parts, ref Bounds? bounds, ref float largest)
+    {
+        int start = 0, total = 0;
+        while (start < members.Count)
+        {
+            // as many members as fit under the index limit go into one part
+            int end = start, verts = 0;
+            while (end < members.Count && (end == start || verts + meshOf(members[end])!.VertexCount <= ushort.MaxValue))
+                verts += meshOf(members[end++])!.VertexCount;
+            parts.Add(BuildPart(members, meshOf, start, end, ref bounds, ref largest));
+            total += verts;
+            start = end;
+        }
+        return total;
+    }
+
+    static GpuMesh BuildPart(List<MeshRenderer> members, Func<MeshRenderer, Mesh?> meshOf, int from, int to, ref Bounds? bounds, ref float largest)
     {
         int verts = 0, idx = 0;
-        for (int m = from; m < to; m++) { verts += members[m].Mesh!.VertexCount; idx += members[m].Mesh!.DrawCount; }
+        for (int m = from; m < to; m++) { verts += meshOf(members[m])!.VertexCount; idx += meshOf(members[m])!.DrawCount; }
         var pos = new Vector3[verts]; var nrm = new Vector3[verts]; var uv = new Vector2[verts]; var col = new Platform.Color[verts];
         var ind = new int[idx];
         int vo = 0, io = 0;
         for (int n = from; n < to; n++)
         {
             var r = members[n];
-            var m = r.Mesh!;
+            var m = meshOf(r)!;
             var world = r.Transform.LocalToWorldMatrix;
             var tint = r.Material!.Color * r.Tint;
             for (int i = 0; i < m.VertexCount; i++)
@@ -191,7 +219,7 @@ sealed class StaticBatcher
 
     public void Clear(GpuResources gpu)
     {
-        foreach (var b in list) foreach (var part in b.Parts) gpu.Release(part);
+        foreach (var b in list) Release(b, gpu);
         batches.Clear();
         list.Clear();
         builtVersion = -1;

@@ -115,7 +115,7 @@ public sealed class AICharacterControl : Behaviour, IPunchable
             return;
         }
         if (character is { IsDead: true }) return;
-        Log.Debug(amount + " : kil human...........");
+        if (Log.MinLevel <= LogLevel.Debug) Log.Debug(amount + " : kil human...........");
         life -= amount;
         if (life <= 0f)
         {
@@ -129,7 +129,7 @@ public sealed class AICharacterControl : Behaviour, IPunchable
     {
         if (character is { IsDead: true } || IsDestroyed) return;
         if (character != null) character.IsDead = true;
-        Log.Debug(Tag + " : kil human...........");
+        if (Log.MinLevel <= LogLevel.Debug) Log.Debug(Tag + " : kil human...........");
         CountKill(Tag, Log);
         Destroy(this);
         PersonDeath.Fall(this, playerRoot, deathSoundClips);

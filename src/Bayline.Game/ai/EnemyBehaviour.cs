@@ -179,6 +179,7 @@ public sealed class EnemyBehaviour : Behaviour, IPunchable, IPoliceShooter
         Destroy(this);
         Chase.Holster(PassingRayCastsParent, policeAnimator);
         PersonDeath.Fall(this, playerRoot, deathSoundClips);
+        AmmoDrop.Drop(World, Transform.Position);
         PlayerBehaviour.isCriminal = true;
         if (CheckOnce) CheckComplete();
     }

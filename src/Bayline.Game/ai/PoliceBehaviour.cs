@@ -147,7 +147,7 @@ public sealed class PoliceBehaviour : Behaviour, IPunchable, IPoliceShooter
     public void Damage(float amount)
     {
         if (character is { IsDead: true }) return;
-        Log.Debug("pdie...." + amount);
+        if (Log.MinLevel <= LogLevel.Debug) Log.Debug("pdie...." + amount);
         life -= amount;
         if (life <= 0f)
         {
@@ -161,7 +161,7 @@ public sealed class PoliceBehaviour : Behaviour, IPunchable, IPoliceShooter
         if (PersonDeath.RunOver(collision, AICharacterControl.RunOverSpeed)) Die();
     }
 
-    /// <summary>The officer dies, once: counted, ragdoll and cry, pistol down, gone in 10 s.</summary>
+    /// <summary>The officer dies, once: counted, ragdoll and cry, pistol down, his rounds left lying, gone in 10 s.</summary>
     public void Die()
     {
         if (character is { IsDead: true } || IsDestroyed) return;
@@ -173,6 +173,7 @@ public sealed class PoliceBehaviour : Behaviour, IPunchable, IPoliceShooter
         if (walker != null) Destroy(walker);
         Chase.Holster(PassingRayCastsParent, policeAnimator);
         PersonDeath.Fall(this, playerRoot, deathSoundClips);
+        AmmoDrop.Drop(World, Transform.Position);
     }
 
     public void DisableRagdoll(bool active) => PersonDeath.DisableRagdoll(playerRoot ?? SceneObject, active);

@@ -129,11 +129,50 @@ public sealed class YouAreDeadPage : Behaviour, IDeathPage
         var save = savePoint != null ? savePoint() : roster?.CurrentMission?.Savepoint;
         var vehicle = roster?.PresentVehicle;
         if (vehicle != null && RepairVehicle(vehicle, save)) { }
-        else PlayerBehaviour.Instance?.ResetPlayer(save);
+        else
+        {
+            PlayerBehaviour.Instance?.ResetPlayer(save);
+            if (save == null && PlayerBehaviour.Instance is { } pb) StepAwayFromGang(pb);
+        }
         // wanted still, but the hunters who shot him down have lost him for a while
         if (PlayerBehaviour.isCriminal && World.FindObjectOfType<PoliceDispatch>() is { } police && (vehicle ?? PlayerBehaviour.Instance?.SceneObject) is { } back)
             police.LoseTrail(back.Transform.Position);
         LevelManager.mee?.PlayBg_Sound();
+    }
+
+    /// <summary>A player taking up his attempt where he fell stands at least this far from any roused gangster, metres.</summary>
+    public const float GangClearance = 20f;
+
+    /// <summary>
+    /// Back on his feet where he fell, a player among a roused gang (the one that just shot him down) would be shot
+    /// down again before he could raise his gun: he is put on the walkway <see cref="GangClearance"/> and a few
+    /// metres away from them, on the far side from the gang, and meets them coming as he did the first time.
+    /// </summary>
+    void StepAwayFromGang(PlayerBehaviour pb)
+    {
+        var at = pb.Transform.Position;
+        var near = new List<Vector3>();
+        foreach (var e in World.FindObjectsOfType<EnemyBehaviour>())
+            if (e.ISHeroCame && e.life > 0f && e.character is not { IsDead: true } && Vector3.Distance(e.Transform.Position, at) < GangClearance) near.Add(e.Transform.Position);
+        if (near.Count == 0) return;
+        var centre = Vector3.Zero;
+        foreach (var p in near) centre += p / near.Count;
+        var away = MathUtil.NormalizedOrZero(new Vector3(at.X - centre.X, 0f, at.Z - centre.Z));
+        if (away == Vector3.Zero) away = Vector3.UnitZ;
+        // the far side first, then round it a step at a time, until a walkway spot clear of all of them is found
+        for (int i = 0; i < 12; i++)
+        {
+            float turn = (i + 1) / 2 * 30f * (i % 2 == 0 ? 1f : -1f) * MathF.PI / 180f;
+            var dir = new Vector3(away.X * MathF.Cos(turn) - away.Z * MathF.Sin(turn), 0f, away.X * MathF.Sin(turn) + away.Z * MathF.Cos(turn));
+            var want = at + dir * (GangClearance + 5f);
+            if (!World.Navigation.SamplePosition(want, out var hit, 6f)) continue;
+            bool clear = true;
+            foreach (var p in near) if (Vector3.Distance(p, hit.Position) < GangClearance) { clear = false; break; }
+            if (!clear) continue;
+            pb.Transform.Position = hit.Position;
+            Log.Info($"continue: put back {Vector3.Distance(at, hit.Position):0} m from where he fell, clear of the {near.Count} gangsters round him");
+            return;
+        }
     }
 
     /// <summary>Mends the vehicle the player sits in (at the save point when given); false when it has nothing to mend (the player is put back instead).</summary>

@@ -22,7 +22,7 @@ public sealed class handTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        Log.Debug(other.Name + "---- hand" + other.Transform.Parent?.Name);
+        if (Log.MinLevel <= LogLevel.Debug) Log.Debug(other.Name + "---- hand" + other.Transform.Parent?.Name);
         if (!other.CompareTag("Human") && !other.CompareTag("Police"))
         {
             // the yard's crates and barrels take a blow too

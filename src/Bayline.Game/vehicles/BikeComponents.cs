@@ -74,7 +74,7 @@ public sealed class BikeComponents : Behaviour
         if (other.CompareTag("watersurface") && !streamer)
         {
             if (!other.IsTrigger) return;
-            Log.Debug(other.Tag + " bikecomponent " + Tag);
+            if (Log.MinLevel <= LogLevel.Debug) Log.Debug(other.Tag + " bikecomponent " + Tag);
             // only the player's own bike puts him off: a parked or traffic bike in the water is no reason to
             if (Ridden) GameControl.bikeGetDownForce = true;
             handleTrigger?.SetActive(false);

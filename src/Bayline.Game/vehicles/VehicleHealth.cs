@@ -78,7 +78,7 @@ public sealed class VehicleHealth : Behaviour, IVehicleDamage
     /// <summary>Weapon damage: a gunshot (30), a rocket (100), an enemy's shot at the player's vehicle (10).</summary>
     public void OnShootVehicle(int _decreaseHealth)
     {
-        Log.Debug(Leveldata.MissionFailed + " Vi.... " + vehicleAI);
+        if (Log.MinLevel <= LogLevel.Debug) Log.Debug(Leveldata.MissionFailed + " Vi.... " + vehicleAI);
         if (vehicleAI == null || Leveldata.MissionFailed) return;
         Vehiclehealth -= _decreaseHealth;
         ShowHealth(Vehiclehealth);
@@ -145,7 +145,7 @@ public sealed class VehicleHealth : Behaviour, IVehicleDamage
         if (other.CompareTag("Walls") || other.CompareTag("TrafficLight") || other.CompareTag("Obstacle") || other.CompareTag("TowerLight")
             || IsVehicle(other) || other.CompareTag("streetlight"))
         {
-            Log.Debug(Name + "  tag.... " + other.Tag + " : " + Vehiclehealth);
+            if (Log.MinLevel <= LogLevel.Debug) Log.Debug(Name + "  tag.... " + other.Tag + " : " + Vehiclehealth);
             Vehiclehealth -= ContactDamage;
             ShowHealth(Vehiclehealth);
             Mirror();
@@ -185,7 +185,7 @@ public sealed class VehicleHealth : Behaviour, IVehicleDamage
         BlowUp(shot: false, radius: Car ? 100f : 500f, removeOwnObject: true);
         // a mission's target rammed or crashed to pieces counts as blown up
         if (Car && (Parent ?? SceneObject).GetComponent<RadarObj>() is { } target) CountMissionBlast(target, PlayerDrives);
-        Log.Debug(LevelManager.mee?.MainPlayer?.Name + " :: blast " + Name);
+        if (Log.MinLevel <= LogLevel.Debug) Log.Debug(LevelManager.mee?.MainPlayer?.Name + " :: blast " + Name);
         Destroy(SceneObject, 2f);
     }
 

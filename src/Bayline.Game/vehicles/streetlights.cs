@@ -16,6 +16,9 @@ public sealed class streetlights : Behaviour
     public Rigidbody? myRig;
     /// <summary>The light has been hit and is falling or lying.</summary>
     public bool fallen;
+    /// <summary>Its shadow on the ground lies in these merged shadows, as this stretch of their indices; it is taken away when the light falls.</summary>
+    public MeshRenderer? shadowOn;
+    public int shadowStart, shadowCount;
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -28,6 +31,8 @@ public sealed class streetlights : Behaviour
         var rb = GetComponent<Rigidbody>() ?? myRig;
         if (rb == null) return;
         fallen = true;
+        if (shadowOn != null && shadowOn.Mesh != null) shadowOn.Mesh = Generators.City.ShadowMesher.Without(shadowOn.Mesh, shadowStart, shadowCount);
+        shadowOn = null;
         rb.IsKinematic = false;
         rb.WakeUp();
         // a push high up, away from what hit it, as hard as the blow: it topples instead of sliding
@@ -37,7 +42,7 @@ public sealed class streetlights : Behaviour
         float blow = MathF.Max(collision.ImpactSpeed, MinimumBlow);
         var top = Transform.Position + Vector3.UnitY * 2.5f;
         rb.AddForceAtPosition(away * (rb.Mass * blow * 0.5f), top, ForceMode.Impulse);
-        Log.Debug(Name + " knocked over by " + (owner?.Name ?? other.Name));
+        if (Log.MinLevel <= LogLevel.Debug) Log.Debug(Name + " knocked over by " + (owner?.Name ?? other.Name));
         Destroy(SceneObject, ClearDelay);
     }
 }

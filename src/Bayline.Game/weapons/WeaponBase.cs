@@ -246,8 +246,8 @@ public sealed class WeaponBase : Behaviour
                 if (vehicle == null) return;
                 WeaponStats.Of(World).VehicleHits++;
                 vehicle.OnShootVehicle(damage);
-                Log.Debug(body.Name + " 090 " + vehicle);
-                Log.Debug(body.Name + "----------" + VehicleHealthOf(vehicle));
+                if (Log.MinLevel <= LogLevel.Debug) Log.Debug(body.Name + " 090 " + vehicle);
+                if (Log.MinLevel <= LogLevel.Debug) Log.Debug(body.Name + "----------" + VehicleHealthOf(vehicle));
                 return;
             case "Human":
                 WeaponStats.Of(World).PersonHits++;
@@ -270,7 +270,7 @@ public sealed class WeaponBase : Behaviour
         body.GetComponent<TargetProp>()?.Damage(damage);
         var o = c.SceneObject;
         if (!o.Name.StartsWith("star_board", StringComparison.Ordinal)) return;
-        Log.Debug(Transform.Root.Name + " : rot");
+        if (Log.MinLevel <= LogLevel.Debug) Log.Debug(Transform.Root.Name + " : rot");
         var star = o.GetComponent<IStarObj>();
         star?.Unfreeze();
         star?.Reached(Transform.Root.SceneObject.GetComponent<Collider>());

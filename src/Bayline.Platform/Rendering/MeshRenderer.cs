@@ -8,13 +8,25 @@ namespace Bayline.Platform;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    Mesh? mesh;
+    Mesh? mesh, farMesh;
+    float farDistance;
     Material? material;
     Color tint = Color.White;
     bool isStatic;
     internal bool registeredStatic;
 
     public Mesh? Mesh { get => mesh; set { if (mesh == value) return; mesh = value; StaticEdit(); } }
+    /// <summary>
+    /// A simpler stand-in drawn instead of <see cref="Mesh"/> from <see cref="FarDistance"/> on: fewer
+    /// triangles where the detail is too small to read (null draws nothing there).
+    /// </summary>
+    public Mesh? FarMesh { get => farMesh; set { if (farMesh == value) return; farMesh = value; StaticEdit(); } }
+    /// <summary>Above 0, from this many metres on (to the nearest point of what is drawn) the renderer draws <see cref="FarMesh"/>.</summary>
+    public float FarDistance { get => farDistance; set { if (farDistance == value) return; farDistance = value; StaticEdit(); } }
+    /// <summary>True when a viewer <paramref name="distance"/> metres off sees the far stand-in rather than the mesh.</summary>
+    public static bool SeesFar(float farDistance, float distance) => farDistance > 0 && distance >= farDistance;
+    /// <summary>The mesh to draw for a viewer <paramref name="distance"/> metres off: the mesh itself, or its far stand-in.</summary>
+    public Mesh? MeshAt(float distance) => SeesFar(farDistance, distance) ? farMesh : mesh;
     public Material? Material { get => material; set { if (material == value) return; material = value; StaticEdit(); } }
     /// <summary>Multiplies the material colour (per-object variation without new materials).</summary>
     public Color Tint { get => tint; set { if (tint == value) return; tint = value; StaticEdit(); } }

@@ -9,4 +9,6 @@ public sealed class RenderStats : WorldSystem
     public int Cameras { get; set; }
     /// <summary>Patches of the static city left out because buildings in front hid them.</summary>
     public int HiddenPatches { get; set; }
+    /// <summary>Moving renderers (parts of cars and people) in view but left out because buildings in front hid them.</summary>
+    public int HiddenRenderers { get; set; }
 }

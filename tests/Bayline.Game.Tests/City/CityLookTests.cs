@@ -123,6 +123,41 @@ public class CityLookTests
         Assert.Equal(onRoad, Shaded(meshes, x, z, 0f));
     }
 
+    static bool Shaded(MeshBuilder b, float x, float z, float level)
+        => FirstHit(b, new Vector3(x, level + 5f, z), -Vector3.UnitY) is { FacesRay: true } h && MathF.Abs(5f - h.T) < 0.1f;
+
+    // the city's sun moves a shadow 0.56 m west (-x) and 0.5 m north (-z) for every metre of height
+    [Theory]
+    [InlineData(30f, 30f, -2.1f, -1.9f, true, false)]     // half way up the pole: shaded on the pavement
+    [InlineData(30f, 30f, -4.1f, -5.9f, true, false)]     // the lamp head, 2.2 m out on its arm (north) and 7.4 m up
+    [InlineData(30f, 30f, 1f, 1f, false, false)]          // the sun's side of the post: in the light
+    [InlineData(30f, 30f, -2.1f, 0.6f, false, false)]     // beside the pole's shadow: in the light
+    [InlineData(2f, 20f, -3.4f, -3f, false, true)]        // a post by the kerb: its top's shadow lies in the street, down at road level
+    public void A_street_light_casts_a_shadow_of_its_pole_and_lamp_away_from_the_sun(float x, float z, float dx, float dz, bool onPavement, bool onRoad)
+    {
+        var city = new CityLayout();
+        city.Blocks.Add(new CityBlock { Id = 0, Rect = new Rect2(0, 0, 40, 40) });
+        var shadow = new MeshBuilder();
+        ShadowMesher.StreetLight(city, new Vector3(x, CityMetrics.KerbHeight, z), 0f, 7.5f, 2.2f, CityBuilder.SunDirection, shadow);
+        Assert.Equal(onPavement, Shaded(shadow, x + dx, z + dz, CityMetrics.KerbHeight));
+        Assert.Equal(onRoad, Shaded(shadow, x + dx, z + dz, 0f));
+    }
+
+    [Theory]
+    [InlineData(20f, 19.1f, true)]   // just north of the wall (away from the sun): shaded
+    [InlineData(16f, 18.9f, true)]   // north-west, where the top's shadow reaches
+    [InlineData(20f, 21f, false)]    // the sun's side: in the light
+    [InlineData(20f, 17.5f, false)]  // past the shadow of a 1.6 m wall
+    public void A_low_wall_casts_its_shadow_away_from_the_sun(float x, float z, bool shaded)
+    {
+        var city = new CityLayout();
+        city.Blocks.Add(new CityBlock { Id = 0, Rect = new Rect2(0, 0, 40, 40) });
+        city.Props.Add(new CityProp(PropKind.Wall, new Vector3(20f, CityMetrics.KerbHeight, 20f), 0f, new Vector3(9f, 1.6f, 0.6f)));
+        var meshes = new CityMeshSet(Vector2.Zero);
+        ShadowMesher.Build(city, meshes, CityBuilder.SunDirection);
+        Assert.Equal(shaded, Shaded(meshes, x, z, CityMetrics.KerbHeight));
+    }
+
     /// <summary>The shore distance the water's shading sees at a point: the red channel interpolated across the triangle under it.</summary>
     static float? ShoreAt(Mesh water, float x, float z)
     {

@@ -162,6 +162,28 @@ public class DeathPageTests
         Assert.InRange(dispatch.NextOfficerIn, dispatch.lostTrailFor - 0.2f, dispatch.lostTrailFor);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_continue_among_the_roused_gang_that_shot_the_player_down_puts_him_back_on_the_walkway_clear_of_them(bool roused)
+    {
+        using var f = new CityPagesFixture();
+        f.World.CreateObject("Walkable").AddComponent<NavSurface>()
+            .Build(new NavSurfaceBuilder().AddRect(new Vector2(-90, -90), new Vector2(90, 90), 0f));
+        var fell = new Vector3(4, 0, 2);
+        f.Player.Transform.Position = fell;
+        var gang = new[] { new Vector3(8, 0, 2), new Vector3(6, 0, -3), new Vector3(9, 0, 6) }
+            .Select(p => f.World.Instantiate(PeopleTemplates.Enemy, p, Quaternion.Identity).GetComponent<EnemyBehaviour>()!).ToList();
+        foreach (var e in gang) e.ISHeroCame = roused;
+        f.Death.StartOpen(YouAreDeadPage.DefaultReason, 0f, false);
+        f.Death.ContinueMission();
+        var at = f.Player.Transform.Position;
+        if (!roused) { Assert.Equal(fell, at); return; } // a dormant gang is no reason to move him
+        Assert.All(gang, e => Assert.True(Vector3.Distance(e.Transform.Position, at) >= YouAreDeadPage.GangClearance, $"{Vector3.Distance(e.Transform.Position, at):0.0} m from a gangster"));
+        Assert.True(at.X < fell.X, "on the far side from the gang");
+        Assert.InRange(Vector3.Distance(at, fell), YouAreDeadPage.GangClearance, 40f);
+    }
+
     [Fact]
     public void Giving_up_opens_the_level_failed_screen_whose_buttons_leave_the_city()
     {

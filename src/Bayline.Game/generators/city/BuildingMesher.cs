@@ -15,9 +15,14 @@ internal static class BuildingMesher
 
     public static void Build(Building b, CityMeshSet meshes)
     {
-        var centre = b.Footprint.Center;
-        var facadeBucket = CityMaterials.FacadeBucket(b.Style);
-        var facade = meshes.At(centre, facadeBucket);
+        var (near, far) = meshes.Lod(b.Footprint.Center, CityMaterials.FacadeBucket(b.Style));
+        Build(b, near, seams: true);
+        // from far off the roof's seams are thinner than a pixel and only shimmer; the rest is as near
+        Build(b, far, seams: false);
+    }
+
+    static void Build(Building b, MeshBuilder facade, bool seams)
+    {
         var colour = CityPalette.Facades[b.Colour];
         // the vertex colour carries the wall colour, shaded a little apart from the neighbours
         var shade = MeshShapes.Vary(colour, b.Id, 0.05f).WithAlpha(((b.Id * 37 + 11) % 251) / 250f);
@@ -30,7 +35,7 @@ internal static class BuildingMesher
             var r = new Rect2(tier.Min.X, tier.Min.Z, tier.Max.X, tier.Max.Z);
             var roofTone = MeshShapes.Vary(roof, b.Id + 17, 0.06f);
             facade.Flat(r.Inset(ParapetWall), tier.Max.Y + 0.06f, roofTone);
-            if (b.Roof >= 0 && b.Storeys < 12) Seams(facade, r.Inset(ParapetWall), tier.Max.Y + 0.075f, roofTone * 0.86f);
+            if (seams && b.Roof >= 0 && b.Storeys < 12) Seams(facade, r.Inset(ParapetWall), tier.Max.Y + 0.075f, roofTone * 0.86f);
             Plain(facade, start, b.Style);
         }
         int parts = facade.VertexCount;

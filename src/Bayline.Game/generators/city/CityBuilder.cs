@@ -23,6 +23,8 @@ public sealed class CityBuilder
 
     readonly World world;
     CityLayout? layout;
+    readonly List<streetlights> streetLights = new();
+    readonly List<MeshRenderer> meshRenderers = new();
     readonly int seed;
 
     public CityBuilder(World world, CityLayout layout) { this.world = world; this.layout = layout; seed = layout.Seed; }
@@ -56,7 +58,9 @@ public sealed class CityBuilder
     public IEnumerable<float> Steps()
     {
         yield return 0f;
-        var work = layout != null ? CityPrebuild.Start(layout) : world.GetSystem<CityAhead>().Take(seed) ?? CityPrebuild.Start(seed);
+        var ahead = layout == null ? world.GetSystem<CityAhead>().Take(seed) : null;
+        var work = layout != null ? CityPrebuild.Start(layout) : ahead ?? CityPrebuild.Start(seed);
+        world.Log.Info(ahead == null ? "city: worked out now" : ahead.IsDone ? "city: worked out ahead, ready" : $"city: worked out ahead, {ahead.Progress:P0} done");
         // a city worked out ahead brings its layout; otherwise this thread makes its own (the same, from the same seed)
         layout ??= work.IsDone ? work.Result.Layout : CityGenerator.Generate(seed);
         var city = layout;
@@ -116,9 +120,10 @@ public sealed class CityBuilder
         for (int i = 0; i < all.Count; i += 48)
         {
             using (world.BeginBuild())
-                for (int k = i; k < Math.Min(all.Count, i + 48); k++) MakeMeshObject(all[k].Part, all[k].Mesh, statics.Transform);
+                for (int k = i; k < Math.Min(all.Count, i + 48); k++) meshRenderers.Add(MakeMeshObject(all[k].Part, all[k].Mesh, all[k].Far, statics.Transform));
             yield return 0.8f + 0.19f * Math.Min(all.Count, i + 48) / all.Count;
         }
+        WireStreetLightShadows(work.Result);
         yield return 1f;
     }
 
@@ -140,7 +145,7 @@ public sealed class CityBuilder
             }
     }
 
-    void MakeMeshObject(CityMeshPart m, Mesh mesh, Transform statics)
+    MeshRenderer MakeMeshObject(CityMeshPart m, Mesh mesh, Mesh? far, Transform statics)
     {
         var parent = m.Bucket switch
         {
@@ -153,10 +158,14 @@ public sealed class CityBuilder
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = Materials!.For(m.Bucket, m.Variant);
+        // the ground is as plain near as far; switching with the props keeps it in their batches (one call for both)
+        if (far == null && m.Bucket == MeshBucket.Ground) far = mesh;
+        if (far != null) { r.FarMesh = far; r.FarDistance = CityMaterials.FarDistance; }
         r.Static = true;
         r.CastShadows = m.Bucket is not (MeshBucket.Ground or MeshBucket.NightGlow or MeshBucket.NightShops or MeshBucket.Shadows);
         MeshCount++;
         LargestMesh = Math.Max(LargestMesh, r.Mesh.VertexCount);
+        return r;
     }
 
     void MakeCollider(ColliderBox box, Transform root, Dictionary<string, Transform> groups)
@@ -175,7 +184,27 @@ public sealed class CityBuilder
 
     /// <summary>A street light stands on its own (it falls when a vehicle hits it): the post is drawn on its collider.</summary>
     void MakeStreetLight(SceneObject o, ColliderBox box)
-        => StreetLightPost.Dress(o, box.Size.Y, box.Reach, Materials!.LampPosts, Materials.For(MeshBucket.Lamps, 0));
+    {
+        StreetLightPost.Dress(o, box.Size.Y, box.Reach, Materials!.LampPosts, Materials.For(MeshBucket.Lamps, 0));
+        streetLights.Add(o.GetComponent<streetlights>()!);
+    }
+
+    /// <summary>
+    /// Each street light's shadow lies in its tile's merged shadows (so it costs no draw call of its own); the
+    /// light is told where, to take it away when it is knocked down.
+    /// </summary>
+    void WireStreetLightShadows(CityPrebuild work)
+    {
+        var shadows = work.StreetLightShadows;
+        if (shadows.Count != streetLights.Count) { world.Log.Warn($"{streetLights.Count} street lights but {shadows.Count} shadows of them: the lights keep their shadows when knocked down"); return; }
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var light = streetLights[i];
+            light.shadowOn = meshRenderers[shadows[i].Mesh];
+            light.shadowStart = shadows[i].Start;
+            light.shadowCount = shadows[i].Count;
+        }
+    }
 
     /// <summary>
     /// The sun belongs to the day dressing and the moon to the night one, so the night switch swaps them.

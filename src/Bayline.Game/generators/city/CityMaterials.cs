@@ -18,6 +18,13 @@ public sealed class CityMaterials
     /// <summary>The street lamps' posts (objects of their own, which can be knocked over): 30 cm thick, a hairline beyond this.</summary>
     public Material LampPosts { get; } = new("city-lamp-posts", Color.White) { DrawDistance = PaintDistance };
     public const float PaintDistance = 300f;
+    /// <summary>
+    /// From this many metres on, a tile's trees, props and buildings are drawn as their far stand-ins in fewer
+    /// triangles (a tree of a third as many, no legs under a bench, no ribs on a container). A tile switches as a
+    /// whole when its nearest edge is this far, so everything that changes is at least this far off, where a pixel
+    /// is about a quarter of a metre: what the stand-ins leave out is about that thin.
+    /// </summary>
+    public const float FarDistance = 150f;
     /// <summary>Shop fronts, doors, frames and sills: only drawn within this many metres, where they can be made out.</summary>
     public Material FacadeDetail { get; } = new("city-facade-detail", Color.White) { DrawDistance = 70f };
     public Material Lamps { get; } = new("city-lamps", Color.White) { Emission = CityPalette.LampGlass * 0.25f };

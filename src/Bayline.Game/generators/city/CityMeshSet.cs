@@ -19,7 +19,14 @@ public sealed class CityMeshSet
     public const int HardCap = 60_000;
 
     readonly Vector2 origin;
-    readonly Dictionary<(int X, int Z, MeshBucket Bucket, int Variant), List<MeshBuilder>> builders = new();
+    readonly Dictionary<(int X, int Z, MeshBucket Bucket, int Variant), List<Entry>> builders = new();
+
+    /// <summary>A tile's mesh in the making, and its far stand-in once anything has asked for one (it may stay empty: nothing far).</summary>
+    sealed class Entry
+    {
+        public readonly MeshBuilder Near = new(), Far = new();
+        public bool HasFar;
+    }
 
     public CityMeshSet(Vector2 origin) { this.origin = origin; }
 
@@ -27,22 +34,41 @@ public sealed class CityMeshSet
     /// The builder for the tile holding <paramref name="p"/> (X, Z) in <paramref name="bucket"/>; facades also
     /// give their colour as <paramref name="variant"/>, since each facade colour has its own texture.
     /// </summary>
-    public MeshBuilder At(Vector2 p, MeshBucket bucket, int variant = 0)
-    {
-        float tile = bucket == MeshBucket.FacadeDetail ? DetailTileSize : TileSize;
-        var key = ((int)MathF.Floor((p.X - origin.X) / tile), (int)MathF.Floor((p.Y - origin.Y) / tile), bucket, variant);
-        if (!builders.TryGetValue(key, out var list)) builders[key] = list = new List<MeshBuilder> { new() };
-        if (list[^1].VertexCount > SoftCap) list.Add(new MeshBuilder());
-        return list[^1];
-    }
+    public MeshBuilder At(Vector2 p, MeshBucket bucket, int variant = 0) => Find(p, bucket, variant).Near;
 
     public MeshBuilder At(Vector3 p, MeshBucket bucket, int variant = 0) => At(new Vector2(p.X, p.Z), bucket, variant);
 
-    /// <summary>Every non-empty builder with its tile, bucket and variant, in a fixed order.</summary>
+    /// <summary>
+    /// The builders for the tile holding <paramref name="p"/>: the detail seen up close, and its stand-in in fewer
+    /// triangles drawn instead from <see cref="CityMaterials.FarDistance"/> on. The two always close together,
+    /// so each near mesh has its own far one made of the same things.
+    /// </summary>
+    public (MeshBuilder Near, MeshBuilder Far) Lod(Vector2 p, MeshBucket bucket, int variant = 0)
+    {
+        var e = Find(p, bucket, variant);
+        e.HasFar = true;
+        return (e.Near, e.Far);
+    }
+
+    public (MeshBuilder Near, MeshBuilder Far) Lod(Vector3 p, MeshBucket bucket, int variant = 0) => Lod(new Vector2(p.X, p.Z), bucket, variant);
+
+    Entry Find(Vector2 p, MeshBucket bucket, int variant)
+    {
+        float tile = bucket == MeshBucket.FacadeDetail ? DetailTileSize : TileSize;
+        var key = ((int)MathF.Floor((p.X - origin.X) / tile), (int)MathF.Floor((p.Y - origin.Y) / tile), bucket, variant);
+        if (!builders.TryGetValue(key, out var list)) builders[key] = list = new() { new Entry() };
+        if (list[^1].Near.VertexCount > SoftCap || list[^1].Far.VertexCount > SoftCap) list.Add(new Entry());
+        return list[^1];
+    }
+
+    /// <summary>Every non-empty builder with its tile, bucket and variant (and its far stand-in, if it has one, empty or not), in a fixed order.</summary>
     public IEnumerable<CityMeshPart> All()
     {
         foreach (var kv in builders.OrderBy(k => k.Key.Bucket).ThenBy(k => k.Key.Variant).ThenBy(k => k.Key.Z).ThenBy(k => k.Key.X))
             for (int i = 0; i < kv.Value.Count; i++)
-                if (!kv.Value[i].IsEmpty) yield return new CityMeshPart(kv.Key.X, kv.Key.Z, kv.Key.Bucket, kv.Key.Variant, i, kv.Value[i]);
+            {
+                var e = kv.Value[i];
+                if (!e.Near.IsEmpty) yield return new CityMeshPart(kv.Key.X, kv.Key.Z, kv.Key.Bucket, kv.Key.Variant, i, e.Near) { Far = e.HasFar ? e.Far : null };
+            }
     }
 }

@@ -13,20 +13,28 @@ internal static class PropMesher
     public static void Build(CityProp p, CityMeshSet meshes)
     {
         var m = MeshShapes.Place(p.Position, p.Yaw);
-        var props = meshes.At(p.Position, MeshBucket.Props);
+        var (props, far) = meshes.Lod(p.Position, MeshBucket.Props);
+        int fromVertex = props.VertexCount, fromIndex = props.Indices.Count;
         switch (p.Kind)
         {
             case PropKind.StreetLight: StreetLight(p, m, props, meshes); break;
-            case PropKind.Tree: Tree(p, m, props); break;
-            case PropKind.Rock: Rock(p, m, props); break;
+            case PropKind.Tree: Tree(p, m, props); FarTree(p, m, far); return;
+            case PropKind.Rock: Rock(p, m, props); FarRock(p, m, far); return;
             case PropKind.Mesa: Mesa(p, m, props); break;
-            case PropKind.Cactus: Cactus(p, m, meshes.At(p.Position, MeshBucket.Desert)); break;
-            case PropKind.Bench: Bench(p, m, props); break;
+            case PropKind.Cactus:
+                var (desert, farDesert) = meshes.Lod(p.Position, MeshBucket.Desert);
+                Cactus(p, m, desert);
+                FarCactus(p, m, farDesert);
+                return;
+            case PropKind.Bench: Bench(p, m, props); FarBench(p, m, far); return;
             case PropKind.Bollard:
                 props.Cylinder(Vector3.Zero, 0.22f, p.Size.Y, 6, CityPalette.Metal, m);
                 props.Cylinder(new Vector3(0, p.Size.Y, 0), 0.3f, 0.12f, 6, CityPalette.Metal * 0.8f, m);
-                break;
-            case PropKind.Container: Containers(p, m, props); break;
+                // from far off a post a hand wide: four sides and a lid
+                far.Cylinder(Vector3.Zero, 0.28f, p.Size.Y + 0.12f, 4, CityPalette.Metal, m, caps: false);
+                Lid(far, new Vector3(0, p.Size.Y + 0.12f, 0), 0.28f, 4, CityPalette.Metal * 0.8f, m);
+                return;
+            case PropKind.Container: Containers(p, m, props); FarContainers(p, m, far); return;
             case PropKind.Crane: Crane(p, m, props); break;
             case PropKind.Fountain: Fountain(p, m, props); break;
             case PropKind.Wall: Wall(p, m, props); break;
@@ -39,6 +47,27 @@ internal static class PropMesher
                 props.SolidBox(new Vector3(0, p.Size.Y + 0.2f, 0), new Vector3(p.Size.X, 0.4f, p.Size.Z + 0.4f), CityPalette.QuayStone, m);
                 break;
         }
+        // big or plain things look the same from any distance: the far mesh takes them as they are
+        CopyTail(props, fromVertex, fromIndex, far);
+    }
+
+    /// <summary>Copies what <paramref name="from"/> gained since it had <paramref name="vertex"/> vertices and <paramref name="index"/> indices into <paramref name="to"/>.</summary>
+    public static void CopyTail(MeshBuilder from, int vertex, int index, MeshBuilder to)
+    {
+        int offset = to.VertexCount - vertex;
+        for (int i = vertex; i < from.VertexCount; i++)
+        {
+            to.Positions.Add(from.Positions[i]); to.Normals.Add(from.Normals[i]);
+            to.UVs.Add(from.UVs[i]); to.Colors.Add(from.Colors[i]);
+        }
+        for (int i = index; i < from.Indices.Count; i++) to.Indices.Add(from.Indices[i] + offset);
+    }
+
+    /// <summary>A flat lid facing up over a ring of <paramref name="sides"/> corners (the top of a far post or rock).</summary>
+    static void Lid(MeshBuilder b, Vector3 centre, float radius, int sides, Color c, Matrix4x4 m)
+    {
+        Vector3 P(int i) => Vector3.Transform(centre + new Vector3(MathF.Cos(i * MathF.Tau / sides) * radius, 0, -MathF.Sin(i * MathF.Tau / sides) * radius), m);
+        for (int i = 1; i + 1 < sides; i++) b.Triangle(P(0), P(i), P(i + 1), c);
     }
 
     // the post itself is an object of its own (it can be knocked over, see StreetLightPost); only its night
@@ -121,6 +150,67 @@ internal static class PropMesher
         }
     }
 
+    /// <summary>
+    /// The tree seen from far off in a third of the triangles: a three-sided trunk, a pine as two six-sided
+    /// tiers (the lower one as wide and high as the near one's, the upper two made one), a round crown in five
+    /// segments instead of six. Same place, height, spread and colours, so the switch does not show.
+    /// </summary>
+    static void FarTree(CityProp p, Matrix4x4 m, MeshBuilder b)
+    {
+        float h = p.Size.Y, r = p.Size.X * 0.5f;
+        float trunk = h * 0.35f;
+        b.Cylinder(Vector3.Zero, 0.2f, trunk + 0.3f, 3, CityPalette.Trunk, m, caps: false);
+        var leaf = MeshShapes.Vary(p.Variant == 1 ? CityPalette.TreeLight : CityPalette.Tree, (int)(p.Position.X * 13 + p.Position.Z * 7), 0.08f);
+        switch (p.Variant)
+        {
+            case 0:
+                float crown = h - trunk, y0 = trunk + crown * 0.05f;
+                // the underside, dark as the near tree's hollow, faces down (mirrored, so it winds the other way)
+                Lid(b, new Vector3(0, y0, 0), r, 6, leaf * 0.62f, Matrix4x4.CreateScale(1f, 1f, -1f) * m);
+                Spike(b, new Vector3(0, y0, 0), r, crown * 0.5f, 6, leaf, m);
+                Spike(b, new Vector3(0, trunk + crown * 0.32f, 0), r * 0.74f, h - trunk - crown * 0.32f, 6, leaf * 1.05f, m);
+                break;
+            case 1:
+                b.Sphere(new Vector3(0, trunk + r * 0.9f, 0), r, 5, leaf, m);
+                break;
+            default:
+                b.Sphere(new Vector3(0, trunk + r * 0.7f, 0), r, 5, leaf, m);
+                b.Sphere(new Vector3(r * 0.2f, trunk + r * 1.6f, 0), r * 0.7f, 4, leaf * 1.07f, m);
+                break;
+        }
+    }
+
+    /// <summary>The sides of a cone without its base, from <paramref name="baseCentre"/> up to the apex.</summary>
+    static void Spike(MeshBuilder b, Vector3 baseCentre, float radius, float height, int sides, Color c, Matrix4x4 m)
+    {
+        Vector3 P(int i) => Vector3.Transform(baseCentre + new Vector3(MathF.Cos(i * MathF.Tau / sides) * radius, 0, -MathF.Sin(i * MathF.Tau / sides) * radius), m);
+        var apex = Vector3.Transform(baseCentre + new Vector3(0, height, 0), m);
+        for (int i = 0; i < sides; i++) b.Triangle(P(i), P(i + 1), apex, c);
+    }
+
+    /// <summary>A rock from far off: four sides and its top, no base under the sand.</summary>
+    static void FarRock(CityProp p, Matrix4x4 m, MeshBuilder b)
+    {
+        var c = p.Variant == 1 ? CityPalette.RockDark : CityPalette.Rock;
+        float r = p.Size.X * 0.5f, top = r * (0.45f + 0.1f * p.Variant);
+        var squash = Matrix4x4.CreateScale(1f, 1f, p.Size.Z / MathF.Max(0.01f, p.Size.X)) * m;
+        b.Frustum(new Vector3(0, -0.1f, 0), r, top, p.Size.Y + 0.1f, 4, c, squash, caps: false);
+        Lid(b, new Vector3(0, p.Size.Y, 0), top, 4, c, squash);
+    }
+
+    /// <summary>A cactus from far off: a three-sided column with its tip, and each arm as its upright alone.</summary>
+    static void FarCactus(CityProp p, Matrix4x4 m, MeshBuilder b)
+    {
+        float h = p.Size.Y;
+        var c = MeshShapes.Vary(CityPalette.Cactus, (int)(p.Position.X * 31 + p.Position.Z), 0.08f);
+        b.Cylinder(Vector3.Zero, 0.24f, h, 3, c, m, caps: false);
+        Spike(b, new Vector3(0, h, 0), 0.24f, 0.15f, 3, c, m);
+        if (p.Variant == 0) return;
+        b.SolidBox(new Vector3(0.52f, h * 0.62f, 0), new Vector3(0.26f, h * 0.35f, 0.26f), c, m);
+        if (p.Variant == 1) return;
+        b.SolidBox(new Vector3(-0.48f, h * 0.72f, 0), new Vector3(0.24f, h * 0.25f, 0.24f), c, m);
+    }
+
     static void Rock(CityProp p, Matrix4x4 m, MeshBuilder b)
     {
         var c = p.Variant == 1 ? CityPalette.RockDark : CityPalette.Rock;
@@ -158,6 +248,22 @@ internal static class PropMesher
         b.SolidBox(new Vector3(0, 0.75f, 0.22f), new Vector3(w, 0.35f, 0.06f), CityPalette.Planks, m);
         b.SolidBox(new Vector3(-w * 0.4f, 0.22f, 0), new Vector3(0.08f, 0.45f, 0.4f), CityPalette.Metal, m);
         b.SolidBox(new Vector3(w * 0.4f, 0.22f, 0), new Vector3(0.08f, 0.45f, 0.4f), CityPalette.Metal, m);
+    }
+
+    /// <summary>A bench from far off: seat and back without the legs under them.</summary>
+    static void FarBench(CityProp p, Matrix4x4 m, MeshBuilder b)
+    {
+        float w = p.Size.X;
+        b.SolidBox(new Vector3(0, 0.45f, 0), new Vector3(w, 0.08f, 0.45f), CityPalette.Planks, m);
+        b.SolidBox(new Vector3(0, 0.75f, 0.22f), new Vector3(w, 0.35f, 0.06f), CityPalette.Planks, m);
+    }
+
+    /// <summary>A container stack from far off: one plain box per container, without the ribs and doors.</summary>
+    static void FarContainers(CityProp p, Matrix4x4 m, MeshBuilder b)
+    {
+        int levels = Math.Max(1, (int)MathF.Round(p.Size.Y / 2.6f));
+        for (int i = 0; i < levels; i++)
+            b.SolidBox(new Vector3(0, 1.3f + i * 2.6f, 0), new Vector3(p.Size.X, 2.58f, p.Size.Z), CityPalette.Containers[(p.Variant + i * 2) % CityPalette.Containers.Length] * 0.92f, m);
     }
 
     static void Containers(CityProp p, Matrix4x4 m, MeshBuilder b)

@@ -4,7 +4,7 @@ using Bayline.Platform;
 namespace Bayline.Game.Generators.City;
 
 /// <summary>
-/// The afternoon sun's shadows of buildings and trees, laid on the ground once when the city is built: the
+/// The afternoon sun's shadows of buildings, trees, walls and street lights, laid on the ground once when the city is built: the
 /// sun never moves, so each shadow is the outline of its caster pushed along the sun's rays onto the
 /// pavement. A building's shadow is cut to its block at kerb height and laid again at road level, where the
 /// raised block hides it, so it steps down the kerb into the street. The buildings of a block cast one shadow
@@ -15,7 +15,15 @@ internal static class ShadowMesher
     /// <summary>Height above the surface it lies on, so the shadow never sinks into it.</summary>
     const float Lift = 0.015f;
 
-    public static void Build(CityLayout city, CityMeshSet meshes, Vector3 sunDirection)
+    /// <summary>Where a street light's shadow lies in its tile's merged shadows: the builder and the stretch of its index list.</summary>
+    public readonly record struct Span(MeshBuilder Builder, int Start, int Count);
+
+    /// <summary>
+    /// Lays the shadows into <paramref name="meshes"/>; the street lights' shadows are listed in
+    /// <paramref name="streetLights"/> in the order of the lights among the props, so a light knocked down can
+    /// take its own away (<see cref="Without"/>).
+    /// </summary>
+    public static void Build(CityLayout city, CityMeshSet meshes, Vector3 sunDirection, List<Span>? streetLights = null)
     {
         var sun = Vector3.Normalize(sunDirection);
         if (sun.Y > -0.05f) return;
@@ -52,6 +60,91 @@ internal static class ShadowMesher
             }
             Fan(meshes.At(p.Position, MeshBucket.Shadows), ConvexHull(points), ground + Lift, shade);
         }
+        foreach (var p in city.Props)
+        {
+            if (p.Kind is not (PropKind.Wall or PropKind.BoundaryWall)) continue;
+            // the wall with its coping, as the box it fills
+            var size = p.Kind == PropKind.Wall ? p.Size + new Vector3(0.12f) : p.Size + new Vector3(0f, 0.4f, 0.4f);
+            var place = MeshShapes.Place(p.Position, p.Yaw);
+            points.Clear();
+            foreach (var y in new[] { 0f, size.Y })
+                foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+                    points.Add(Cast(Vector3.Transform(new Vector3(x * size.X * 0.5f, y, z * size.Z * 0.5f), place), p.Position.Y, sun));
+            Lay(meshes.At(p.Position, MeshBucket.Shadows), ConvexHull(points), p.Position.Y, BlockUnder(city, p.Position), shade);
+        }
+        foreach (var p in city.Props)
+        {
+            if (p.Kind != PropKind.StreetLight) continue;
+            var m = meshes.At(p.Position, MeshBucket.Shadows);
+            int start = m.Indices.Count;
+            StreetLight(city, p.Position, p.Yaw, p.Size.Y, p.Size.Z, sun, m);
+            streetLights?.Add(new Span(m, start, m.Indices.Count - start));
+        }
+    }
+
+    /// <summary>
+    /// A copy of merged shadows with the stretch of <paramref name="count"/> indices from <paramref name="start"/>
+    /// folded to nothing (each corner on the first): what a knocked-down street light leaves of its tile's
+    /// shadows. The stretches of the other lights keep their place.
+    /// </summary>
+    public static Mesh Without(Mesh shadows, int start, int count)
+    {
+        var indices = (int[])shadows.Indices.Clone();
+        int end = Math.Min(indices.Length, start + count);
+        for (int i = start; i < end; i++) indices[i] = indices[start];
+        var copy = new Mesh(shadows.Name);
+        copy.Set(shadows.Positions, indices, shadows.Normals, shadows.UVs, shadows.Colors);
+        return copy;
+    }
+
+    /// <summary>
+    /// A street light's shadow, into <paramref name="b"/>: its base and pole as one long sliver, its arm and lamp
+    /// head as another (the light stands at <paramref name="foot"/>, its arm reaching forward, -Z, at <paramref name="yaw"/>).
+    /// </summary>
+    public static void StreetLight(CityLayout city, Vector3 foot, float yaw, float height, float reach, Vector3 sunDirection, MeshBuilder b)
+    {
+        var sun = Vector3.Normalize(sunDirection);
+        if (sun.Y > -0.05f) return;
+        var place = MeshShapes.Place(foot, yaw);
+        var block = BlockUnder(city, foot);
+        var points = new List<Vector2>();
+        void Box(Vector3 centre, Vector3 size)
+        {
+            foreach (var y in new[] { -0.5f, 0.5f })
+                foreach (var (x, z) in new[] { (-0.5f, -0.5f), (0.5f, -0.5f), (0.5f, 0.5f), (-0.5f, 0.5f) })
+                    points.Add(Cast(Vector3.Transform(centre + new Vector3(x * size.X, y * size.Y, z * size.Z), place), foot.Y, sun));
+        }
+        Box(new Vector3(0, 0.3f, 0), new Vector3(0.32f, 0.6f, 0.32f));
+        Box(new Vector3(0, height * 0.5f, 0), new Vector3(0.18f, height, 0.18f));
+        Lay(b, ConvexHull(points), foot.Y, block, Color.White);
+        points.Clear();
+        Box(new Vector3(0, height - 0.05f, -reach * 0.5f), new Vector3(0.1f, 0.1f, reach));
+        Box(new Vector3(0, height - 0.12f, -reach), new Vector3(0.4f, 0.16f, 0.7f));
+        Lay(b, ConvexHull(points), foot.Y, block, Color.White);
+    }
+
+    /// <summary>The raised block a ground point stands on, if any.</summary>
+    static Rect2? BlockUnder(CityLayout city, Vector3 p)
+    {
+        if (p.Y < CityMetrics.KerbHeight * 0.5f) return null;
+        foreach (var block in city.Blocks)
+            if (block.Rect.Contains(new Vector2(p.X, p.Z))) return block.Rect;
+        return null;
+    }
+
+    /// <summary>
+    /// Lays a shadow cast onto the level at <paramref name="ground"/>: on a raised block it is cut to the block
+    /// and laid again at road level, where the block hides it, so it steps down the kerb into the street.
+    /// </summary>
+    static void Lay(MeshBuilder m, List<Vector2> hull, float ground, Rect2? block, Color shade)
+    {
+        if (block is { } r)
+        {
+            Fan(m, ClipTo(hull, r), ground + Lift, shade);
+            // the copy at road level only where some of it reaches past the kerb
+            if (hull.Exists(v => !r.Contains(v))) Fan(m, hull, Lift, shade);
+        }
+        else Fan(m, hull, ground + Lift, shade);
     }
 
     /// <summary>Where the sun's ray through <paramref name="p"/> meets the level ground at <paramref name="ground"/>.</summary>

@@ -8,8 +8,11 @@ internal static class SignalMesher
 {
     public static void Build(SignalSpot s, CityMeshSet meshes)
     {
-        var b = meshes.At(s.Position, MeshBucket.Props);
+        var (b, far) = meshes.Lod(s.Position, MeshBucket.Props);
         var m = MeshShapes.Place(s.Position, s.Yaw);
+        // from far off: a three-sided post and the head, without its lenses (dark on dark, smaller than a pixel)
+        far.Cylinder(Vector3.Zero, 0.12f, 4.35f, 3, CityPalette.SignalHousing, m, caps: false);
+        far.SolidBox(new Vector3(0, 3.55f, -0.12f), new Vector3(0.5f, 1.35f, 0.35f), CityPalette.SignalHousing, m);
         b.Cylinder(Vector3.Zero, 0.1f, 4.35f, 6, CityPalette.SignalHousing, m, caps: false);
         b.SolidBox(new Vector3(0, 3.55f, -0.12f), new Vector3(0.5f, 1.35f, 0.35f), CityPalette.SignalHousing, m);
         var lens = Color.Hex("#15171A");
