@@ -77,6 +77,19 @@ public sealed partial class MissionBot
         return best;
     }
 
+    /// <summary>The rapid-fire guns carried hold fewer than <see cref="LowRounds"/> rounds between them (clips and reserves).</summary>
+    static bool LowOnRounds(SceneObject player)
+    {
+        var pb = player.GetComponent<PlayerBehaviour>();
+        if (pb == null) return false;
+        int rounds = 0;
+        foreach (var w in pb.weapons)
+            if (w != null && w.shootingMode != ShootingMode.Projectile && w.raysPerShot <= 1) rounds += w.currentAmmo + w.reloadBullets;
+        return rounds < LowRounds;
+    }
+
+    const int LowRounds = 150;
+
     /// <summary>A rapid-fire gun with under three clips left in all: worth a detour for the rounds of another.</summary>
     static bool RunningLow(WeaponBase w) => w.shootingMode != ShootingMode.Projectile && w.currentAmmo + w.reloadBullets < w.maxInClipBullets * 3;
 

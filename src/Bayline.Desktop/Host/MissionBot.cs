@@ -199,8 +199,9 @@ public sealed partial class MissionBot : IBotPlayer
             goal = weapon.Position;
             Doing = $"fetching the {weapon.Name}";
         }
-        // the rounds a downed foe left lying a few steps off are worth the steps (against the clock only the nearest)
-        else if (Driving(player) == null && RoundsToCollect(world, at, roster.NeedFallTime ? 6f : 20f) is { } rounds)
+        // the rounds a downed foe left lying a few steps off are worth the steps when the guns run low (against the
+        // clock, or with rounds to spare, only those right by the way)
+        else if (Driving(player) == null && RoundsToCollect(world, at, roster.NeedFallTime || !LowOnRounds(player) ? 5f : 20f) is { } rounds)
         {
             goal = rounds;
             Doing = "picking up rounds";
