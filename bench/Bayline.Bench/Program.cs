@@ -22,4 +22,4 @@ if (chosen.Count == 0)
     return 2;
 }
 foreach (var s in chosen) s.Run(args.Skip(1).ToArray());
-return 0;
+return Environment.ExitCode;

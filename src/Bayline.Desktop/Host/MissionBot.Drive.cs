@@ -15,9 +15,12 @@ public sealed partial class MissionBot
     /// <summary>Whether the bot takes a car for far goals (--bot-walks says no).</summary>
     public bool Drives { get; init; } = true;
     /// <summary>Goals at least this far (flat metres) are driven to when a car is at hand.</summary>
-    const float DriveFrom = 120f;
-    /// <summary>A car this near (metres) is worth walking to for a far goal; for the farthest goals one up to <see cref="CarFar"/> off.</summary>
-    const float CarNear = 45f, CarFar = 110f;
+    const float DriveFrom = 100f;
+    /// <summary>
+    /// A car this near (metres) is worth walking to for a far goal; for the farthest goals the bot's own car up to
+    /// <see cref="CarFar"/> off (it walks there along its own way back, as a rule), another one up to <see cref="OtherCarFar"/>.
+    /// </summary>
+    const float CarNear = 45f, CarFar = 180f, OtherCarFar = 80f;
     /// <summary>A car that must turn round counts as this much further off, metres.</summary>
     const float TurnRoundCost = 20f;
     /// <summary>Where the road comes this near the goal (metres), the bot stops and walks the rest.</summary>
@@ -30,7 +33,9 @@ public sealed partial class MissionBot
     /// <summary>The car is stopping to get out.</summary>
     bool parking;
     /// <summary>Since when the car has stood held up by something ahead (negative: it is not), and how often it backed off on this route.</summary>
-    double blockedSince = -1;
+    double blockedSince = -1, dodgeUntil = double.NegativeInfinity;
+    /// <summary>How far to the left the bot steers round something standing in its lane, metres.</summary>
+    const float DodgeWidth = 3.2f;
     int blocked;
     /// <summary>The least the car has had left to go on this route, and when it last came 5 m nearer.</summary>
     float bestLeft = float.MaxValue;
@@ -111,6 +116,8 @@ public sealed partial class MissionBot
             route.Clear();
             if (world.FindObjectOfType<Waypoint>()?.roads is { } roads) route.AddRange(roads.Find(Flat(carAt), Flat(goal)));
             Lanes(route, lane, p => TwoWay(world, p));
+            // where the road ends short of a goal on open ground (the desert), the car goes on across it
+            if (lane.Count > 0 && Vector2.Distance(lane[^1], Flat(goal)) > LeaveCarWithin && OpenWay(world, lane[^1], goal) is { } across) lane.Add(across);
             laneAt = 0;
         }
         // the route's last two points leave the road for the goal: the car stops where the road ends
@@ -148,6 +155,9 @@ public sealed partial class MissionBot
             return LeaveCar(player, time);
         }
         var (aim, limit) = Pursue(Flat(carAt), car.Transform.Forward, speed);
+        // round a car standing in the lane (parked, broken down, waiting on another): for a while the bot steers a
+        // lane's width to the left of its lane
+        if (time < dodgeUntil && laneAt + 1 < lane.Count) aim -= RightOf(lane[laneAt + 1] - lane[laneAt]) * DodgeWidth;
         // something in the lane ahead (a car waiting at the lights, a post, a passer-by): slow to stop short of it
         if (Ahead(world, car, speed, along: aim - Flat(carAt)) is float gap) limit = MathF.Min(limit, MathF.Sqrt(2f * BrakeRate * MathF.Max(gap - StopShort, 0f)));
         // held up where it stands for long (longer than a red light: a post or a wall in the way): back off and try round it,
@@ -155,6 +165,7 @@ public sealed partial class MissionBot
         if (limit < 0.5f && speed < 0.5f && time >= reverseUntil)
         {
             if (blockedSince < 0) blockedSince = time;
+            else if (time - blockedSince > 3.0 && time >= dodgeUntil + 10.0) dodgeUntil = time + 6.0;
             else if (time - blockedSince > 8.0)
             {
                 blockedSince = -1;
@@ -189,6 +200,36 @@ public sealed partial class MissionBot
 
     Vector3 judgedGoal = new(float.NaN);
     bool roadHelps;
+
+    /// <summary>
+    /// A stop a few metres short of <paramref name="goal"/> when the straight way there from the road is open
+    /// ground a car can cross: firm and level underfoot all along (no water, no step), and nothing standing in it
+    /// (a wall, a building, a ledge such as the breakwater's). Null when it is not.
+    /// </summary>
+    static Vector2? OpenWay(World world, Vector2 from, Vector3 goal)
+    {
+        var to = Flat(goal) - from;
+        float length = to.Length() - ShortOfGoal;
+        if (length < 5f || length > 400f) return null;
+        var dir = to / to.Length();
+        var d3 = new Vector3(dir.X, 0f, dir.Y);
+        var side = new Vector3(-dir.Y, 0f, dir.X);
+        var start = new Vector3(from.X, 0f, from.Y);
+        for (float t = 0f; t <= length; t += 4f)
+        {
+            var p = start + d3 * t;
+            if (!world.Physics.Raycast(p + Vector3.UnitY * 4f, MathUtil.Down, out var hit, 6f, PlayerLayers.WorldMask, QueryTriggers.Ignore) || hit.Collider == null) return null;
+            if (MathF.Abs(hit.Point.Y) > 0.6f || hit.Collider.CompareTag("Water") || hit.Collider.CompareTag("watersurface")) return null;
+        }
+        for (int k = -1; k <= 1; k++)
+            foreach (float h in OpenWayHeights)
+                if (world.Physics.Raycast(start + Vector3.UnitY * h + side * (1.2f * k), d3, length + 3f, AheadMask, QueryTriggers.Ignore)) return null;
+        return from + dir * length;
+    }
+
+    static readonly float[] OpenWayHeights = { 0.45f, 1.1f };
+    /// <summary>How far short of a goal across open ground the car stops, metres.</summary>
+    const float ShortOfGoal = 5f;
 
     /// <summary>Comfortable braking, m/s², and how far short of a car or a post ahead the bot stops, metres.</summary>
     const float BrakeRate = 3.5f, StopShort = 4.5f;
@@ -461,6 +502,26 @@ public sealed partial class MissionBot
         }
     }
 
+    /// <summary>The nearest usable car by a road within <see cref="EscapeReach"/> of the player (his own first), or null.</summary>
+    SceneObject? EscapeCar(World world, Vector3 at)
+    {
+        if (carSought != null && UsableCar(carSought) && Vector3.Distance(carSought.Transform.Position, at) < EscapeReach) return carSought;
+        if (lastCar != null && UsableCar(lastCar) && Vector3.Distance(lastCar.Transform.Position, at) < EscapeReach) return lastCar;
+        SceneObject? best = null;
+        float bestD = EscapeReach * EscapeReach;
+        foreach (var o in world.Objects)
+        {
+            if (o.IsDestroyed || o.GetComponent<CarComponents>() == null) continue;
+            float d = Vector3.DistanceSquared(o.Transform.Position, at);
+            if (d >= bestD || !UsableCar(o) || !ByTheRoad(world, o)) continue;
+            bestD = d; best = o;
+        }
+        return best;
+    }
+
+    /// <summary>How near a car must be for the bot to run for it past the officers hunting it, metres.</summary>
+    const float EscapeReach = 30f;
+
     /// <summary>A car standing still, upright, whole and free, with a door handle to get in by.</summary>
     static bool UsableCar(SceneObject car)
     {
@@ -490,7 +551,7 @@ public sealed partial class MissionBot
     {
         if (last != null && UsableCar(last) && Vector3.Distance(last.Transform.Position, from) < reach) return last;
         SceneObject? best = null;
-        float bestD = MathF.Min(reach, CarFar * 0.6f);
+        float bestD = MathF.Min(reach, OtherCarFar);
         bestD *= bestD;
         var roads = world.FindObjectOfType<Waypoint>()?.roads;
         foreach (var o in world.Objects)

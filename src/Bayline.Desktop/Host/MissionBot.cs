@@ -165,6 +165,14 @@ public sealed partial class MissionBot : IBotPlayer
         float officerReach = roster.NeedFallTime ? BackOffRange : time < engagedUntil ? FightRange : ThreatRange;
         var threat = Driving(player) != null || InVehicleSequence(player) ? null
             : roster.NeedFallTime ? Threat(world, at, time, BackOffRange, officerReach) : Threat(world, at, time, time < engagedUntil ? FightRange : ThreatRange, officerReach);
+        // hunted on the way to a far goal with a car close by: the car is the way out (in it the police are left
+        // behind), so the bot makes for it instead of standing to trade shots with each officer sent after it
+        if (threat != null && Drives && Distance > DriveFrom && roadHelps && !(Vector3.DistanceSquared(walkRestOf, judgedGoal) < 25f) && EscapeCar(world, at) is { } escape)
+        {
+            carSought = escape;
+            threat = null;
+            engagedUntil = 0;
+        }
         if (threat is { } seen) { engagedUntil = time + 3.0; lastThreat = seen; lastThreatAt = time; lastThreatObject = chosen; }
         // one glimpsed a moment ago (behind a post, a passer-by between) is still the one to shoot at
         else if (time - lastThreatAt < 0.8 && !roster.NeedFallTime && Driving(player) == null) threat = lastThreat;
@@ -186,13 +194,14 @@ public sealed partial class MissionBot : IBotPlayer
             return;
         }
         // guns lying near are fetched before setting out (the loot counts from the level's start, so before it too)
-        if ((mission.State == "waiting" || mission._missionType == MissionType.LootCash && !roster.NeedFallTime) && WeaponToFetch(world, player) is { } weapon)
+        if ((mission.State == "waiting" || mission._missionType == MissionType.LootCash && !roster.NeedFallTime) && WeaponToFetch(world, player, time) is { } weapon)
         {
             goal = weapon.Position;
             Doing = $"fetching the {weapon.Name}";
         }
-        // the rounds a downed foe left lying a few steps off are worth the steps (against the clock only the nearest)
-        else if (Driving(player) == null && RoundsToCollect(world, at, roster.NeedFallTime ? 6f : 20f) is { } rounds)
+        // the rounds a downed foe left lying a few steps off are worth the steps when the guns run low (against the
+        // clock, or with rounds to spare, only those right by the way)
+        else if (Driving(player) == null && RoundsToCollect(world, at, roster.NeedFallTime || !LowOnRounds(player) ? 5f : 20f) is { } rounds)
         {
             goal = rounds;
             Doing = "picking up rounds";

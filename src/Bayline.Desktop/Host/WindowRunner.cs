@@ -373,13 +373,7 @@ sealed class WindowRunner
     /// A screenshot name no other can take: the time to the millisecond, and a counter when two land in the
     /// same millisecond or a file of that name is already there.
     /// </summary>
-    string NextScreenshotPath()
-    {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        string path = Path.Combine(paths.ScreenshotDir, $"bayline-{stamp}.png");
-        for (int n = 2; File.Exists(path); n++) path = Path.Combine(paths.ScreenshotDir, $"bayline-{stamp}-{n}.png");
-        return path;
-    }
+    string NextScreenshotPath() => ScreenshotNames.Next(paths.ScreenshotDir, DateTime.Now);
 
     /// <summary>Writes what is on screen so far (3D and interface) as a PNG.</summary>
     void Capture(string path)

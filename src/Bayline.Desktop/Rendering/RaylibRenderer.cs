@@ -356,7 +356,7 @@ sealed unsafe class RaylibRenderer : IDisposable
             if (!FrustumPlanes.Intersects(planes, b.Bounds)) continue;
             if (occlude && horizon.Hidden(b.Bounds)) { HiddenPatches++; continue; }
             var mat = b.Members[0].Material!;
-            var parts = StaticBatcher.PartsAt(b, distance);
+            var parts = FarDetail ? StaticBatcher.PartsAt(b, distance) : b.Parts;
             bool shown = false;
             foreach (var part in parts)
             {
@@ -392,7 +392,7 @@ sealed unsafe class RaylibRenderer : IDisposable
                 continue;
             }
             r.IsVisible = true;
-            if (MeshRenderer.SeesFar(r.FarDistance, distance) && (mesh = r.FarMesh) is not { TriangleCount: > 0 }) continue;
+            if (FarDetail && MeshRenderer.SeesFar(r.FarDistance, distance) && (mesh = r.FarMesh) is not { TriangleCount: > 0 }) continue;
             var g = gpu.Get(mesh);
             if (g == null || !g.Loaded) continue;
             if (mat.Transparent || mat.Additive) blended.Add((Vector3.Distance(camPos, bounds.Center), g, mat, r.Tint, world, false));
@@ -435,6 +435,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         leftOutRenderers.Clear();
         leftOutParts.Clear();
     }
+    /// <summary>Draws far-off trees, props and buildings as their stand-ins in fewer triangles (on unless switched off to compare).</summary>
+    public bool FarDetail { get; set; } = Environment.GetEnvironmentVariable("BAYLINE_FAR_DETAIL") != "0";
     /// <summary>Patches of the static city's meshes left out last frame as hidden behind buildings.</summary>
     public int HiddenPatches { get; private set; }
     /// <summary>Moving things (parts of cars and people) left out last frame as hidden behind buildings.</summary>

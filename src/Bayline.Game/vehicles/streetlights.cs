@@ -16,8 +16,9 @@ public sealed class streetlights : Behaviour
     public Rigidbody? myRig;
     /// <summary>The light has been hit and is falling or lying.</summary>
     public bool fallen;
-    /// <summary>Its shadow on the ground (laid with the day's shadows), taken away when it falls.</summary>
-    public SceneObject? shadow;
+    /// <summary>Its shadow on the ground lies in these merged shadows, as this stretch of their indices; it is taken away when the light falls.</summary>
+    public MeshRenderer? shadowOn;
+    public int shadowStart, shadowCount;
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -30,7 +31,8 @@ public sealed class streetlights : Behaviour
         var rb = GetComponent<Rigidbody>() ?? myRig;
         if (rb == null) return;
         fallen = true;
-        if (shadow != null) Destroy(shadow);
+        if (shadowOn != null && shadowOn.Mesh != null) shadowOn.Mesh = Generators.City.ShadowMesher.Without(shadowOn.Mesh, shadowStart, shadowCount);
+        shadowOn = null;
         rb.IsKinematic = false;
         rb.WakeUp();
         // a push high up, away from what hit it, as hard as the blow: it topples instead of sliding

@@ -35,6 +35,29 @@ public class CityBuildTests : IClassFixture<BuiltCity>
     }
 
     [Fact]
+    public void Every_street_light_knows_its_own_shadow_among_the_day_s_shadows()
+    {
+        var lights = city.Descendants(city.Builder.Root!).Select(o => o.GetComponent<streetlights>()).Where(l => l != null).ToList();
+        Assert.True(lights.Count > 50, $"{lights.Count} street lights");
+        var mainCity = city.Group("MainCity").Transform;
+        Assert.All(lights, l =>
+        {
+            var r = l!.shadowOn;
+            Assert.NotNull(r);
+            Assert.True(r!.Transform.IsChildOf(mainCity), "the shadow belongs to the day dressing");
+            Assert.InRange(l.shadowCount, 6, 120);
+            var foot = l.Transform.Position;
+            // every corner of its stretch lies within the shadow's reach of the light's foot, away from the sun
+            for (int i = l.shadowStart; i < l.shadowStart + l.shadowCount; i++)
+            {
+                var p = r.Mesh!.Positions[r.Mesh.Indices[i]];
+                var d = new Vector2(p.X - foot.X, p.Z - foot.Z);
+                Assert.True(d.Length() < 10f && Vector2.Dot(d, new Vector2(CityBuilder.SunDirection.X, CityBuilder.SunDirection.Z)) > -1f, $"{l.Name}: a corner {d} from its foot");
+            }
+        });
+    }
+
+    [Fact]
     public void Shop_windows_light_only_after_dark()
     {
         var lit = city.Builder.Materials!.NightShops;

@@ -60,6 +60,18 @@ public class CityFarDetailTests : IClassFixture<BuiltCity>
     }
 
     [Fact]
+    public void A_street_light_far_off_keeps_its_pole_and_lamp_head_in_place()
+    {
+        var (post, _, far) = StreetLightPost.For(7.5f, 2.2f);
+        Assert.True(far.TriangleCount * 2 <= post.TriangleCount, $"{far.TriangleCount} far triangles against {post.TriangleCount}");
+        Assert.True(Vector3.Distance(post.Bounds.Max, far.Bounds.Max) < 0.05f, $"top {far.Bounds.Max} against {post.Bounds.Max}");
+        Assert.True(MathF.Abs(post.Bounds.Min.Z - far.Bounds.Min.Z) < 0.05f && MathF.Abs(post.Bounds.Min.Y - far.Bounds.Min.Y) < 0.05f, "the lamp head reaches as far out, the pole stands on the ground");
+        var light = city.Descendants(city.Builder.Root!).First(o => o.GetComponent<streetlights>() != null).GetComponent<MeshRenderer>()!;
+        Assert.Equal(CityMaterials.FarDistance, light.FarDistance);
+        Assert.NotNull(light.FarMesh);
+    }
+
+    [Fact]
     public void A_far_pine_keeps_a_solid_underside()
     {
         var meshes = new CityMeshSet(Vector2.Zero);

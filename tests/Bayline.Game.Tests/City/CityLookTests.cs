@@ -137,7 +137,8 @@ public class CityLookTests
     {
         var city = new CityLayout();
         city.Blocks.Add(new CityBlock { Id = 0, Rect = new Rect2(0, 0, 40, 40) });
-        var shadow = ShadowMesher.StreetLight(city, new Vector3(x, CityMetrics.KerbHeight, z), 0f, 7.5f, 2.2f, CityBuilder.SunDirection);
+        var shadow = new MeshBuilder();
+        ShadowMesher.StreetLight(city, new Vector3(x, CityMetrics.KerbHeight, z), 0f, 7.5f, 2.2f, CityBuilder.SunDirection, shadow);
         Assert.Equal(onPavement, Shaded(shadow, x + dx, z + dz, CityMetrics.KerbHeight));
         Assert.Equal(onRoad, Shaded(shadow, x + dx, z + dz, 0f));
     }

@@ -53,3 +53,29 @@ public class SceneTimingsTests
         Assert.Equal((double)scene["shownMs"], (double)report["slowestSceneShownMs"]!);
     }
 }
+
+public class ScreenshotNameTests
+{
+    [Fact]
+    public void Screenshots_taken_in_one_millisecond_never_overwrite_each_other()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "bayline-shots-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var at = new DateTime(2026, 12, 25, 17, 4, 9, 321);
+            var names = new List<string>();
+            for (int i = 0; i < 3; i++)
+            {
+                var path = ScreenshotNames.Next(folder, at);
+                Assert.False(File.Exists(path), $"{path} is already taken");
+                File.WriteAllText(path, "png");
+                names.Add(Path.GetFileName(path));
+            }
+            Assert.Equal(new[] { "bayline-20261225-170409-321.png", "bayline-20261225-170409-321-2.png", "bayline-20261225-170409-321-3.png" }, names);
+            // a millisecond later is a name of its own
+            Assert.Equal("bayline-20261225-170409-322.png", Path.GetFileName(ScreenshotNames.Next(folder, at.AddMilliseconds(1))));
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+}

@@ -53,6 +53,15 @@ public class RosterTests
         var docks = plans.First(p => p.Type == MissionType.killEnemies);
         Assert.InRange(docks.Spots[0].Z, city.Land.MaxZ - 5f, city.Harbour.QuayEdge);
         Assert.Equal(2, plans.Single(p => p.Type == MissionType.blastVehicleNonStatic).Nodes.Count);
+        // the desert's jobs start where a player is left: the vans by the mast the run before ends at, the desert
+        // gang's a short way from its hideout (not across the desert at its edge)
+        static float Apart(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+        var mastRun = plans[plans.IndexOf(vans) - 1];
+        Assert.Equal(MissionType.reachintime, mastRun.Type);
+        Assert.True(city.Desert.Contains(new Vector2(vans.Start.X, vans.Start.Z)), "the vans' start is not in the desert");
+        Assert.True(Apart(vans.Start, mastRun.Markers[0]) < 40f, $"the vans start {Apart(vans.Start, mastRun.Markers[0]):0} m from the mast");
+        var desertGang = plans.Last(p => p.Type == MissionType.killEnemies);
+        Assert.True(Apart(desertGang.Start, desertGang.Spots[0]) is > 6f and < 80f, $"the desert gang starts {Apart(desertGang.Start, desertGang.Spots[0]):0} m from its hideout");
     }
 
     [Fact]

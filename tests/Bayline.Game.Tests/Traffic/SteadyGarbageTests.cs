@@ -25,11 +25,17 @@ public class SteadyGarbageTests
         float[] from = cars.Select(c => c.Transform.Position.Z).ToArray();
 
         w.Log.MinLevel = LogLevel.Info;
+        // the probe meters every hook, so a failure says whose garbage it was (it allocates only for hooks it has not met)
+        var probe = new TickProbe();
+        w.Probe = probe;
+        w.Run(5);
+        var seen = probe.Garbage().ToDictionary(g => (g.Type, g.Hook), g => g.Bytes);
         long before = GC.GetAllocatedBytesForCurrentThread();
         w.Run(1200);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, bytes);
+        var whose = probe.Garbage().Select(g => (g.Type, g.Hook, Bytes: g.Bytes - seen.GetValueOrDefault((g.Type, g.Hook)))).Where(g => g.Bytes > 0);
+        Assert.True(bytes == 0, $"{bytes} B: " + string.Join(", ", whose.Select(g => $"{g.Type}.{g.Hook} {g.Bytes} B")));
         for (int i = 0; i < cars.Length; i++)
             Assert.True(cars[i].Transform.Position.Z < from[i] - 15f, $"car {i} should have driven up the road, from z = {from[i]} to {cars[i].Transform.Position.Z}");
         Assert.True(cars[0].GetComponent<AIVehicle>()!.trafficStop, "the first car waits at the light");

@@ -6,7 +6,7 @@ namespace Bayline.Game.Tests.Vehicles;
 /// <summary>
 /// The player's own steady play makes no garbage, with the game's key bindings in force as they are in the
 /// window: running and jumping about on foot, and driving a car, riding a bike and steering a boat through
-/// turns, braking and coasting. Each round of play is played once first, so whatever is made the first time
+/// turns, braking and coasting. Each round of play is played first, so whatever is made the first time
 /// (a wheel's smoke, a sound's voice) is made; the same round again must then allocate nothing.
 /// </summary>
 public class PlayGarbageTests
@@ -58,17 +58,34 @@ public class PlayGarbageTests
                 break;
             }
         }
+        // the probe meters every hook, so a failure says whose garbage it was
+        var probe = new TickProbe();
+        f.World.Probe = probe;
         round();
         var from = moving.Position;
 
         // the log as the game keeps it (the tests' own writes every debug line, which makes its text)
         f.World.Log.MinLevel = LogLevel.Info;
-        f.Metering = true;
-        round();
-        f.Metering = false;
+        // The physics library keeps its working buffers per thread and makes them on the first contact that
+        // needs them (a deep one on this test thread is about 35 KB, once): a test thread that has not met such
+        // a contact yet can meet it in any round. Steady garbage comes back every round; so the round is played
+        // again, up to three times, and must come out clean once.
+        var rounds = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            var seen = probe.Garbage().ToDictionary(g => (g.Type, g.Hook), g => g.Bytes);
+            f.Metered = 0;
+            f.Metering = true;
+            round();
+            f.Metering = false;
+            if (f.Metered == 0) break;
+            // the test's own key presses between frames land on the first hook of the next frame
+            var whose = probe.Garbage().Select(g => (g.Type, g.Hook, Bytes: g.Bytes - seen.GetValueOrDefault((g.Type, g.Hook)))).Where(g => g.Bytes > 0);
+            rounds.Add($"{f.Metered} B: " + string.Join(", ", whose.Select(g => $"{g.Type}.{g.Hook} {g.Bytes} B")));
+        }
 
         Assert.True(Vector3.Distance(from, moving.Position) > 10f, $"the round went somewhere ({Vector3.Distance(from, moving.Position):0.0} m)");
-        Assert.Equal(0, f.Metered);
+        Assert.True(f.Metered == 0, "every round made garbage: " + string.Join("; ", rounds));
     }
 
     /// <summary>Runs ahead, turns both ways, jumps, walks and stands.</summary>

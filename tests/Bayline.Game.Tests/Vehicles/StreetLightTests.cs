@@ -13,13 +13,29 @@ public class StreetLightTests
         o.Transform.Position = foot + new Vector3(0f, 3.75f, 0f);
         o.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 7.5f, 0.3f);
         StreetLightPost.Dress(o, 7.5f, 2.2f, new Material("post", Color.White), new Material("lamp", Color.White));
-        // its shadow on the ground, as the city lays it with the day's shadows
-        var shadow = f.World.CreateObject("StreetLight shadow");
-        var r = shadow.AddComponent<MeshRenderer>();
-        r.Mesh = ShadowMesher.StreetLight(new CityLayout(), foot, 0f, 7.5f, 2.2f, CityBuilder.SunDirection).ToMesh("shadow");
+        // its shadow on the ground, as the city lays it among the day's other shadows (a tree's first)
+        var shadows = new MeshBuilder();
+        shadows.Triangle(foot + new Vector3(5, 0, 0), foot + new Vector3(6, 0, -1), foot + new Vector3(4, 0, -1), Color.White);
+        int start = shadows.Indices.Count;
+        ShadowMesher.StreetLight(new CityLayout(), foot, 0f, 7.5f, 2.2f, CityBuilder.SunDirection, shadows);
+        var r = f.World.CreateObject("Shadows").AddComponent<MeshRenderer>();
+        r.Mesh = shadows.ToMesh("shadows");
         r.Static = true;
-        o.GetComponent<streetlights>()!.shadow = shadow;
+        var light = o.GetComponent<streetlights>()!;
+        (light.shadowOn, light.shadowStart, light.shadowCount) = (r, start, shadows.Indices.Count - start);
         return o;
+    }
+
+    /// <summary>Triangles of a mesh that cover any ground.</summary>
+    static int Drawn(Mesh m)
+    {
+        int n = 0;
+        for (int i = 0; i < m.Indices.Length; i += 3)
+        {
+            var a = m.Positions[m.Indices[i]]; var b = m.Positions[m.Indices[i + 1]]; var c = m.Positions[m.Indices[i + 2]];
+            if (Vector3.Cross(b - a, c - a).LengthSquared() > 1e-8f) n++;
+        }
+        return n;
     }
 
     [Theory]
@@ -37,9 +53,10 @@ public class StreetLightTests
         car.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, -9f);
         Assert.True(f.RunUntil(() => post.GetComponent<streetlights>()!.fallen, 3f), $"the car hit it (car at {car.Transform.Position}, v {car.GetComponent<Rigidbody>()!.Velocity})");
         float hitAt = f.World.Clock.Time;
-        var shadow = post.GetComponent<streetlights>()!.shadow!;
         f.Run(3f);
-        Assert.True(shadow.IsDestroyed, "a fallen light leaves no shadow standing on the ground");
+        // a fallen light leaves no shadow standing on the ground; the tree's stays
+        var shadows = f.World.Find("Shadows")!.GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.Equal(1, Drawn(shadows));
         Assert.True(post.Transform.Up.Y < 0.6f, $"it fell (up {post.Transform.Up.Y:0.00})");
         // the player's own car is hurt by it; a traffic car is not (lights do not count for them)
         Assert.Equal(status == VehicleStatus.Player ? 100 - VehicleHealth.ContactDamage : 100, health.Vehiclehealth);
@@ -59,6 +76,6 @@ public class StreetLightTests
         f.Script.Release(Key.W);
         Assert.False(post.GetComponent<streetlights>()!.fallen);
         Assert.True(post.Transform.Up.Y > 0.999f);
-        Assert.False(post.GetComponent<streetlights>()!.shadow!.IsDestroyed);
+        Assert.True(Drawn(post.GetComponent<streetlights>()!.shadowOn!.Mesh!) > 4, "its shadow still lies on the ground");
     }
 }

@@ -12,7 +12,12 @@ namespace Bayline.Game;
 /// </summary>
 public static class MissionRoster
 {
-    /// <summary>The roster, in its order. The drop-off follows the pick-up by itself, as the second entry.</summary>
+    /// <summary>
+    /// The roster, in its order. The drop-off follows the pick-up by itself, as the second entry. Each job after
+    /// it starts near where the one before left the player: the drop-off ends on the quay, the harbour's jobs
+    /// follow along it (the docks, the lighthouse, the helicopter on the way back), then the way into town takes in downtown,
+    /// the park and midtown, and the radio mast run leads out to the desert's two jobs.
+    /// </summary>
     public static List<MissionPlan> Plans(World world, CityLayout city)
     {
         var places = new Places(world, city);
@@ -30,7 +35,7 @@ public static class MissionRoster
         var midtown = places.BlockCentre(BlockKind.Midtown);
         var park = places.BlockCentre(BlockKind.Park, city.ParkBlock);
         var desert = city.Desert;
-        var desertNear = new Vector3(desert.MaxX - 20f, 0f, desert.Center.Y);
+        var hideout = places.Walk(new Vector3(desert.Center.X, 0f, desert.MinZ + desert.Depth * 0.7f), inside: desert);
         var mast = places.PropBase(PropKind.Mast, new Vector3(desert.Center.X, 0f, desert.Center.Y), inside: desert);
 
         return new List<MissionPlan>
@@ -39,13 +44,13 @@ public static class MissionRoster
                 { Markers = new[] { pickUp }, PickUp = true },
             new("Drop-off", MissionType.None, "Drive the passenger to the harbour in 3:00", places.Taken(pickUp))
                 { Markers = new[] { dropOff }, Minutes = 3f, AutoStartNext = true, Beam = false },
+            new("Dock gang", MissionType.killEnemies, "Take out the four gang members at the docks", places.StartAt(docks + new Vector3(-30f, 0f, 0f), avoid: docks))
+                { Spots = new[] { docks }, Count = PeopleInCity.GangSize },
+            new("Lighthouse run", MissionType.reachintime, "Reach the lighthouse in 2:00", places.Taken(breakwaterFoot))
+                { Markers = new[] { lighthouse }, Minutes = 2f },
             // the helicopter circles the water off the quay where the mission starts, near enough to be hit from it
             new("Helicopter", MissionType.BlastHelicopter, "Bring down the helicopter over the harbour", places.StartAt(new Vector3(pier1.X, 0f, quayZ)))
                 { Spots = new[] { new Vector3(pier1.X, HelicopterHeight, harbour.Water.MinZ + HelicopterOffshore) }, Pickup = Rifle },
-            new("Lighthouse run", MissionType.reachintime, "Reach the lighthouse in 2:00", places.Taken(breakwaterFoot))
-                { Markers = new[] { lighthouse }, Minutes = 2f },
-            new("Dock gang", MissionType.killEnemies, "Take out the four gang members at the docks", places.StartAt(docks + new Vector3(-30f, 0f, 0f), avoid: docks))
-                { Spots = new[] { docks }, Count = PeopleInCity.GangSize },
             new("Gang cars", MissionType.blastVehicleNonStatic, "Blow up the two gang cars cruising downtown", places.StartAt(downtown + new Vector3(0f, 0f, 40f), avoid: downtown))
                 { Nodes = places.RoadNodes(downtown, 2, 60f), Pickup = Smg },
             new("Downtown loot", MissionType.LootCash, "Pick up the $100 lying about downtown", places.StartAt(downtown))
@@ -58,14 +63,17 @@ public static class MissionRoster
                 { Count = 3 },
             new("Mast run", MissionType.reachintime, "Reach the radio mast in the desert in 3:00", places.StartAt(midtown + new Vector3(0f, 0f, -40f), avoid: midtown))
                 { Markers = new[] { mast }, Minutes = 3f },
-            new("Desert vans", MissionType.blastVehiclesStatic, "Blow up the three vans parked in the desert in 5:00", places.Taken(places.Clear(desertNear, desert, 1, 0f)[0]))
+            // the desert's jobs start where the mast run leaves the player, by the mast, and the gang's by its hideout
+            new("Desert vans", MissionType.blastVehiclesStatic, "Blow up the three vans parked in the desert in 5:00", places.Taken(places.Clear(mast, desert, 1, 0f)[0]))
                 { Spots = places.Clear(new Vector3(desert.Center.X, 0f, desert.Center.Y), desert, 3, 14f), Minutes = 5f, Pickup = RocketLauncher },
-            new("Desert gang", MissionType.killEnemies, "Take out the gang hiding in the desert", places.StartAt(desertNear))
-                { Spots = new[] { places.Walk(new Vector3(desert.Center.X, 0f, desert.MinZ + desert.Depth * 0.7f), inside: desert) }, Count = PeopleInCity.GangSize },
+            new("Desert gang", MissionType.killEnemies, "Take out the gang hiding in the desert", places.StartAt(hideout + new Vector3(GangStartOff, 0f, 0f), avoid: hideout, inside: desert))
+                { Spots = new[] { hideout }, Count = PeopleInCity.GangSize },
         };
     }
 
     const float HarbourBreakwaterTop = 1.2f;
+    /// <summary>How far from the desert gang's hideout its start is looked for, metres (on the nearest walkway there): near enough to see the gang, beyond what rouses it.</summary>
+    const float GangStartOff = 30f;
     /// <summary>The helicopter's loop: its height, how far out over the water its centre lies, and its half-widths (metres).</summary>
     const float HelicopterHeight = 35f, HelicopterOffshore = 65f, HelicopterLoopX = 50f, HelicopterLoopZ = 35f;
     /// <summary>

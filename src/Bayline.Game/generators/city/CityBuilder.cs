@@ -23,6 +23,8 @@ public sealed class CityBuilder
 
     readonly World world;
     CityLayout? layout;
+    readonly List<streetlights> streetLights = new();
+    readonly List<MeshRenderer> meshRenderers = new();
     readonly int seed;
 
     public CityBuilder(World world, CityLayout layout) { this.world = world; this.layout = layout; seed = layout.Seed; }
@@ -118,9 +120,10 @@ public sealed class CityBuilder
         for (int i = 0; i < all.Count; i += 48)
         {
             using (world.BeginBuild())
-                for (int k = i; k < Math.Min(all.Count, i + 48); k++) MakeMeshObject(all[k].Part, all[k].Mesh, all[k].Far, statics.Transform);
+                for (int k = i; k < Math.Min(all.Count, i + 48); k++) meshRenderers.Add(MakeMeshObject(all[k].Part, all[k].Mesh, all[k].Far, statics.Transform));
             yield return 0.8f + 0.19f * Math.Min(all.Count, i + 48) / all.Count;
         }
+        WireStreetLightShadows(work.Result);
         yield return 1f;
     }
 
@@ -142,7 +145,7 @@ public sealed class CityBuilder
             }
     }
 
-    void MakeMeshObject(CityMeshPart m, Mesh mesh, Mesh? far, Transform statics)
+    MeshRenderer MakeMeshObject(CityMeshPart m, Mesh mesh, Mesh? far, Transform statics)
     {
         var parent = m.Bucket switch
         {
@@ -162,6 +165,7 @@ public sealed class CityBuilder
         r.CastShadows = m.Bucket is not (MeshBucket.Ground or MeshBucket.NightGlow or MeshBucket.NightShops or MeshBucket.Shadows);
         MeshCount++;
         LargestMesh = Math.Max(LargestMesh, r.Mesh.VertexCount);
+        return r;
     }
 
     void MakeCollider(ColliderBox box, Transform root, Dictionary<string, Transform> groups)
@@ -178,23 +182,28 @@ public sealed class CityBuilder
         if (box.Tag == CityTags.StreetLight) MakeStreetLight(o, box);
     }
 
-    /// <summary>
-    /// A street light stands on its own (it falls when a vehicle hits it): the post is drawn on its collider.
-    /// Its shadow is laid on the ground with the day's other shadows, one small mesh of its own that goes when
-    /// the light is knocked down.
-    /// </summary>
+    /// <summary>A street light stands on its own (it falls when a vehicle hits it): the post is drawn on its collider.</summary>
     void MakeStreetLight(SceneObject o, ColliderBox box)
     {
         StreetLightPost.Dress(o, box.Size.Y, box.Reach, Materials!.LampPosts, Materials.For(MeshBucket.Lamps, 0));
-        var cast = ShadowMesher.StreetLight(layout!, box.Center - new Vector3(0, box.Size.Y * 0.5f, 0), box.Yaw, box.Size.Y, box.Reach, SunDirection);
-        if (cast.IsEmpty) return;
-        var shadow = world.CreateObject(o.Name + " shadow", MainCity!.Transform);
-        var r = shadow.AddComponent<MeshRenderer>();
-        r.Mesh = cast.ToMesh(shadow.Name);
-        r.Material = Materials.Shadows;
-        r.Static = true;
-        r.CastShadows = false;
-        o.GetComponent<streetlights>()!.shadow = shadow;
+        streetLights.Add(o.GetComponent<streetlights>()!);
+    }
+
+    /// <summary>
+    /// Each street light's shadow lies in its tile's merged shadows (so it costs no draw call of its own); the
+    /// light is told where, to take it away when it is knocked down.
+    /// </summary>
+    void WireStreetLightShadows(CityPrebuild work)
+    {
+        var shadows = work.StreetLightShadows;
+        if (shadows.Count != streetLights.Count) { world.Log.Warn($"{streetLights.Count} street lights but {shadows.Count} shadows of them: the lights keep their shadows when knocked down"); return; }
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var light = streetLights[i];
+            light.shadowOn = meshRenderers[shadows[i].Mesh];
+            light.shadowStart = shadows[i].Start;
+            light.shadowCount = shadows[i].Count;
+        }
     }
 
     /// <summary>

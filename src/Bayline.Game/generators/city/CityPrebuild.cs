@@ -15,7 +15,13 @@ public sealed class CityPrebuild
     /// <summary>The merged meshes in their fixed order, each with the part it was made from and its far stand-in, if it has one.</summary>
     public IReadOnlyList<(CityMeshPart Part, Mesh Mesh, Mesh? Far)> Meshes { get; }
 
-    CityPrebuild(CityLayout layout, List<(CityMeshPart, Mesh, Mesh?)> meshes) { Layout = layout; Meshes = meshes; }
+    /// <summary>Each street light's shadow (in the order of the lights among the props): which of <see cref="Meshes"/> holds it, and its stretch of that mesh's indices.</summary>
+    public IReadOnlyList<(int Mesh, int Start, int Count)> StreetLightShadows { get; }
+
+    CityPrebuild(CityLayout layout, List<(CityMeshPart, Mesh, Mesh?)> meshes, List<(int, int, int)> lights)
+    {
+        Layout = layout; Meshes = meshes; StreetLightShadows = lights;
+    }
 
     /// <summary>The name a merged mesh (and its object) goes by: bucket, colour variant, tile and part.</summary>
     public static string NameOf(CityMeshPart m)
@@ -42,10 +48,14 @@ public sealed class CityPrebuild
             if (i % 100 == 99) progress?.Invoke(0.1f + 0.5f * i / city.Buildings.Count);
         }
         foreach (var p in city.Props) PropMesher.Build(p, meshes);
-        ShadowMesher.Build(city, meshes, CityBuilder.SunDirection);
+        var lightShadows = new List<ShadowMesher.Span>();
+        ShadowMesher.Build(city, meshes, CityBuilder.SunDirection, lightShadows);
         foreach (var s in city.Signals) SignalMesher.Build(s, meshes);
         progress?.Invoke(0.7f);
         var all = meshes.All().ToList();
+        var index = new Dictionary<MeshBuilder, int>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < all.Count; i++) index[all[i].Builder] = i;
+        var lights = lightShadows.Select(s => (index[s.Builder], s.Start, s.Count)).ToList();
         var made = new List<(CityMeshPart, Mesh, Mesh?)>(all.Count);
         for (int i = 0; i < all.Count; i++)
         {
@@ -57,7 +67,7 @@ public sealed class CityPrebuild
             if (i % 32 == 31) progress?.Invoke(0.7f + 0.3f * i / all.Count);
         }
         progress?.Invoke(1f);
-        return new CityPrebuild(city, made);
+        return new CityPrebuild(city, made, lights);
     }
 
     /// <summary>Starts working out the city of <paramref name="seed"/> on a worker thread.</summary>

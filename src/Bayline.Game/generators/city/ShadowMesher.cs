@@ -15,7 +15,15 @@ internal static class ShadowMesher
     /// <summary>Height above the surface it lies on, so the shadow never sinks into it.</summary>
     const float Lift = 0.015f;
 
-    public static void Build(CityLayout city, CityMeshSet meshes, Vector3 sunDirection)
+    /// <summary>Where a street light's shadow lies in its tile's merged shadows: the builder and the stretch of its index list.</summary>
+    public readonly record struct Span(MeshBuilder Builder, int Start, int Count);
+
+    /// <summary>
+    /// Lays the shadows into <paramref name="meshes"/>; the street lights' shadows are listed in
+    /// <paramref name="streetLights"/> in the order of the lights among the props, so a light knocked down can
+    /// take its own away (<see cref="Without"/>).
+    /// </summary>
+    public static void Build(CityLayout city, CityMeshSet meshes, Vector3 sunDirection, List<Span>? streetLights = null)
     {
         var sun = Vector3.Normalize(sunDirection);
         if (sun.Y > -0.05f) return;
@@ -64,17 +72,39 @@ internal static class ShadowMesher
                     points.Add(Cast(Vector3.Transform(new Vector3(x * size.X * 0.5f, y, z * size.Z * 0.5f), place), p.Position.Y, sun));
             Lay(meshes.At(p.Position, MeshBucket.Shadows), ConvexHull(points), p.Position.Y, BlockUnder(city, p.Position), shade);
         }
+        foreach (var p in city.Props)
+        {
+            if (p.Kind != PropKind.StreetLight) continue;
+            var m = meshes.At(p.Position, MeshBucket.Shadows);
+            int start = m.Indices.Count;
+            StreetLight(city, p.Position, p.Yaw, p.Size.Y, p.Size.Z, sun, m);
+            streetLights?.Add(new Span(m, start, m.Indices.Count - start));
+        }
     }
 
     /// <summary>
-    /// A street light's shadow in world space: its base and pole as one long sliver, its arm and lamp head as
-    /// another. It belongs to the light (which can be knocked over), not to the city's merged shadows.
+    /// A copy of merged shadows with the stretch of <paramref name="count"/> indices from <paramref name="start"/>
+    /// folded to nothing (each corner on the first): what a knocked-down street light leaves of its tile's
+    /// shadows. The stretches of the other lights keep their place.
     /// </summary>
-    public static MeshBuilder StreetLight(CityLayout city, Vector3 foot, float yaw, float height, float reach, Vector3 sunDirection)
+    public static Mesh Without(Mesh shadows, int start, int count)
     {
-        var b = new MeshBuilder();
+        var indices = (int[])shadows.Indices.Clone();
+        int end = Math.Min(indices.Length, start + count);
+        for (int i = start; i < end; i++) indices[i] = indices[start];
+        var copy = new Mesh(shadows.Name);
+        copy.Set(shadows.Positions, indices, shadows.Normals, shadows.UVs, shadows.Colors);
+        return copy;
+    }
+
+    /// <summary>
+    /// A street light's shadow, into <paramref name="b"/>: its base and pole as one long sliver, its arm and lamp
+    /// head as another (the light stands at <paramref name="foot"/>, its arm reaching forward, -Z, at <paramref name="yaw"/>).
+    /// </summary>
+    public static void StreetLight(CityLayout city, Vector3 foot, float yaw, float height, float reach, Vector3 sunDirection, MeshBuilder b)
+    {
         var sun = Vector3.Normalize(sunDirection);
-        if (sun.Y > -0.05f) return b;
+        if (sun.Y > -0.05f) return;
         var place = MeshShapes.Place(foot, yaw);
         var block = BlockUnder(city, foot);
         var points = new List<Vector2>();
@@ -91,7 +121,6 @@ internal static class ShadowMesher
         Box(new Vector3(0, height - 0.05f, -reach * 0.5f), new Vector3(0.1f, 0.1f, reach));
         Box(new Vector3(0, height - 0.12f, -reach), new Vector3(0.4f, 0.16f, 0.7f));
         Lay(b, ConvexHull(points), foot.Y, block, Color.White);
-        return b;
     }
 
     /// <summary>The raised block a ground point stands on, if any.</summary>
@@ -112,7 +141,8 @@ internal static class ShadowMesher
         if (block is { } r)
         {
             Fan(m, ClipTo(hull, r), ground + Lift, shade);
-            Fan(m, hull, Lift, shade);
+            // the copy at road level only where some of it reaches past the kerb
+            if (hull.Exists(v => !r.Contains(v))) Fan(m, hull, Lift, shade);
         }
         else Fan(m, hull, ground + Lift, shade);
     }
