@@ -519,6 +519,20 @@ public sealed partial class MissionBot
         return best;
     }
 
+    /// <summary>
+    /// Whether walking to a car at <paramref name="car"/> and driving on beats walking all the way, by a margin:
+    /// on foot at a run, by car at about twice that with getting in and out on top.
+    /// </summary>
+    static bool WorthWalkingTo(Vector3 car, Vector3 from, Vector3 goal)
+    {
+        float walk = Flat(goal - from).Length() / RunPace;
+        float ride = Flat(car - from).Length() / RunPace + Flat(goal - car).Length() / RidePace + InAndOut;
+        return Flat(car - from).Length() < CarFar && ride < walk * 0.85f;
+    }
+
+    /// <summary>The bot's pace on foot and by car through town, m/s, and the seconds getting in and out take.</summary>
+    const float RunPace = 6f, RidePace = 11f, InAndOut = 10f;
+
     /// <summary>How near a car must be for the bot to run for it past the officers hunting it, metres.</summary>
     const float EscapeReach = 30f;
 
@@ -549,7 +563,7 @@ public sealed partial class MissionBot
     /// </summary>
     static SceneObject? NearestCar(World world, Vector3 from, Vector3 goal, float reach, SceneObject? last)
     {
-        if (last != null && UsableCar(last) && Vector3.Distance(last.Transform.Position, from) < reach) return last;
+        if (last != null && UsableCar(last) && (Vector3.Distance(last.Transform.Position, from) < reach || WorthWalkingTo(last.Transform.Position, from, goal))) return last;
         SceneObject? best = null;
         float bestD = MathF.Min(reach, OtherCarFar);
         bestD *= bestD;

@@ -43,13 +43,15 @@ public sealed partial class MissionBot
     /// A gun lying within reach that the bot wants, nearest first: one it has room for and does not carry, or
     /// one of a rapid-fire gun it carries that is running low (walking over it gives its rounds).
     /// </summary>
-    static (Vector3 Position, string Name)? WeaponToFetch(World world, SceneObject player)
+    (Vector3 Position, string Name)? WeaponToFetch(World world, SceneObject player, double time)
     {
         var pb = player.GetComponent<PlayerBehaviour>();
         if (pb == null) return null;
         var at = player.Transform.Position;
         (Vector3, string)? best = null;
-        float bestD = FetchRange * FetchRange;
+        // once on its way to a gun it keeps going, though the path round a block takes it out of range for a while
+        float range = time - fetchingAt < 1.0 ? FetchRange * 1.5f : FetchRange;
+        float bestD = range * range;
         foreach (var o in world.Objects)
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy || o.GetComponent<WeaponSpot>() is not { weapon: { pB: null } w } spot) continue;
@@ -59,8 +61,11 @@ public sealed partial class MissionBot
             float d = Vector3.DistanceSquared(spot.Transform.Position, at);
             if (d < bestD) { bestD = d; best = (spot.Transform.Position, w.weapon); }
         }
+        if (best != null) fetchingAt = time;
         return best;
     }
+
+    double fetchingAt = double.NegativeInfinity;
 
     /// <summary>The nearest rounds a downed foe left lying within <paramref name="reach"/> metres (on about the bot's level).</summary>
     static Vector3? RoundsToCollect(World world, Vector3 at, float reach)

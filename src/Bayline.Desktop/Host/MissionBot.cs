@@ -194,7 +194,7 @@ public sealed partial class MissionBot : IBotPlayer
             return;
         }
         // guns lying near are fetched before setting out (the loot counts from the level's start, so before it too)
-        if ((mission.State == "waiting" || mission._missionType == MissionType.LootCash && !roster.NeedFallTime) && WeaponToFetch(world, player) is { } weapon)
+        if ((mission.State == "waiting" || mission._missionType == MissionType.LootCash && !roster.NeedFallTime) && WeaponToFetch(world, player, time) is { } weapon)
         {
             goal = weapon.Position;
             Doing = $"fetching the {weapon.Name}";

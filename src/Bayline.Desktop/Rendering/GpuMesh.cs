@@ -95,6 +95,8 @@ sealed class GpuMesh : IDisposable
     /// </summary>
     public Group[]? Groups;
     public bool[]? GroupWanted;
+    /// <summary>Patches found hidden behind buildings in the last frame (kept only to show them, see the renderer's ShowLeftOut).</summary>
+    public bool[]? GroupLeftOut;
     bool[]? groupShown;
     int fullIndexCount;
 

@@ -245,6 +245,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         FrustumPlanes.Extract(vp, planes);
         Collect(cam, reg, planes, camPos);
         DrawOpaque();
+        if (ShowLeftOut) DrawLeftOut();
         // the solid scene goes to the driver at once: a software rasteriser then shades it on its own threads
         // while this thread sends the sky, shadows, glass and the interface (measured: about 4 ms less of this
         // thread's time a frame at street level, the whole frame's processor time unchanged)
@@ -384,7 +385,12 @@ sealed unsafe class RaylibRenderer : IDisposable
             if (mat.DrawDistance > 0 && distance > mat.DrawDistance) continue;
             if (!FrustumPlanes.Intersects(planes, bounds)) continue;
             // a car or a passer-by round the corner, wholly behind the buildings, is not drawn either
-            if (occlude && horizon.Hidden(bounds)) { HiddenRenderers++; continue; }
+            if (occlude && horizon.Hidden(bounds))
+            {
+                HiddenRenderers++;
+                if (ShowLeftOut && !mat.Transparent && !mat.Additive && !mat.Decal && gpu.Get(mesh) is { Loaded: true } left) leftOutRenderers.Add((left, world));
+                continue;
+            }
             r.IsVisible = true;
             if (FarDetail && MeshRenderer.SeesFar(r.FarDistance, distance) && (mesh = r.FarMesh) is not { TriangleCount: > 0 }) continue;
             var g = gpu.Get(mesh);
@@ -402,6 +408,33 @@ sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>Leaves out the parts of the static city that the buildings in front hide (on unless switched off to compare).</summary>
     public bool OcclusionCulling { get; set; } = Environment.GetEnvironmentVariable("BAYLINE_OCCLUSION") != "0";
+    /// <summary>
+    /// Draws what the buildings were found to hide over the finished solid scene, in flat magenta and depth
+    /// tested: any magenta in the picture is something left out that the player could have seen.
+    /// </summary>
+    public bool ShowLeftOut { get; set; } = Environment.GetEnvironmentVariable("BAYLINE_OCCLUSION") == "check";
+
+    readonly Material leftOutLook = new("left out", new Platform.Color(1, 0, 1)) { Unlit = true };
+    readonly List<(GpuMesh Mesh, Matrix4x4 World)> leftOutRenderers = new();
+    readonly List<GpuMesh> leftOutParts = new();
+
+    void DrawLeftOut()
+    {
+        Rlgl.DrawRenderBatchActive();
+        foreach (var (g, w) in leftOutRenderers) DrawOne(g, leftOutLook, Platform.Color.White, w, batched: false);
+        foreach (var part in leftOutParts)
+        {
+            // the part draws only its hidden patches for this, then what it drew before
+            var drawn = (bool[])part.GroupWanted!.Clone();
+            part.GroupLeftOut!.CopyTo(part.GroupWanted, 0);
+            part.ShowWanted(indexScratch);
+            DrawOne(part, leftOutLook, Platform.Color.White, Matrix4x4.Identity, batched: false);
+            drawn.CopyTo(part.GroupWanted, 0);
+            if (drawn.AsSpan().IndexOf(true) >= 0) part.ShowWanted(indexScratch);
+        }
+        leftOutRenderers.Clear();
+        leftOutParts.Clear();
+    }
     /// <summary>Draws far-off trees, props and buildings as their stand-ins in fewer triangles (on unless switched off to compare).</summary>
     public bool FarDetail { get; set; } = Environment.GetEnvironmentVariable("BAYLINE_FAR_DETAIL") != "0";
     /// <summary>Patches of the static city's meshes left out last frame as hidden behind buildings.</summary>
@@ -462,10 +495,13 @@ sealed unsafe class RaylibRenderer : IDisposable
         {
             var box = groups[i].Bounds;
             bool want = FrustumPlanes.Intersects(planes, box);
-            if (want && occlude && horizon.Hidden(box)) { want = false; HiddenPatches++; }
+            bool hidden = want && occlude && horizon.Hidden(box);
+            if (hidden) { want = false; HiddenPatches++; }
+            if (ShowLeftOut) (part.GroupLeftOut ??= new bool[groups.Length])[i] = hidden;
             wanted[i] = want;
             if (want) shown++;
         }
+        if (ShowLeftOut && part.GroupLeftOut!.AsSpan().IndexOf(true) >= 0) leftOutParts.Add(part);
         if (shown == 0) return false;
         if (indexScratch.Length < part.FullIndexCount) indexScratch = new ushort[part.FullIndexCount];
         part.ShowWanted(indexScratch);
