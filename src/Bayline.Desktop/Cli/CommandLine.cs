@@ -85,6 +85,7 @@ public static class CommandLine
                 case "--hud-cost": o = Flag(o with { HudCost = true }, inline, arg, ref error); break;
                 case "--fixed-step": o = Flag(o with { FixedStep = true }, inline, arg, ref error); break;
                 case "--seconds": if (Seconds(arg, Value(), ref error) is double sec) o = o with { Seconds = sec }; break;
+                case "--screenshot-every": if (Seconds(arg, Value(), ref error) is double every) o = o with { ScreenshotEvery = every }; break;
                 case "--record-input": if (Text(arg, Value(), ref error) is string rec) o = o with { RecordInputPath = rec }; break;
                 case "--bot":
                     {
@@ -119,6 +120,7 @@ public static class CommandLine
             if (error != null) return (null, error);
         }
         if (o.Headless && o.ScreenshotPath != null) return (null, "--screenshot needs a window; drop --headless");
+        if (o.ScreenshotEvery != null && o.ScreenshotPath == null) return (null, "--screenshot-every needs --screenshot FILE.png to name the series after");
         if (o.Headless && o.RecordInputPath != null) return (null, "--record-input records a player at the window; drop --headless");
         if (o.RecordInputPath != null && o.InputScriptPath != null) return (null, "--record-input records live play; it cannot run with --input-script");
         if (o.Bot != null && (o.InputScriptPath != null || o.RecordInputPath != null)) return (null, "--bot plays by itself; it cannot run with --input-script or --record-input");

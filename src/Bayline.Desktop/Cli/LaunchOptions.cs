@@ -17,6 +17,8 @@ public sealed record LaunchOptions
     /// <summary>Quit after this many drawn (or headless) frames.</summary>
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>With <see cref="ScreenshotPath"/>: also a numbered shot beside it every this many seconds of game time.</summary>
+    public double? ScreenshotEvery { get; init; }
     public bool Headless { get; init; }
     public bool Verbose { get; init; }
     public string? InputScriptPath { get; init; }

@@ -156,6 +156,9 @@ sealed class WindowRunner
         // next tick, so on a software rasteriser the tick runs while the last frame is turned into pixels.
         // The input is read before that tick as before; the picture shows one tick later, not a frame.
         bool swapDue = false;
+        // --screenshot-every: shots numbered in order beside the --screenshot file
+        double nextShot = options.ScreenshotEvery ?? double.PositiveInfinity;
+        int seriesShots = 0;
         while (!WindowShouldClose() && !stop.Requested && (options.Seconds is not double sec || gameTime < sec - 1e-9))
         {
             float realDt = frames == 0 ? 1f / 60f : (float)clock.Elapsed.TotalSeconds;
@@ -208,6 +211,11 @@ sealed class WindowRunner
                 || (lingerUntil >= 0 && gameTime >= lingerUntil);
             if (shot) Capture(NextScreenshotPath());
             if (last && options.ScreenshotPath != null) Capture(Path.GetFullPath(options.ScreenshotPath));
+            else if (options.ScreenshotEvery is double every && options.ScreenshotPath != null && gameTime >= nextShot - 1e-9)
+            {
+                Capture(SeriesShotPath(Path.GetFullPath(options.ScreenshotPath), ++seriesShots));
+                nextShot += every;
+            }
             long t2 = Stopwatch.GetTimestamp();
             // in place of EndDrawing: submit, flush, wait for the frame cap, read the input; swap after the tick
             Rl.Rlgl.DrawRenderBatchActive();
@@ -373,6 +381,10 @@ sealed class WindowRunner
     /// A screenshot name no other can take: the time to the millisecond, and a counter when two land in the
     /// same millisecond or a file of that name is already there.
     /// </summary>
+    /// <summary>shot.png's series: shot-0001.png, shot-0002.png, ...</summary>
+    internal static string SeriesShotPath(string path, int n) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-" + n.ToString("0000", CultureInfo.InvariantCulture) + Path.GetExtension(path));
+
     string NextScreenshotPath() => ScreenshotNames.Next(paths.ScreenshotDir, DateTime.Now);
 
     /// <summary>Writes what is on screen so far (3D and interface) as a PNG.</summary>

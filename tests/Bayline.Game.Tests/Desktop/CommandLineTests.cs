@@ -10,14 +10,14 @@ public class CommandLineTests
         var (o, error) = CommandLine.Parse(new[]
         {
             "--width", "1920", "--height=1080", "--fullscreen", "--scene", "MainGameNew", "--seed", "-42", "--night", "--frames", "300",
-            "--screenshot", "out/shot.PNG", "--verbose", "--input-script", "walk.txt", "--report", "r.json",
+            "--screenshot", "out/shot.PNG", "--screenshot-every", "2.5", "--verbose", "--input-script", "walk.txt", "--report", "r.json",
             "--trace", "t.csv", "--player-at", "60.5,-341,180",
         });
         Assert.Null(error);
         Assert.Equal(new LaunchOptions
         {
             Width = 1920, Height = 1080, Fullscreen = true, Scene = "MainGameNew", Seed = -42, Night = true, Frames = 300,
-            ScreenshotPath = "out/shot.PNG", Verbose = true, InputScriptPath = "walk.txt", ReportPath = "r.json",
+            ScreenshotPath = "out/shot.PNG", ScreenshotEvery = 2.5, Verbose = true, InputScriptPath = "walk.txt", ReportPath = "r.json",
             TracePath = "t.csv", PlayerAt = (60.5f, -341f, 180f),
         }, o);
     }
@@ -44,6 +44,8 @@ public class CommandLineTests
     [InlineData("--screenshot wants a .png", "--screenshot", "shot.jpg")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
+    [InlineData("--screenshot-every needs --screenshot", "--screenshot-every", "10")]
+    [InlineData("--screenshot-every needs a number of seconds above 0", "--screenshot-every", "0", "--screenshot", "a.png")]
     [InlineData("--fullscreen needs a window", "--fullscreen", "--headless")]
     [InlineData("--trace needs a value", "--trace")]
     [InlineData("--seconds needs a number of seconds above 0", "--seconds", "0")]
