@@ -66,9 +66,9 @@ public class PlayGarbageTests
 
         // the log as the game keeps it (the tests' own writes every debug line, which makes its text)
         f.World.Log.MinLevel = LogLevel.Info;
-        // The physics library keeps its working buffers per thread and makes them on the first contact that
-        // needs them (a deep one on this test thread is about 35 KB, once): a test thread that has not met such
-        // a contact yet can meet it in any round. Steady garbage comes back every round; so the round is played
+        // The physics library keeps its working buffers per thread and makes them when a contact or a query
+        // first needs them (a first deep contact on a thread is about 35 KB, once): a test thread shared with
+        // other tests can meet that in any round. Steady garbage comes back every round, so the round is played
         // again, up to three times, and must come out clean once.
         var rounds = new List<string>();
         for (int i = 0; i < 3; i++)
