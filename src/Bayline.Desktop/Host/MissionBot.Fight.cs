@@ -120,10 +120,12 @@ public sealed partial class MissionBot
         SceneObject? bestObject = null;
         float bestD = float.MaxValue;
         var keep = Kept(time);
-        void Consider(Behaviour b, bool alive)
+        void Consider(Behaviour b, bool alive, float hiddenCost = 0f)
         {
             if (!alive || b.IsDestroyed || !b.SceneObject.ActiveInHierarchy || Spared(b.SceneObject, time)) return;
             float d = Nearness(b.Transform.Position, from, keep);
+            // a passer-by in plain sight is worth more than a nearer one round a corner, who runs off while the bot walks up
+            if (hiddenCost > 0f && d < bestD && !Visible(world, from, b.Transform.Position)) d += hiddenCost;
             if (d < bestD) { bestD = d; best = b.Transform.Position; bestObject = b.SceneObject; }
         }
         switch (mission._missionType)
@@ -138,7 +140,7 @@ public sealed partial class MissionBot
                 foreach (var o in world.Objects)
                     if (!o.IsDestroyed && o.GetComponent<AICharacterControl>() is { } c && c.GetComponent<PoliceBehaviour>() is not { Enabled: true }
                         && Vector3.DistanceSquared(c.Transform.Position, from) < 120f * 120f)
-                        Consider(c, c.life > 0f && c.GetComponent<ThirdPersonCharacter>() is not { IsDead: true });
+                        Consider(c, c.life > 0f && c.GetComponent<ThirdPersonCharacter>() is not { IsDead: true }, hiddenCost: 40f);
                 break;
         }
         chosen = bestObject;
