@@ -557,11 +557,22 @@ sealed unsafe class RaylibRenderer : IDisposable
         Triangles += g.Triangles;
     }
 
+    /// <summary>Triangles of the solid pass sent between two flushes (fewer flushes cost the window thread less, more start the pixels sooner).</summary>
+    const int FlushEveryTriangles = 12_000;
+
     /// <summary>Solid surfaces near to far: the depth test then throws away hidden pixels before they are shaded.</summary>
     void DrawOpaque()
     {
         solids.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
-        foreach (var (_, part, mat) in solids) DrawOne(part, mat, Platform.Color.White, Matrix4x4.Identity, batched: true);
+        // a long solid pass (the city from the air) goes to the driver in parts, so the software rasteriser's
+        // threads start on the first while the rest is still being sent (night from 190 m at 8 threads about
+        // 14.9 -> 12.7 ms a frame in pairs; a pass at street level is shorter than one part)
+        int sent = Triangles;
+        foreach (var (_, part, mat) in solids)
+        {
+            DrawOne(part, mat, Platform.Color.White, Matrix4x4.Identity, batched: true);
+            if (Triangles - sent > FlushEveryTriangles) { Rlgl.DrawRenderBatchActive(); GlExtras.Flush(); sent = Triangles; }
+        }
         foreach (var ((g, source, m, tint), worlds) in opaque)
         {
             if (worlds.Count == 0) continue;
