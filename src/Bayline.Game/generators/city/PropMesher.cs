@@ -99,12 +99,15 @@ internal static class PropMesher
         }
     }
 
+    /// <summary>A tree's height, crown radius, trunk height and leaf colour, the same near and far.</summary>
+    static (float H, float R, float Trunk, Color Leaf) TreeShape(CityProp p) =>
+        (p.Size.Y, p.Size.X * 0.5f, p.Size.Y * 0.35f,
+         MeshShapes.Vary(p.Variant == 1 ? CityPalette.TreeLight : CityPalette.Tree, (int)(p.Position.X * 13 + p.Position.Z * 7), 0.08f));
+
     static void Tree(CityProp p, Matrix4x4 m, MeshBuilder b)
     {
-        float h = p.Size.Y, r = p.Size.X * 0.5f;
-        float trunk = h * 0.35f;
+        var (h, r, trunk, leaf) = TreeShape(p);
         b.Cylinder(Vector3.Zero, 0.18f, trunk + 0.3f, 5, CityPalette.Trunk, m, caps: false);
-        var leaf = MeshShapes.Vary(p.Variant == 1 ? CityPalette.TreeLight : CityPalette.Tree, (int)(p.Position.X * 13 + p.Position.Z * 7), 0.08f);
         switch (p.Variant)
         {
             case 0:
@@ -157,10 +160,8 @@ internal static class PropMesher
     /// </summary>
     static void FarTree(CityProp p, Matrix4x4 m, MeshBuilder b)
     {
-        float h = p.Size.Y, r = p.Size.X * 0.5f;
-        float trunk = h * 0.35f;
+        var (h, r, trunk, leaf) = TreeShape(p);
         b.Cylinder(Vector3.Zero, 0.2f, trunk + 0.3f, 3, CityPalette.Trunk, m, caps: false);
-        var leaf = MeshShapes.Vary(p.Variant == 1 ? CityPalette.TreeLight : CityPalette.Tree, (int)(p.Position.X * 13 + p.Position.Z * 7), 0.08f);
         switch (p.Variant)
         {
             case 0:
