@@ -13,6 +13,33 @@ namespace Bayline.Desktop;
 /// </summary>
 sealed unsafe class RaylibRenderer : IDisposable
 {
+    /// <summary>An unlit effect program (particles, blob shadows, lines, plain decals) and where its fog uniforms are.</summary>
+    readonly struct EffectProgram
+    {
+        readonly Rl.Shader shader;
+        readonly int viewPos, fogColor, fogDensity, fogHeight, fade;
+
+        EffectProgram(Rl.Shader s)
+        {
+            shader = s;
+            viewPos = GetShaderLocation(s, "viewPos"); fogColor = GetShaderLocation(s, "fogColor");
+            fogDensity = GetShaderLocation(s, "fogDensity"); fogHeight = GetShaderLocation(s, "fogHeight");
+            fade = GetShaderLocation(s, "fadeInFog");
+        }
+
+        public static EffectProgram Of(Rl.Shader s) => new(s);
+
+        /// <summary>The eye and the haze; <paramref name="fadeInFog"/> fades the effect out in fog instead of tinting it.</summary>
+        public void SetFog(RenderSettings rs, Vector3 camPos, float density, bool fadeInFog)
+        {
+            SetShaderValue(shader, viewPos, camPos, Rl.ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, fogColor, Rgb(rs.FogColor), Rl.ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, fogDensity, density, Rl.ShaderUniformDataType.Float);
+            SetShaderValue(shader, fade, fadeInFog ? 1f : 0f, Rl.ShaderUniformDataType.Float);
+            SetShaderValue(shader, fogHeight, MathF.Max(1f, rs.FogHeightFalloff), Rl.ShaderUniformDataType.Float);
+        }
+    }
+
     struct LitLocs
     {
         public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogDensity, FogHeight, Emission, Unlit, FogScale, Exposure, WindowShare, WindowGlow;
@@ -37,8 +64,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     Rl.Shader water, sky, effect, plainEffect;
     LitLocs waterLocs;
     int skyInvVP, skyZenith, skyHorizon, skySunDir, skySunColor, skySunDisc;
-    int fxViewPos, fxFogColor, fxFogDensity, fxFogHeight, fxFade;
-    int pfxViewPos, pfxFogColor, pfxFogDensity, pfxFogHeight, pfxFade;
+    EffectProgram fx, plainFx;
     Rl.Material materialWater, materialEffect, materialPlainEffect;
     Rl.Texture2D white, puff, blob;
 
@@ -82,13 +108,9 @@ sealed unsafe class RaylibRenderer : IDisposable
         skyInvVP = GetShaderLocation(sky, "invViewProj");
         skyZenith = GetShaderLocation(sky, "zenith"); skyHorizon = GetShaderLocation(sky, "horizon");
         skySunDir = GetShaderLocation(sky, "sunDir"); skySunColor = GetShaderLocation(sky, "sunColor"); skySunDisc = GetShaderLocation(sky, "sunDisc");
-        fxViewPos = GetShaderLocation(effect, "viewPos"); fxFogColor = GetShaderLocation(effect, "fogColor");
-        fxFogDensity = GetShaderLocation(effect, "fogDensity"); fxFade = GetShaderLocation(effect, "fadeInFog");
-        fxFogHeight = GetShaderLocation(effect, "fogHeight");
+        fx = EffectProgram.Of(effect);
         plainEffect = Load(Shaders.EffectVertex, Shaders.PlainEffectFragment, "plain effect");
-        pfxViewPos = GetShaderLocation(plainEffect, "viewPos"); pfxFogColor = GetShaderLocation(plainEffect, "fogColor");
-        pfxFogDensity = GetShaderLocation(plainEffect, "fogDensity"); pfxFade = GetShaderLocation(plainEffect, "fadeInFog");
-        pfxFogHeight = GetShaderLocation(plainEffect, "fogHeight");
+        plainFx = EffectProgram.Of(plainEffect);
         materialWater = LoadMaterialDefault(); materialWater.Shader = water;
         materialEffect = LoadMaterialDefault(); materialEffect.Shader = effect;
         materialPlainEffect = LoadMaterialDefault(); materialPlainEffect.Shader = plainEffect;
@@ -630,11 +652,7 @@ sealed unsafe class RaylibRenderer : IDisposable
             if (!d.Batched || d.Mat.Texture != null || d.Mat.Emission != Platform.Color.Black || d.Mat.Unlit) { DrawOne(d.Mesh, d.Mat, d.Tint, d.World, d.Batched); continue; }
             if (!effectSet)
             {
-                SetShaderValue(plainEffect, pfxViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
-                SetShaderValue(plainEffect, pfxFogColor, Rgb(rs.FogColor), Rl.ShaderUniformDataType.Vec3);
-                SetShaderValue(plainEffect, pfxFogDensity, fog, Rl.ShaderUniformDataType.Float);
-                SetShaderValue(plainEffect, pfxFade, 1f, Rl.ShaderUniformDataType.Float);
-                SetShaderValue(plainEffect, pfxFogHeight, MathF.Max(1f, rs.FogHeightFalloff), Rl.ShaderUniformDataType.Float);
+                plainFx.SetFog(rs, camPos, fog, fadeInFog: true);
                 effectSet = true;
             }
             var map = &materialPlainEffect.Maps[(int)Rl.MaterialMapIndex.Albedo];
@@ -665,11 +683,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     void BeginEffects(RenderSettings rs, Vector3 camPos, float fog, bool fadeInFog)
     {
         Rlgl.DrawRenderBatchActive();
-        SetShaderValue(effect, fxViewPos, camPos, Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(effect, fxFogColor, Rgb(rs.FogColor), Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(effect, fxFogDensity, fog, Rl.ShaderUniformDataType.Float);
-        SetShaderValue(effect, fxFade, fadeInFog ? 1f : 0f, Rl.ShaderUniformDataType.Float);
-        SetShaderValue(effect, fxFogHeight, MathF.Max(1f, rs.FogHeightFalloff), Rl.ShaderUniformDataType.Float);
+        fx.SetFog(rs, camPos, fog, fadeInFog);
         BeginShaderMode(effect);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
