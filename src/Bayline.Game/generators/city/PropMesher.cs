@@ -104,6 +104,14 @@ internal static class PropMesher
         (p.Size.Y, p.Size.X * 0.5f, p.Size.Y * 0.35f,
          MeshShapes.Vary(p.Variant == 1 ? CityPalette.TreeLight : CityPalette.Tree, (int)(p.Position.X * 13 + p.Position.Z * 7), 0.08f));
 
+    /// <summary>A broadleaf crown: one ball (variant 1) or a ball with a smaller one above it, in so many segments.</summary>
+    static void RoundCrown(MeshBuilder b, int variant, float trunk, float r, Color leaf, Matrix4x4 m, int segments, int upperSegments)
+    {
+        if (variant == 1) { b.Sphere(new Vector3(0, trunk + r * 0.9f, 0), r, segments, leaf, m); return; }
+        b.Sphere(new Vector3(0, trunk + r * 0.7f, 0), r, segments, leaf, m);
+        b.Sphere(new Vector3(r * 0.2f, trunk + r * 1.6f, 0), r * 0.7f, upperSegments, leaf * 1.07f, m);
+    }
+
     static void Tree(CityProp p, Matrix4x4 m, MeshBuilder b)
     {
         var (h, r, trunk, leaf) = TreeShape(p);
@@ -113,12 +121,8 @@ internal static class PropMesher
             case 0:
                 Pine(b, trunk, h, r, leaf, m);
                 break;
-            case 1:
-                b.Sphere(new Vector3(0, trunk + r * 0.9f, 0), r, 6, leaf, m);
-                break;
             default:
-                b.Sphere(new Vector3(0, trunk + r * 0.7f, 0), r, 6, leaf, m);
-                b.Sphere(new Vector3(r * 0.2f, trunk + r * 1.6f, 0), r * 0.7f, 6, leaf * 1.07f, m);
+                RoundCrown(b, p.Variant, trunk, r, leaf, m, 6, 6);
                 break;
         }
     }
@@ -171,12 +175,8 @@ internal static class PropMesher
                 Spike(b, new Vector3(0, y0, 0), r, crown * 0.5f, 6, leaf, m);
                 Spike(b, new Vector3(0, trunk + crown * 0.32f, 0), r * 0.74f, h - trunk - crown * 0.32f, 6, leaf * 1.05f, m);
                 break;
-            case 1:
-                b.Sphere(new Vector3(0, trunk + r * 0.9f, 0), r, 5, leaf, m);
-                break;
             default:
-                b.Sphere(new Vector3(0, trunk + r * 0.7f, 0), r, 5, leaf, m);
-                b.Sphere(new Vector3(r * 0.2f, trunk + r * 1.6f, 0), r * 0.7f, 4, leaf * 1.07f, m);
+                RoundCrown(b, p.Variant, trunk, r, leaf, m, 5, 4);
                 break;
         }
     }
